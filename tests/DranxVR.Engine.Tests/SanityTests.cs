@@ -1,0 +1,7 @@
+namespace DranxVR.Engine.Tests;
+
+public class SanityTests
+{
+    [Fact]
+    public void Builds() => Assert.True(true);
+}
