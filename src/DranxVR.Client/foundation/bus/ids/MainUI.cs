@@ -1,0 +1,8 @@
+namespace FrameWork;
+
+/// <summary>Not registered by any component.</summary>
+public enum MainUI
+{
+    test1 = 0,
+    test2 = 1,
+}

@@ -1,0 +1,5 @@
+public class CsvData<T>
+{
+    public List<string> schema = new();
+    public List<T> rows = new();
+}

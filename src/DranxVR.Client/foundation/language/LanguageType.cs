@@ -1,0 +1,21 @@
+public enum LanguageType : byte
+{
+    English = 0,
+    Chinese = 1,
+    Korean = 2,
+    Japanese = 3,
+    LangA = 4,
+    LangB = 5,
+    LangC = 6,
+    LangD = 7,
+    LangE = 8,
+    LangF = 9,
+    langG = 10,
+    langH = 11,
+    langI = 12,
+    langJ = 13,
+    langK = 14,
+    langL = 15,
+    langM = 16,
+    langN = 17,
+}

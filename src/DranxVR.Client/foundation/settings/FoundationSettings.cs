@@ -1,0 +1,144 @@
+using System.Text.Json;
+using Cloud_Render;
+
+namespace DranxVR.Foundation;
+
+/// <summary>
+/// Build-time settings of the client, read from the settings file shipped with the app: the publish
+/// settings, the deployment hosts and the built-in keys that the shared file formats depend on.
+/// The App hands them over once at start-up (<see cref="Current"/>); everything reads them from there.
+/// </summary>
+public sealed class FoundationSettings
+{
+    /// <summary>Name of the settings file beside the executable.</summary>
+    public const string FileName = "appsettings.json";
+
+    // The built-in defaults. Files encrypted or written for this system must use the same values,
+    // so a deployment that changes them changes them for its tools too.
+    public const string DefaultAesIv = "5a3c91e0d74f28b6c1e9037a4d8f62b5";
+    public const string DefaultLyricXorKey = "4019a37bc2e5586df03e8b14a96c7d21";
+
+    public static FoundationSettings Current { get; set; } = new();
+
+    public NetworkState NetworkMode { get; init; } = NetworkState.Standalone;
+    public PublishVRDevice DeviceType { get; init; } = PublishVRDevice.other;
+    public CloudRenderPlatform CloudBackEnd { get; init; } = CloudRenderPlatform.Tencent;
+    public bool MultiInstance { get; init; }
+
+    public string AccountServer { get; init; } = "vr.dranx.example";
+    public string AccountTestServer { get; init; } = "vr.dranx.example";
+    public string SubAccountServer { get; init; } = "vr2.dranx.example";
+    public string MiddlePlatform { get; init; } = "space.dranx.example";
+    public string MiddlePlatformConfigInfo { get; init; } = "https://space.dranx.example/config";
+    public string EngineVersion { get; init; } = "d1";
+
+    /// <summary>Whether the registry starts the log file at wake-up.</summary>
+    public bool WriteLogFile { get; init; } = true;
+
+    /// <summary>The 16-byte AES initialisation vector, as 32 hexadecimal digits.</summary>
+    public string AesIv { get; init; } = DefaultAesIv;
+
+    /// <summary>The 16 XOR key bytes of the lyric file format, as 32 hexadecimal digits.</summary>
+    public string LyricXorKey { get; init; } = DefaultLyricXorKey;
+
+    public byte[] AesIvBytes() => HexKey(AesIv, "aesIv");
+
+    public byte[] LyricXorKeyBytes() => HexKey(LyricXorKey, "lyricXorKey");
+
+    /// <summary>Reads the "publish" and "foundation" blocks of the settings file; absent values keep their defaults.</summary>
+    public static FoundationSettings FromJson(string json)
+    {
+        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        var root = doc.RootElement;
+        var defaults = new FoundationSettings();
+        var publish = Block(root, "publish");
+        var foundation = Block(root, "foundation");
+        var settings = new FoundationSettings
+        {
+            NetworkMode = EnumValue(publish, "networkMode", defaults.NetworkMode),
+            DeviceType = EnumValue(publish, "deviceType", defaults.DeviceType),
+            CloudBackEnd = EnumValue(publish, "cloudBackEnd", defaults.CloudBackEnd),
+            MultiInstance = BoolValue(publish, "multiInstance", defaults.MultiInstance),
+            AccountServer = TextValue(foundation, "accountServer", defaults.AccountServer),
+            AccountTestServer = TextValue(foundation, "accountTestServer", defaults.AccountTestServer),
+            SubAccountServer = TextValue(foundation, "subAccountServer", defaults.SubAccountServer),
+            MiddlePlatform = TextValue(foundation, "middlePlatform", defaults.MiddlePlatform),
+            MiddlePlatformConfigInfo = TextValue(foundation, "middlePlatformConfigInfo", defaults.MiddlePlatformConfigInfo),
+            EngineVersion = TextValue(foundation, "engineVersion", defaults.EngineVersion),
+            WriteLogFile = BoolValue(foundation, "writeLogFile", defaults.WriteLogFile),
+            AesIv = TextValue(foundation, "aesIv", defaults.AesIv),
+            LyricXorKey = TextValue(foundation, "lyricXorKey", defaults.LyricXorKey),
+        };
+        // Fail at start-up rather than on the first decryption.
+        settings.AesIvBytes();
+        settings.LyricXorKeyBytes();
+        return settings;
+    }
+
+    /// <summary>Reads the settings file, or gives the defaults when there is none.</summary>
+    public static FoundationSettings FromFile(string path) =>
+        File.Exists(path) ? FromJson(File.ReadAllText(path)) : new FoundationSettings();
+
+    private static JsonElement? Block(JsonElement root, string name) =>
+        root.ValueKind == JsonValueKind.Object && TryGet(root, name, out var block) && block.ValueKind == JsonValueKind.Object
+            ? block
+            : null;
+
+    private static bool TryGet(JsonElement obj, string name, out JsonElement value)
+    {
+        foreach (var property in obj.EnumerateObject())
+        {
+            if (string.Equals(property.Name, name, StringComparison.OrdinalIgnoreCase))
+            {
+                value = property.Value;
+                return true;
+            }
+        }
+        value = default;
+        return false;
+    }
+
+    private static T EnumValue<T>(JsonElement? block, string name, T fallback) where T : struct, Enum
+    {
+        if (block is not { } b || !TryGet(b, name, out var value))
+            return fallback;
+        if (value.ValueKind == JsonValueKind.String && Enum.TryParse<T>(value.GetString(), true, out var parsed) && Enum.IsDefined(parsed))
+            return parsed;
+        throw new InvalidDataException($"Setting {name}: \"{value}\" is not one of {string.Join(", ", Enum.GetNames<T>())}.");
+    }
+
+    private static bool BoolValue(JsonElement? block, string name, bool fallback)
+    {
+        if (block is not { } b || !TryGet(b, name, out var value))
+            return fallback;
+        return value.ValueKind switch
+        {
+            JsonValueKind.True => true,
+            JsonValueKind.False => false,
+            _ => throw new InvalidDataException($"Setting {name}: expected true or false."),
+        };
+    }
+
+    private static string TextValue(JsonElement? block, string name, string fallback)
+    {
+        if (block is not { } b || !TryGet(b, name, out var value))
+            return fallback;
+        return value.ValueKind == JsonValueKind.String
+            ? value.GetString()!
+            : throw new InvalidDataException($"Setting {name}: expected a text.");
+    }
+
+    private static byte[] HexKey(string hex, string name)
+    {
+        try
+        {
+            var bytes = Convert.FromHexString(hex);
+            if (bytes.Length == 16)
+                return bytes;
+        }
+        catch (FormatException)
+        {
+        }
+        throw new InvalidDataException($"Setting {name}: expected 32 hexadecimal digits.");
+    }
+}

@@ -1,0 +1,7 @@
+public enum PublishVRDevice
+{
+    other = 0,
+    pico = 1,
+    phone = 2,
+    hw = 3,
+}

@@ -1,0 +1,43 @@
+using Cloud_Render;
+using DranxVR.Foundation;
+
+namespace DranxVR.Client.Tests.Foundation;
+
+public class FoundationSettingsTests
+{
+    [Fact]
+    public void Without_blocks_the_client_runs_offline_with_the_built_in_keys()
+    {
+        var settings = FoundationSettings.FromJson("""{ "window": { "width": 800 } }""");
+        Assert.Equal(NetworkState.Standalone, settings.NetworkMode);
+        Assert.Equal(PublishVRDevice.other, settings.DeviceType);
+        Assert.Equal(CloudRenderPlatform.Tencent, settings.CloudBackEnd);
+        Assert.False(settings.MultiInstance);
+        Assert.Equal(Convert.FromHexString(FoundationSettings.DefaultAesIv), settings.AesIvBytes());
+    }
+
+    [Fact]
+    public void The_blocks_set_publish_settings_hosts_and_keys()
+    {
+        var settings = FoundationSettings.FromJson("""
+            {
+              "publish": { "networkMode": "internet", "deviceType": "pico", "cloudBackEnd": "ALi", "multiInstance": true },
+              // comments are allowed in the shipped file
+              "foundation": { "accountServer": "acc.test", "engineVersion": "e2", "aesIv": "000102030405060708090a0b0c0d0e0f" }
+            }
+            """);
+        Assert.Equal((NetworkState.Internet, PublishVRDevice.pico, CloudRenderPlatform.ALi, true),
+            (settings.NetworkMode, settings.DeviceType, settings.CloudBackEnd, settings.MultiInstance));
+        Assert.Equal(("acc.test", "e2"), (settings.AccountServer, settings.EngineVersion));
+        Assert.Equal(Enumerable.Range(0, 16).Select(i => (byte)i), settings.AesIvBytes());
+    }
+
+    [Theory]
+    [InlineData("""{ "publish": { "networkMode": "Offline" } }""")]
+    [InlineData("""{ "publish": { "networkMode": "7" } }""")]
+    [InlineData("""{ "publish": { "multiInstance": "yes" } }""")]
+    [InlineData("""{ "foundation": { "aesIv": "0011" } }""")]
+    [InlineData("""{ "foundation": { "lyricXorKey": "zz" } }""")]
+    public void A_bad_value_fails_loudly_at_start_up(string json) =>
+        Assert.Throws<InvalidDataException>(() => FoundationSettings.FromJson(json));
+}
