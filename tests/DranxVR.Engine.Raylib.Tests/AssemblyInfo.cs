@@ -1,0 +1,2 @@
+// Engine state (the installed text metric among it) is process-wide.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
