@@ -1,0 +1,14 @@
+namespace DranxVR.Caches;
+
+/// <summary>One file of the download cache, stored under the caller's key.</summary>
+public class LocalFile
+{
+    [PrimaryKey]
+    public string? Sign { get; set; }
+
+    public string? Path { get; set; }
+
+    public string? Name { get; set; }
+
+    public string? Time { get; set; }
+}
