@@ -1,3 +1,4 @@
+using System.Linq.Expressions;
 using Microsoft.Data.Sqlite;
 
 namespace DranxVR.Caches;
@@ -100,6 +101,23 @@ internal sealed class CacheIndexConnection : IDisposable
             using var reader = command.ExecuteReader();
             return reader.Read() ? mapping.Materialize(reader) : null;
         });
+    }
+
+    /// <summary>
+    /// First row meeting the condition: one SELECT limited to one row when the condition is plain column
+    /// equality combined with and, or and not; otherwise the table is walked and the condition run per row.
+    /// </summary>
+    public T? Find<T>(Expression<Func<T, bool>> condition)
+        where T : class
+    {
+        var mapping = RowMapping.For(typeof(T));
+        if (RowPredicate.TryTranslate(mapping, condition) is { } query)
+        {
+            return (T?)GetFirst(mapping, query.Sql, query.Values);
+        }
+
+        var test = condition.Compile();
+        return Scan(mapping).Cast<T>().FirstOrDefault(test);
     }
 
     /// <summary>Every row of the table, read while the caller walks them.</summary>
