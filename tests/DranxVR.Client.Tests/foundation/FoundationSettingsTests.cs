@@ -32,12 +32,24 @@ public class FoundationSettingsTests
         Assert.Equal(Enumerable.Range(0, 16).Select(i => (byte)i), settings.AesIvBytes());
     }
 
+    [Fact]
+    public void The_mqtt_block_sets_the_test_broker_and_keeps_the_password_out_of_text()
+    {
+        var settings = FoundationSettings.FromJson("""{ "mqtt": { "brokerAddress": "10.1.2.3", "brokerPort": 1884, "password": "secret" } }""");
+        Assert.Equal(("10.1.2.3", 1884, "tester", "secret"),
+            (settings.Mqtt.BrokerAddress, settings.Mqtt.BrokerPort, settings.Mqtt.UserName, settings.Mqtt.Password));
+        Assert.DoesNotContain("secret", settings.Mqtt.ToString());
+        Assert.Equal(1883, FoundationSettings.FromJson("{}").Mqtt.BrokerPort);
+    }
+
     [Theory]
     [InlineData("""{ "publish": { "networkMode": "Offline" } }""")]
     [InlineData("""{ "publish": { "networkMode": "7" } }""")]
     [InlineData("""{ "publish": { "multiInstance": "yes" } }""")]
     [InlineData("""{ "foundation": { "aesIv": "0011" } }""")]
     [InlineData("""{ "foundation": { "lyricXorKey": "zz" } }""")]
+    [InlineData("""{ "mqtt": { "brokerPort": 70000 } }""")]
+    [InlineData("""{ "mqtt": { "brokerPort": "1883" } }""")]
     public void A_bad_value_fails_loudly_at_start_up(string json) =>
         Assert.Throws<InvalidDataException>(() => FoundationSettings.FromJson(json));
 }

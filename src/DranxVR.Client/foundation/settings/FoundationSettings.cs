@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Cloud_Render;
+using DranxVR.Session;
 
 namespace DranxVR.Foundation;
 
@@ -41,11 +42,14 @@ public sealed class FoundationSettings
     /// <summary>The 16 XOR key bytes of the lyric file format, as 32 hexadecimal digits.</summary>
     public string LyricXorKey { get; init; } = DefaultLyricXorKey;
 
+    /// <summary>The broker of the MQTT test client.</summary>
+    public MqttSettings Mqtt { get; init; } = new();
+
     public byte[] AesIvBytes() => HexKey(AesIv, "aesIv");
 
     public byte[] LyricXorKeyBytes() => HexKey(LyricXorKey, "lyricXorKey");
 
-    /// <summary>Reads the "publish" and "foundation" blocks of the settings file; absent values keep their defaults.</summary>
+    /// <summary>Reads the "publish", "foundation" and "mqtt" blocks of the settings file; absent values keep their defaults.</summary>
     public static FoundationSettings FromJson(string json)
     {
         using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
@@ -53,6 +57,7 @@ public sealed class FoundationSettings
         var defaults = new FoundationSettings();
         var publish = Block(root, "publish");
         var foundation = Block(root, "foundation");
+        var mqtt = Block(root, "mqtt");
         var settings = new FoundationSettings
         {
             NetworkMode = EnumValue(publish, "networkMode", defaults.NetworkMode),
@@ -68,6 +73,13 @@ public sealed class FoundationSettings
             WriteLogFile = BoolValue(foundation, "writeLogFile", defaults.WriteLogFile),
             AesIv = TextValue(foundation, "aesIv", defaults.AesIv),
             LyricXorKey = TextValue(foundation, "lyricXorKey", defaults.LyricXorKey),
+            Mqtt = new MqttSettings
+            {
+                BrokerAddress = TextValue(mqtt, "brokerAddress", defaults.Mqtt.BrokerAddress),
+                BrokerPort = PortValue(mqtt, "brokerPort", defaults.Mqtt.BrokerPort),
+                UserName = TextValue(mqtt, "userName", defaults.Mqtt.UserName),
+                Password = TextValue(mqtt, "password", defaults.Mqtt.Password),
+            },
         };
         // Fail at start-up rather than on the first decryption.
         settings.AesIvBytes();
@@ -117,6 +129,15 @@ public sealed class FoundationSettings
             JsonValueKind.False => false,
             _ => throw new InvalidDataException($"Setting {name}: expected true or false."),
         };
+    }
+
+    private static int PortValue(JsonElement? block, string name, int fallback)
+    {
+        if (block is not { } b || !TryGet(b, name, out var value))
+            return fallback;
+        return value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var port) && port is > 0 and <= 65535
+            ? port
+            : throw new InvalidDataException($"Setting {name}: expected a port number.");
     }
 
     private static string TextValue(JsonElement? block, string name, string fallback)

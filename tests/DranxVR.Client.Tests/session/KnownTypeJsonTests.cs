@@ -1,0 +1,58 @@
+using System.Text;
+using System.Text.Json;
+using DranxVR.Session;
+
+namespace DranxVR.Client.Tests.Session;
+
+public class KnownTypeJsonTests
+{
+    public static TheoryData<object> PlainValues => new()
+    {
+        42, -7L, true, 1.5f, double.NaN, "名称 and text", new byte[] { 0, 1, 255 }, new[] { "a", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlainValues))]
+    public void Plain_values_round_trip_with_their_type(object value)
+    {
+        var back = KnownTypeJson.Read(KnownTypeJson.Write(value));
+        Assert.IsType(value.GetType(), back);
+        Assert.Equal(value, back);
+    }
+
+    [Fact]
+    public void A_stream_buffer_padded_with_zeros_reads_back()
+    {
+        var bytes = KnownTypeJson.Write("frame");
+        var padded = new byte[bytes.Length + 64];
+        bytes.CopyTo(padded, 0);
+        Assert.Equal("frame", KnownTypeJson.Read(padded));
+    }
+
+    [Fact]
+    public void A_type_off_the_list_is_refused_both_ways()
+    {
+        Assert.Throws<NotSupportedException>(() => KnownTypeJson.Write(new FileInfo("x")));
+        // A sender naming any type it likes must not get that type built.
+        foreach (var tag in new[] { "System.IO.FileInfo", "System.Diagnostics.Process, System", "FileInfo", "Bool" })
+        {
+            var bytes = Encoding.UTF8.GetBytes("{\"type\":\"" + tag + "\",\"value\":{}}");
+            Assert.Throws<NotSupportedException>(() => KnownTypeJson.Read(bytes));
+        }
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("not json")]
+    [InlineData("[1,2]")]
+    [InlineData("""{"value":1}""")]
+    [InlineData("""{"type":"int"}""")]
+    [InlineData("""{"type":"int","value":"x"}""")]
+    [InlineData("""{"type":"string","value":null}""")]
+    [InlineData("""{"type":"int","value":1} trailing""")]
+    public void Bad_input_throws(string text) =>
+        Assert.ThrowsAny<Exception>(() => KnownTypeJson.Read(Encoding.UTF8.GetBytes(text)));
+
+    [Fact]
+    public void Null_is_refused() => Assert.Throws<ArgumentNullException>(() => KnownTypeJson.Write(null!));
+}
