@@ -53,7 +53,7 @@ public static class TextRenderer
 
     public static float LineHeight(float fontSize) => Metrics.LineHeight(fontSize);
 
-    public static void Draw(string? text, float x, float y, float fontSize, Color color)
+    public static void Draw(string? text, float x, float y, float fontSize, Raylib_cs.Color color)
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0f) return;
         if (_atlas == null) Initialize();
