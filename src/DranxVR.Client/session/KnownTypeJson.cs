@@ -32,6 +32,10 @@ public static class KnownTypeJson
         Allow<string>("string");
         Allow<byte[]>("bytes");
         Allow<string[]>("string[]");
+        Allow<WsAvatarFrame>(nameof(WsAvatarFrame));
+        Allow<WsAvatarFrameJian>(nameof(WsAvatarFrameJian));
+        Allow<WsAvatarFrameList>(nameof(WsAvatarFrameList));
+        Allow<WsAvatarFrameJianList>(nameof(WsAvatarFrameJianList));
     }
 
     /// <summary>Adds a type to the list under its tag; the tag is what goes on the wire.</summary>

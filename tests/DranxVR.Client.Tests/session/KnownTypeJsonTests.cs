@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using DranxVR.Engine;
 using DranxVR.Session;
 
 namespace DranxVR.Client.Tests.Session;
@@ -18,6 +19,37 @@ public class KnownTypeJsonTests
         var back = KnownTypeJson.Read(KnownTypeJson.Write(value));
         Assert.IsType(value.GetType(), back);
         Assert.Equal(value, back);
+    }
+
+    [Fact]
+    public void Avatar_frames_round_trip_with_their_nested_records()
+    {
+        var frame = new WsAvatarFrame
+        {
+            id = "u1",
+            name = "名字",
+            sex = 1,
+            vol = -1,
+            ae = true,
+            wp = new Vector3(1, 1.7f, -2),
+            wr = new Quaternion(0, 0.70711f, 0, 0.70711f),
+            ws = Vector3.one,
+            scene = new WsSceneInfo { id = "s", name = "大厅", ckind = 3 },
+            cp = new PoseFrameJian { hp = new Vector3(0, 1.6f, 0), hr = Quaternion.identity },
+        };
+        var list = new WsAvatarFrameJianList { jlist = [frame.ToJian(), new WsAvatarFrameJian { id = "u2", lp = -3 }] };
+
+        var frameBack = Assert.IsType<WsAvatarFrame>(KnownTypeJson.Read(KnownTypeJson.Write(frame)));
+        var listBack = Assert.IsType<WsAvatarFrameJianList>(KnownTypeJson.Read(KnownTypeJson.Write(list)));
+
+        Assert.Equal(("u1", "名字", -1, true), (frameBack.id, frameBack.name, frameBack.vol, frameBack.ae));
+        Assert.Equal((frame.wp, frame.wr, frame.ws), (frameBack.wp, frameBack.wr, frameBack.ws));
+        Assert.Equal(("大厅", 3), (frameBack.scene!.name, frameBack.scene.ckind));
+        Assert.Equal(frame.cp.hp, frameBack.cp!.hp);
+        Assert.Equal(["u1", "u2"], listBack.jlist!.Select(j => j.id));
+        Assert.Equal(-3, listBack.jlist[1].lp);
+        // Only state is written: a vector's computed members ("normalized", "magnitude") would recurse or bloat.
+        Assert.DoesNotContain("magnitude", Encoding.UTF8.GetString(KnownTypeJson.Write(frame)));
     }
 
     [Fact]
