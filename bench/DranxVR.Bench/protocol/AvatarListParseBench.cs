@@ -13,6 +13,7 @@ namespace DranxVR.Bench.Protocol;
 public class AvatarListParseBench
 {
     private byte[] _payload = [];
+    private S_SYN_AVATARLIST _parsed = new();
 
     [GlobalSetup]
     public void Setup()
@@ -23,6 +24,7 @@ public class AvatarListParseBench
             list.AvatarFrameJianList.Add(Frame(i));
         }
         _payload = list.ToByteArray();
+        _parsed = S_SYN_AVATARLIST.Parser.ParseFrom(_payload);
     }
 
     [Benchmark(Baseline = true)]
@@ -33,6 +35,15 @@ public class AvatarListParseBench
     {
         var message = new S_SYN_AVATARLIST();
         message.MergeFrom(new CodedInputStream(_payload));
+        return Convert(message);
+    }
+
+    /// <summary>The converter's share alone, over an already parsed message.</summary>
+    [Benchmark]
+    public WsAvatarFrameJianList ConvertOnly() => Convert(_parsed);
+
+    private static WsAvatarFrameJianList Convert(S_SYN_AVATARLIST message)
+    {
         var frames = new List<WsAvatarFrameJian>(message.AvatarFrameJianList.Count);
         foreach (var frame in message.AvatarFrameJianList)
         {
