@@ -60,9 +60,9 @@ public static class Time
     public static float timeScale { get; set; } = 1f;
 
     /// <summary>Seconds since start-up from the engine clock (virtual in headless runs).</summary>
-    public static float realtimeSinceStartup => (float)Clock.RealtimeSinceStartup;
+    public static float realtimeSinceStartup => (float)Clock.Elapsed.TotalSeconds;
 
-    public static double realtimeSinceStartupAsDouble => Clock.RealtimeSinceStartup;
+    public static double realtimeSinceStartupAsDouble => Clock.Elapsed.TotalSeconds;
 
     public static bool inFixedTimeStep => InFixedStep;
 

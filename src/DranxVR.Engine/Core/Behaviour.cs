@@ -1,0 +1,45 @@
+namespace DranxVR.Engine;
+
+/// <summary>
+/// Base of every scripted component. The engine calls its life-cycle methods by name (Awake, OnEnable, Start,
+/// FixedUpdate, Update, LateUpdate, OnDisable, OnDestroy, OnApplicationQuit ...), public or not, when a subclass declares them.
+/// </summary>
+public partial class Behaviour : Component
+{
+    private static long _nextSequence;
+
+    private bool _enabled = true;
+
+    internal readonly long Sequence = Interlocked.Increment(ref _nextSequence);
+    internal CallbackTable Callbacks = null!;
+    internal bool Awoken;
+    internal bool Started;
+    internal bool EnableCalled;
+    internal bool StartQueued;
+
+    /// <summary>Enabled, active in the hierarchy, started and not on its way out: the per-frame passes call it.</summary>
+    internal bool Runnable;
+
+    internal Action? FixedUpdateCall;
+    internal Action? UpdateCall;
+    internal Action? LateUpdateCall;
+
+    /// <summary>Turning it off stops FixedUpdate, Update and LateUpdate (not coroutines or invokes) and sends OnDisable on an active object.</summary>
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            ThreadGuard.AssertMainThread("Behaviour.enabled");
+            _enabled = value;
+            LifeCycle.EnabledChanged(this);
+        }
+    }
+
+    /// <summary>True between OnEnable and OnDisable.</summary>
+    public bool isActiveAndEnabled => EnableCalled && !IsDestroyed;
+
+    internal void RefreshRunnable() =>
+        Runnable = _enabled && Started && EnableCalled && !IsDoomed && !IsDestroyed && Owner is { IsDoomed: false };
+}

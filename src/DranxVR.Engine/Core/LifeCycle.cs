@@ -1,0 +1,204 @@
+namespace DranxVR.Engine;
+
+/// <summary>
+/// Awake, OnEnable, Start, OnDisable and the per-frame passes. Rules kept here:
+/// a behaviour wakes (Awake, then OnEnable when enabled) when its object is first active in the hierarchy;
+/// Start runs at the next pass (fixed or frame) before that behaviour's first callback of the pass, and only while it is enabled and active;
+/// once Destroy is asked for an object or component, it gets no further OnEnable, Start or per-frame callbacks.
+/// </summary>
+internal static class LifeCycle
+{
+    private static readonly List<Behaviour> PendingStart = new();
+
+    internal static readonly UpdateList FixedUpdates = new("FixedUpdate");
+    internal static readonly UpdateList Updates = new("Update");
+    internal static readonly UpdateList LateUpdates = new("LateUpdate");
+    internal static readonly UpdateList OnGuis = new("OnGUI");
+
+    internal static void Reset()
+    {
+        PendingStart.Clear();
+        FixedUpdates.Clear();
+        Updates.Clear();
+        LateUpdates.Clear();
+        OnGuis.Clear();
+    }
+
+    internal static void Attach(Behaviour b)
+    {
+        var table = CallbackTable.For(b.GetType());
+        b.Callbacks = table;
+        b.FixedUpdateCall = table.Bind(Callback.FixedUpdate, b);
+        b.UpdateCall = table.Bind(Callback.Update, b);
+        b.LateUpdateCall = table.Bind(Callback.LateUpdate, b);
+        if (b.FixedUpdateCall is not null) FixedUpdates.Add(b, b.FixedUpdateCall, table.ExecutionOrder);
+        if (b.UpdateCall is not null) Updates.Add(b, b.UpdateCall, table.ExecutionOrder);
+        if (b.LateUpdateCall is not null) LateUpdates.Add(b, b.LateUpdateCall, table.ExecutionOrder);
+        if (table.Bind(Callback.OnGUI, b) is { } onGui) OnGuis.Add(b, onGui, table.ExecutionOrder);
+        var go = b.Owner!;
+        if (go.ActiveInHierarchy && !go.IsDoomed) Wake(b);
+    }
+
+    private static bool CanProceed(Behaviour b) => !b.IsDestroyed && !b.IsDoomed && b.Owner is { ActiveInHierarchy: true, IsDoomed: false, IsDestroyed: false };
+
+    private static void Wake(Behaviour b)
+    {
+        if (!b.Awoken)
+        {
+            b.Awoken = true;
+            Call(b, Callback.Awake);
+        }
+        if (CanProceed(b) && b.enabled && !b.EnableCalled) Enable(b);
+    }
+
+    private static void Enable(Behaviour b)
+    {
+        b.EnableCalled = true;
+        Call(b, Callback.OnEnable);
+        if (!b.Started && !b.StartQueued)
+        {
+            b.StartQueued = true;
+            PendingStart.Add(b);
+        }
+        b.RefreshRunnable();
+    }
+
+    internal static void Disable(Behaviour b)
+    {
+        b.EnableCalled = false;
+        b.RefreshRunnable();
+        Call(b, Callback.OnDisable);
+    }
+
+    internal static void EnabledChanged(Behaviour b)
+    {
+        if (!b.Awoken || b.IsDestroyed) return;
+        if (b.enabled)
+        {
+            if (!b.EnableCalled && CanProceed(b)) Enable(b);
+        }
+        else if (b.EnableCalled)
+        {
+            Disable(b);
+        }
+    }
+
+    /// <summary>Re-derives activeInHierarchy for <paramref name="go"/> after its own flag or its parent changed, and wakes or disables its subtree.</summary>
+    internal static void HierarchyActivationChanged(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        var parent = go.transform.ParentTransform;
+        var nowActive = go.ActiveSelf && (parent is null || parent.gameObject.ActiveInHierarchy);
+        if (nowActive == go.ActiveInHierarchy) return;
+        var affected = new List<GameObject>();
+        Collect(go, affected, nowActive);
+        foreach (var o in affected) o.ActiveInHierarchy = nowActive;
+        foreach (var o in affected)
+        {
+            foreach (var c in o.ComponentList.ToArray())
+            {
+                if (c is not Behaviour b || b.IsDestroyed) continue;
+                if (nowActive)
+                {
+                    if (o.ActiveInHierarchy && !o.IsDoomed) Wake(b);
+                }
+                else
+                {
+                    b.OnHostDeactivated();
+                    if (b.EnableCalled) Disable(b);
+                }
+            }
+        }
+    }
+
+    // Pre-order: the objects whose activeInHierarchy flips with this change.
+    private static void Collect(GameObject go, List<GameObject> into, bool becomingActive)
+    {
+        if (becomingActive ? !go.ActiveSelf : !go.ActiveInHierarchy) return;
+        into.Add(go);
+        foreach (var child in go.transform.Children) Collect(child.gameObject, into, becomingActive);
+    }
+
+    /// <summary>Runs every queued Start; starts queued by those Starts run too.</summary>
+    internal static void RunPendingStarts()
+    {
+        var rounds = 0;
+        while (PendingStart.Count > 0 && rounds++ < 1000)
+        {
+            var batch = PendingStart.ToArray();
+            PendingStart.Clear();
+            foreach (var b in batch)
+            {
+                b.StartQueued = false;
+                if (b.Started || !b.EnableCalled || !CanProceed(b)) continue;
+                b.Started = true;
+                b.RefreshRunnable();
+                if (b.Callbacks.StartIsCoroutine)
+                {
+                    try
+                    {
+                        var routine = b.Callbacks.BindCoroutineStart(b)!();
+                        b.StartCoroutine(routine);
+                    }
+                    catch (Exception e)
+                    {
+                        Debug.LogException(e, b);
+                    }
+                }
+                else
+                {
+                    Call(b, Callback.Start);
+                }
+            }
+        }
+    }
+
+    internal static void Call(Behaviour b, Callback kind)
+    {
+        if (!b.Callbacks.Has(kind)) return;
+        try
+        {
+            b.Callbacks.Bind(kind, b)?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e, b);
+        }
+    }
+
+    internal static void Call(Behaviour b, Callback kind, bool value)
+    {
+        if (!b.Callbacks.Has(kind)) return;
+        try
+        {
+            b.Callbacks.BindBool(kind, b)?.Invoke(value);
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e, b);
+        }
+    }
+
+    /// <summary>Sends a callback to every woken behaviour of one object.</summary>
+    internal static void Send(GameObject go, Callback kind)
+    {
+        foreach (var c in go.ComponentList.ToArray())
+        {
+            if (c is Behaviour { Awoken: true, IsDestroyed: false } b) Call(b, kind);
+        }
+    }
+
+    internal static void SendToSubtree(Transform t, Callback kind)
+    {
+        Send(t.gameObject, kind);
+        foreach (var child in t.Children.ToArray()) SendToSubtree(child, kind);
+    }
+
+    internal static void CompactPasses()
+    {
+        FixedUpdates.Compact();
+        Updates.Compact();
+        LateUpdates.Compact();
+        OnGuis.Compact();
+    }
+}

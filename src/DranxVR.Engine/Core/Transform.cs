@@ -1,0 +1,309 @@
+using System.Collections;
+
+namespace DranxVR.Engine;
+
+/// <summary>
+/// Position, rotation and scale of an object, and its place in the hierarchy. World matrices are cached and
+/// recomputed lazily, so a read right after a set sees it. Open for subclassing (UI rects derive from it).
+/// </summary>
+public partial class Transform : Component, IEnumerable
+{
+    // Below this squared length a quaternion has no direction; setting one would put NaN into the hierarchy.
+    private const float MinRotationSqrLength = 1e-10f;
+
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.identity;
+    private Vector3 _localScale = Vector3.one;
+    private bool _dirty = true;
+    private Matrix4x4 _localToWorld;
+    private Quaternion _worldRotation;
+    private bool _warnedBadRotation;
+
+    /// <summary>Set on any change of pose; scripts clear it themselves.</summary>
+    public bool hasChanged { get; set; }
+
+    public Vector3 localPosition
+    {
+        get => _localPosition;
+        set
+        {
+            ThreadGuard.AssertMainThread("Transform.localPosition");
+            _localPosition = value;
+            MarkDirty();
+        }
+    }
+
+    public Quaternion localRotation
+    {
+        get => _localRotation;
+        set
+        {
+            ThreadGuard.AssertMainThread("Transform.localRotation");
+            if (!TryNormalise(value, out var q)) return;
+            _localRotation = q;
+            MarkDirty();
+        }
+    }
+
+    public Vector3 localScale
+    {
+        get => _localScale;
+        set
+        {
+            ThreadGuard.AssertMainThread("Transform.localScale");
+            _localScale = value;
+            MarkDirty();
+        }
+    }
+
+    public Vector3 position
+    {
+        get
+        {
+            EnsureWorld();
+            return new Vector3(_localToWorld.m03, _localToWorld.m13, _localToWorld.m23);
+        }
+        set
+        {
+            ThreadGuard.AssertMainThread("Transform.position");
+            _localPosition = ParentTransform is null ? value : ParentTransform.worldToLocalMatrix.MultiplyPoint3x4(value);
+            MarkDirty();
+        }
+    }
+
+    public Quaternion rotation
+    {
+        get
+        {
+            EnsureWorld();
+            return _worldRotation;
+        }
+        set
+        {
+            ThreadGuard.AssertMainThread("Transform.rotation");
+            if (!TryNormalise(value, out var q)) return;
+            _localRotation = ParentTransform is null ? q : Quaternion.Normalize(Quaternion.Inverse(ParentTransform.rotation) * q);
+            MarkDirty();
+        }
+    }
+
+    public Vector3 eulerAngles
+    {
+        get => rotation.eulerAngles;
+        set => rotation = Quaternion.Euler(value);
+    }
+
+    public Vector3 localEulerAngles
+    {
+        get => _localRotation.eulerAngles;
+        set => localRotation = Quaternion.Euler(value);
+    }
+
+    public Vector3 right
+    {
+        get => rotation * Vector3.right;
+        set => rotation = Quaternion.FromToRotation(Vector3.right, value);
+    }
+
+    public Vector3 up
+    {
+        get => rotation * Vector3.up;
+        set => rotation = Quaternion.FromToRotation(Vector3.up, value);
+    }
+
+    public Vector3 forward
+    {
+        get => rotation * Vector3.forward;
+        set => rotation = Quaternion.LookRotation(value);
+    }
+
+    /// <summary>World scale, read off the world matrix with the world rotation taken out (exact without skew, approximate with it).</summary>
+    public Vector3 lossyScale
+    {
+        get
+        {
+            EnsureWorld();
+            var inv = Matrix4x4.Rotate(Quaternion.Inverse(_worldRotation)) * _localToWorld;
+            return new Vector3(inv.m00, inv.m11, inv.m22);
+        }
+    }
+
+    public Matrix4x4 localToWorldMatrix
+    {
+        get
+        {
+            EnsureWorld();
+            return _localToWorld;
+        }
+    }
+
+    public Matrix4x4 worldToLocalMatrix => localToWorldMatrix.inverse;
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        this.position = position;
+        this.rotation = rotation;
+    }
+
+    public void SetLocalPositionAndRotation(Vector3 localPosition, Quaternion localRotation)
+    {
+        this.localPosition = localPosition;
+        this.localRotation = localRotation;
+    }
+
+    public void GetPositionAndRotation(out Vector3 position, out Quaternion rotation)
+    {
+        position = this.position;
+        rotation = this.rotation;
+    }
+
+    public void GetLocalPositionAndRotation(out Vector3 localPosition, out Quaternion localRotation)
+    {
+        localPosition = _localPosition;
+        localRotation = _localRotation;
+    }
+
+    public Vector3 TransformPoint(Vector3 position) => localToWorldMatrix.MultiplyPoint3x4(position);
+    public Vector3 TransformPoint(float x, float y, float z) => TransformPoint(new Vector3(x, y, z));
+    public Vector3 InverseTransformPoint(Vector3 position) => worldToLocalMatrix.MultiplyPoint3x4(position);
+    public Vector3 InverseTransformPoint(float x, float y, float z) => InverseTransformPoint(new Vector3(x, y, z));
+
+    /// <summary>Rotation only: scale does not change a direction.</summary>
+    public Vector3 TransformDirection(Vector3 direction) => rotation * direction;
+    public Vector3 TransformDirection(float x, float y, float z) => TransformDirection(new Vector3(x, y, z));
+    public Vector3 InverseTransformDirection(Vector3 direction) => Quaternion.Inverse(rotation) * direction;
+    public Vector3 InverseTransformDirection(float x, float y, float z) => InverseTransformDirection(new Vector3(x, y, z));
+
+    /// <summary>Rotation and scale, no translation.</summary>
+    public Vector3 TransformVector(Vector3 vector) => localToWorldMatrix.MultiplyVector(vector);
+    public Vector3 InverseTransformVector(Vector3 vector) => worldToLocalMatrix.MultiplyVector(vector);
+
+    public void Translate(Vector3 translation, Space relativeTo = Space.Self) =>
+        position += relativeTo == Space.World ? translation : TransformDirection(translation);
+
+    public void Translate(float x, float y, float z, Space relativeTo = Space.Self) => Translate(new Vector3(x, y, z), relativeTo);
+
+    public void Translate(Vector3 translation, Transform? relativeTo) =>
+        position += relativeTo is null ? translation : relativeTo.TransformDirection(translation);
+
+    /// <summary>Self: rotation·q (about local axes); World: q·rotation.</summary>
+    public void Rotate(Vector3 eulers, Space relativeTo = Space.Self) => ApplyRotation(Quaternion.Euler(eulers), relativeTo);
+
+    public void Rotate(float xAngle, float yAngle, float zAngle, Space relativeTo = Space.Self) =>
+        Rotate(new Vector3(xAngle, yAngle, zAngle), relativeTo);
+
+    public void Rotate(Vector3 axis, float angle, Space relativeTo = Space.Self) => ApplyRotation(Quaternion.AngleAxis(angle, axis), relativeTo);
+
+    private void ApplyRotation(Quaternion q, Space relativeTo)
+    {
+        if (relativeTo == Space.Self) localRotation = _localRotation * q;
+        else rotation = q * rotation;
+    }
+
+    public void RotateAround(Vector3 point, Vector3 axis, float angle)
+    {
+        var q = Quaternion.AngleAxis(angle, axis);
+        position = point + q * (position - point);
+        rotation = q * rotation;
+    }
+
+    /// <summary>Points forward at the target; a target at this very position changes nothing.</summary>
+    public void LookAt(Vector3 worldPosition, Vector3 worldUp)
+    {
+        var direction = worldPosition - position;
+        if (direction.sqrMagnitude < Mathf.Epsilon) return;
+        rotation = Quaternion.LookRotation(direction, worldUp);
+    }
+
+    public void LookAt(Vector3 worldPosition) => LookAt(worldPosition, Vector3.up);
+
+    public void LookAt(Transform target, Vector3 worldUp)
+    {
+        if (target.IsAlive()) LookAt(target.position, worldUp);
+    }
+
+    public void LookAt(Transform target) => LookAt(target, Vector3.up);
+
+    private bool TryNormalise(Quaternion value, out Quaternion normalised)
+    {
+        var sqr = Quaternion.Dot(value, value);
+        if (!(sqr >= MinRotationSqrLength) || float.IsInfinity(sqr))
+        {
+            if (!_warnedBadRotation)
+            {
+                // Once per transform: scripts that set a zero rotation usually do it every frame.
+                _warnedBadRotation = true;
+                Debug.LogWarning("Ignored a rotation without direction " + value + " on " + name);
+            }
+            normalised = _localRotation;
+            return false;
+        }
+        var len = MathF.Sqrt(sqr);
+        normalised = new Quaternion(value.x / len, value.y / len, value.z / len, value.w / len);
+        return true;
+    }
+
+    internal void MarkDirty()
+    {
+        hasChanged = true;
+        if (_dirty) return;
+        // A dirty transform always has dirty descendants (a child is only cleaned after its parent), so stop there.
+        _dirty = true;
+        foreach (var child in Children) child.MarkDirtyFromParent();
+    }
+
+    private void MarkDirtyFromParent()
+    {
+        if (_dirty) return;
+        _dirty = true;
+        hasChanged = true;
+        foreach (var child in Children) child.MarkDirtyFromParent();
+    }
+
+    private void EnsureWorld()
+    {
+        if (!_dirty) return;
+        var local = Matrix4x4.TRS(_localPosition, _localRotation, _localScale);
+        if (ParentTransform is { } parent)
+        {
+            parent.EnsureWorld();
+            _localToWorld = parent._localToWorld * local;
+            _worldRotation = parent._worldRotation * _localRotation;
+        }
+        else
+        {
+            _localToWorld = local;
+            _worldRotation = _localRotation;
+        }
+        _dirty = false;
+    }
+
+    // Used when a Transform subtype replaces this one on the same object.
+    internal virtual void TakeOver(Transform old)
+    {
+        _localPosition = old._localPosition;
+        _localRotation = old._localRotation;
+        _localScale = old._localScale;
+        ParentTransform = old.ParentTransform;
+        Children.AddRange(old.Children);
+        old.Children.Clear();
+        foreach (var child in Children) child.ParentTransform = this;
+        if (ParentTransform is not null) ParentTransform.Children[ParentTransform.Children.IndexOf(old)] = this;
+        else SceneGraph.ReplaceRoot(old, this);
+        _dirty = true;
+        MarkDirtyFromParentChildren();
+    }
+
+    private void MarkDirtyFromParentChildren()
+    {
+        foreach (var child in Children) child.MarkDirtyFromParent();
+    }
+
+    public IEnumerator GetEnumerator() => Children.ToArray().GetEnumerator();
+}
+
+public enum Space
+{
+    World = 0,
+    Self = 1,
+}

@@ -1,0 +1,76 @@
+namespace DranxVR.Engine;
+
+/// <summary>
+/// Resumes parked coroutines at their frame step: after each FixedUpdate pass, after Update (next-frame, timed and
+/// polled waits, in the order they parked), and at the end of the frame. Each pass works on the routines parked
+/// before it began, so a routine that parks again during a pass waits for the next one.
+/// </summary>
+internal static class CoroutineScheduler
+{
+    private static List<CoroutineRoutine> _afterUpdate = new();
+    private static List<CoroutineRoutine> _endOfFrame = new();
+    private static List<CoroutineRoutine> _fixedStep = new();
+
+    internal static void Reset()
+    {
+        _afterUpdate = new List<CoroutineRoutine>();
+        _endOfFrame = new List<CoroutineRoutine>();
+        _fixedStep = new List<CoroutineRoutine>();
+    }
+
+    internal static void Park(CoroutineRoutine routine)
+    {
+        switch (routine.Kind)
+        {
+            case WaitKind.EndOfFrame:
+                _endOfFrame.Add(routine);
+                break;
+            case WaitKind.FixedStep:
+                _fixedStep.Add(routine);
+                break;
+            default:
+                _afterUpdate.Add(routine);
+                break;
+        }
+    }
+
+    internal static void AfterFixedUpdate() => ResumeAll(ref _fixedStep, checkReady: false);
+
+    internal static void AfterUpdate() => ResumeAll(ref _afterUpdate, checkReady: true);
+
+    internal static void EndOfFrame() => ResumeAll(ref _endOfFrame, checkReady: false);
+
+    private static void ResumeAll(ref List<CoroutineRoutine> list, bool checkReady)
+    {
+        if (list.Count == 0) return;
+        var batch = list;
+        list = new List<CoroutineRoutine>();
+        var stillWaiting = new List<CoroutineRoutine>();
+        foreach (var r in batch)
+        {
+            if (r.Done) continue;
+            if (checkReady && !IsReady(r))
+            {
+                stillWaiting.Add(r);
+                continue;
+            }
+            r.Step();
+        }
+        if (stillWaiting.Count > 0)
+        {
+            // Keep the waiting ones ahead of those parked during this pass.
+            stillWaiting.AddRange(list);
+            list = stillWaiting;
+        }
+    }
+
+    private static bool IsReady(CoroutineRoutine r) => r.Kind switch
+    {
+        WaitKind.NextFrame => true,
+        WaitKind.GameTime => Time.GameTicks >= r.DueTicks,
+        WaitKind.Coroutine => ((CoroutineRoutine)r.Awaited!).Done,
+        WaitKind.Poll => !r.Poll((IYieldable)r.Awaited!),
+        WaitKind.Task => ((Task)r.Awaited!).IsCompleted,
+        _ => true,
+    };
+}

@@ -1,0 +1,22 @@
+namespace DranxVR.Engine;
+
+/// <summary>Everything process-wide that a new host starts afresh: scenes, passes, queues, time, handlers.</summary>
+internal static class EngineState
+{
+    internal static event Action? Resetting;
+
+    internal static void Reset(IClock clock)
+    {
+        SceneGraph.Reset();
+        LifeCycle.Reset();
+        Destroyer.Reset();
+        CoroutineScheduler.Reset();
+        InvokeScheduler.Reset();
+        MainThread.Reset();
+        EngineHooks.Reset();
+        Debug.Reset();
+        Application.ResetState();
+        Time.Reset(clock);
+        Resetting?.Invoke();
+    }
+}

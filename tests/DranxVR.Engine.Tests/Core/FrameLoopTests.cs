@@ -1,0 +1,130 @@
+using DranxVR.Testing;
+
+namespace DranxVR.Engine.Tests.Core;
+
+public class FrameLoopTests
+{
+    private sealed class StepCounter : Behaviour
+    {
+        public int FixedSteps;
+        public readonly List<float> DeltaInFixed = new();
+        public readonly List<float> TimeInFixed = new();
+        public readonly List<int> FrameInUpdate = new();
+
+        private void FixedUpdate()
+        {
+            FixedSteps++;
+            DeltaInFixed.Add(Time.deltaTime);
+            TimeInFixed.Add(Time.time);
+        }
+
+        private void Update() => FrameInUpdate.Add(Time.frameCount);
+    }
+
+    [Theory]
+    [InlineData(0.1, 1, 5)]
+    [InlineData(0.02, 10, 10)]
+    [InlineData(1.0 / 60.0, 60, 50)]
+    [InlineData(0.03, 2, 3)]
+    [InlineData(0.015, 4, 3)]
+    [InlineData(0.5, 2, 50)]
+    public void FixedStepsComeFromAnIntegerTickAccumulator(double frameDt, int frames, int expectedSteps)
+    {
+        using var engine = new HeadlessEngine(frameDt);
+        var counter = new GameObject("c").AddComponent<StepCounter>();
+        engine.Step(frames);
+        Assert.Equal(expectedSteps, counter.FixedSteps);
+        Assert.All(counter.DeltaInFixed, d => Assert.Equal(0.02f, d));
+        Assert.Equal(Time.fixedTime, counter.TimeInFixed[^1]);
+    }
+
+    [Fact]
+    public void ASlowFrameIsCappedByMaximumDeltaTime()
+    {
+        var clock = new VirtualClock();
+        var host = new EngineHost(clock);
+        var counter = new GameObject("c").AddComponent<StepCounter>();
+        clock.Advance(1.0);
+        host.RunFrame();
+        Assert.Equal(16, counter.FixedSteps);
+        Assert.Equal(1f / 3f, Time.deltaTime, 5);
+        Assert.Equal(1f, Time.unscaledDeltaTime, 5);
+    }
+
+    [Fact]
+    public void FrameCountAndTimeAtFrameStart()
+    {
+        using var engine = new HeadlessEngine(0.25);
+        var counter = new GameObject("c").AddComponent<StepCounter>();
+        Assert.Equal(0, Time.frameCount);
+        engine.Step(3);
+        Assert.Equal([1, 2, 3], counter.FrameInUpdate);
+        Assert.Equal(0.75f, Time.time);
+        Assert.Equal(0.25f, Time.deltaTime);
+        Assert.Equal(0.75, Time.realtimeSinceStartupAsDouble, 9);
+    }
+
+    [Fact]
+    public void AdvanceLandsExactlyAndRunUntilStopsAtItsBound()
+    {
+        using var engine = new HeadlessEngine(0.02);
+        engine.Advance(0.05);
+        Assert.Equal(3, engine.FramesRun);
+        Assert.Equal(0.05f, Time.time);
+
+        var frames = 0;
+        Assert.False(engine.RunUntil(() => frames++ > 1000, maxSeconds: 1.0));
+        Assert.Equal(1.05, engine.Clock.Elapsed.TotalSeconds, 6);
+        Assert.True(engine.RunUntil(() => Time.time >= 1.5f, maxSeconds: 10));
+    }
+
+    [Fact]
+    public void RealTimeModeLetsAnotherThreadsWorkArrive()
+    {
+        using var engine = new HeadlessEngine(0.01, realTime: true);
+        var arrived = false;
+        var worker = new Thread(() =>
+        {
+            Thread.Sleep(30);
+            MainThread.Enqueue(() => arrived = MainThread.IsCurrent);
+        });
+        worker.Start();
+        Assert.True(engine.RunUntil(() => arrived, maxSeconds: 5));
+        Assert.True(engine.Clock.Elapsed.TotalSeconds >= 0.03);
+        worker.Join();
+    }
+
+    [Fact]
+    public void WorkQueuedDuringADrainRunsNextFrame()
+    {
+        using var engine = new HeadlessEngine();
+        var log = new List<string>();
+        MainThread.Enqueue(() =>
+        {
+            log.Add("first");
+            MainThread.Enqueue(() => log.Add("second"));
+        });
+        MainThread.Enqueue(() => throw new InvalidOperationException("guarded"));
+        engine.Step();
+        Assert.Equal(["first"], log);
+        engine.Step();
+        Assert.Equal(["first", "second"], log);
+    }
+
+    [Fact]
+    public void AwaitContinuationsResumeInsideTheFrameOnTheMainThread()
+    {
+        // A thread-pool hop takes real time, so this host keeps pace with the wall clock.
+        using var engine = new HeadlessEngine(0.01, realTime: true);
+        var resumedOnMain = false;
+        async Task Work()
+        {
+            await Task.Run(() => { });
+            resumedOnMain = MainThread.IsCurrent && Time.frameCount > 0;
+        }
+
+        var task = Work();
+        Assert.True(engine.RunUntil(() => task.IsCompleted, 5));
+        Assert.True(resumedOnMain);
+    }
+}

@@ -1,0 +1,121 @@
+using System.Diagnostics;
+using DranxVR.Engine;
+
+namespace DranxVR.Testing;
+
+/// <summary>
+/// Drives the engine without a window in virtual time: every frame advances the clock by <see cref="FrameDt"/>.
+/// Creating one resets the engine's process-wide state, so tests stay independent; the creating thread becomes the
+/// main thread and gets the engine's synchronization context (await continuations run inside <see cref="Step()"/>,
+/// so a test waits with <see cref="RunUntil"/> rather than awaiting).
+/// With <c>realTime</c> each frame also waits out its duration on the wall clock, for tests with real sockets and threads.
+/// </summary>
+public sealed class HeadlessEngine : IDisposable
+{
+    private readonly SynchronizationContext? _previousContext;
+    private readonly Stopwatch _wall = Stopwatch.StartNew();
+    private bool _realTime;
+    private bool _paced;
+    private TimeSpan _paceVirtual0;
+    private TimeSpan _paceWall0;
+    private double _frameDt;
+
+    public HeadlessEngine(double frameDt = 1.0 / 60.0, bool realTime = false)
+    {
+        Clock = new VirtualClock();
+        Host = new EngineHost(Clock);
+        _previousContext = EngineHost.InstallSynchronizationContext();
+        FrameDt = frameDt;
+        RealTime = realTime;
+    }
+
+    public VirtualClock Clock { get; }
+
+    public EngineHost Host { get; }
+
+    /// <summary>Seconds per frame. A frame longer than the engine's maximum delta raises that cap, so Advance(s) always moves game time by s.</summary>
+    public double FrameDt
+    {
+        get => _frameDt;
+        set
+        {
+            if (value <= 0) throw new ArgumentOutOfRangeException(nameof(value), "A frame takes some time.");
+            _frameDt = value;
+            if (Time.maximumDeltaTime < value) Time.maximumDeltaTime = (float)value;
+        }
+    }
+
+    /// <summary>Waits real time per frame as well.</summary>
+    public bool RealTime
+    {
+        get => _realTime;
+        set
+        {
+            _realTime = value;
+            _paced = false;
+        }
+    }
+
+    public int FramesRun { get; private set; }
+
+    public bool IsRunning => Host.IsRunning;
+
+    public void Step() => Step(1);
+
+    public void Step(int frames)
+    {
+        for (var i = 0; i < frames && Host.IsRunning; i++) RunOneFrame(TimeSpan.FromTicks(Time.SecondsToTicks(FrameDt)));
+    }
+
+    /// <summary>Runs whole frames of <see cref="FrameDt"/>, the last one cut short, so the clock lands exactly <paramref name="seconds"/> later.</summary>
+    public void Advance(double seconds)
+    {
+        var remaining = Time.SecondsToTicks(seconds);
+        var frame = Time.SecondsToTicks(FrameDt);
+        while (remaining > 0 && Host.IsRunning)
+        {
+            var ticks = Math.Min(frame, remaining);
+            RunOneFrame(TimeSpan.FromTicks(ticks));
+            remaining -= ticks;
+        }
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds or <paramref name="maxSeconds"/> of engine time pass; returns the condition.</summary>
+    public bool RunUntil(Func<bool> condition, double maxSeconds)
+    {
+        var limit = Clock.Elapsed + TimeSpan.FromTicks(Time.SecondsToTicks(maxSeconds));
+        while (!condition())
+        {
+            if (!Host.IsRunning || Clock.Elapsed >= limit) return condition();
+            RunOneFrame(TimeSpan.FromTicks(Time.SecondsToTicks(FrameDt)));
+        }
+        return true;
+    }
+
+    private void RunOneFrame(TimeSpan dt)
+    {
+        Host.AdoptCurrentThread();
+        Clock.Advance(dt);
+        if (_realTime) PaceToWallClock(dt);
+        Host.RunFrame();
+        FramesRun++;
+    }
+
+    // Keeps engine time from running ahead of the wall clock, so time-outs mean the same to real peers.
+    private void PaceToWallClock(TimeSpan dt)
+    {
+        if (!_paced)
+        {
+            _paced = true;
+            _paceVirtual0 = Clock.Elapsed - dt;
+            _paceWall0 = _wall.Elapsed;
+        }
+        var ahead = (Clock.Elapsed - _paceVirtual0) - (_wall.Elapsed - _paceWall0);
+        if (ahead > TimeSpan.Zero) Thread.Sleep(ahead);
+    }
+
+    public void Dispose()
+    {
+        if (SynchronizationContext.Current is EngineSynchronizationContext) SynchronizationContext.SetSynchronizationContext(_previousContext);
+    }
+}
