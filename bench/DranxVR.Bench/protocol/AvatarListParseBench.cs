@@ -53,7 +53,7 @@ public class AvatarListParseBench
     }
 
     // A frame as a moving headset user sends it: every geometry part present, most numbers set.
-    private static pbAvatarFrameJian Frame(int i)
+    internal static pbAvatarFrameJian Frame(int i)
     {
         pbVector3 V(float x, float y, float z) => new() { X = x, Y = y, Z = z };
         pbQuaternion Q(float x, float y, float z, float w) => new() { X = x, Y = y, Z = z, W = w };
