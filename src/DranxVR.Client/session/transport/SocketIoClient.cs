@@ -36,6 +36,8 @@ public class SocketIoClient : Behaviour
 
     public bool IsConnected => connected;
 
+    internal bool LoopAlive => socketThread is { IsAlive: true };
+
     public void IOReady()
     {
         PrepareConnection();
