@@ -1,0 +1,53 @@
+namespace FrameWork;
+
+/// <summary>An integer-bus carrier with 4 data fields; values travel boxed. Main thread only.</summary>
+public class FourParamMsg
+{
+    public static ObjectPool<FourParamMsg> sPools = new(5, 10);
+
+    public int msgId;
+    public object? data1;
+    public object? data2;
+    public object? data3;
+    public object? data4;
+
+    public static FourParamMsg Allocate(int msgId, object? data1, object? data2, object? data3, object? data4)
+    {
+        var msg = sPools.Allocate() ?? new FourParamMsg();
+        msg.msgId = msgId;
+        msg.data1 = data1;
+        msg.data2 = data2;
+        msg.data3 = data3;
+        msg.data4 = data4;
+        return msg;
+    }
+
+    /// <summary>
+    /// Posts on the integer bus: the handler runs before this returns, and the carrier is back in its
+    /// pool afterwards, so a handler must copy what it needs and not keep the carrier.
+    /// </summary>
+    public static void AutoAllocate(int msgId, object? data1, object? data2, object? data3, object? data4)
+    {
+        var msg = Allocate(msgId, data1, data2, data3, data4);
+        try
+        {
+            GUIFrameWork.Instance?.HandleMsg(msg.msgId, msg);
+        }
+        finally
+        {
+            Release(msg);
+        }
+    }
+
+    /// <summary>Returns the carrier to its pool; null is ignored.</summary>
+    public static void Release(FourParamMsg? msg)
+    {
+        if (msg == null)
+            return;
+        msg.data1 = null;
+        msg.data2 = null;
+        msg.data3 = null;
+        msg.data4 = null;
+        sPools.Release(msg);
+    }
+}
