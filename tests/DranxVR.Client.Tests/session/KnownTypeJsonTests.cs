@@ -45,7 +45,7 @@ public class KnownTypeJsonTests
         Assert.Equal(("u1", "名字", -1, true), (frameBack.id, frameBack.name, frameBack.vol, frameBack.ae));
         Assert.Equal((frame.wp, frame.wr, frame.ws), (frameBack.wp, frameBack.wr, frameBack.ws));
         Assert.Equal(("大厅", 3), (frameBack.scene!.name, frameBack.scene.ckind));
-        Assert.Equal(frame.cp.hp, frameBack.cp!.hp);
+        Assert.Equal(frame.cp!.hp, frameBack.cp!.hp);
         Assert.Equal(["u1", "u2"], listBack.jlist!.Select(j => j.id));
         Assert.Equal(-3, listBack.jlist[1].lp);
         // Only state is written: a vector's computed members ("normalized", "magnitude") would recurse or bloat.
