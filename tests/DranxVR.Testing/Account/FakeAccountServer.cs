@@ -1,0 +1,165 @@
+using System.Text.Json.Nodes;
+using DranxVR.Testing.Http;
+
+namespace DranxVR.Testing.Account;
+
+/// <summary>
+/// The account and directory API, and the room server's HTTP side, on one loopback server. Each endpoint
+/// answers with the reply its property holds when the request arrives, so a test scripts an answer
+/// ("nouser", a stall, a full room ...) before it acts; every request is recorded.
+/// Addressed as "localhost:port": an address containing 127.0.0.1 would mean the offline room.
+/// Requests arrive on thread-pool threads; the reply properties may be set from the test thread.
+/// </summary>
+public sealed class FakeAccountServer : IDisposable
+{
+    public const string ApiVersion = "api3";
+    public const string Token = "tk-7f3a9c";
+    public const string UserId = "u1001";
+    public const string NickName = "Ann";
+
+    private volatile HttpReply _login = LoginPass();
+    private volatile HttpReply _checkToken = Info("ok");
+    private volatile HttpReply _avatars = List("ok", Row("vr_avatars_id", "a1"), Row("vr_avatars_id", "a2"));
+    private volatile HttpReply _groups = List("ok", Row("vr_group_id", "g1"));
+    private volatile HttpReply _groupRooms = List("ok", Row("vr_rooms_id", "r1"));
+    private volatile HttpReply _selfRooms = List("ok", Row("vr_rooms_id", "r2"));
+    private volatile HttpReply _publicRooms = List("ok", Row("vr_rooms_id", "r3"));
+    private volatile HttpReply _singleRoom;
+    private volatile HttpReply _roomAvatars = RoomAvatars(0);
+    private volatile HttpReply _disconnect = Info("disconnect:u2002");
+
+    public FakeAccountServer()
+    {
+        Http = new LoopbackHttpServer();
+        _singleRoom = SingleRoom(FullRoomRow(RoomSocketServer));
+        var api = "/" + ApiVersion + "/";
+        Http.Map(api + "usertklogin", _ => _login)
+            .Map(api + "checktk", _ => _checkToken)
+            .Map(api + "getavatars", _ => _avatars)
+            .Map(api + "getgroup", _ => _groups)
+            .Map(api + "getgrouprooms", _ => _groupRooms)
+            .Map(api + "getselfrooms", _ => _selfRooms)
+            .Map(api + "getpublicrooms", _ => _publicRooms)
+            .Map(api + "getsingleroom", _ => _singleRoom)
+            .Map("/avatars", _ => _roomAvatars)
+            .Map("/disconnect", _ => _disconnect);
+    }
+
+    public LoopbackHttpServer Http { get; }
+
+    /// <summary>The account server as the client's server setting holds it (host and port, no scheme).</summary>
+    public string Host => "localhost:" + Http.Port;
+
+    /// <summary>A socket-server string that points the room at this same server.</summary>
+    public string RoomSocketServer => "ws://" + Host;
+
+    public HttpReply LoginReply { get => _login; set => _login = value; }
+    public HttpReply CheckTokenReply { get => _checkToken; set => _checkToken = value; }
+    public HttpReply AvatarsReply { get => _avatars; set => _avatars = value; }
+    public HttpReply GroupsReply { get => _groups; set => _groups = value; }
+    public HttpReply GroupRoomsReply { get => _groupRooms; set => _groupRooms = value; }
+    public HttpReply SelfRoomsReply { get => _selfRooms; set => _selfRooms = value; }
+    public HttpReply PublicRoomsReply { get => _publicRooms; set => _publicRooms = value; }
+    public HttpReply SingleRoomReply { get => _singleRoom; set => _singleRoom = value; }
+    public HttpReply RoomAvatarsReply { get => _roomAvatars; set => _roomAvatars = value; }
+    public HttpReply DisconnectReply { get => _disconnect; set => _disconnect = value; }
+
+    /// <summary>The requests to one endpoint ("usertklogin", "checktk", "avatars" ...), in arrival order.</summary>
+    public IReadOnlyList<RecordedRequest> RequestsTo(string endpoint) =>
+        Http.Requests.Where(r => r.Path.EndsWith("/" + endpoint, StringComparison.Ordinal)).ToList();
+
+    public static HttpReply Json(JsonNode node) => HttpReply.Text(node.ToJsonString(), contentType: "application/json");
+
+    /// <summary>An answer that carries only its "info" word.</summary>
+    public static HttpReply Info(string info) => Json(new JsonObject { ["info"] = info });
+
+    public static HttpReply LoginPass(string token = Token, string nick = NickName, string id = UserId, string sex = "1") =>
+        Json(new JsonObject
+        {
+            ["info"] = "pass",
+            ["apitoken"] = token,
+            ["data"] = new JsonArray(new JsonObject
+            {
+                ["vr_user_nickname"] = nick,
+                ["vr_user_id"] = id,
+                ["vr_user_sex"] = sex,
+            }),
+        });
+
+    /// <summary>What a misconfigured proxy sends back instead of JSON.</summary>
+    public static HttpReply NotJson() => HttpReply.Text("<html><body>502 bad gateway</body></html>", contentType: "text/html");
+
+    public static HttpReply Stalled() => HttpReply.Stalled();
+
+    public static HttpReply List(string info, params JsonObject[] rows) =>
+        Json(new JsonObject { ["info"] = info, ["data"] = new JsonArray(rows.Select(r => (JsonNode)r).ToArray()) });
+
+    public static JsonObject Row(string key, string value) => new() { [key] = value };
+
+    public static HttpReply SingleRoom(JsonObject row, string info = "sucess") =>
+        Json(new JsonObject { ["info"] = info, ["data"] = new JsonArray(row) });
+
+    /// <summary>A complete room row; every value is text, as the server sends it.</summary>
+    public static JsonObject FullRoomRow(string socketServer, string roomId = "r1", int max = 30, int aeMax = 20, string sceneId = "0",
+        string voiceRoomId = "vc-r1") => new()
+    {
+        ["vr_rooms_socketioserver"] = socketServer,
+        ["vr_rooms_id"] = roomId,
+        ["vr_rooms_firstroom"] = roomId + "-ch1",
+        ["vr_rooms_max"] = max.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        ["vr_rooms_aemax"] = aeMax.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        ["vr_rooms_pass"] = "",
+        ["vr_rooms_admincmd"] = "adm-" + roomId,
+        ["vr_rooms_exenable"] = "1",
+        ["vr_rooms_settings"] = "{\"theme\":\"dark\",\"seats\":\"12\"}",
+        ["vr_rooms_mediaen"] = "1",
+        ["vr_rooms_vtype"] = "1",
+        ["vr_rooms_voicechatappid"] = "va-1",
+        ["vr_rooms_voicechatappkey"] = "vk-1",
+        ["vr_rooms_voicechatroomid"] = voiceRoomId,
+        ["vr_rooms_voicechattxtenabled"] = "0",
+        ["vr_rooms_firstteam"] = "3",
+        ["vr_rooms_vrange"] = "25",
+        ["vr_rooms_en3d"] = "1",
+        ["vr_rooms_ven"] = "1",
+        ["vr_rooms_voiceapi"] = "https://voice.example/api",
+        ["vr_rooms_actionapi"] = "https://action.example/api",
+        ["vr_rooms_tbpapi"] = "",
+        ["vr_rooms_maxhdis"] = "90.5",
+        ["vr_rooms_adis"] = "40",
+        ["vr_rooms_bind"] = "1",
+        ["vr_scenes_id"] = sceneId,
+    };
+
+    /// <summary>
+    /// A row that starts well and breaks halfway: the first fields are good, the voice team is not a
+    /// number and the rest is missing. Nothing of it may reach the room state.
+    /// </summary>
+    public static JsonObject PartialRoomRow(string socketServer, string roomId = "r9")
+    {
+        var full = FullRoomRow(socketServer, roomId);
+        var partial = new JsonObject();
+        foreach (var (key, value) in full)
+        {
+            if (key == "vr_rooms_firstteam")
+            {
+                partial[key] = "three";
+                break;
+            }
+
+            partial[key] = value?.DeepClone();
+        }
+
+        return partial;
+    }
+
+    /// <summary>The room server's participant list with this many entries.</summary>
+    public static HttpReply RoomAvatars(int participants) =>
+        Json(new JsonObject
+        {
+            ["info"] = "ok",
+            ["alist"] = new JsonArray(Enumerable.Range(0, participants).Select(i => (JsonNode)JsonValue.Create("p" + i)).ToArray()),
+        });
+
+    public void Dispose() => Http.Dispose();
+}
