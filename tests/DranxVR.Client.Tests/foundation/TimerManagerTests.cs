@@ -1,3 +1,6 @@
+using DranxVR.Engine;
+using DranxVR.Testing;
+
 namespace DranxVR.Client.Tests.Foundation;
 
 public class TimerManagerTests
@@ -127,6 +130,7 @@ public class TimerManagerTests
             throw new InvalidOperationException("boom");
         };
         var good = 0;
+        using var log = new LogCapture();
         _timers.doOnce(10, bad);
         _timers.doLoop(10, 0, badLoop);
         _timers.doLoop(10, 0, () => good++);
@@ -135,6 +139,9 @@ public class TimerManagerTests
         Assert.Equal(10, good);
         Assert.False(_timers.hasTimer(bad));
         Assert.False(_timers.hasTimer(badLoop));
+        var warnings = log.Messages(LogType.Warning).ToList();
+        Assert.Equal(2, warnings.Count);
+        Assert.All(warnings, w => Assert.StartsWith("boomMethod Has Error + ", w));
     }
 
     [Fact]
@@ -176,5 +183,21 @@ public class TimerManagerTests
         _now = unchecked(_now + 30);
         Assert.Equal(30, timers.getTimer());
         Assert.Equal(86_401_500L, timers.getTime());
+    }
+
+    [Fact]
+    public void By_default_the_timers_run_on_the_engine_clock_in_the_fixed_step()
+    {
+        using var engine = new HeadlessEngine();
+        var timers = new TimerManager();
+        var runs = 0;
+        timers.doOnce(500, () => runs++);
+        engine.Advance(0.4);
+        timers.update();
+        Assert.Equal(0, runs);
+        engine.Advance(0.2);
+        timers.update();
+        Assert.Equal(1, runs);
+        Assert.InRange(timers.getTimer(), 590, 610);
     }
 }

@@ -1,3 +1,5 @@
+using DranxVR.Engine;
+
 /// <summary>
 /// Millisecond and frame timers keyed by their callback (two delegates of the same method and target are
 /// the same key), driven once per physics step by the registry. Main thread only.
@@ -163,7 +165,9 @@ public partial class TimerManager
     private static string KeyText(object key) =>
         key is Delegate d ? $"{d.Method.DeclaringType?.FullName}.{d.Method.Name}" : key.ToString() ?? string.Empty;
 
-    partial void LogFailure(Exception e, object key);
+    private static void LogFailure(Exception e, object key) =>
+        Debug.LogWarning(e.Message + "Method Has Error + " + KeyText(key));
 
-    private static int DefaultTick() => Environment.TickCount;
+    // The engine's clock: virtual under the headless host, so timers follow test time.
+    private static int DefaultTick() => unchecked((int)(long)(Time.realtimeSinceStartupAsDouble * 1000.0));
 }
