@@ -40,6 +40,9 @@ public partial class Behaviour : Component
     /// <summary>True between OnEnable and OnDisable.</summary>
     public bool isActiveAndEnabled => EnableCalled && !IsDestroyed;
 
+    // Clones take the original's flag before they are attached, so no OnEnable/OnDisable is involved.
+    internal void SetEnabledSilently(bool value) => _enabled = value;
+
     internal void RefreshRunnable() =>
         Runnable = _enabled && Started && EnableCalled && !IsDoomed && !IsDestroyed && Owner is { IsDoomed: false };
 }

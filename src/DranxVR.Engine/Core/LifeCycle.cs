@@ -9,6 +9,8 @@ namespace DranxVR.Engine;
 internal static class LifeCycle
 {
     private static readonly List<Behaviour> PendingStart = new();
+    private static List<Behaviour> _heldWakes = new();
+    private static int _wakeHold;
 
     internal static readonly UpdateList FixedUpdates = new("FixedUpdate");
     internal static readonly UpdateList Updates = new("Update");
@@ -18,6 +20,8 @@ internal static class LifeCycle
     internal static void Reset()
     {
         PendingStart.Clear();
+        _heldWakes = new List<Behaviour>();
+        _wakeHold = 0;
         FixedUpdates.Clear();
         Updates.Clear();
         LateUpdates.Clear();
@@ -36,7 +40,46 @@ internal static class LifeCycle
         if (b.LateUpdateCall is not null) LateUpdates.Add(b, b.LateUpdateCall, table.ExecutionOrder);
         if (table.Bind(Callback.OnGUI, b) is { } onGui) OnGuis.Add(b, onGui, table.ExecutionOrder);
         var go = b.Owner!;
-        if (go.ActiveInHierarchy && !go.IsDoomed) Wake(b);
+        if (go.ActiveInHierarchy && !go.IsDoomed) WakeOrHold(b);
+    }
+
+    private static void WakeOrHold(Behaviour b)
+    {
+        if (_wakeHold > 0) _heldWakes.Add(b);
+        else Wake(b);
+    }
+
+    /// <summary>While held (a scene build, an Instantiate), components are created but not woken, so every Awake sees the whole set.</summary>
+    internal static void HoldWaking() => _wakeHold++;
+
+    /// <summary>Ends a hold: wakes the held components, those under <paramref name="roots"/> in hierarchy order first, the rest in creation order.</summary>
+    internal static void ReleaseWaking(IReadOnlyList<Transform> roots)
+    {
+        if (--_wakeHold > 0) return;
+        var held = _heldWakes;
+        _heldWakes = new List<Behaviour>();
+        if (held.Count == 0) return;
+        var pending = new HashSet<Behaviour>(held);
+        foreach (var root in roots)
+        {
+            if (root.IsDestroyed) continue;
+            foreach (var go in root.gameObject.SelfAndDescendants(includeInactive: false).ToList())
+            {
+                foreach (var c in go.ComponentList.ToArray())
+                {
+                    if (c is Behaviour b && pending.Remove(b)) WakeIfReady(b);
+                }
+            }
+        }
+        foreach (var b in held)
+        {
+            if (pending.Remove(b)) WakeIfReady(b);
+        }
+    }
+
+    private static void WakeIfReady(Behaviour b)
+    {
+        if (!b.IsDestroyed && !b.IsDoomed && b.Owner is { ActiveInHierarchy: true, IsDoomed: false, IsDestroyed: false }) Wake(b);
     }
 
     private static bool CanProceed(Behaviour b) => !b.IsDestroyed && !b.IsDoomed && b.Owner is { ActiveInHierarchy: true, IsDoomed: false, IsDestroyed: false };
@@ -100,7 +143,7 @@ internal static class LifeCycle
                 if (c is not Behaviour b || b.IsDestroyed) continue;
                 if (nowActive)
                 {
-                    if (o.ActiveInHierarchy && !o.IsDoomed) Wake(b);
+                    if (o.ActiveInHierarchy && !o.IsDoomed) WakeOrHold(b);
                 }
                 else
                 {

@@ -8,7 +8,7 @@ public class Object
 {
     private static int _nextInstanceId;
 
-    private readonly int _instanceId = Interlocked.Increment(ref _nextInstanceId);
+    private int _instanceId = Interlocked.Increment(ref _nextInstanceId);
     private string _name = string.Empty;
 
     /// <summary>Actually destroyed: at the end of the frame after <see cref="Destroy"/>, or at once for <see cref="DestroyImmediate"/>.</summary>
@@ -32,6 +32,37 @@ public class Object
     internal virtual void ReleaseAsset()
     {
     }
+
+    /// <summary>A copy of a non-scene object for Instantiate; subclasses holding buffers copy them.</summary>
+    internal virtual Object CloneAsset()
+    {
+        var copy = (Object)MemberwiseClone();
+        copy._instanceId = Interlocked.Increment(ref _nextInstanceId);
+        copy.IsDoomed = false;
+        return copy;
+    }
+
+    /// <summary>
+    /// A deep copy. For an object or component, the whole subtree with every component is cloned (see the rules on
+    /// the cloner); an active clone wakes before this returns. The clone is a root of the active scene placed where
+    /// the original is.
+    /// </summary>
+    public static T Instantiate<T>(T original)
+        where T : Object => (T)Cloner.Clone(original, null, false, null, null);
+
+    /// <summary>Cloned under <paramref name="parent"/> with the original's local pose.</summary>
+    public static T Instantiate<T>(T original, Transform? parent)
+        where T : Object => (T)Cloner.Clone(original, parent, false, null, null);
+
+    /// <summary>Cloned under <paramref name="parent"/>; with <paramref name="instantiateInWorldSpace"/> it keeps the original's world pose.</summary>
+    public static T Instantiate<T>(T original, Transform? parent, bool instantiateInWorldSpace)
+        where T : Object => (T)Cloner.Clone(original, parent, instantiateInWorldSpace, null, null);
+
+    public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation)
+        where T : Object => (T)Cloner.Clone(original, null, false, position, rotation);
+
+    public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent)
+        where T : Object => (T)Cloner.Clone(original, parent, false, position, rotation);
 
     public static bool operator ==(Object? x, Object? y)
     {

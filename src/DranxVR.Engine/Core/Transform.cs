@@ -278,6 +278,15 @@ public partial class Transform : Component, IEnumerable
         _dirty = false;
     }
 
+    // Instantiate copies the local pose here; fields of Transform subtypes are copied by the cloner's field rule.
+    internal void CopyPose(Transform source)
+    {
+        _localPosition = source._localPosition;
+        _localRotation = source._localRotation;
+        _localScale = source._localScale;
+        MarkDirty();
+    }
+
     // Used when a Transform subtype replaces this one on the same object.
     internal virtual void TakeOver(Transform old)
     {

@@ -28,6 +28,7 @@ internal sealed class CoroutineRoutine
     // What the routine waits on.
     internal WaitKind Kind;
     internal long DueTicks;
+    internal int ResumeFrame;
     internal double DueRealtime;
     internal object? Awaited;
 
@@ -102,6 +103,7 @@ internal sealed class CoroutineRoutine
         {
             case null:
                 Kind = WaitKind.NextFrame;
+                ResumeFrame = Time.frameCount + 1;
                 return true;
             case WaitForSeconds s:
                 Kind = WaitKind.GameTime;
@@ -131,6 +133,7 @@ internal sealed class CoroutineRoutine
             default:
                 // Anything else (a number, a string) waits one frame.
                 Kind = WaitKind.NextFrame;
+                ResumeFrame = Time.frameCount + 1;
                 return true;
         }
     }

@@ -3,7 +3,8 @@ namespace DranxVR.Engine;
 /// <summary>
 /// Resumes parked coroutines at their frame step: after each FixedUpdate pass, after Update (next-frame, timed and
 /// polled waits, in the order they parked), and at the end of the frame. Each pass works on the routines parked
-/// before it began, so a routine that parks again during a pass waits for the next one.
+/// before it began, so a routine that parks again during a pass waits for the next one. A yielded null resumes after
+/// Update of the frame after the yield, wherever in a frame (or between frames) it was yielded.
 /// </summary>
 internal static class CoroutineScheduler
 {
@@ -66,7 +67,7 @@ internal static class CoroutineScheduler
 
     private static bool IsReady(CoroutineRoutine r) => r.Kind switch
     {
-        WaitKind.NextFrame => true,
+        WaitKind.NextFrame => Time.frameCount >= r.ResumeFrame,
         WaitKind.GameTime => Time.GameTicks >= r.DueTicks,
         WaitKind.Coroutine => ((CoroutineRoutine)r.Awaited!).Done,
         WaitKind.Poll => !r.Poll((IYieldable)r.Awaited!),

@@ -2,7 +2,7 @@ namespace DranxVR.Engine;
 
 /// <summary>
 /// Runs the frame loop on the thread that created it. One frame:
-/// input poll → work queue → dispatcher update → 0..n fixed steps (FixedUpdate, WaitForFixedUpdate, physics) →
+/// input poll → work queue → dispatcher update → scene loads → 0..n fixed steps (FixedUpdate, WaitForFixedUpdate, physics) →
 /// Update → coroutine resumes → invoke firings → animation hooks → LateUpdate → render → OnGUI → end of frame
 /// (WaitForEndOfFrame, end-of-frame hooks) → pending destroys → present.
 /// Starting the dispatcher update before anything else makes "next frame" mean the same for every listener.
@@ -60,9 +60,11 @@ public sealed class EngineHost
         {
             BeginTime();
             Backend?.PollInput();
+            Input.BeginFrame();
             EngineHooks.Run(FramePhase.InputPoll);
             MainThread.Drain();
             FrameStepHooks.DispatcherUpdate?.Invoke();
+            FrameStepHooks.SceneLoads?.Invoke();
             RunFixedSteps();
             LifeCycle.RunPendingStarts();
             LifeCycle.Updates.Run();
@@ -145,4 +147,5 @@ public sealed class EngineHost
 internal static class FrameStepHooks
 {
     internal static Action? DispatcherUpdate;
+    internal static Action? SceneLoads;
 }

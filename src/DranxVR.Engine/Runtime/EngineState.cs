@@ -17,6 +17,12 @@ internal static class EngineState
         Debug.Reset();
         Application.ResetState();
         Time.Reset(clock);
+        MessageDispatcher.Reset();
+        SceneManager.Reset();
+        Prefs.Reset();
+        SecureStore.Reset();
+        Input.Reset();
+        Screen.Reset();
         Resetting?.Invoke();
     }
 }

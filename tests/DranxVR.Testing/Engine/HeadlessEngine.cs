@@ -27,9 +27,22 @@ public sealed class HeadlessEngine : IDisposable
         _previousContext = EngineHost.InstallSynchronizationContext();
         FrameDt = frameDt;
         RealTime = realTime;
+        DataFolder = Path.Combine(Path.GetTempPath(), "dranxvr-test-" + Guid.NewGuid().ToString("N"));
+        Application.SetPaths(persistentData: Path.Combine(DataFolder, "data"), temporaryCache: Path.Combine(DataFolder, "cache"));
+        Application.OverridePlatform(null);
+        Prefs.UseMemory();
+        SecureStore.Current = AesGcmSecureStore.Ephemeral();
+        Input = new FakeInputSource();
+        DranxVR.Engine.Input.source = Input;
     }
 
     public VirtualClock Clock { get; }
+
+    /// <summary>This engine's own temporary folder: the persistent data and cache folders are inside it. Removed on dispose.</summary>
+    public string DataFolder { get; }
+
+    /// <summary>The input the engine reads each frame.</summary>
+    public FakeInputSource Input { get; }
 
     public EngineHost Host { get; }
 
@@ -117,5 +130,16 @@ public sealed class HeadlessEngine : IDisposable
     public void Dispose()
     {
         if (SynchronizationContext.Current is EngineSynchronizationContext) SynchronizationContext.SetSynchronizationContext(_previousContext);
+        try
+        {
+            if (Directory.Exists(DataFolder)) Directory.Delete(DataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file still open by the code under test; the temp folder is cleaned by the system later.
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
     }
 }

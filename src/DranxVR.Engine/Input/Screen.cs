@@ -1,0 +1,106 @@
+namespace DranxVR.Engine;
+
+public enum FullScreenMode
+{
+    ExclusiveFullScreen = 0,
+    FullScreenWindow = 1,
+    MaximizedWindow = 2,
+    Windowed = 3,
+}
+
+public struct Resolution
+{
+    public int width;
+    public int height;
+    public int refreshRate;
+
+    public override readonly string ToString() => width + " x " + height + " @ " + refreshRate + "Hz";
+}
+
+/// <summary>
+/// The screen (the window, for a window backend). Headless runs use <see cref="DefaultWidth"/> × <see cref="DefaultHeight"/>
+/// unless configured; a resolution request is applied at once there, and handed to the backend otherwise.
+/// </summary>
+public static class Screen
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    private static int _width = DefaultWidth;
+    private static int _height = DefaultHeight;
+    private static Resolution[] _resolutions = [];
+
+    public static int width => _width;
+
+    public static int height => _height;
+
+    public static float dpi { get; set; } = 96f;
+
+    public static FullScreenMode fullScreenMode { get; set; } = FullScreenMode.Windowed;
+
+    public static bool fullScreen
+    {
+        get => fullScreenMode != FullScreenMode.Windowed;
+        set => fullScreenMode = value ? FullScreenMode.FullScreenWindow : FullScreenMode.Windowed;
+    }
+
+    /// <summary>Accepted and ignored: a desktop does not dim.</summary>
+    public static int sleepTimeout { get; set; }
+
+    public static Resolution currentResolution => new() { width = _width, height = _height, refreshRate = 60 };
+
+    /// <summary>Known resolutions, ascending; the current one when the backend reports none.</summary>
+    public static Resolution[] resolutions => _resolutions.Length > 0 ? (Resolution[])_resolutions.Clone() : [currentResolution];
+
+    /// <summary>The last SetResolution call, for tests and the backend.</summary>
+    public static (int Width, int Height, FullScreenMode Mode)? lastRequest { get; private set; }
+
+    /// <summary>A window backend subscribes to carry resolution requests out; it then reports the new size through <see cref="SetSize"/>.</summary>
+    public static event Action<int, int, FullScreenMode>? ResolutionRequested;
+
+    public static void SetResolution(int width, int height, bool fullscreen) =>
+        SetResolution(width, height, fullscreen ? FullScreenMode.FullScreenWindow : FullScreenMode.Windowed);
+
+    public static void SetResolution(int width, int height, FullScreenMode mode)
+    {
+        lastRequest = (width, height, mode);
+        fullScreenMode = mode;
+        var handlers = ResolutionRequested;
+        if (handlers is null)
+        {
+            SetSize(width, height);
+            return;
+        }
+        try
+        {
+            handlers(width, height, mode);
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
+    }
+
+    /// <summary>The backend (or a test) reports the screen's real size.</summary>
+    public static void SetSize(int width, int height)
+    {
+        _width = Math.Max(1, width);
+        _height = Math.Max(1, height);
+    }
+
+    /// <summary>The backend reports the display modes it can use.</summary>
+    public static void SetResolutions(IEnumerable<Resolution> modes) =>
+        _resolutions = modes.OrderBy(r => r.width * r.height).ThenBy(r => r.refreshRate).ToArray();
+
+    internal static void Reset()
+    {
+        _width = DefaultWidth;
+        _height = DefaultHeight;
+        _resolutions = [];
+        lastRequest = null;
+        ResolutionRequested = null;
+        fullScreenMode = FullScreenMode.Windowed;
+        dpi = 96f;
+        sleepTimeout = 0;
+    }
+}
