@@ -23,4 +23,4 @@ public sealed class DispatchMessage
     public override string ToString() => Key;
 }
 
-public delegate void MessageHandler(DispatchMessage message);
+public delegate void DispatchHandler(DispatchMessage message);

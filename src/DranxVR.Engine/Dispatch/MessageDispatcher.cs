@@ -23,8 +23,8 @@ public static class MessageDispatcher
     public const string RootName = "Dispatcher";
 
     private static readonly object Gate = new();
-    private static readonly MessageHandler[] None = [];
-    private static ConcurrentDictionary<string, MessageHandler[]> _listeners = new(StringComparer.Ordinal);
+    private static readonly DispatchHandler[] None = [];
+    private static ConcurrentDictionary<string, DispatchHandler[]> _listeners = new(StringComparer.Ordinal);
     private static List<PendingChange> _pending = new();
     private static List<Delayed> _delayed = new();
     private static long _postCounter;
@@ -32,11 +32,11 @@ public static class MessageDispatcher
 
     static MessageDispatcher() => FrameStepHooks.DispatcherUpdate = Update;
 
-    private readonly record struct PendingChange(string Key, MessageHandler Handler, bool IsAdd);
+    private readonly record struct PendingChange(string Key, DispatchHandler Handler, bool IsAdd);
 
     private readonly record struct Delayed(long Due, long Order, DispatchMessage Message);
 
-    public static void Add(string key, MessageHandler handler, bool immediate = false)
+    public static void Add(string key, DispatchHandler handler, bool immediate = false)
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(handler);
@@ -55,7 +55,7 @@ public static class MessageDispatcher
         }
     }
 
-    public static void Remove(string key, MessageHandler handler, bool immediate = false)
+    public static void Remove(string key, DispatchHandler handler, bool immediate = false)
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(handler);
@@ -128,22 +128,22 @@ public static class MessageDispatcher
         }
     }
 
-    private static void Drop(string key, MessageHandler handler)
+    private static void Drop(string key, DispatchHandler handler)
     {
         lock (Gate) RemoveNow(key, handler);
     }
 
-    private static void AddNow(string key, MessageHandler handler)
+    private static void AddNow(string key, DispatchHandler handler)
     {
         var current = _listeners.TryGetValue(key, out var list) ? list : None;
         if (Array.IndexOf(current, handler) >= 0) return;
-        var next = new MessageHandler[current.Length + 1];
+        var next = new DispatchHandler[current.Length + 1];
         current.CopyTo(next, 0);
         next[^1] = handler;
         _listeners[key] = next;
     }
 
-    private static void RemoveNow(string key, MessageHandler handler)
+    private static void RemoveNow(string key, DispatchHandler handler)
     {
         if (!_listeners.TryGetValue(key, out var current)) return;
         var index = Array.IndexOf(current, handler);
@@ -153,13 +153,13 @@ public static class MessageDispatcher
             _listeners.TryRemove(key, out _);
             return;
         }
-        var next = new MessageHandler[current.Length - 1];
+        var next = new DispatchHandler[current.Length - 1];
         Array.Copy(current, 0, next, 0, index);
         Array.Copy(current, index + 1, next, index, current.Length - index - 1);
         _listeners[key] = next;
     }
 
-    private static void CancelPending(string key, MessageHandler handler) =>
+    private static void CancelPending(string key, DispatchHandler handler) =>
         _pending.RemoveAll(p => p.Key == key && p.Handler.Equals(handler));
 
     // The persistent "Dispatcher" root; created on the main thread the first time a listener is added.
@@ -204,7 +204,7 @@ public static class MessageDispatcher
     {
         lock (Gate)
         {
-            _listeners = new ConcurrentDictionary<string, MessageHandler[]>(StringComparer.Ordinal);
+            _listeners = new ConcurrentDictionary<string, DispatchHandler[]>(StringComparer.Ordinal);
             _pending = new List<PendingChange>();
             _delayed = new List<Delayed>();
             _root = null;

@@ -10,7 +10,7 @@ public class MessageDispatcherTests : IDisposable
 
     public void Dispose() => _engine.Dispose();
 
-    private MessageHandler Recorder(string name) => m => _heard.Add(name + ":" + m.Data + "@" + Time.frameCount);
+    private DispatchHandler Recorder(string name) => m => _heard.Add(name + ":" + m.Data + "@" + Time.frameCount);
 
     [Theory]
     // operation, immediate, delay → frame of delivery, or -1 when never heard
@@ -38,7 +38,7 @@ public class MessageDispatcherTests : IDisposable
     [Fact]
     public void DeliveryUsesTheSnapshotTakenAtThePostInRegistrationOrder()
     {
-        MessageHandler? selfRemoving = null;
+        DispatchHandler? selfRemoving = null;
         selfRemoving = m =>
         {
             _heard.Add("self");
@@ -153,7 +153,7 @@ public class MessageDispatcherTests : IDisposable
         poster.Start();
         for (var i = 0; i < 2000; i++)
         {
-            MessageHandler h = _ => { };
+            DispatchHandler h = _ => { };
             MessageDispatcher.Add("OnRecordAudioRawData", h, immediate: true);
             MessageDispatcher.Remove("OnRecordAudioRawData", h, immediate: true);
         }
