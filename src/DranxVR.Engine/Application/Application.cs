@@ -1,6 +1,7 @@
 namespace DranxVR.Engine;
 
-/// <summary>Application-wide state: quitting, focus, frame rate, log events; paths and platform live in the other part.</summary>
+/// <summary>Application-wide state: quitting, focus, frame rate, log events; paths and platform live in the other part.
+/// The threaded log event is raised on whichever thread logs; everything else here is main-thread only.</summary>
 public static partial class Application
 {
     public delegate void LogCallback(string condition, string stackTrace, LogType type);

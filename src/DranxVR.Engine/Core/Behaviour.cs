@@ -17,12 +17,42 @@ public partial class Behaviour : Component
     internal bool EnableCalled;
     internal bool StartQueued;
 
-    /// <summary>Enabled, active in the hierarchy, started and not on its way out: the per-frame passes call it.</summary>
-    internal bool Runnable;
+    internal const int FixedSlotKind = 0;
+    internal const int UpdateSlotKind = 1;
+    internal const int LateSlotKind = 2;
+    internal const int GuiSlotKind = 3;
 
-    internal Action? FixedUpdateCall;
-    internal Action? UpdateCall;
-    internal Action? LateUpdateCall;
+    private bool _runnable;
+    private int _fixedSlot = -1;
+    private int _updateSlot = -1;
+    private int _lateSlot = -1;
+    private int _guiSlot = -1;
+
+    /// <summary>Enabled, active in the hierarchy, started and not on its way out: the per-frame passes call it.</summary>
+    internal bool Runnable
+    {
+        get => _runnable;
+        set
+        {
+            if (_runnable == value) return;
+            _runnable = value;
+            LifeCycle.FixedUpdates.SetRunnable(_fixedSlot, value);
+            LifeCycle.Updates.SetRunnable(_updateSlot, value);
+            LifeCycle.LateUpdates.SetRunnable(_lateSlot, value);
+            LifeCycle.OnGuis.SetRunnable(_guiSlot, value);
+        }
+    }
+
+    internal void SetSlot(int kind, int slot)
+    {
+        switch (kind)
+        {
+            case FixedSlotKind: _fixedSlot = slot; break;
+            case UpdateSlotKind: _updateSlot = slot; break;
+            case LateSlotKind: _lateSlot = slot; break;
+            default: _guiSlot = slot; break;
+        }
+    }
 
     /// <summary>Turning it off stops FixedUpdate, Update and LateUpdate (not coroutines or invokes) and sends OnDisable on an active object.</summary>
     public bool enabled

@@ -62,6 +62,7 @@ internal sealed class CallbackTable
         ? [typeof(bool)]
         : Type.EmptyTypes;
 
+    // Per-frame callbacks are called through their code address, so they must be plain instance methods.
     private static MethodInfo? Find(Type type, string name, Type[] parameters, bool allowEnumerator)
     {
         for (var t = type; t is not null && t != typeof(Behaviour) && t != typeof(object); t = t.BaseType)

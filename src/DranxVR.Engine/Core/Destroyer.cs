@@ -135,7 +135,11 @@ internal static class Destroyer
         {
             if (c is Behaviour b) b.OnHostDestroyed();
             c.IsDestroyed = true;
-            if (c is Behaviour bb) bb.Runnable = false;
+            if (c is Behaviour bb)
+            {
+                bb.Runnable = false;
+                LifeCycle.PassesNeedCompaction = true;
+            }
             ReleaseGuarded(c);
         }
         var parent = go.transform.ParentTransform;
@@ -155,6 +159,7 @@ internal static class Destroyer
             if (b.Awoken) LifeCycle.Call(b, Callback.OnDestroy);
             b.OnHostDestroyed();
             b.Runnable = false;
+            LifeCycle.PassesNeedCompaction = true;
         }
         c.IsDestroyed = true;
         c.Owner?.ComponentList.Remove(c);

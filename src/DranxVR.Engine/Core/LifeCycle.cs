@@ -12,10 +12,10 @@ internal static class LifeCycle
     private static List<Behaviour> _heldWakes = new();
     private static int _wakeHold;
 
-    internal static readonly UpdateList FixedUpdates = new("FixedUpdate");
-    internal static readonly UpdateList Updates = new("Update");
-    internal static readonly UpdateList LateUpdates = new("LateUpdate");
-    internal static readonly UpdateList OnGuis = new("OnGUI");
+    internal static readonly UpdateList FixedUpdates = new("FixedUpdate", Behaviour.FixedSlotKind);
+    internal static readonly UpdateList Updates = new("Update", Behaviour.UpdateSlotKind);
+    internal static readonly UpdateList LateUpdates = new("LateUpdate", Behaviour.LateSlotKind);
+    internal static readonly UpdateList OnGuis = new("OnGUI", Behaviour.GuiSlotKind);
 
     internal static void Reset()
     {
@@ -32,13 +32,10 @@ internal static class LifeCycle
     {
         var table = CallbackTable.For(b.GetType());
         b.Callbacks = table;
-        b.FixedUpdateCall = table.Bind(Callback.FixedUpdate, b);
-        b.UpdateCall = table.Bind(Callback.Update, b);
-        b.LateUpdateCall = table.Bind(Callback.LateUpdate, b);
-        if (b.FixedUpdateCall is not null) FixedUpdates.Add(b, b.FixedUpdateCall, table.ExecutionOrder);
-        if (b.UpdateCall is not null) Updates.Add(b, b.UpdateCall, table.ExecutionOrder);
-        if (b.LateUpdateCall is not null) LateUpdates.Add(b, b.LateUpdateCall, table.ExecutionOrder);
-        if (table.Bind(Callback.OnGUI, b) is { } onGui) OnGuis.Add(b, onGui, table.ExecutionOrder);
+        if (table.Method(Callback.FixedUpdate) is { } fixedUpdate) FixedUpdates.Add(b, fixedUpdate, table.ExecutionOrder);
+        if (table.Method(Callback.Update) is { } update) Updates.Add(b, update, table.ExecutionOrder);
+        if (table.Method(Callback.LateUpdate) is { } lateUpdate) LateUpdates.Add(b, lateUpdate, table.ExecutionOrder);
+        if (table.Method(Callback.OnGUI) is { } onGui) OnGuis.Add(b, onGui, table.ExecutionOrder);
         var go = b.Owner!;
         if (go.ActiveInHierarchy && !go.IsDoomed) WakeOrHold(b);
     }
@@ -237,8 +234,13 @@ internal static class LifeCycle
         foreach (var child in t.Children.ToArray()) SendToSubtree(child, kind);
     }
 
+    /// <summary>Set when a behaviour is destroyed, so the passes are only compacted after a frame that destroyed something.</summary>
+    internal static bool PassesNeedCompaction;
+
     internal static void CompactPasses()
     {
+        if (!PassesNeedCompaction) return;
+        PassesNeedCompaction = false;
         FixedUpdates.Compact();
         Updates.Compact();
         LateUpdates.Compact();

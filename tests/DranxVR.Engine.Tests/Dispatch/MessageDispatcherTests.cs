@@ -133,6 +133,15 @@ public class MessageDispatcherTests : IDisposable
         Assert.Equal(["h:b@1", "h:c@1"], _heard);
         _engine.Step(2);
         Assert.Equal(["h:b@1", "h:c@1", "h:a@3"], _heard);
+
+        // Delays count game time: at half speed a 0.2 s delay takes 0.4 s of frames.
+        _heard.Clear();
+        Time.timeScale = 0.5f;
+        MessageDispatcher.Post(null, Key, "slow", 0.2f);
+        _engine.Step(3);
+        Assert.Empty(_heard);
+        _engine.Step();
+        Assert.Equal(["h:slow@8"], _heard);
     }
 
     [Fact]
