@@ -1,10 +1,97 @@
+using System.Diagnostics;
+using DranxVR.Engine;
+using DranxVR.Engine.Raylib;
+using DranxVR.Foundation;
+
 namespace DranxVR.App;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("DranxVR");
-        return 0;
+        AppOptions options;
+        WindowSettings window;
+        try
+        {
+            options = AppOptions.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(AppOptions.Usage);
+            return 2;
+        }
+        var settingsPath = options.Settings ?? Path.Combine(AppContext.BaseDirectory, FoundationSettings.FileName);
+        try
+        {
+            var json = File.Exists(settingsPath) ? File.ReadAllText(settingsPath) : "{}";
+            window = WindowSettings.FromJson(json);
+            FoundationSettings.Current = FoundationSettings.FromJson(json);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or InvalidDataException)
+        {
+            Console.Error.WriteLine($"Settings file {settingsPath}: {e.Message}");
+            return 1;
+        }
+        return options.Headless ? RunHeadless(options, window) : RunWindow(options, window);
+    }
+
+    private static int RunWindow(AppOptions options, WindowSettings settings)
+    {
+        var engine = new EngineHost();
+        Application.targetFrameRate = settings.TargetFrameRate > 0 ? settings.TargetFrameRate : -1;
+        WindowBackend backend;
+        try
+        {
+            backend = new WindowBackend(new WindowOptions
+            {
+                Width = settings.Width, Height = settings.Height, Title = settings.Title, Fonts = settings.Fonts,
+            });
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+        using (backend)
+        {
+            engine.Backend = backend;
+            MainScene.Build();
+            if (options.Frames is { } frames)
+            {
+                // Run(0) would mean "no bound", so the last frame, which takes the picture, runs on its own.
+                if (frames > 1) engine.Run(frames - 1);
+                backend.ScreenshotPath = options.Screenshot;
+                engine.Run(1);
+                Application.Quit();
+            }
+            else
+            {
+                backend.QuitScreenshotPath = options.Screenshot;
+                engine.Run();
+            }
+            engine.Backend = null;
+        }
+        return Application.exitCode;
+    }
+
+    /// <summary>The same loop without a window, held to the target frame rate so it does not spin.</summary>
+    private static int RunHeadless(AppOptions options, WindowSettings settings)
+    {
+        if (options.Screenshot != null) Console.Error.WriteLine("--screenshot is ignored without a window.");
+        var engine = new EngineHost();
+        MainScene.Build();
+        var frameTime = TimeSpan.FromSeconds(1.0 / (settings.TargetFrameRate > 0 ? settings.TargetFrameRate : 60));
+        var clock = Stopwatch.StartNew();
+        var next = TimeSpan.Zero;
+        for (var frame = 0; engine.IsRunning && (options.Frames is not { } max || frame < max); frame++)
+        {
+            engine.RunFrame();
+            next += frameTime;
+            var wait = next - clock.Elapsed;
+            if (wait > TimeSpan.Zero) Thread.Sleep(wait);
+        }
+        if (engine.IsRunning) Application.Quit();
+        return Application.exitCode;
     }
 }

@@ -1,5 +1,7 @@
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
+using RTexture = Raylib_cs.Texture2D;
+using RImage = Raylib_cs.Image;
 
 namespace DranxVR.Engine.Raylib.Text;
 
@@ -27,7 +29,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     private int _height = InitialHeight;
     private int _shelfX, _shelfY, _shelfHeight;
     private int _dirtyTop = int.MaxValue, _dirtyBottom;
-    private Texture2D _texture;
+    private RTexture _texture;
     private bool _textureStale = true;
 
     public GlyphAtlas(FontStack fonts) => _fonts = fonts;
@@ -51,7 +53,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     }
 
     /// <summary>The texture with every glyph handed out so far, uploaded if glyphs were added.</summary>
-    public Texture2D Texture()
+    public RTexture Texture()
     {
         if (_textureStale)
         {
@@ -63,7 +65,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             }
             fixed (byte* p = _pixels)
             {
-                var image = new Image
+                var image = new RImage
                 {
                     Data = p, Width = Width, Height = _height, Mipmaps = 1,
                     Format = PixelFormat.UncompressedGrayAlpha,

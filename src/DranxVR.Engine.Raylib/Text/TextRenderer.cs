@@ -1,6 +1,9 @@
 using DranxVR.Engine.Raylib.Text;
 using Raylib_cs;
+using Color = DranxVR.Engine.Color;
+using Rectangle = Raylib_cs.Rectangle;
 using RL = Raylib_cs.Raylib;
+
 
 namespace DranxVR.Engine.Raylib;
 
@@ -52,6 +55,9 @@ public static class TextRenderer
     }
 
     public static float LineHeight(float fontSize) => Metrics.LineHeight(fontSize);
+
+    public static void Draw(string? text, float x, float y, float fontSize, Color color) =>
+        Draw(text, x, y, fontSize, RaylibConvert.ToRaylib(color));
 
     public static void Draw(string? text, float x, float y, float fontSize, Raylib_cs.Color color)
     {

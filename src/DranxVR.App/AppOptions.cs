@@ -1,0 +1,57 @@
+using System.Globalization;
+
+namespace DranxVR.App;
+
+/// <summary>The executable's command line.</summary>
+public sealed record AppOptions
+{
+    /// <summary>Run the same loop without a window.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Quit after this many frames; null runs until the window closes or the client quits.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>PNG file that receives the window's picture of the last frame before quitting.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>Settings file to read instead of the one beside the executable.</summary>
+    public string? Settings { get; init; }
+
+    public const string Usage =
+        "usage: DranxVR [--headless] [--frames N] [--screenshot FILE.png] [--settings FILE.json]";
+
+    /// <summary>Parses the arguments; unknown ones are left alone, for hosts that add their own.</summary>
+    public static AppOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new AppOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            switch (args[i])
+            {
+                case "--headless":
+                    options = options with { Headless = true };
+                    break;
+                case "--frames":
+                    var text = Value(args, ref i);
+                    if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                        throw new ArgumentException($"--frames needs a whole number of at least 1, not \"{text}\".");
+                    options = options with { Frames = frames };
+                    break;
+                case "--screenshot":
+                    options = options with { Screenshot = Value(args, ref i) };
+                    break;
+                case "--settings":
+                    options = options with { Settings = Value(args, ref i) };
+                    break;
+            }
+        }
+        return options;
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            throw new ArgumentException($"{args[i]} needs a value.");
+        return args[++i];
+    }
+}

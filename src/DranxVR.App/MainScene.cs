@@ -1,0 +1,41 @@
+using DranxVR.Engine;
+
+namespace DranxVR.App;
+
+/// <summary>The scene the client opens with: a floor under a directional light, the main camera and the client's name.</summary>
+public static class MainScene
+{
+    public const string Title = "DranxVR 虚拟空间客户端";
+
+    public static void Build()
+    {
+        RenderSettings.ambientLight = new Color(0.32f, 0.34f, 0.38f, 1f);
+
+        var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = new Color(0.45f, 0.62f, 0.82f, 1f);
+        camera.fieldOfView = 60f;
+        cameraObject.transform.position = new Vector3(0f, 1.7f, -7f);
+        cameraObject.transform.rotation = Quaternion.Euler(12f, 0f, 0f);
+
+        var lightObject = new GameObject("Directional Light");
+        var light = lightObject.AddComponent<Light>();
+        light.type = LightType.Directional;
+        light.color = new Color(1f, 0.96f, 0.88f, 1f);
+        light.intensity = 1f;
+        lightObject.transform.rotation = Quaternion.Euler(50f, -30f, 0f);
+
+        var floor = GameObject.CreatePrimitive(PrimitiveType.Plane);
+        floor.name = "Floor";
+        floor.transform.localScale = new Vector3(10f, 1f, 10f);
+        var floorMaterial = floor.GetComponent<MeshRenderer>()!.material!;
+        floorMaterial.color = new Color(0.42f, 0.5f, 0.4f, 1f);
+
+        var label = new GameObject("Title").AddComponent<ScreenText>();
+        label.text = Title;
+        label.fontSize = 40f;
+        label.color = Color.white;
+        label.viewportPosition = new Vector2(0.5f, 0.88f);
+    }
+}

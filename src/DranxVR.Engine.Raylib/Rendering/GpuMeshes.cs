@@ -1,0 +1,127 @@
+using RL = Raylib_cs.Raylib;
+using RMesh = Raylib_cs.Mesh;
+
+namespace DranxVR.Engine.Raylib.Rendering;
+
+/// <summary>
+/// GPU copies of engine meshes, rebuilt when a mesh's version moves and freed once it is destroyed. The
+/// backend's index buffers are 16-bit, so each submesh is cut into chunks of at most 65535 vertices.
+/// Main-thread only.
+/// </summary>
+internal sealed unsafe class GpuMeshes : IDisposable
+{
+    private const int MaxChunkVertices = ushort.MaxValue;
+
+    private sealed class Entry
+    {
+        public int Version;
+        public RMesh[][] SubMeshes = [];
+    }
+
+    private readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>One list of backend meshes per submesh of <paramref name="mesh"/>.</summary>
+    public RMesh[][] Get(Mesh mesh)
+    {
+        if (_entries.TryGetValue(mesh, out var entry) && entry.Version == mesh.version) return entry.SubMeshes;
+        if (entry != null) Unload(entry);
+        entry ??= new Entry();
+        entry.Version = mesh.version;
+        entry.SubMeshes = mesh.SubMeshArrays.Select(triangles => Upload(mesh, triangles)).ToArray();
+        _entries[mesh] = entry;
+        return entry.SubMeshes;
+    }
+
+    /// <summary>Frees the copies of meshes that were destroyed.</summary>
+    public void Sweep()
+    {
+        foreach (var mesh in _entries.Keys.Where(m => !m).ToList())
+        {
+            Unload(_entries[mesh]);
+            _entries.Remove(mesh);
+        }
+    }
+
+    private static RMesh[] Upload(Mesh mesh, int[] triangles)
+    {
+        var positions = mesh.VertexSpan;
+        var normals = mesh.NormalSpan;
+        var uvs = mesh.UvSpan;
+        var chunks = new List<RMesh>();
+        var map = new Dictionary<int, int>();
+        var chunkVertices = new List<int>();
+        var chunkIndices = new List<int>();
+
+        for (var t = 0; t + 2 < triangles.Length; t += 3)
+        {
+            if (chunkVertices.Count + 3 > MaxChunkVertices)
+            {
+                chunks.Add(Build(chunkVertices, chunkIndices, positions, normals, uvs));
+                map.Clear();
+                chunkVertices.Clear();
+                chunkIndices.Clear();
+            }
+            for (var k = 0; k < 3; k++)
+            {
+                var source = triangles[t + k];
+                if ((uint)source >= (uint)positions.Length)
+                    throw new InvalidDataException($"Mesh {mesh.name}: index {source} past its {positions.Length} vertices.");
+                if (!map.TryGetValue(source, out var local))
+                {
+                    local = chunkVertices.Count;
+                    map[source] = local;
+                    chunkVertices.Add(source);
+                }
+                chunkIndices.Add(local);
+            }
+        }
+        if (chunkIndices.Count > 0) chunks.Add(Build(chunkVertices, chunkIndices, positions, normals, uvs));
+        return chunks.ToArray();
+    }
+
+    private static RMesh Build(List<int> vertices, List<int> indices, ReadOnlySpan<Vector3> positions,
+        ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uvs)
+    {
+        var m = new RMesh(vertices.Count, indices.Count / 3);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocTexCoords();
+        m.AllocIndices();
+        var p = m.VerticesAs<float>();
+        var n = m.NormalsAs<float>();
+        var uv = m.TexCoordsAs<float>();
+        for (var i = 0; i < vertices.Count; i++)
+        {
+            var source = vertices[i];
+            var v = positions[source];
+            p[3 * i] = v.x;
+            p[3 * i + 1] = v.y;
+            p[3 * i + 2] = v.z;
+            var normal = source < normals.Length ? normals[source] : Vector3.up;
+            n[3 * i] = normal.x;
+            n[3 * i + 1] = normal.y;
+            n[3 * i + 2] = normal.z;
+            var tex = source < uvs.Length ? uvs[source] : Vector2.zero;
+            uv[2 * i] = tex.x;
+            uv[2 * i + 1] = tex.y;
+        }
+        var idx = m.IndicesAs<ushort>();
+        for (var i = 0; i < indices.Count; i++) idx[i] = (ushort)indices[i];
+        RL.UploadMesh(ref m, false);
+        return m;
+    }
+
+    private static void Unload(Entry entry)
+    {
+        foreach (var chunks in entry.SubMeshes)
+        foreach (var chunk in chunks)
+            RL.UnloadMesh(chunk);
+        entry.SubMeshes = [];
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _entries.Values) Unload(entry);
+        _entries.Clear();
+    }
+}

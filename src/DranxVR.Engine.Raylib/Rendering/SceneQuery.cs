@@ -1,0 +1,19 @@
+namespace DranxVR.Engine.Raylib.Rendering;
+
+/// <summary>What one frame draws, gathered from the scene graph.</summary>
+internal static class SceneQuery
+{
+    private static readonly List<MeshRenderer> Renderers = [];
+
+    /// <summary>Enabled mesh renderers on active objects, in hierarchy order (the list is reused).</summary>
+    public static List<MeshRenderer> ActiveMeshRenderers()
+    {
+        Renderers.Clear();
+        foreach (var renderer in Object.FindObjectsOfType<MeshRenderer>())
+            if (renderer.enabled && renderer.gameObject.activeInHierarchy) Renderers.Add(renderer);
+        return Renderers;
+    }
+
+    public static IEnumerable<ScreenText> ActiveScreenTexts() =>
+        Object.FindObjectsOfType<ScreenText>().Where(t => t.isActiveAndEnabled && !string.IsNullOrEmpty(t.text));
+}

@@ -1,0 +1,189 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RMaterial = Raylib_cs.Material;
+using RTexture = Raylib_cs.Texture2D;
+
+namespace DranxVR.Engine.Raylib.Rendering;
+
+/// <summary>
+/// Draws the scene graph for one frame: every enabled screen camera in depth order, the mesh renderers it
+/// sees with the lit shader, then the screen texts on top. It reads engine objects and never changes them.
+/// Main-thread only (GL).
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int SweepEveryFrames = 120;
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private readonly LitShader _shader = new();
+    private readonly GpuMeshes _meshes = new();
+    private readonly GpuTextures _textures = new();
+    private RMaterial _material;
+    private int _frames;
+
+    public SceneRenderer()
+    {
+        _material = RL.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+    }
+
+    /// <summary>Draws into the current frame; call between BeginDrawing and EndDrawing.</summary>
+    public void Render(int screenWidth, int screenHeight)
+    {
+        var cameras = Camera.allCameras
+            .Where(c => c.targetTexture == null)
+            .Select((camera, order) => (camera, order))
+            .OrderBy(x => x.camera.depth).ThenBy(x => x.order)
+            .Select(x => x.camera)
+            .ToList();
+        if (cameras.Count == 0) RL.ClearBackground(Raylib_cs.Color.Black);
+
+        var renderers = SceneQuery.ActiveMeshRenderers();
+        foreach (var camera in cameras) RenderCamera(camera, renderers, screenWidth, screenHeight);
+        Rlgl.Viewport(0, 0, screenWidth, screenHeight);
+
+        DrawScreenTexts(screenHeight);
+
+        if (++_frames % SweepEveryFrames == 0)
+        {
+            _meshes.Sweep();
+            _textures.Sweep();
+        }
+    }
+
+    private void RenderCamera(Camera camera, List<MeshRenderer> renderers, int screenWidth, int screenHeight)
+    {
+        var rect = camera.pixelRect;
+        int x = (int)MathF.Round(rect.x), y = (int)MathF.Round(rect.y);
+        int w = (int)MathF.Round(rect.width), h = (int)MathF.Round(rect.height);
+        if (w <= 0 || h <= 0) return;
+
+        Rlgl.DrawRenderBatchActive();
+        // GL viewports and scissors share the engine's screen convention: origin bottom left.
+        Rlgl.Viewport(x, y, w, h);
+        Clear(camera, x, y, w, h, screenWidth, screenHeight);
+
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        MultMatrix(camera.projectionMatrix);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        MultMatrix(camera.worldToCameraMatrix);
+        Rlgl.EnableDepthTest();
+
+        SetLighting();
+        // Projecting drops z, so the flip into GL's view leaves screen winding as it was: front faces stay
+        // clockwise, which GL counts as its back faces.
+        Rlgl.SetCullFace(CullFront);
+        foreach (var renderer in renderers)
+        {
+            if ((camera.cullingMask & (1 << renderer.gameObject.layer)) == 0) continue;
+            DrawRenderer(renderer);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    private static void Clear(Camera camera, int x, int y, int w, int h, int screenWidth, int screenHeight)
+    {
+        if (camera.clearFlags == CameraClearFlags.Nothing) return;
+        var partial = x != 0 || y != 0 || w != screenWidth || h != screenHeight;
+        if (partial)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, y, w, h);
+        }
+        if (camera.clearFlags == CameraClearFlags.Depth)
+        {
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+        }
+        else
+        {
+            // No sky is drawn: a skybox camera clears to its background colour like a solid-colour one.
+            var c = camera.backgroundColor;
+            Rlgl.ClearColor(ToByte(c.r), ToByte(c.g), ToByte(c.b), 255);
+            Rlgl.ClearScreenBuffers();
+        }
+        if (partial) Rlgl.DisableScissorTest();
+    }
+
+    private void SetLighting()
+    {
+        var ambient = RenderSettings.ambientLight * RenderSettings.ambientIntensity;
+        var light = Light.mainDirectional;
+        var direction = light != null ? light.transform.forward : Vector3.down;
+        var color = light != null ? light.color * light.intensity : Color.black;
+        _shader.SetLighting(
+            new System.Numerics.Vector3(ambient.r, ambient.g, ambient.b),
+            RaylibConvert.ToNumerics(direction.normalized),
+            new System.Numerics.Vector3(color.r, color.g, color.b));
+    }
+
+    private void DrawRenderer(MeshRenderer renderer)
+    {
+        var mesh = renderer.GetComponent<MeshFilter>()?.sharedMesh;
+        if (!mesh || mesh!.vertexCount == 0) return;
+        var materials = renderer.sharedMaterials;
+        var model = renderer.transform.localToWorldMatrix;
+        // A mirroring transform turns every triangle's winding around.
+        var mirrored = model.determinant < 0f;
+        if (mirrored) Rlgl.SetCullFace(CullBack);
+        var transform = RaylibConvert.ToRaylib(model);
+        var subMeshes = _meshes.Get(mesh);
+        for (var i = 0; i < subMeshes.Length; i++)
+        {
+            var material = materials.Length == 0 ? null : materials[Math.Min(i, materials.Length - 1)];
+            SetMaterial(material);
+            foreach (var chunk in subMeshes[i]) RL.DrawMesh(chunk, _material, transform);
+        }
+        if (mirrored) Rlgl.SetCullFace(CullFront);
+    }
+
+    private void SetMaterial(Material? material)
+    {
+        // A missing material draws magenta, as a missing shader would.
+        var color = material ? material!.albedoColor : Color.magenta;
+        var albedo = material ? material!.albedoTexture : null;
+        var texture = albedo is Texture2D t2 ? _textures.Get(t2) : null;
+        ref var map = ref _material.Maps[(int)MaterialMapIndex.Albedo];
+        map.Color = RaylibConvert.ToRaylib(color);
+        map.Texture = texture ?? new RTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    private static void DrawScreenTexts(int screenHeight)
+    {
+        foreach (var text in SceneQuery.ActiveScreenTexts().OrderBy(t => t.sortingOrder))
+        {
+            var r = text.screenRect;
+            // Screen rects have their origin bottom left; the window draws from the top left.
+            TextRenderer.Draw(text.text, r.x, screenHeight - (r.y + r.height), text.fontSize, text.color);
+        }
+    }
+
+    private static void MultMatrix(Matrix4x4 m)
+    {
+        var values = RaylibConvert.ToColumnMajor(m);
+        fixed (float* p = values) Rlgl.MultMatrixf(p);
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _textures.Dispose();
+        _shader.Dispose();
+        // The material's shader is ours (already freed) and its maps point at shared defaults.
+        RL.MemFree(_material.Maps);
+    }
+}

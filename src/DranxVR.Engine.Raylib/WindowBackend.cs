@@ -1,0 +1,149 @@
+using DranxVR.Engine.Raylib.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace DranxVR.Engine.Raylib;
+
+/// <summary>
+/// The desktop window: plugged into the engine loop as its backend, it reads the window's input at frame
+/// start, draws the scene after LateUpdate, lets overlays draw after OnGUI and presents at the end of the
+/// frame. Closing the window quits the application. Owns the GL context, so it lives and runs on the main
+/// thread only.
+/// </summary>
+public sealed class WindowBackend : IEngineBackend, IDisposable
+{
+    private readonly SceneRenderer _renderer;
+    private readonly List<Action> _overlays = [];
+    private int _appliedFrameRate = int.MinValue;
+    private bool _drawing;
+    private bool _disposed;
+
+    public WindowBackend(WindowOptions options)
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = options.Resizable ? ConfigFlags.ResizableWindow : 0;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(options.Width, options.Height, options.Title);
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        // Escape is an ordinary key for the client; only the window's close button quits.
+        RL.SetExitKey(KeyboardKey.Null);
+        TextRenderer.Initialize(options.Fonts);
+        _renderer = new SceneRenderer();
+        UpdateScreen();
+    }
+
+    /// <summary>File that receives the picture of the next presented frame (PNG); cleared once written.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>File that receives the picture of the frame in which the application quits (PNG).</summary>
+    public string? QuitScreenshotPath { get; set; }
+
+    /// <summary>Raised after a screenshot was written, with its path.</summary>
+    public event Action<string>? ScreenshotSaved;
+
+    /// <summary>Draws on top of the scene and the screen texts after the OnGUI pass (canvases, GUI calls, the log viewer), in the order added.</summary>
+    public void AddOverlay(Action draw) => _overlays.Add(draw);
+
+    public bool RemoveOverlay(Action draw) => _overlays.Remove(draw);
+
+    public int Width => RL.GetScreenWidth();
+    public int Height => RL.GetScreenHeight();
+
+    public void PollInput()
+    {
+        // The backend gathered the window's events while presenting the last frame.
+        if (RL.WindowShouldClose())
+        {
+            Application.Quit();
+            return;
+        }
+        UpdateScreen();
+        Application.SetFocus(RL.IsWindowFocused());
+        if (Application.targetFrameRate != _appliedFrameRate)
+        {
+            _appliedFrameRate = Application.targetFrameRate;
+            RL.SetTargetFPS(Math.Max(0, _appliedFrameRate));
+        }
+    }
+
+    public void Render()
+    {
+        BeginFrame();
+        _renderer.Render(Width, Height);
+    }
+
+    public void DrawGui()
+    {
+        BeginFrame();
+        foreach (var draw in _overlays.ToArray())
+        {
+            try
+            {
+                draw();
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+            }
+        }
+    }
+
+    public void EndFrame()
+    {
+        BeginFrame();
+        if (ScreenshotPath is { } path)
+        {
+            ScreenshotPath = null;
+            SaveScreenshot(path);
+        }
+        if (Application.isQuitting && QuitScreenshotPath is { } last)
+        {
+            QuitScreenshotPath = null;
+            SaveScreenshot(last);
+        }
+        RL.EndDrawing();
+        _drawing = false;
+    }
+
+    /// <summary>Writes what has been drawn so far this frame as a PNG, rows as the window shows them.</summary>
+    private void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            if (!RL.ExportImage(image, Path.GetFullPath(path)))
+                Debug.LogError($"Screenshot could not be written to {path}.");
+            else
+                ScreenshotSaved?.Invoke(path);
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    private void BeginFrame()
+    {
+        if (_drawing) return;
+        RL.BeginDrawing();
+        _drawing = true;
+    }
+
+    private void UpdateScreen()
+    {
+        Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (_drawing) RL.EndDrawing();
+        _renderer.Dispose();
+        TextRenderer.Shutdown();
+        RL.CloseWindow();
+    }
+}

@@ -1,0 +1,13 @@
+namespace DranxVR.Engine.Raylib;
+
+/// <summary>How the window opens.</summary>
+public sealed record WindowOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string Title { get; init; } = "DranxVR";
+    public bool Resizable { get; init; } = true;
+
+    /// <summary>Font files or folders tried before the system's font folders.</summary>
+    public IReadOnlyList<string> Fonts { get; init; } = [];
+}

@@ -1,0 +1,79 @@
+namespace DranxVR.Engine;
+
+/// <summary>
+/// Base of everything drawn. <see cref="material"/> gives this renderer its own copy of the shared
+/// material on first use and the same copy afterwards; <see cref="sharedMaterial"/> never copies.
+/// </summary>
+public abstract class Renderer : Component
+{
+    private Material?[] _shared = [];
+    private bool[] _instanced = [];
+    private bool _enabled = true;
+
+    public bool enabled
+    {
+        get => _enabled;
+        set => _enabled = value;
+    }
+
+    public bool isVisible => enabled && gameObject.activeInHierarchy;
+
+    public int lightmapIndex { get; set; } = -1;
+    public Vector4 lightmapScaleOffset { get; set; } = new(1f, 1f, 0f, 0f);
+    public bool receiveShadows { get; set; } = true;
+
+    public Material? sharedMaterial
+    {
+        get => _shared.Length > 0 ? _shared[0] : null;
+        set
+        {
+            if (_shared.Length == 0) sharedMaterials = [value];
+            else
+            {
+                _shared[0] = value;
+                _instanced[0] = false;
+            }
+        }
+    }
+
+    public Material?[] sharedMaterials
+    {
+        get => (Material?[])_shared.Clone();
+        set
+        {
+            _shared = (Material?[])(value ?? []).Clone();
+            _instanced = new bool[_shared.Length];
+        }
+    }
+
+    public Material? material
+    {
+        get => _shared.Length > 0 ? Instance(0) : null;
+        set => sharedMaterial = value;
+    }
+
+    /// <summary>This renderer's own copies, one per slot, in a new array.</summary>
+    public Material?[] materials
+    {
+        get
+        {
+            for (var i = 0; i < _shared.Length; i++) Instance(i);
+            return (Material?[])_shared.Clone();
+        }
+        set => sharedMaterials = value;
+    }
+
+    /// <summary>World-space bounds of what this renderer draws.</summary>
+    public abstract Bounds bounds { get; }
+
+    private Material? Instance(int slot)
+    {
+        var shared = _shared[slot];
+        if (!_instanced[slot] && shared)
+        {
+            _shared[slot] = new Material(shared!) { name = shared!.name + " (Instance)" };
+            _instanced[slot] = true;
+        }
+        return _shared[slot];
+    }
+}

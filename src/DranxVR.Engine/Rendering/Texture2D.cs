@@ -1,0 +1,227 @@
+namespace DranxVR.Engine;
+
+/// <summary>
+/// A picture held on the CPU as RGBA bytes, rows bottom-up (pixel (0, 0) is the bottom left). The CPU copy is
+/// what counts: <see cref="Apply"/> only tells a backend to upload it again, so everything works headless.
+/// Compressed formats keep their raw bytes and have no pixel access. Main-thread only.
+/// </summary>
+public sealed class Texture2D : Texture
+{
+    private byte[] _rgba;
+    private byte[]? _compressed;
+
+    public Texture2D(int width, int height) : this(width, height, TextureFormat.RGBA32, false) { }
+
+    public Texture2D(int width, int height, TextureFormat textureFormat, bool mipChain, bool linear = false)
+    {
+        format = textureFormat;
+        this.mipChain = mipChain;
+        isLinear = linear;
+        _rgba = [];
+        Reinitialize(width, height);
+    }
+
+    public TextureFormat format { get; private set; }
+    public bool mipChain { get; }
+    public int mipmapCount => 1;
+    public bool isLinear { get; }
+    public bool isReadable { get; private set; } = true;
+
+    public override int width { get => base.width; set => throw new NotSupportedException("Use Reinitialize to change a texture's size."); }
+    public override int height { get => base.height; set => throw new NotSupportedException("Use Reinitialize to change a texture's size."); }
+
+    /// <summary>True for the ASTC formats, whose pixels stay compressed.</summary>
+    public bool isCompressed => format is >= TextureFormat.ASTC_4x4 and <= TextureFormat.ASTC_12x12;
+
+    /// <summary>
+    /// Replaces size and pixels with a decoded PNG or JPEG; the texture becomes RGBA32. On bytes that are
+    /// neither it returns false and keeps what it had.
+    /// </summary>
+    public bool LoadImage(byte[] data, bool markNonReadable = false)
+    {
+        if (data == null || !ImageCodec.TryDecode(data, out var w, out var h, out var rgba)) return false;
+        format = TextureFormat.RGBA32;
+        _compressed = null;
+        base.width = w;
+        base.height = h;
+        _rgba = rgba;
+        isReadable = !markNonReadable;
+        version++;
+        return true;
+    }
+
+    public bool Reinitialize(int width, int height) => Reinitialize(width, height, format, mipChain);
+
+    public bool Reinitialize(int width, int height, TextureFormat textureFormat, bool hasMipMap)
+    {
+        if (width < 0 || height < 0) throw new ArgumentException($"A texture cannot be {width}x{height}.");
+        format = textureFormat;
+        base.width = width;
+        base.height = height;
+        _compressed = isCompressed ? [] : null;
+        _rgba = isCompressed ? [] : new byte[width * height * 4];
+        version++;
+        return true;
+    }
+
+    public bool Resize(int width, int height) => Reinitialize(width, height);
+
+    public Color32 GetPixel32(int x, int y)
+    {
+        var i = Index(Math.Clamp(x, 0, width - 1), Math.Clamp(y, 0, height - 1));
+        return new Color32(_rgba[i], _rgba[i + 1], _rgba[i + 2], _rgba[i + 3]);
+    }
+
+    /// <summary>The pixel at (x, y), clamped to the edges.</summary>
+    public Color GetPixel(int x, int y) => GetPixel32(x, y);
+
+    public void SetPixel(int x, int y, Color color)
+    {
+        if (x < 0 || y < 0 || x >= width || y >= height) return;
+        Color32 c = color;
+        var i = Index(x, y);
+        _rgba[i] = c.r;
+        _rgba[i + 1] = c.g;
+        _rgba[i + 2] = c.b;
+        _rgba[i + 3] = c.a;
+    }
+
+    public Color32[] GetPixels32()
+    {
+        RequirePixels();
+        var pixels = new Color32[width * height];
+        for (int p = 0, i = 0; p < pixels.Length; p++, i += 4)
+            pixels[p] = new Color32(_rgba[i], _rgba[i + 1], _rgba[i + 2], _rgba[i + 3]);
+        return pixels;
+    }
+
+    public void SetPixels32(Color32[] colors)
+    {
+        RequirePixels();
+        if (colors.Length != width * height)
+            throw new ArgumentException($"{colors.Length} colours for a {width}x{height} texture.");
+        for (int p = 0, i = 0; p < colors.Length; p++, i += 4)
+        {
+            _rgba[i] = colors[p].r;
+            _rgba[i + 1] = colors[p].g;
+            _rgba[i + 2] = colors[p].b;
+            _rgba[i + 3] = colors[p].a;
+        }
+    }
+
+    public Color[] GetPixels() => GetPixels32().Select(c => (Color)c).ToArray();
+
+    public void SetPixels(Color[] colors) => SetPixels32(colors.Select(c => (Color32)c).ToArray());
+
+    /// <summary>Marks the CPU pixels for upload; the backend does it before the next draw.</summary>
+    public void Apply(bool updateMipmaps = true, bool makeNoLongerReadable = false)
+    {
+        if (makeNoLongerReadable) isReadable = false;
+        version++;
+    }
+
+    /// <summary>The pixels in the texture's own format (compressed formats: the bytes last loaded).</summary>
+    public byte[] GetRawTextureData()
+    {
+        if (_compressed != null) return (byte[])_compressed.Clone();
+        var count = width * height;
+        switch (format)
+        {
+            case TextureFormat.Alpha8:
+                return Enumerable.Range(0, count).Select(p => _rgba[4 * p + 3]).ToArray();
+            case TextureFormat.RGB24:
+                var rgb = new byte[count * 3];
+                for (var p = 0; p < count; p++)
+                {
+                    rgb[3 * p] = _rgba[4 * p];
+                    rgb[3 * p + 1] = _rgba[4 * p + 1];
+                    rgb[3 * p + 2] = _rgba[4 * p + 2];
+                }
+                return rgb;
+            case TextureFormat.ARGB32:
+                var argb = new byte[count * 4];
+                for (var p = 0; p < count; p++)
+                {
+                    argb[4 * p] = _rgba[4 * p + 3];
+                    argb[4 * p + 1] = _rgba[4 * p];
+                    argb[4 * p + 2] = _rgba[4 * p + 1];
+                    argb[4 * p + 3] = _rgba[4 * p + 2];
+                }
+                return argb;
+            default:
+                return (byte[])_rgba.Clone();
+        }
+    }
+
+    /// <summary>Replaces the pixels with bytes in the texture's own format, rows bottom-up.</summary>
+    public void LoadRawTextureData(byte[] data)
+    {
+        if (_compressed != null)
+        {
+            _compressed = (byte[])data.Clone();
+            return;
+        }
+        var count = width * height;
+        var bytesPerPixel = format switch
+        {
+            TextureFormat.Alpha8 => 1,
+            TextureFormat.RGB24 => 3,
+            _ => 4,
+        };
+        if (data.Length < count * bytesPerPixel)
+            throw new ArgumentException($"{data.Length} bytes are not enough for a {width}x{height} {format} texture.");
+        for (var p = 0; p < count; p++)
+        {
+            var o = 4 * p;
+            switch (format)
+            {
+                case TextureFormat.Alpha8:
+                    _rgba[o] = _rgba[o + 1] = _rgba[o + 2] = 255;
+                    _rgba[o + 3] = data[p];
+                    break;
+                case TextureFormat.RGB24:
+                    _rgba[o] = data[3 * p];
+                    _rgba[o + 1] = data[3 * p + 1];
+                    _rgba[o + 2] = data[3 * p + 2];
+                    _rgba[o + 3] = 255;
+                    break;
+                case TextureFormat.ARGB32:
+                    _rgba[o + 3] = data[o];
+                    _rgba[o] = data[o + 1];
+                    _rgba[o + 1] = data[o + 2];
+                    _rgba[o + 2] = data[o + 3];
+                    break;
+                default:
+                    Array.Copy(data, o, _rgba, o, 4);
+                    break;
+            }
+        }
+    }
+
+    public byte[] EncodeToPNG()
+    {
+        RequirePixels();
+        return ImageCodec.EncodePng(width, height, _rgba);
+    }
+
+    public byte[] EncodeToJPG(int quality = 75)
+    {
+        RequirePixels();
+        return ImageCodec.EncodeJpg(width, height, _rgba, quality);
+    }
+
+    /// <summary>The RGBA bytes, rows bottom-up, for backends to upload without a copy.</summary>
+    internal ReadOnlySpan<byte> PixelSpan => _rgba;
+
+    private int Index(int x, int y)
+    {
+        RequirePixels();
+        return (y * width + x) * 4;
+    }
+
+    private void RequirePixels()
+    {
+        if (isCompressed) throw new InvalidOperationException($"Texture {name} is {format}: its pixels stay compressed.");
+        if (width == 0 || height == 0) throw new InvalidOperationException($"Texture {name} has no pixels.");
+    }
+}

@@ -1,0 +1,24 @@
+namespace DranxVR.App.Tests;
+
+public class AppOptionsTests
+{
+    [Fact]
+    public void ReadsEveryOptionAndLeavesUnknownOnesAlone()
+    {
+        var options = AppOptions.Parse(["--vr_scenes_id:7", "--headless", "--frames", "12", "--screenshot", "a b.png", "--settings", "s.json", "9000"]);
+
+        Assert.Equal(new AppOptions { Headless = true, Frames = 12, Screenshot = "a b.png", Settings = "s.json" }, options);
+        Assert.Equal(new AppOptions(), AppOptions.Parse([]));
+    }
+
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "-3")]
+    [InlineData("--frames", "x")]
+    [InlineData("--frames")]
+    [InlineData("--screenshot")]
+    [InlineData("--screenshot", "--headless")]
+    [InlineData("--settings")]
+    public void RejectsMissingOrBadValues(params string[] args) =>
+        Assert.Throws<ArgumentException>(() => AppOptions.Parse(args));
+}

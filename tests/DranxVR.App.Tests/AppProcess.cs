@@ -1,0 +1,48 @@
+using System.Diagnostics;
+
+namespace DranxVR.App.Tests;
+
+/// <summary>Runs the built client as a child process (`dotnet DranxVR.dll ...`), bounded by a time-out.</summary>
+internal static class AppProcess
+{
+    public sealed record Result(int ExitCode, string Output, string Error);
+
+    /// <summary>The client's dll, built with the same configuration as this test assembly.</summary>
+    public static string AppDll
+    {
+        get
+        {
+            var beside = Path.Combine(AppContext.BaseDirectory, "DranxVR.dll");
+            if (File.Exists(beside) && File.Exists(Path.ChangeExtension(beside, ".runtimeconfig.json"))) return beside;
+            // bin/<Configuration>/<tfm>/ of the test project mirrors the app's own output folder.
+            var tfmDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+            var root = tfmDir;
+            while (root != null && !File.Exists(Path.Combine(root.FullName, "DranxVR.sln"))) root = root.Parent;
+            if (root == null) throw new InvalidOperationException("Repository root (DranxVR.sln) not found above " + tfmDir);
+            var dll = Path.Combine(root.FullName, "src", "DranxVR.App", "bin", tfmDir.Parent!.Name, tfmDir.Name, "DranxVR.dll");
+            return File.Exists(dll) ? dll : throw new FileNotFoundException("Build the App first.", dll);
+        }
+    }
+
+    public static Result Run(TimeSpan timeout, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(AppDll);
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            throw new TimeoutException($"The client did not quit within {timeout.TotalSeconds} s.\n{output.Result}\n{error.Result}");
+        }
+        return new Result(process.ExitCode, output.Result, error.Result);
+    }
+}

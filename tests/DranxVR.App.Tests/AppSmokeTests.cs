@@ -1,0 +1,58 @@
+using DranxVR.Engine;
+using DranxVR.Testing;
+
+namespace DranxVR.App.Tests;
+
+public sealed class AppSmokeTests : IDisposable
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
+    private readonly TempDirectory _dir = new("app-smoke");
+
+    public void Dispose() => _dir.Dispose();
+
+    private string Settings(int width, int height)
+    {
+        var path = _dir.Combine("appsettings.json");
+        File.WriteAllText(path, $$"""{ "window": { "width": {{width}}, "height": {{height}}, "title": "smoke" } }""");
+        return path;
+    }
+
+    [WindowFact]
+    public void WindowRunsAFewFramesAndSavesItsPicture()
+    {
+        var shot = _dir.Combine("shot.png");
+
+        var result = AppProcess.Run(Timeout, "--settings", Settings(640, 360), "--frames", "5", "--screenshot", shot);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
+        Assert.True(File.Exists(shot), "no screenshot written");
+        var picture = new Texture2D(1, 1);
+        Assert.True(picture.LoadImage(File.ReadAllBytes(shot)), "screenshot is not a PNG");
+        Assert.Equal((640, 360), (picture.width, picture.height));
+        var pixels = picture.GetPixels32();
+        Assert.True(pixels.Distinct().Count() > 1, "the picture is a single colour");
+        // The sky fills the top and the floor the bottom: both halves must differ somewhere.
+        var top = pixels[^1];
+        Assert.Contains(pixels.Take(pixels.Length / 4), p => !p.Equals(top));
+    }
+
+    [Fact]
+    public void HeadlessRunsTheSameLoopWithoutAWindow()
+    {
+        var shot = _dir.Combine("none.png");
+
+        var result = AppProcess.Run(Timeout, "--settings", Settings(320, 200), "--headless", "--frames", "3", "--screenshot", shot);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
+        Assert.False(File.Exists(shot), "a headless run has no picture to save");
+    }
+
+    [Fact]
+    public void BadCommandLineFailsWithUsage()
+    {
+        var result = AppProcess.Run(Timeout, "--frames", "0");
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains("usage:", result.Error);
+    }
+}

@@ -1,0 +1,33 @@
+namespace DranxVR.App.Tests;
+
+public class WindowSettingsTests
+{
+    [Fact]
+    public void ShippedFileDescribesTheWindow()
+    {
+        var shipped = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "appsettings.json"));
+
+        var window = WindowSettings.FromJson(shipped);
+
+        Assert.Equal(new WindowSettings().Width, window.Width);
+        Assert.Equal("DranxVR", window.Title);
+    }
+
+    [Theory]
+    [InlineData("{}", 1280, 720)]
+    [InlineData("""{ "publish": {} }""", 1280, 720)]
+    [InlineData("""{ "Window": { "Width": 800, /* a comment */ "height": 600, } }""", 800, 600)]
+    [InlineData("""{ "window": { "title": "x" } }""", 1280, 720)]
+    public void ReadsTheWindowBlockWithDefaults(string json, int width, int height)
+    {
+        var window = WindowSettings.FromJson(json);
+        Assert.Equal((width, height), (window.Width, window.Height));
+    }
+
+    [Theory]
+    [InlineData("""{ "window": { "width": 0 } }""")]
+    [InlineData("""{ "window": { "width": "wide" } }""")]
+    [InlineData("not json")]
+    public void RejectsABadWindowBlock(string json) =>
+        Assert.ThrowsAny<Exception>(() => WindowSettings.FromJson(json));
+}

@@ -1,0 +1,18 @@
+using Xunit;
+
+namespace DranxVR.Testing;
+
+/// <summary>A test that needs a real window: skipped, with the reason, only when there is no display at all.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!HasDisplay)
+            Skip = "No display (DISPLAY and WAYLAND_DISPLAY unset): run under xvfb-run, as .ci/run does.";
+    }
+
+    public static bool HasDisplay =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+}
