@@ -14,6 +14,7 @@ public sealed class WindowBackend : IEngineBackend, IDisposable
 {
     private readonly SceneRenderer _renderer;
     private readonly List<Action> _overlays = [];
+    private readonly RaylibInputSource _input = new();
     private int _appliedFrameRate = int.MinValue;
     private bool _drawing;
     private bool _disposed;
@@ -30,6 +31,8 @@ public sealed class WindowBackend : IEngineBackend, IDisposable
         TextRenderer.Initialize(options.Fonts);
         _renderer = new SceneRenderer();
         UpdateScreen();
+        Input.source = _input;
+        Screen.ResolutionRequested += OnResolutionRequested;
     }
 
     /// <summary>File that receives the picture of the next presented frame (PNG); cleared once written.</summary>
@@ -132,6 +135,14 @@ public sealed class WindowBackend : IEngineBackend, IDisposable
         _drawing = true;
     }
 
+    private void OnResolutionRequested(int width, int height, FullScreenMode mode)
+    {
+        var wantFullScreen = mode != FullScreenMode.Windowed;
+        if (wantFullScreen != RL.IsWindowFullscreen()) RL.ToggleFullscreen();
+        if (!wantFullScreen) RL.SetWindowSize(Math.Max(1, width), Math.Max(1, height));
+        UpdateScreen();
+    }
+
     private void UpdateScreen()
     {
         Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
@@ -142,6 +153,8 @@ public sealed class WindowBackend : IEngineBackend, IDisposable
         if (_disposed) return;
         _disposed = true;
         if (_drawing) RL.EndDrawing();
+        Screen.ResolutionRequested -= OnResolutionRequested;
+        if (Input.source == _input) Input.source = null;
         _renderer.Dispose();
         TextRenderer.Shutdown();
         RL.CloseWindow();

@@ -100,6 +100,9 @@ public sealed class Material : Object
         mainTextureScale = source.mainTextureScale;
     }
 
+    // The property tables are changed in place, so a copy gets its own.
+    internal override Object CloneAsset() => new Material(this);
+
     /// <summary>The colour drawing uses: "_Color", or "_BaseColor" when only that one was ever set.</summary>
     internal Color albedoColor =>
         !_colorAssigned && _colors.TryGetValue(BaseColorProperty, out var baseColor) ? baseColor : color;

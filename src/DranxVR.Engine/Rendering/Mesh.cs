@@ -23,11 +23,7 @@ public sealed class Mesh : Object
     public Vector3[] vertices
     {
         get => (Vector3[])_vertices.Clone();
-        set
-        {
-            _vertices = (Vector3[])(value ?? []).Clone();
-            Changed();
-        }
+        set => Set(ref _vertices, value);
     }
 
     public int vertexCount => _vertices.Length;
@@ -35,41 +31,25 @@ public sealed class Mesh : Object
     public Vector3[] normals
     {
         get => (Vector3[])_normals.Clone();
-        set
-        {
-            _normals = (Vector3[])(value ?? []).Clone();
-            Changed();
-        }
+        set => Set(ref _normals, value);
     }
 
     public Vector2[] uv
     {
         get => (Vector2[])_uv.Clone();
-        set
-        {
-            _uv = (Vector2[])(value ?? []).Clone();
-            Changed();
-        }
+        set => Set(ref _uv, value);
     }
 
     public Vector2[] uv2
     {
         get => (Vector2[])_uv2.Clone();
-        set
-        {
-            _uv2 = (Vector2[])(value ?? []).Clone();
-            Changed();
-        }
+        set => Set(ref _uv2, value);
     }
 
     public Color[] colors
     {
         get => (Color[])_colors.Clone();
-        set
-        {
-            _colors = (Color[])(value ?? []).Clone();
-            Changed();
-        }
+        set => Set(ref _colors, value);
     }
 
     /// <summary>All submeshes' triangles, one index triple per triangle.</summary>
@@ -152,6 +132,8 @@ public sealed class Mesh : Object
         Changed();
     }
 
+    internal override void ReleaseAsset() => Clear();
+
     // The backend reads the arrays without copying them.
     internal ReadOnlySpan<Vector3> VertexSpan => _vertices;
     internal ReadOnlySpan<Vector3> NormalSpan => _normals;
@@ -162,6 +144,12 @@ public sealed class Mesh : Object
         submesh >= 0 && submesh < _subMeshes.Length
             ? _subMeshes[submesh]
             : throw new IndexOutOfRangeException($"Mesh {name} has no submesh {submesh} (it has {_subMeshes.Length}).");
+
+    private void Set<T>(ref T[] field, T[]? value)
+    {
+        field = value == null ? [] : (T[])value.Clone();
+        Changed();
+    }
 
     private void Changed()
     {

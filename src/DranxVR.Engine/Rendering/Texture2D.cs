@@ -210,6 +210,21 @@ public sealed class Texture2D : Texture
         return ImageCodec.EncodeJpg(width, height, _rgba, quality);
     }
 
+    internal override Object CloneAsset()
+    {
+        var copy = (Texture2D)base.CloneAsset();
+        copy._rgba = (byte[])_rgba.Clone();
+        copy._compressed = (byte[]?)_compressed?.Clone();
+        return copy;
+    }
+
+    /// <summary>Destroying a texture frees its pixels; the backend frees its GPU copy at its next sweep.</summary>
+    internal override void ReleaseAsset()
+    {
+        _rgba = [];
+        _compressed = null;
+    }
+
     /// <summary>The RGBA bytes, rows bottom-up, for backends to upload without a copy.</summary>
     internal ReadOnlySpan<byte> PixelSpan => _rgba;
 

@@ -1,0 +1,18 @@
+using Raylib_cs;
+
+namespace DranxVR.Engine.Raylib.Tests;
+
+public class RaylibInputSourceTests
+{
+    [Fact]
+    public void EveryKeyTheEngineKnowsHasItsOwnWindowKey()
+    {
+        var keys = Enum.GetValues<KeyCode>().Where(k => k is not (KeyCode.None or KeyCode.Mouse0 or KeyCode.Mouse1 or KeyCode.Mouse2)).ToList();
+
+        Assert.All(keys, k => Assert.True(RaylibInputSource.Keys.ContainsKey(k), $"{k} has no window key"));
+        Assert.Equal(keys.Count, RaylibInputSource.Keys.Values.Distinct().Count());
+        Assert.Equal(KeyboardKey.Seven, RaylibInputSource.Keys[KeyCode.Alpha7]);
+        Assert.Equal(KeyboardKey.Q, RaylibInputSource.Keys[KeyCode.Q]);
+        Assert.Equal(KeyboardKey.F12, RaylibInputSource.Keys[KeyCode.F12]);
+    }
+}
