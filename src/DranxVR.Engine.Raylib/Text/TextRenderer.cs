@@ -30,7 +30,7 @@ public static class TextRenderer
         _metrics = new FontStackMetrics(_fonts);
         _atlas = new GlyphAtlas(_fonts);
         if (_fonts.Primary == null)
-            Console.Error.WriteLine("No font file found: install fonts-dejavu-core and fonts-droid-fallback, or name font files in the settings.");
+            Debug.LogError("No font file found: install fonts-dejavu-core and fonts-droid-fallback, or name font files in the settings.");
         TextMetrics.Current = _metrics;
     }
 
