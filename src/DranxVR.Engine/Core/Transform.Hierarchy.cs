@@ -61,6 +61,7 @@ public partial class Transform
         }
         LifeCycle.SendToSubtree(this, Callback.OnBeforeTransformParentChanged);
         var oldParent = ParentTransform;
+        BeforeParentChange();
         Detach();
         if (p is null)
         {
@@ -90,10 +91,20 @@ public partial class Transform
         }
         _dirty = false;
         MarkDirty();
+        AfterParentChange(worldPositionStays);
         LifeCycle.SendToSubtree(this, Callback.OnTransformParentChanged);
         if (oldParent.IsAlive()) LifeCycle.Send(oldParent!.gameObject, Callback.OnTransformChildrenChanged);
         if (p is not null) LifeCycle.Send(p.gameObject, Callback.OnTransformChildrenChanged);
         LifeCycle.HierarchyActivationChanged(gameObject);
+    }
+
+    // Hooks for Transform subtypes whose local values depend on the parent (UI rects keep their anchored position).
+    internal virtual void BeforeParentChange()
+    {
+    }
+
+    internal virtual void AfterParentChange(bool worldPositionStays)
+    {
     }
 
     private static float SafeDivide(float a, float b) => b == 0f ? a : a / b;
