@@ -46,9 +46,7 @@ public static partial class Application
         {
             if (_persistentDataPath is null)
             {
-                _persistentDataPath = CommandLineValue(PersistentDataPathArgument)
-                    ?? NonEmpty(Environment.GetEnvironmentVariable(PersistentDataPathVariable))
-                    ?? Path.Combine(UserDataRoot(), companyName, productName);
+                _persistentDataPath = ResolvePersistentDataPath(Environment.GetCommandLineArgs(), Environment.GetEnvironmentVariable, Path.Combine(UserDataRoot(), companyName, productName));
                 TryCreate(_persistentDataPath);
             }
             return _persistentDataPath;
@@ -140,9 +138,11 @@ public static partial class Application
             ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
     }
 
-    private static string? CommandLineValue(string name)
+    internal static string ResolvePersistentDataPath(string[] args, Func<string, string?> environment, string fallback) =>
+        CommandLineValue(args, PersistentDataPathArgument) ?? NonEmpty(environment(PersistentDataPathVariable)) ?? fallback;
+
+    private static string? CommandLineValue(string[] args, string name)
     {
-        var args = Environment.GetCommandLineArgs();
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == name && i + 1 < args.Length) return args[i + 1];
@@ -169,6 +169,14 @@ public static partial class Application
     public static bool HasUserAuthorization(string permission) => false;
 
     public static bool RequestUserAuthorization(string permission) => false;
+}
+
+/// <summary>The client has no navigation meshes; code that asks whether a scene has one gets none.</summary>
+public static class NavigationMesh
+{
+    public static int vertexCount => 0;
+
+    public static bool HasData => false;
 }
 
 /// <summary>What the client can tell about the machine.</summary>

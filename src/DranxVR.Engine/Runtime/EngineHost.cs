@@ -59,7 +59,7 @@ public sealed class EngineHost
         try
         {
             BeginTime();
-            Backend?.PollInput();
+            if (Backend is { } pollBackend) Guarded(pollBackend.PollInput);
             Input.BeginFrame();
             EngineHooks.Run(FramePhase.InputPoll);
             MainThread.Drain();
@@ -72,14 +72,14 @@ public sealed class EngineHost
             InvokeScheduler.Run();
             EngineHooks.Run(FramePhase.Animation);
             LifeCycle.LateUpdates.Run();
-            Backend?.Render();
+            if (Backend is { } renderBackend) Guarded(renderBackend.Render);
             EngineHooks.Run(FramePhase.Render);
             LifeCycle.OnGuis.Run();
-            Backend?.DrawGui();
+            if (Backend is { } guiBackend) Guarded(guiBackend.DrawGui);
             CoroutineScheduler.EndOfFrame();
             EngineHooks.Run(FramePhase.EndOfFrame);
             Destroyer.EndOfFrame();
-            Backend?.EndFrame();
+            if (Backend is { } endBackend) Guarded(endBackend.EndFrame);
         }
         catch (Exception e)
         {
@@ -91,6 +91,18 @@ public sealed class EngineHost
             InFrame = false;
         }
         if (_quitRequested) FinishQuit();
+    }
+
+    private static void Guarded(Action backendStep)
+    {
+        try
+        {
+            backendStep();
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
     }
 
     private void BeginTime()
@@ -132,7 +144,9 @@ public sealed class EngineHost
     internal void RequestQuit()
     {
         _quitRequested = true;
-        if (!InFrame) FinishQuit();
+        // From another thread (a window or signal callback), the quit runs on the main thread between frames.
+        if (!MainThread.IsCurrent) MainThread.Enqueue(() => RequestQuit());
+        else if (!InFrame) FinishQuit();
     }
 
     private void FinishQuit()

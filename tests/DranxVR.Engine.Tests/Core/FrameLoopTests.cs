@@ -1,3 +1,4 @@
+using System.Collections;
 using DranxVR.Testing;
 
 namespace DranxVR.Engine.Tests.Core;
@@ -92,6 +93,69 @@ public class FrameLoopTests
         Assert.True(engine.RunUntil(() => arrived, maxSeconds: 5));
         Assert.True(engine.Clock.Elapsed.TotalSeconds >= 0.03);
         worker.Join();
+    }
+
+    private sealed class RecordingBackend(List<string> log) : IEngineBackend
+    {
+        public void PollInput() => log.Add("backend poll");
+        public void Render()
+        {
+            log.Add("backend render");
+            throw new InvalidOperationException("a broken draw must not cost the frame");
+        }
+
+        public void DrawGui() => log.Add("backend gui");
+        public void EndFrame() => log.Add("backend present");
+    }
+
+    private sealed class Everything : Behaviour
+    {
+        public List<string> Log = null!;
+
+        private void FixedUpdate() => Log.Add("FixedUpdate");
+        private void Update() => Log.Add("Update");
+        private void LateUpdate() => Log.Add("LateUpdate");
+        private void OnGUI() => Log.Add("OnGUI");
+        private void Invoked() => Log.Add("invoke");
+        private void OnDestroy() => Log.Add("OnDestroy");
+    }
+
+    [Fact]
+    public void OneFrameRunsItsStepsInContractOrder()
+    {
+        using var engine = new HeadlessEngine(0.02);
+        var log = new List<string>();
+        engine.Host.Backend = new RecordingBackend(log);
+        foreach (var phase in Enum.GetValues<FramePhase>()) EngineHooks.Add(phase, () => log.Add("hook " + phase));
+        var e = new GameObject("e").AddComponent<Everything>();
+        e.Log = log;
+        MessageDispatcher.Add("k", _ => log.Add("dispatcher"));
+        MainThread.Enqueue(() => log.Add("work item"));
+        e.Invoke("Invoked", 0f);
+        e.StartCoroutine(Routine());
+        var doomed = new GameObject("doomed").AddComponent<Everything>();
+        doomed.Log = log;
+        Object.Destroy(doomed.gameObject);
+        MessageDispatcher.Post(null, "k", null, 0.01f);
+        log.Clear();
+
+        engine.Step();
+
+        Assert.Equal(
+            [
+                "backend poll", "hook InputPoll", "work item", "dispatcher", "FixedUpdate", "hook Physics", "Update",
+                "after update", "invoke", "hook Animation", "LateUpdate", "backend render", "hook Render", "OnGUI",
+                "backend gui", "end of frame", "hook EndOfFrame", "OnDestroy", "backend present",
+            ],
+            log);
+
+        IEnumerator Routine()
+        {
+            yield return null;
+            log.Add("after update");
+            yield return new WaitForEndOfFrame();
+            log.Add("end of frame");
+        }
     }
 
     [Fact]

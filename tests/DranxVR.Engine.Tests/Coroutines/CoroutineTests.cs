@@ -72,6 +72,26 @@ public class CoroutineTests : IDisposable
         Assert.Equal(["at 5"], _log);
     }
 
+    [Fact]
+    public void GameTimeWaitsStopWithTheClockAndRealtimeWaitsDoNot()
+    {
+        IEnumerator Wait(string name, object wait)
+        {
+            yield return wait;
+            _log.Add(name);
+        }
+
+        var host = NewHost();
+        Time.timeScale = 0f;
+        host.StartCoroutine(Wait("game", new WaitForSeconds(0.1f)));
+        host.StartCoroutine(Wait("real", new WaitForSecondsRealtime(0.1f)));
+        _engine.Advance(0.5);
+        Assert.Equal(["real"], _log);
+        Time.timeScale = 1f;
+        _engine.Advance(0.2);
+        Assert.Equal(["real", "game"], _log);
+    }
+
     public static TheoryData<string, bool> HostChanges => new()
     {
         { "disabled", true },

@@ -23,6 +23,18 @@ public class ApplicationTests : IDisposable
     }
 
     [Theory]
+    [InlineData(new[] { "app", "--persistent-data-path", "/a" }, "/e", "/a")]
+    [InlineData(new[] { "app", "--persistent-data-path=/b" }, "/e", "/b")]
+    [InlineData(new[] { "app" }, "/e", "/e")]
+    [InlineData(new[] { "app" }, "  ", "/default")]
+    [InlineData(new[] { "app", "--persistent-data-path" }, null, "/default")]
+    public void TheDataFolderComesFromTheCommandLineThenTheEnvironment(string[] args, string? variable, string expected)
+    {
+        var path = Application.ResolvePersistentDataPath(args, name => name == Application.PersistentDataPathVariable ? variable : null, "/default");
+        Assert.Equal(expected, path);
+    }
+
+    [Theory]
     [InlineData(RuntimePlatform.LinuxPlayer, false)]
     [InlineData(RuntimePlatform.WindowsPlayer, false)]
     [InlineData(RuntimePlatform.Android, true)]
