@@ -4,7 +4,8 @@ namespace DranxVR.Engine;
 public sealed class MeshFilter : Component
 {
     private Mesh? _mesh;
-    private bool _instanced;
+    // Not carried into clones: a clone shares the mesh until it asks for its own.
+    [NonSerialized] private bool _instanced;
 
     public Mesh? sharedMesh
     {

@@ -7,7 +7,8 @@ namespace DranxVR.Engine;
 public abstract class Renderer : Component
 {
     private Material?[] _shared = [];
-    private bool[] _instanced = [];
+    // Not carried into clones: a clone starts by sharing the original's materials and makes its own on first use.
+    [NonSerialized] private bool[] _instanced = [];
     private bool _enabled = true;
 
     public bool enabled
@@ -31,7 +32,7 @@ public abstract class Renderer : Component
             else
             {
                 _shared[0] = value;
-                _instanced[0] = false;
+                if (_instanced.Length > 0) _instanced[0] = false;
             }
         }
     }
@@ -68,6 +69,7 @@ public abstract class Renderer : Component
 
     private Material? Instance(int slot)
     {
+        if (_instanced.Length != _shared.Length) Array.Resize(ref _instanced, _shared.Length);
         var shared = _shared[slot];
         if (!_instanced[slot] && shared)
         {

@@ -29,6 +29,26 @@ public sealed class MaterialTests : IDisposable
     }
 
     [Fact]
+    public void ACloneMakesItsOwnCopiesInsteadOfSharingTheOriginals()
+    {
+        var original = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        var renderer = original.GetComponent<MeshRenderer>()!;
+        renderer.material!.color = Color.red;
+        var originalMesh = original.GetComponent<MeshFilter>()!.mesh!;
+
+        var clone = Object.Instantiate(original);
+        var cloneRenderer = clone.GetComponent<MeshRenderer>()!;
+        cloneRenderer.material!.color = Color.blue;
+        var cloneMesh = clone.GetComponent<MeshFilter>()!.mesh!;
+        cloneMesh.vertices = [];
+
+        Assert.Equal(Color.red, renderer.material!.color);
+        Assert.Equal(Color.blue, cloneRenderer.material!.color);
+        Assert.NotSame(originalMesh, cloneMesh);
+        Assert.Equal(24, originalMesh.vertexCount);
+    }
+
+    [Fact]
     public void MaterialsReturnsACopiedArrayOfInstancesAndSettingReplacesIt()
     {
         var renderer = GameObject.CreatePrimitive(PrimitiveType.Sphere).GetComponent<MeshRenderer>()!;
