@@ -56,6 +56,9 @@ public abstract class Graphic : UIBehaviour
     /// <summary>Draw position inside its canvas (0 first); -1 when it was not drawn in the last pass.</summary>
     public int depth { get; internal set; } = -1;
 
+    /// <summary>The texture drawn (white where it has none).</summary>
+    public virtual Texture? mainTexture => null;
+
     public virtual void SetAllDirty()
     {
         SetLayoutDirty();

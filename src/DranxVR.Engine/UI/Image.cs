@@ -145,6 +145,8 @@ public class Image : Graphic
     /// <summary>Kept for scripts; raycasts test the rectangle, not the sprite's alpha.</summary>
     public float alphaHitTestMinimumThreshold { get; set; }
 
+    public override Texture? mainTexture => overrideSprite?.texture;
+
     public bool hasBorder => overrideSprite is { } s && s.border.sqrMagnitude > 0f;
 
     public override void SetNativeSize()

@@ -4,6 +4,29 @@ namespace DranxVR.Engine.UI;
 public partial class RawImage : Graphic
 {
     private Rect _uvRect = new(0f, 0f, 1f, 1f);
+    private Texture? _texture;
+
+    public Texture? texture
+    {
+        get => _texture;
+        set
+        {
+            if (ReferenceEquals(_texture, value)) return;
+            _texture = value;
+            SetAllDirty();
+        }
+    }
+
+    public override Texture? mainTexture => _texture;
+
+    public override void SetNativeSize()
+    {
+        if (_texture.IsAlive() && rectTransform is { } rt)
+        {
+            rt.anchorMax = rt.anchorMin;
+            rt.sizeDelta = new Vector2(_texture!.width * _uvRect.width, _texture.height * _uvRect.height);
+        }
+    }
 
     /// <summary>The part of the texture shown, in texture coordinates (0..1).</summary>
     public Rect uvRect

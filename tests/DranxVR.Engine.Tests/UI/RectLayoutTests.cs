@@ -28,7 +28,7 @@ public class RectLayoutTests
     public void AnchoredRectsFollowTheScreen(int width, int height, float[] p, float[] expected)
     {
         using var engine = new HeadlessEngine();
-        UIScreen.SetSize(width, height);
+        Screen.SetSize(width, height);
         var canvas = UiFixture.OverlayCanvas();
         var rt = UiFixture.Rect(canvas.transform, "Box", new(p[0], p[1]), new(p[2], p[3]), new(p[4], p[5]), new(p[6], p[7]), new(p[8], p[9]));
         engine.Step();
@@ -47,14 +47,14 @@ public class RectLayoutTests
     public void ResizingTheScreenMovesChildrenButKeepsTheirAnchoredValues()
     {
         using var engine = new HeadlessEngine();
-        UIScreen.SetSize(1280, 720);
+        Screen.SetSize(1280, 720);
         var canvas = UiFixture.OverlayCanvas();
         var panel = UiFixture.Rect(canvas.transform, "Panel", Vector2.zero, Vector2.one, new(0.5f, 0.5f), Vector2.zero, new(-100f, -100f));
         var child = UiFixture.Rect(panel, "Child", Vector2.one, Vector2.one, Vector2.one, new(-5f, -5f), new(30f, 30f));
         engine.Step();
         Assert.Equal(new Vector3(1225f, 665f, 0f), child.position);
 
-        UIScreen.SetSize(800, 600);
+        Screen.SetSize(800, 600);
         engine.Step();
         Assert.Equal(new Vector3(745f, 545f, 0f), child.position);
         Assert.Equal(new Vector2(-5f, -5f), child.anchoredPosition);
@@ -65,7 +65,7 @@ public class RectLayoutTests
     public void OffsetsAndParentEdgeInsetsAgreeWithSizeAndPosition()
     {
         using var engine = new HeadlessEngine();
-        UIScreen.SetSize(1000, 1000);
+        Screen.SetSize(1000, 1000);
         var canvas = UiFixture.OverlayCanvas();
         var rt = UiFixture.Rect(canvas.transform, "Box", Vector2.zero, Vector2.one, new(0.5f, 0.5f), Vector2.zero, Vector2.zero);
         rt.offsetMin = new Vector2(10f, 20f);
@@ -88,7 +88,7 @@ public class RectLayoutTests
     public void ReparentingWithoutWorldPositionKeepsAnchoredValues()
     {
         using var engine = new HeadlessEngine();
-        UIScreen.SetSize(1000, 800);
+        Screen.SetSize(1000, 800);
         var canvas = UiFixture.OverlayCanvas();
         var list = UiFixture.Rect(canvas.transform, "List", Vector2.zero, Vector2.zero, Vector2.zero, new(100f, 100f), new(400f, 400f));
         var row = new GameObject("Row", typeof(RectTransform));
@@ -114,7 +114,7 @@ public class RectLayoutTests
     public void ReferenceResolutionScalesLabelGeometry(int width, int height, float match, float scale, float screenWidth, float screenHeight)
     {
         using var engine = new HeadlessEngine();
-        UIScreen.SetSize(width, height);
+        Screen.SetSize(width, height);
         var canvas = UiFixture.OverlayCanvas();
         var scaler = canvas.gameObject.AddComponent<CanvasScaler>();
         scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;

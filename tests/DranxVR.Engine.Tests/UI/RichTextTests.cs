@@ -69,7 +69,7 @@ public class RichTextTests
     public void LinkHitFindsTheLinkUnderThePoint()
     {
         using var engine = new HeadlessEngine();
-        UIScreen.SetSize(1000, 500);
+        Screen.SetSize(1000, 500);
         var canvas = UiFixture.OverlayCanvas();
         // 400x40 label centred at (500, 250): its top-left is (300, 270).
         var text = UiFixture.Widget<RichTextLabel>(canvas.transform, "Terms", Vector2.zero, new Vector2(400f, 40f));
