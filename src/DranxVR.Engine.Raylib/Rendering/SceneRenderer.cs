@@ -20,6 +20,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuMeshes _meshes = new();
     private readonly GpuTextures _textures = new();
     private RMaterial _material;
+    private readonly HashSet<(Mesh?, int)> _reported = [];
     private int _frames;
 
     public SceneRenderer()
@@ -73,23 +74,44 @@ internal sealed unsafe class SceneRenderer : IDisposable
         MultMatrix(camera.worldToCameraMatrix);
         Rlgl.EnableDepthTest();
 
-        SetLighting();
-        // Projecting drops z, so the flip into GL's view leaves screen winding as it was: front faces stay
-        // clockwise, which GL counts as its back faces.
-        Rlgl.SetCullFace(CullFront);
-        foreach (var renderer in renderers)
+        try
         {
-            if ((camera.cullingMask & (1 << renderer.gameObject.layer)) == 0) continue;
+            SetLighting();
+            // Projecting drops z, so the flip into GL's view leaves screen winding as it was: front faces stay
+            // clockwise, which GL counts as its back faces.
+            Rlgl.SetCullFace(CullFront);
+            foreach (var renderer in renderers)
+            {
+                if ((camera.cullingMask & (1 << renderer.gameObject.layer)) == 0) continue;
+                DrawGuarded(renderer);
+            }
+        }
+        finally
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetCullFace(CullBack);
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.PopMatrix();
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.LoadIdentity();
+            Rlgl.DisableDepthTest();
+        }
+    }
+
+    /// <summary>One broken renderer is logged (once per mesh version) and skipped; the rest of the frame draws.</summary>
+    private void DrawGuarded(MeshRenderer renderer)
+    {
+        try
+        {
             DrawRenderer(renderer);
         }
-
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(CullBack);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.DisableDepthTest();
+        catch (Exception e)
+        {
+            Rlgl.SetCullFace(CullFront);
+            var mesh = renderer.GetComponent<MeshFilter>()?.sharedMesh;
+            if (_reported.Add((mesh, mesh?.version ?? 0)))
+                Debug.LogError($"Mesh renderer on {renderer.gameObject.name} cannot be drawn: {e.Message}", renderer);
+        }
     }
 
     private static void Clear(Camera camera, int x, int y, int w, int h, int screenWidth, int screenHeight)

@@ -112,6 +112,33 @@ public sealed class SceneRendererTests : IDisposable
     }
 
     [WindowFact]
+    public void ABrokenMeshIsReportedOnceAndTheRestStillDraws()
+    {
+        Camera camera = null!;
+        var errors = new List<string>();
+        var picture = Render(() =>
+        {
+            Application.logMessageReceived += (condition, _, type) =>
+            {
+                if (type == LogType.Error) errors.Add(condition);
+            };
+            camera = MainCamera(Color.black);
+            RenderSettings.ambientLight = Color.white;
+            var broken = new GameObject("Broken");
+            broken.AddComponent<MeshFilter>().sharedMesh = new Mesh
+            {
+                vertices = [Vector3.zero, Vector3.up, Vector3.right],
+                triangles = [0, 1, 7],
+            };
+            broken.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Find("Standard"));
+            Shape(PrimitiveType.Cube, Vector3.zero, Color.green);
+        }, "broken");
+
+        Assert.Equal(new Color32(0, 255, 0, 255), At(picture, camera.WorldToScreenPoint(Vector3.zero)));
+        Assert.Single(errors, e => e.Contains("Broken"));
+    }
+
+    [WindowFact]
     public void CamerasDrawInDepthOrderIntoTheirViewports()
     {
         var picture = Render(() =>
