@@ -97,6 +97,14 @@ internal sealed class HttpTransfer
         return transfer;
     }
 
+    /// <summary>A transfer that could not even be built (a malformed address): already ended with the error.</summary>
+    public static HttpTransfer Failed(string error)
+    {
+        var transfer = new HttpTransfer(null) { Error = error };
+        transfer.Finish();
+        return transfer;
+    }
+
     public static bool IsFileUrl(string url) => url.StartsWith("file://", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>Stops the transfer; it ends with <paramref name="reason"/> as its error unless it has ended.</summary>
@@ -115,6 +123,16 @@ internal sealed class HttpTransfer
         catch (ObjectDisposedException)
         {
         }
+    }
+
+    /// <summary>
+    /// Gives the transfer up: stops it and, once it has ended whatever its outcome, removes its temporary
+    /// file, so an abandoned download leaves nothing behind even if its last bytes were still arriving.
+    /// </summary>
+    public void Abandon()
+    {
+        Abort();
+        Completion.ContinueWith(_ => Discard(), TaskScheduler.Default);
     }
 
     /// <summary>Moves a finished file body onto its target, replacing what lies there.</summary>

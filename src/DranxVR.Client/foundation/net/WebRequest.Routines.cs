@@ -1,0 +1,288 @@
+using System.Collections;
+using DranxVR.Caches;
+using DranxVR.Engine;
+using Debug = DranxVR.Engine.Debug;
+
+namespace DranxVR.Net;
+
+public partial class WebRequest
+{
+    private const float TextPollSeconds = 0.2f;
+    private const float FilePollSeconds = 0.3f;
+
+    private bool _listensForCancelAll;
+    private bool _timedOut;
+
+    private IEnumerator IE_DoRequest(string url, WebResponseCallback doneCallback, WebResponseCallback? progressCallback) =>
+        TextRoutine(url, doneCallback, progressCallback);
+
+    private IEnumerator IE_DoRequestRaw(string url, WebResponseCallback doneCallback, WebResponseCallback? progressCallback) =>
+        TextRoutine(url, doneCallback, progressCallback);
+
+    private IEnumerator TextRoutine(string url, WebResponseCallback doneCallback, WebResponseCallback? progressCallback)
+    {
+        var response = new WebResponse { Url = url };
+        var transfer = request!;
+        foreach (var wait in Poll(transfer, response, progressCallback, LocalFileCache.TxtTimeOutSetting, TextPollSeconds, onlyChanges: true))
+        {
+            yield return wait;
+        }
+
+        yield return null;
+        yield return new WaitForEndOfFrame();
+        response.Url = url;
+        response.IsDone = true;
+        var error = _timedOut ? HttpTransfer.TimeoutError : transfer.Error;
+        if (error is not null)
+        {
+            response.Error = error;
+        }
+        else
+        {
+            response.txt = transfer.DecodeText();
+        }
+
+        Deliver(doneCallback, response);
+        request = null;
+        response.Dispose();
+        yield return new WaitForEndOfFrame();
+        Destroy(gameObject);
+    }
+
+    private IEnumerator IE_DoRequestImg(string url, WebResponseCallback doneCallback, WebResponseCallback? progressCallback)
+    {
+        var response = new WebResponse { Url = url };
+        var transfer = request!;
+        foreach (var wait in Poll(transfer, response, progressCallback, LocalFileCache.ImgTimeOutSetting, TextPollSeconds, onlyChanges: false))
+        {
+            yield return wait;
+        }
+
+        yield return null;
+        yield return new WaitForEndOfFrame();
+        var error = _timedOut ? HttpTransfer.TimeoutError : transfer.Error;
+        Texture2D? picture = null;
+        if (error is null)
+        {
+            picture = new Texture2D(2, 2);
+            if (!picture.LoadImage(transfer.Body ?? []))
+            {
+                Destroy(picture);
+                picture = null;
+                error = "Cannot decode the image";
+            }
+        }
+
+        ReportBadConnection(error);
+        response.Url = url;
+        response.IsDone = true;
+        response.Error = error;
+        response.img = picture;
+        response.islocalfile = false;
+        Deliver(doneCallback, response);
+        request = null;
+        response.Dispose();
+        yield return new WaitForEndOfFrame();
+        Destroy(gameObject);
+    }
+
+    private IEnumerator IE_DoRequestFile(string url, string path, WebResponseCallback doneCallback,
+        WebResponseCallback? progressCallback, int timeout)
+    {
+        var response = new WebResponse();
+        ThisCacheFilePath = path ?? "";
+        if (File.Exists(path))
+        {
+            if (!LocalFileCache.DeleteOldFile)
+            {
+                response.Url = url;
+                response.IsDone = true;
+                response.localpath = path;
+                response.Error = null;
+                response.islocalfile = false;
+                yield return new WaitForEndOfFrame();
+                Deliver(doneCallback, response);
+                yield return new WaitForEndOfFrame();
+                response.Dispose();
+                yield return new WaitForEndOfFrame();
+                Destroy(gameObject);
+                yield break;
+            }
+
+            TryDelete(path!);
+        }
+
+        yield return new WaitForEndOfFrame();
+        var transfer = request = StartFileTransfer(url, path ?? "");
+        var seconds = timeout != 0 ? timeout : LocalFileCache.FileTimeOutSetting;
+        foreach (var wait in Poll(transfer, response, progressCallback, seconds, FilePollSeconds, onlyChanges: false))
+        {
+            yield return wait;
+        }
+
+        yield return null;
+        var error = _timedOut ? HttpTransfer.TimeoutError : transfer.Error ?? Commit(transfer);
+        ReportBadConnection(error);
+        response.Url = url;
+        response.IsDone = true;
+        if (error is not null)
+        {
+            response.Error = error;
+            response.localpath = "";
+        }
+        else
+        {
+            response.DownloadProgress = 1f;
+            response.localpath = path;
+            response.Error = null;
+            response.islocalfile = false;
+        }
+
+        Deliver(doneCallback, response);
+        request = null;
+        response.Dispose();
+        yield return new WaitForEndOfFrame();
+        Destroy(gameObject);
+    }
+
+    private IEnumerator IE_DoRequestLocalFile(string url, string path, WebResponseCallback doneCallback,
+        WebResponseCallback? progressCallback)
+    {
+        var response = new WebResponse();
+        yield return new WaitForEndOfFrame();
+        response.Url = url;
+        response.IsDone = true;
+        response.localpath = path;
+        response.islocalfile = true;
+        response.DownloadProgress = 1f;
+        Report(progressCallback, response);
+        response.Error = null;
+        Deliver(doneCallback, response);
+        response.Dispose();
+        yield return new WaitForEndOfFrame();
+        Destroy(gameObject);
+    }
+
+    /// <summary>
+    /// Waits for the transfer, polling every <paramref name="interval"/> seconds of the engine clock and
+    /// reporting progress; gives up with a time-out once <paramref name="timeoutSeconds"/> have passed.
+    /// </summary>
+    private IEnumerable<object> Poll(HttpTransfer transfer, WebResponse response, WebResponseCallback? progressCallback,
+        int timeoutSeconds, float interval, bool onlyChanges)
+    {
+        var deadline = Time.realtimeSinceStartupAsDouble + timeoutSeconds;
+        while (!transfer.IsDone)
+        {
+            if (Time.realtimeSinceStartupAsDouble >= deadline)
+            {
+                _timedOut = true;
+                transfer.Abandon();
+                yield break;
+            }
+
+            var progress = transfer.Progress;
+            if (!onlyChanges || progress != response.DownloadProgress)
+            {
+                response.DownloadProgress = progress;
+                Report(progressCallback, response);
+            }
+
+            yield return new WaitForSecondsRealtime(interval);
+        }
+    }
+
+    private static HttpTransfer StartFileTransfer(string url, string path)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return HttpTransfer.Failed(e.Message);
+        }
+
+        return Send(url, HttpMethod.Get, null, null, path);
+    }
+
+    private string? Commit(HttpTransfer transfer)
+    {
+        try
+        {
+            transfer.CommitFile();
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            transfer.Discard();
+            Debug.LogWarning($"WebRequest {ForLog(_url)}: the download could not be put in place: {e.Message}");
+            return e.Message;
+        }
+    }
+
+    private void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The finished download replaces it anyway; only a file that stays locked fails the request then.
+            Debug.LogWarning($"WebRequest {ForLog(_url)}: the old file could not be deleted: {e.Message}");
+        }
+    }
+
+    private static void ReportBadConnection(string? error)
+    {
+        if (error == HttpTransfer.TimeoutError)
+        {
+            MessageDispatcher.Post(null, "NowGotABadWifi", null);
+        }
+    }
+
+    private void Report(WebResponseCallback? progressCallback, WebResponse response)
+    {
+        if (progressCallback is null)
+        {
+            return;
+        }
+
+        try
+        {
+            progressCallback(response);
+        }
+        catch (Exception e)
+        {
+            Debug.LogError($"WebRequest {ForLog(_url)}: the progress callback failed: {e}");
+        }
+    }
+
+    /// <summary>Calls the done callback, once: a later cancel, destroy or second result does nothing.</summary>
+    private void Deliver(WebResponseCallback? doneCallback, WebResponse response)
+    {
+        if (_delivered)
+        {
+            return;
+        }
+
+        _delivered = true;
+        if (doneCallback is null)
+        {
+            return;
+        }
+
+        try
+        {
+            doneCallback(response);
+        }
+        catch (Exception e)
+        {
+            Debug.LogError($"WebRequest {ForLog(_url)}: the done callback failed: {e}");
+        }
+    }
+}

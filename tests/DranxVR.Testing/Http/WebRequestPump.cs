@@ -1,0 +1,60 @@
+using DranxVR.Engine;
+using DranxVR.Net;
+
+namespace DranxVR.Testing.Http;
+
+/// <summary>
+/// Frame stepping for tests whose requests talk to a real loopback server. Virtual time would otherwise
+/// run far ahead of the sockets and time requests out; these helpers let every running transfer finish
+/// (each wait bounded) before the next frame, so a request completes after as few frames as it needs.
+/// </summary>
+public static class WebRequestPump
+{
+    private static readonly TimeSpan TransferBound = TimeSpan.FromSeconds(10);
+
+    /// <summary>Steps frames until <paramref name="condition"/> holds, letting running transfers finish first.</summary>
+    public static bool RunUntilAnswered(this HeadlessEngine engine, Func<bool> condition, double maxSeconds = 5)
+    {
+        var limit = Time.realtimeSinceStartupAsDouble + maxSeconds;
+        while (!condition())
+        {
+            if (Time.realtimeSinceStartupAsDouble >= limit)
+            {
+                return condition();
+            }
+
+            SettleTransfers();
+            engine.Step();
+        }
+
+        return true;
+    }
+
+    /// <summary>Waits (bounded) for the transfer of every live request to end.</summary>
+    public static void SettleTransfers()
+    {
+        foreach (var request in Object.FindObjectsOfType<WebRequest>(includeInactive: true))
+        {
+            if (request.request is { IsDone: false } transfer && !transfer.Completion.Wait(TransferBound))
+            {
+                throw new TimeoutException($"A transfer for {request.name} did not end within {TransferBound}.");
+            }
+        }
+    }
+
+    /// <summary>Waits (bounded, real time) until the running transfer of <paramref name="request"/> has received
+    /// at least <paramref name="bytes"/> bytes.</summary>
+    public static void WaitForBytes(WebRequest request, long bytes)
+    {
+        var deadline = DateTime.UtcNow + TransferBound;
+        while (request.request is not { } transfer || transfer.BytesReceived < bytes)
+        {
+            if (DateTime.UtcNow >= deadline)
+            {
+                throw new TimeoutException($"{request.name} did not receive {bytes} bytes in time.");
+            }
+
+            Thread.Sleep(2);
+        }
+    }
+}
