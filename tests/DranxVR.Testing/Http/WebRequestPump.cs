@@ -33,12 +33,21 @@ public static class WebRequestPump
     /// <summary>Waits (bounded) for the transfer of every live request to end.</summary>
     public static void SettleTransfers()
     {
-        foreach (var request in Object.FindObjectsOfType<WebRequest>(includeInactive: true))
+        foreach (var request in DranxVR.Engine.Object.FindObjectsOfType<WebRequest>(includeInactive: true))
         {
-            if (request.request is { IsDone: false } transfer && !transfer.Completion.Wait(TransferBound))
+            if (request.request is { } transfer)
             {
-                throw new TimeoutException($"A transfer for {request.name} did not end within {TransferBound}.");
+                WaitEnded(transfer.Completion);
             }
+        }
+    }
+
+    /// <summary>Waits (bounded) for a transfer's completion task, whatever its outcome.</summary>
+    public static void WaitEnded(Task completion)
+    {
+        if (!completion.Wait(TransferBound))
+        {
+            throw new TimeoutException($"A transfer did not end within {TransferBound}.");
         }
     }
 

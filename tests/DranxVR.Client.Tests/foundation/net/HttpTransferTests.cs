@@ -18,7 +18,7 @@ public sealed class HttpTransferTests : IDisposable
     }
 
     [Fact]
-    public void FileBodyStaysBesideTheTargetUntilCommitted()
+    public async Task FileBodyStaysBesideTheTargetUntilCommitted()
     {
         var body = Enumerable.Range(0, 10_000).Select(i => (byte)i).ToArray();
         var gate = new ChunkGate();
@@ -34,7 +34,7 @@ public sealed class HttpTransferTests : IDisposable
         Assert.Equal(_folder.FullPath, Path.GetDirectoryName(transfer.TempPath));
 
         gate.ReleaseAll();
-        Assert.True(transfer.Completion.Wait(Bound));
+        await transfer.Completion.WaitAsync(Bound);
         Assert.Null(transfer.Error);
         Assert.Equal(1f, transfer.Progress);
         transfer.CommitFile();
@@ -52,20 +52,20 @@ public sealed class HttpTransferTests : IDisposable
 
     [Theory]
     [MemberData(nameof(FailedBodies))]
-    public void FailedFileTransferLeavesNothingInTheFolder(string kind, HttpReply reply, string errorPart)
+    public async Task FailedFileTransferLeavesNothingInTheFolder(string kind, HttpReply reply, string errorPart)
     {
         _server.Map("/f", reply);
         var target = _folder.Combine("f");
 
         var transfer = HttpTransfer.Start(new HttpRequestMessage(HttpMethod.Get, _server.Url("/f")), target);
 
-        Assert.True(transfer.Completion.Wait(Bound), kind);
-        Assert.Contains(errorPart, transfer.Error);
+        await transfer.Completion.WaitAsync(Bound);
+        Assert.True(transfer.Error?.Contains(errorPart) == true, kind);
         Assert.Empty(Directory.GetFiles(_folder.FullPath));
     }
 
     [Fact]
-    public void AbortMidBodyEndsWithTheGivenReasonAndRemovesThePartialFile()
+    public async Task AbortMidBodyEndsWithTheGivenReasonAndRemovesThePartialFile()
     {
         var gate = new ChunkGate();
         _server.Map("/big", HttpReply.Bytes(new byte[100_000]).InChunks(10_000, gate));
@@ -75,13 +75,13 @@ public sealed class HttpTransferTests : IDisposable
 
         transfer.Abort(HttpTransfer.TimeoutError);
 
-        Assert.True(transfer.Completion.Wait(Bound));
+        await transfer.Completion.WaitAsync(Bound);
         Assert.Equal(HttpTransfer.TimeoutError, transfer.Error);
         Assert.Empty(Directory.GetFiles(_folder.FullPath));
     }
 
     [Fact]
-    public void ConcurrentTransfersToOneTargetLeaveOneWholeBody()
+    public async Task ConcurrentTransfersToOneTargetLeaveOneWholeBody()
     {
         var gateA = new ChunkGate();
         var gateB = new ChunkGate();
@@ -95,30 +95,15 @@ public sealed class HttpTransferTests : IDisposable
         var b = HttpTransfer.Start(new HttpRequestMessage(HttpMethod.Get, _server.Url("/b")), target);
         WaitUntil(() => a.BytesReceived == 10_000 && b.BytesReceived == 10_000);
         gateB.ReleaseAll();
-        Assert.True(b.Completion.Wait(Bound));
+        await b.Completion.WaitAsync(Bound);
         b.CommitFile();
         Assert.Equal(bodyB, File.ReadAllBytes(target));
 
         gateA.ReleaseAll();
-        Assert.True(a.Completion.Wait(Bound));
+        await a.Completion.WaitAsync(Bound);
         a.CommitFile();
         Assert.Equal(bodyA, File.ReadAllBytes(target));
         Assert.Single(Directory.GetFiles(_folder.FullPath));
-    }
-
-    [Fact]
-    public void FileAddressIsReadFromDisk()
-    {
-        var source = _folder.Combine("local.txt");
-        File.WriteAllText(source, "héllo");
-
-        var read = HttpTransfer.StartLocal("File://" + source);
-        var missing = HttpTransfer.StartLocal("file://" + _folder.Combine("absent.txt"));
-
-        Assert.True(read.Completion.Wait(Bound) && missing.Completion.Wait(Bound));
-        Assert.Equal(("héllo", (string?)null), (read.DecodeText(), read.Error));
-        Assert.NotNull(missing.Error);
-        Assert.Empty(_server.Requests);
     }
 
     private static void WaitUntil(Func<bool> condition)

@@ -26,7 +26,7 @@ public sealed class WebRequestCancelTests : HttpTestRig
 
         var answer = done.Single;
         Assert.Equal(("cancel", false, ""), (answer.Error, answer.IsDone, answer.Url));
-        Assert.True(transfer.Completion.Wait(TimeSpan.FromSeconds(10)));
+        WebRequestPump.WaitEnded(transfer.Completion);
         Assert.Empty(FilesLeft());
         Assert.False(request);
     }

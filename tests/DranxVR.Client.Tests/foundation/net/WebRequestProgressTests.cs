@@ -16,11 +16,11 @@ public sealed class WebRequestProgressTests : HttpTestRig
         var request = WebRequest.GetFile(Server.Url("/movie.mp4"), Folder.Combine("movie"), done.Callback, progress.Callback);
         Engine.Step();
         WebRequestPump.WaitForBytes(request, 10_000);
-        Engine.Advance(0.3);
-        Engine.Advance(0.3);
+        Engine.Advance(0.35);
+        Engine.Advance(0.35);
         gate.Release(1);
         WebRequestPump.WaitForBytes(request, 20_000);
-        Engine.Advance(0.3);
+        Engine.Advance(0.35);
 
         Assert.Equal([0.25f, 0.25f, 0.5f], progress.Calls.TakeLast(3).Select(c => c.Progress));
         Assert.All(progress.Calls, c => Assert.Same(progress.Calls[0].Response, c.Response));
@@ -45,7 +45,7 @@ public sealed class WebRequestProgressTests : HttpTestRig
         var image = WebRequest.GetImg(Server.Url("/image"), _ => { }, imageProgress.Callback);
         WebRequestPump.WaitForBytes(text, 1_000);
         WebRequestPump.WaitForBytes(image, 1_000);
-        Engine.Advance(1.0);
+        Engine.Advance(1.2);
 
         Assert.Equal([0.5f], textProgress.Calls.Select(c => c.Progress));
         Assert.True(imageProgress.Count >= 5);

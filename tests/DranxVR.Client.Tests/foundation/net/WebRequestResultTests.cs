@@ -1,5 +1,5 @@
-using System.Net;
 using System.Net.Sockets;
+using DranxVR.Caches;
 using DranxVR.Engine;
 using DranxVR.Net;
 using DranxVR.Testing.Http;
@@ -150,7 +150,7 @@ public sealed class WebRequestResultTests : HttpTestRig
         var target = Folder.Combine("cache", "model");
         Directory.CreateDirectory(Folder.Combine("cache"));
         File.WriteAllText(target, "old body");
-        Caches.LocalFileCache.DeleteOldFile = deleteOldFile;
+        LocalFileCache.DeleteOldFile = deleteOldFile;
         var done = new Answers();
 
         WebRequest.GetFile(Server.Url("/model.glb"), target, done.Callback);
@@ -178,9 +178,9 @@ public sealed class WebRequestResultTests : HttpTestRig
 
     private static int ClosedPort()
     {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
+        var listener = new TcpListener(System.Net.IPAddress.Loopback, 0);
         listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
         listener.Stop();
         return port;
     }

@@ -49,6 +49,8 @@ public sealed class WebRequestTimeoutTests : HttpTestRig
                 break;
         }
 
+        // File downloads start at the end of the frame.
+        Engine.Step();
         Server.WaitForRequest();
         Engine.Advance(seconds - 0.5);
         Assert.Equal(0, done.Count);
