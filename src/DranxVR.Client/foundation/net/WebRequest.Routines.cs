@@ -42,6 +42,7 @@ public partial class WebRequest
             response.txt = transfer.DecodeText();
         }
 
+        LogFailure(error);
         Deliver(doneCallback, response);
         request = null;
         response.Dispose();
@@ -74,6 +75,7 @@ public partial class WebRequest
         }
 
         ReportBadConnection(error);
+        LogFailure(error);
         response.Url = url;
         response.IsDone = true;
         response.Error = error;
@@ -123,6 +125,7 @@ public partial class WebRequest
         yield return null;
         var error = _timedOut ? HttpTransfer.TimeoutError : transfer.Error ?? Commit(transfer);
         ReportBadConnection(error);
+        LogFailure(error);
         response.Url = url;
         response.IsDone = true;
         if (error is not null)
@@ -234,6 +237,15 @@ public partial class WebRequest
         {
             // The finished download replaces it anyway; only a file that stays locked fails the request then.
             Debug.LogWarning($"WebRequest {ForLog(_url)}: the old file could not be deleted: {e.Message}");
+        }
+    }
+
+    // The address is logged without its query, which carries tokens.
+    private void LogFailure(string? error)
+    {
+        if (error is not null)
+        {
+            Debug.LogWarning($"WebRequest {ForLog(_url)} failed: {error}");
         }
     }
 

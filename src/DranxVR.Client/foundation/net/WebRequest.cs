@@ -34,7 +34,7 @@ public partial class WebRequest : Behaviour
     internal string RequestUrl => _url;
 
     /// <summary>GET of url with the query built from data; the time-out is always <see cref="LocalFileCache.TxtTimeOutSetting"/>.</summary>
-    public static WebRequest GetTxt(string url, Dictionary<string, object>? data, WebResponseCallback doneCallback,
+    public static WebRequest GetTxt(string url, Dictionary<string, object?>? data, WebResponseCallback doneCallback,
         WebResponseCallback? progressCallback = null, Dictionary<string, string>? heads = null, int timeout = 0)
     {
         var fullUrl = QueryText.Append(url, data);
@@ -110,7 +110,7 @@ public partial class WebRequest : Behaviour
         return request;
     }
 
-    public void DoGet(string url, Dictionary<string, object>? data, WebResponseCallback doneCallback,
+    public void DoGet(string url, Dictionary<string, object?>? data, WebResponseCallback doneCallback,
         WebResponseCallback? progressCallback, Dictionary<string, string>? heads, int timeout)
     {
         var fullUrl = QueryText.Append(url, data);

@@ -12,6 +12,8 @@ public abstract class HttpTestRig : IDisposable
     protected HttpTestRig()
     {
         Engine = new HeadlessEngine();
+        // After the engine: a new engine starts the log events afresh.
+        Log = new LogCapture();
         LocalFileCache.TxtTimeOutSetting = 8;
         LocalFileCache.ImgTimeOutSetting = 10;
         LocalFileCache.FileTimeOutSetting = 120;
@@ -25,7 +27,7 @@ public abstract class HttpTestRig : IDisposable
 
     protected TempDirectory Folder { get; } = new("webrequest");
 
-    protected LogCapture Log { get; } = new();
+    protected LogCapture Log { get; }
 
     public virtual void Dispose()
     {

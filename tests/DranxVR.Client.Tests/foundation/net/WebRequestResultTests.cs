@@ -65,6 +65,7 @@ public sealed class WebRequestResultTests : HttpTestRig
         Assert.Contains(errorPart, answer.Error);
         Assert.True(answer.IsDone);
         Assert.Null(answer.Text);
+        Assert.True(Log.Has(LogType.Warning, errorPart));
         Assert.False(Log.Mentions("s3cret"));
     }
 
