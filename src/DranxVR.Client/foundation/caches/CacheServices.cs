@@ -36,11 +36,14 @@ internal static class CacheServices
 
     internal static event Action<string, int, float>? Toasted;
 
-    public static string? OwnAvatarId { get; set; }
+    /// <summary>The global state, or null before its object has woken.</summary>
+    private static mStaticThings? State => mStaticThings.I ? mStaticThings.I : null;
 
-    public static string ServerUrl { get; set; } = "";
+    public static string? OwnAvatarId => State?.mAvatarID;
 
-    public static string ScenePrefix { get; set; } = "";
+    public static string ServerUrl => State?.now_ServerURL ?? "";
 
-    public static string EngineVersion { get; set; } = "";
+    public static string ScenePrefix => State?.now_ScenePrefix ?? "";
+
+    public static string EngineVersion => State?.now_EngineVersion ?? "";
 }

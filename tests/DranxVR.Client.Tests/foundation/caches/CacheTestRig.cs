@@ -12,8 +12,11 @@ public abstract class CacheTestRig : HttpTestRig
         Application.SetPaths(persistentData: Folder.FullPath);
         VRLoadAssetsData.CachedFileDic.Clear();
         CacheServices.Toasted += OnToast;
+        State = new GameObject("state").AddComponent<mStaticThings>()!;
         LocalFileCache.Open();
     }
+
+    protected mStaticThings State { get; }
 
     protected List<(string Text, int Color, float Seconds)> Toasts { get; } = new();
 

@@ -75,9 +75,9 @@ public sealed class LocalAvatarCacheTests : CacheTestRig
     [InlineData("text after a second @ is dropped", "2", "http://@/a@dropped", null, "m.glb", "http://account.example/am.glb")]
     public void DownloadAddressFollowsKindBundleAndServer(string kind, string glbkind, string path, string? bundle, string? glb, string expected)
     {
-        CacheServices.ServerUrl = "account.example";
-        CacheServices.ScenePrefix = "w";
-        CacheServices.EngineVersion = "2022.3";
+        State.now_ServerURL = "account.example";
+        State.now_ScenePrefix = "w";
+        State.now_EngineVersion = "2022.3";
 
         var url = LocalFileCache.AvatarUrl(new LocalAvatar { glbkind = glbkind, path = path, bundle = bundle, glb = glb });
 

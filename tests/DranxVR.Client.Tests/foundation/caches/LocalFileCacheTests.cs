@@ -79,7 +79,7 @@ public sealed class LocalFileCacheTests : CacheTestRig
     [Fact]
     public void ProgressReachesRoomScriptsAndToastsWithTheNameCutAtItsQuery()
     {
-        CacheServices.OwnAvatarId = "me";
+        State.mAvatarID = "me";
         var gate = new ChunkGate();
         Server.Map("/slow", HttpReply.Bytes(Body).InChunks(1_000, gate));
         var room = Listen<WsProgressInfo>("SendProgress");
