@@ -13,6 +13,7 @@ namespace DranxVR.Engine.Raylib;
 public sealed class WindowBackend : IEngineBackend, IDisposable
 {
     private readonly SceneRenderer _renderer;
+    private readonly UI.UIRenderer _ui;
     private readonly List<Action> _overlays = [];
     private readonly RaylibInputSource _input = new();
     private int _appliedFrameRate = int.MinValue;
@@ -30,6 +31,7 @@ public sealed class WindowBackend : IEngineBackend, IDisposable
         RL.SetExitKey(KeyboardKey.Null);
         TextRenderer.Initialize(options.Fonts);
         _renderer = new SceneRenderer();
+        _ui = new UI.UIRenderer(_renderer.Textures);
         UpdateScreen();
         Input.source = _input;
         Screen.ResolutionRequested += OnResolutionRequested;
@@ -78,6 +80,14 @@ public sealed class WindowBackend : IEngineBackend, IDisposable
     public void DrawGui()
     {
         BeginFrame();
+        try
+        {
+            _ui.DrawScreen(Width, Height);
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
         foreach (var draw in _overlays.ToArray())
         {
             try

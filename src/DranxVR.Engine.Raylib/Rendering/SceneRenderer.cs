@@ -23,6 +23,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly HashSet<(Mesh?, int)> _reported = [];
     private int _frames;
 
+    /// <summary>Shared with the UI renderer, so a texture shown in both is uploaded once.</summary>
+    public GpuTextures Textures => _textures;
+
     public SceneRenderer()
     {
         _material = RL.LoadMaterialDefault();

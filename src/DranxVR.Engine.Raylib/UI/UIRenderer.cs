@@ -1,0 +1,148 @@
+using DranxVR.Engine.Raylib.Rendering;
+using DranxVR.Engine.UI;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace DranxVR.Engine.Raylib.UI;
+
+/// <summary>
+/// Draws the screen canvases (overlay and screen-space camera, in draw order) over the 3D view, then the
+/// frame's immediate-mode GUI calls. Graphics draw as textured triangles, texts through the window's font
+/// stack (Latin and CJK). Overlay world space is screen pixels with y up; the window's is y down, which is
+/// turned here. Italic runs draw upright. Main-thread only (GL).
+/// </summary>
+internal sealed class UIRenderer
+{
+    private readonly GpuTextures _textures;
+    private readonly UIMesh _mesh = new();
+
+    public UIRenderer(GpuTextures textures)
+    {
+        _textures = textures;
+    }
+
+    public void DrawScreen(int screenWidth, int screenHeight)
+    {
+        Canvas.ForceUpdateCanvases();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        foreach (var canvas in Canvas.RootsInDrawOrder())
+        {
+            if (canvas.rootCanvas.renderMode == RenderMode.WorldSpace) continue;
+            DrawCanvas(canvas, screenHeight);
+        }
+        DrawGuiCommands();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawCanvas(Canvas canvas, int screenHeight)
+    {
+        var list = CanvasDrawList.Build(canvas);
+        var toWorld = canvas.transform.localToWorldMatrix;
+        Rect? scissor = null;
+        foreach (var item in list.Items)
+        {
+            if (item.Color.a <= 0f) continue;
+            if (item.Clip != scissor)
+            {
+                if (scissor is not null) RL.EndScissorMode();
+                scissor = item.Clip;
+                if (scissor is { } clip)
+                {
+                    var r = CanvasDrawList_Bounds(toWorld, clip);
+                    RL.BeginScissorMode((int)MathF.Floor(r.xMin), (int)MathF.Floor(screenHeight - r.yMax), (int)MathF.Ceiling(r.width), (int)MathF.Ceiling(r.height));
+                }
+            }
+            var g = item.Graphic;
+            var toScreen = toWorld * item.LocalToCanvas;
+            if (g is DranxVR.Engine.UI.Text text) DrawText(text, toScreen, item.Color, screenHeight);
+            else DrawMesh(g, toScreen, item.Color, screenHeight);
+        }
+        if (scissor is not null) RL.EndScissorMode();
+        DrawCarets(canvas, toWorld, screenHeight);
+    }
+
+    private static Rect CanvasDrawList_Bounds(Matrix4x4 m, Rect r)
+    {
+        var a = m.MultiplyPoint3x4(new Vector3(r.xMin, r.yMin, 0f));
+        var b = m.MultiplyPoint3x4(new Vector3(r.xMax, r.yMax, 0f));
+        return Rect.MinMaxRect(MathF.Min(a.x, b.x), MathF.Min(a.y, b.y), MathF.Max(a.x, b.x), MathF.Max(a.y, b.y));
+    }
+
+    private void DrawMesh(Graphic g, Matrix4x4 toScreen, Color color, int screenHeight)
+    {
+        _mesh.Clear();
+        g.OnPopulateMesh(_mesh);
+        if (_mesh.Indices.Count == 0) return;
+        var texture = g.mainTexture is Texture2D t2 ? _textures.Get(t2) : null;
+        Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+        foreach (var index in _mesh.Indices)
+        {
+            var v = _mesh.Vertices[index];
+            var c = v.Color * color;
+            var p = toScreen.MultiplyPoint3x4(new Vector3(v.Position.x, v.Position.y, 0f));
+            Color32 c32 = c;
+            Rlgl.Color4ub(c32.r, c32.g, c32.b, c32.a);
+            Rlgl.TexCoord2f(v.UV.x, v.UV.y);
+            Rlgl.Vertex2f(p.x, screenHeight - p.y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void DrawText(DranxVR.Engine.UI.Text text, Matrix4x4 toScreen, Color color, int screenHeight)
+    {
+        var layout = text.GetLayout();
+        // Text scales with the canvas (a 2x reference scale doubles the font).
+        var scale = toScreen.MultiplyVector(Vector3.up).magnitude;
+        foreach (var run in layout.Runs)
+        {
+            var local = text.LayoutToLocalPoint(new Vector2(run.X, run.Y));
+            var p = toScreen.MultiplyPoint3x4(new Vector3(local.x, local.y, 0f));
+            var c = RaylibConvert.ToRaylib(run.Color * color);
+            var x = p.x;
+            var y = screenHeight - p.y;
+            TextRenderer.Draw(run.Text, x, y, run.FontSize * scale, c);
+            if (run.Bold) TextRenderer.Draw(run.Text, x + MathF.Max(1f, scale * run.FontSize / 24f), y, run.FontSize * scale, c);
+        }
+    }
+
+    private static void DrawCarets(Canvas canvas, Matrix4x4 toWorld, int screenHeight)
+    {
+        foreach (var field in canvas.GetComponentsInChildren<InputField>())
+        {
+            if (!field.caretVisible || field.textComponent is not { } label || field.GetCaretRect() is not { } caret) continue;
+            var m = label.transform.localToWorldMatrix;
+            var a = m.MultiplyPoint3x4(new Vector3(caret.xMin, caret.yMin, 0f));
+            var b = m.MultiplyPoint3x4(new Vector3(caret.xMax, caret.yMax, 0f));
+            var color = field.customCaretColor ? field.caretColor : label.color;
+            RL.DrawRectangle((int)MathF.Round(a.x), (int)MathF.Round(screenHeight - b.y), Math.Max(1, (int)MathF.Round(b.x - a.x)), Math.Max(1, (int)MathF.Round(b.y - a.y)), RaylibConvert.ToRaylib(color));
+        }
+    }
+
+    private static void DrawGuiCommands()
+    {
+        foreach (var cmd in GUI.commands)
+        {
+            var r = cmd.Rect;
+            switch (cmd.Kind)
+            {
+                case GUICommandKind.Button:
+                    RL.DrawRectangle((int)r.x, (int)r.y, (int)r.width, (int)r.height, RaylibConvert.ToRaylib(new Color(0.3f, 0.3f, 0.3f, 0.9f) * cmd.BackgroundColor));
+                    RL.DrawRectangleLines((int)r.x, (int)r.y, (int)r.width, (int)r.height, RaylibConvert.ToRaylib(new Color(0.6f, 0.6f, 0.6f, 1f)));
+                    break;
+                case GUICommandKind.Box:
+                    RL.DrawRectangle((int)r.x, (int)r.y, (int)r.width, (int)r.height, RaylibConvert.ToRaylib(new Color(0f, 0f, 0f, 0.5f) * cmd.BackgroundColor));
+                    break;
+            }
+            var settings = new TextSettings(cmd.FontSize, cmd.FontStyle, cmd.Alignment, 1f,
+                cmd.WordWrap ? HorizontalWrapMode.Wrap : HorizontalWrapMode.Overflow, VerticalWrapMode.Overflow, cmd.RichText, Color.white);
+            var layout = TextLayout.Build(cmd.Text, settings, r.width, r.height);
+            foreach (var run in layout.Runs)
+                TextRenderer.Draw(run.Text, r.x + run.X, r.y + run.Y, run.FontSize, RaylibConvert.ToRaylib(run.Color * cmd.TextColor));
+        }
+    }
+}
