@@ -22,6 +22,7 @@ public sealed class WindowBackend : IEngineBackend, IDisposable
 
     public WindowBackend(WindowOptions options)
     {
+        if (!DisplayProbe.CanOpenWindow(out var reason)) throw new InvalidOperationException(reason);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = options.Resizable ? ConfigFlags.ResizableWindow : 0;
         RL.SetConfigFlags(flags);

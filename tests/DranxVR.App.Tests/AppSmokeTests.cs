@@ -48,6 +48,18 @@ public sealed class AppSmokeTests : IDisposable
     }
 
     [Fact]
+    public void WindowWithoutADisplayFailsWithAReasonInsteadOfCrashing()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = ":4093", ["WAYLAND_DISPLAY"] = null };
+
+        var result = AppProcess.Run(Timeout, environment, "--settings", Settings(320, 200), "--frames", "2");
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("No display", result.Error);
+    }
+
+    [Fact]
     public void BadCommandLineFailsWithUsage()
     {
         var result = AppProcess.Run(Timeout, "--frames", "0");
