@@ -3,6 +3,7 @@ using DranxVR.Engine;
 public partial class mStaticThings
 {
     public Transform Maincamera = null!;
+    public Camera[] VRCameras = null!;
     public Transform LeftHand = null!;
     public Transform RightHand = null!;
     public Transform LeftTeleportAnchor = null!;
@@ -11,6 +12,7 @@ public partial class mStaticThings
     public Transform RightFingerPointerAnchor = null!;
     public Transform MainVRROOT = null!;
     public Transform PCCamra = null!;
+    public Camera Photocamera = null!;
     public Transform LaserPoint = null!;
     public Transform trackfix = null!;
     public Transform MenuAnchor = null!;

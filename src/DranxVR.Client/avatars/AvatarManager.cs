@@ -1,0 +1,6 @@
+using DranxVR.Engine;
+
+/// <summary>The avatar registry.</summary>
+public class AvatarManager : Behaviour
+{
+}

@@ -1,0 +1,6 @@
+using DranxVR.Engine;
+
+/// <summary>Teleport.</summary>
+public class VRPlayceporterController : Behaviour
+{
+}

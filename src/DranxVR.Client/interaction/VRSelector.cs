@@ -1,0 +1,6 @@
+using DranxVR.Engine;
+
+/// <summary>The laser pointer.</summary>
+public class VRSelector : Behaviour
+{
+}

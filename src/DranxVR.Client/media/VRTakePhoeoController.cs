@@ -1,0 +1,6 @@
+using DranxVR.Engine;
+
+/// <summary>Photo capture.</summary>
+public class VRTakePhoeoController : Behaviour
+{
+}

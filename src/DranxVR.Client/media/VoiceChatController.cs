@@ -1,0 +1,6 @@
+using DranxVR.Engine;
+
+/// <summary>Voice chat.</summary>
+public class VoiceChatController : Behaviour
+{
+}

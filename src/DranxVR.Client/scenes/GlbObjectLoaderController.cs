@@ -1,0 +1,6 @@
+using DranxVR.Engine;
+
+/// <summary>Runtime glTF loads.</summary>
+public class GlbObjectLoaderController : Behaviour
+{
+}

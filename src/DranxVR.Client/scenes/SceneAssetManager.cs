@@ -1,0 +1,6 @@
+using DranxVR.Engine;
+
+/// <summary>Scene download and load.</summary>
+public class SceneAssetManager : Behaviour
+{
+}

@@ -1,0 +1,6 @@
+using DranxVR.Engine;
+
+/// <summary>Scene switching.</summary>
+public class WsSceneLoader : Behaviour
+{
+}

@@ -1,0 +1,6 @@
+using DranxVR.Engine;
+
+/// <summary>The per-name script domain host.</summary>
+public class MultiDllManager : Behaviour
+{
+}

@@ -1,0 +1,6 @@
+using DranxVR.Engine;
+
+/// <summary>Login and room directory.</summary>
+public class UserLoginController : Behaviour
+{
+}

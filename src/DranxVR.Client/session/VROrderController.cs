@@ -1,0 +1,6 @@
+using DranxVR.Engine;
+
+/// <summary>Text orders.</summary>
+public class VROrderController : Behaviour
+{
+}

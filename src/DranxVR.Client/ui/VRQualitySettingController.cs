@@ -1,0 +1,6 @@
+using DranxVR.Engine;
+
+/// <summary>Render quality.</summary>
+public class VRQualitySettingController : Behaviour
+{
+}

@@ -1,0 +1,6 @@
+using DranxVR.Engine;
+
+/// <summary>The height correction.</summary>
+public class VRSetHeightfixController : Behaviour
+{
+}
