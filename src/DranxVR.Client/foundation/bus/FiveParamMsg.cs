@@ -33,7 +33,9 @@ public class FiveParamMsg
         var msg = Allocate(msgId, data1, data2, data3, data4, data5);
         try
         {
-            GUIFrameWork.Instance?.HandleMsg(msg.msgId, msg);
+            var bus = GUIFrameWork.Instance;
+            if (bus != null)
+                bus.HandleMsg(msg.msgId, msg);
         }
         finally
         {

@@ -31,7 +31,9 @@ public class FourParamMsg
         var msg = Allocate(msgId, data1, data2, data3, data4);
         try
         {
-            GUIFrameWork.Instance?.HandleMsg(msg.msgId, msg);
+            var bus = GUIFrameWork.Instance;
+            if (bus != null)
+                bus.HandleMsg(msg.msgId, msg);
         }
         finally
         {

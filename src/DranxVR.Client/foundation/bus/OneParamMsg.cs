@@ -25,7 +25,9 @@ public class OneParamMsg
         var msg = Allocate(msgId, data1);
         try
         {
-            GUIFrameWork.Instance?.HandleMsg(msg.msgId, msg);
+            var bus = GUIFrameWork.Instance;
+            if (bus != null)
+                bus.HandleMsg(msg.msgId, msg);
         }
         finally
         {

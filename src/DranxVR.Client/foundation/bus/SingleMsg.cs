@@ -23,7 +23,9 @@ public class SingleMsg
         var msg = Allocate(msgId);
         try
         {
-            GUIFrameWork.Instance?.HandleMsg(msg.msgId, msg);
+            var bus = GUIFrameWork.Instance;
+            if (bus != null)
+                bus.HandleMsg(msg.msgId, msg);
         }
         finally
         {

@@ -29,7 +29,9 @@ public class ThreeParamMsg
         var msg = Allocate(msgId, data1, data2, data3);
         try
         {
-            GUIFrameWork.Instance?.HandleMsg(msg.msgId, msg);
+            var bus = GUIFrameWork.Instance;
+            if (bus != null)
+                bus.HandleMsg(msg.msgId, msg);
         }
         finally
         {

@@ -27,7 +27,9 @@ public class TwoParamMsg
         var msg = Allocate(msgId, data1, data2);
         try
         {
-            GUIFrameWork.Instance?.HandleMsg(msg.msgId, msg);
+            var bus = GUIFrameWork.Instance;
+            if (bus != null)
+                bus.HandleMsg(msg.msgId, msg);
         }
         finally
         {
