@@ -3,14 +3,13 @@ using DranxVR.Caches;
 
 namespace DranxVR.Bench.Caches;
 
-/// <summary>First-match lookups and insert-or-replace on a real index file holding 10,000 rows.</summary>
+/// <summary>First-match lookups (by key and by condition) and insert-or-replace on a real index file holding 10,000 rows.</summary>
 [MemoryDiagnoser]
 public class CacheIndexBench
 {
     private const int Rows = 10_000;
 
     private string _folder = "";
-    private CacheIndexConnection _index = null!;
     private int _next;
 
     [GlobalSetup]
@@ -18,33 +17,33 @@ public class CacheIndexBench
     {
         _folder = Path.Combine(Path.GetTempPath(), $"dranxvr-bench-{Guid.NewGuid():N}");
         Directory.CreateDirectory(_folder);
-        _index = CacheIndexConnection.Open(Path.Combine(_folder, "LocalCache.db"), _ => { });
-        _index.CreateTable(RowMapping.For(typeof(LocalFile)), nameof(LocalFile));
+        LocalCacheDB.Open(Path.Combine(_folder, LocalCacheDB.DatabaseName));
+        LocalCacheDB.CreateTable<LocalFile>(nameof(LocalFile));
         for (var i = 0; i < Rows; i++)
         {
-            _index.Add(Row(i));
+            LocalCacheDB.Add(Row(i));
         }
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        _index.Dispose();
+        LocalCacheDB.Dispose();
         Directory.Delete(_folder, recursive: true);
     }
 
     [Benchmark(Baseline = true)]
-    public LocalFile? GetByKey() => (LocalFile?)_index.GetByKey(RowMapping.For(typeof(LocalFile)), Sign(_next++ % Rows));
+    public LocalFile? GetLocalFile() => LocalCacheDB.GetLocalFile(Sign(_next++ % Rows));
 
     [Benchmark]
     public LocalFile? GetByCondition()
     {
         var sign = Sign(_next++ % Rows);
-        return _index.Find<LocalFile>(f => f.Sign == sign);
+        return LocalCacheDB.Get<LocalFile>(f => f.Sign == sign);
     }
 
     [Benchmark]
-    public int InsertOrReplace() => _index.Add(Row(_next++ % Rows));
+    public int InsertOrReplace() => LocalCacheDB.Add(Row(_next++ % Rows));
 
     private static LocalFile Row(int i) => new()
     {
