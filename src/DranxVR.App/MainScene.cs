@@ -1,4 +1,5 @@
 using DranxVR.Engine;
+using DranxVR.Foundation;
 
 namespace DranxVR.App;
 
@@ -9,6 +10,7 @@ public static class MainScene
 
     public static void Build()
     {
+        FoundationServices.Create();
         RenderSettings.ambientLight = new Color(0.32f, 0.34f, 0.38f, 1f);
 
         var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using DranxVR.Testing;
 
 namespace DranxVR.App.Tests;
 
@@ -35,6 +36,9 @@ internal static class AppProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        // The client writes its log file and preferences under the data folder: keep each run in a folder of its own.
+        using var data = new TempDirectory("app-data");
+        start.Environment["DRANXVR_PERSISTENT_DATA_PATH"] = data.FullPath;
         foreach (var (name, value) in environment)
         {
             if (value == null) start.Environment.Remove(name);

@@ -1,0 +1,96 @@
+using DranxVR.Engine;
+using DranxVR.Engine.UI;
+
+namespace DranxVR.Foundation;
+
+/// <summary>The foundation's persistent objects, wired together as the main scene holds them.</summary>
+public sealed record FoundationObjects(
+    mStaticThings State,
+    VRPublishSettingController Publish,
+    GameManager Registry,
+    GUIFrameWork Bus,
+    LanguageDataBase Language,
+    InfoController Toast);
+
+/// <summary>
+/// Builds the global state, publish settings, registry, integer bus, language tables and toast in the order
+/// their wake-ups need: the global state first, then the components that read it.
+/// </summary>
+public static class FoundationServices
+{
+    /// <summary>Sorting order of the toast canvas: above the panels, below the log viewer.</summary>
+    public const int ToastSortingOrder = 30000;
+
+    public static FoundationObjects Create(LanguageContent[]? languages = null)
+    {
+        var first = new GameObject("mStaticThings");
+        DranxVR.Engine.Object.DontDestroyOnLoad(first);
+        var state = first.AddComponent<mStaticThings>()!;
+        var publish = first.AddComponent<VRPublishSettingController>()!;
+
+        var main = new GameObject("GameManager");
+        main.SetActive(false);
+        var registry = main.AddComponent<GameManager>()!;
+        var bus = main.AddComponent<GUIFrameWork>()!;
+        var language = main.AddComponent<LanguageDataBase>()!;
+        language.AllLanguageContent = languages ?? LanguageTables.BuiltIn();
+        registry.languageData = language;
+        var toast = BuildToast(main.transform);
+        registry.infoController = toast;
+        main.SetActive(true);
+        return new FoundationObjects(state, publish, registry, bus, language, toast);
+    }
+
+    private static InfoController BuildToast(Transform parent)
+    {
+        var root = new GameObject("InfoCanvas", typeof(RectTransform));
+        root.transform.SetParent(parent, false);
+        var canvas = root.AddComponent<Canvas>()!;
+        canvas.sortingOrder = ToastSortingOrder;
+
+        var panel = Rect("InfoPanel", root.transform, new Vector2(0.5f, 0.82f), new Vector2(900f, 64f));
+        panel.gameObject.AddComponent<Image>()!.color = new Color(0f, 0f, 0f, 0.72f);
+        var icon = Rect("Kind", panel, new Vector2(0.04f, 0.5f), new Vector2(36f, 36f)).gameObject.AddComponent<Image>()!;
+        var text = Rect("Text", panel, new Vector2(0.53f, 0.5f), new Vector2(820f, 56f)).gameObject.AddComponent<Text>()!;
+        text.fontSize = 26;
+        text.color = Color.white;
+        text.alignment = TextAnchor.MiddleCenter;
+
+        var toast = root.AddComponent<InfoController>()!;
+        toast.infopanels = new[] { panel.gameObject };
+        toast.LogKindImage = new[] { icon };
+        toast.infotxts = new[] { text };
+        // Positions: yellow, red, green, black.
+        toast.TipKindSprites = new[]
+        {
+            KindSprite(new Color(1f, 0.8f, 0.1f, 1f)),
+            KindSprite(new Color(0.9f, 0.2f, 0.2f, 1f)),
+            KindSprite(new Color(0.2f, 0.8f, 0.3f, 1f)),
+            KindSprite(new Color(0.15f, 0.15f, 0.15f, 1f)),
+        };
+        return toast;
+    }
+
+    private static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 size)
+    {
+        var go = new GameObject(name, typeof(RectTransform));
+        var rect = (RectTransform)go.transform;
+        rect.SetParent(parent, false);
+        rect.anchorMin = anchor;
+        rect.anchorMax = anchor;
+        rect.pivot = new Vector2(0.5f, 0.5f);
+        rect.sizeDelta = size;
+        rect.anchoredPosition = Vector2.zero;
+        return rect;
+    }
+
+    private static Sprite KindSprite(Color color)
+    {
+        var texture = new Texture2D(4, 4);
+        var pixels = new Color[16];
+        Array.Fill(pixels, color);
+        texture.SetPixels(pixels);
+        texture.Apply();
+        return Sprite.Create(texture, new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f));
+    }
+}
