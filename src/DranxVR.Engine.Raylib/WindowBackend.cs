@@ -14,6 +14,7 @@ public sealed class WindowBackend : IEngineBackend, IDisposable
 {
     private readonly SceneRenderer _renderer;
     private readonly UI.UIRenderer _ui;
+    private readonly UI.WorldCanvasRenderer _worldCanvases = new();
     private readonly List<Action> _overlays = [];
     private readonly RaylibInputSource _input = new();
     private int _appliedFrameRate = int.MinValue;
@@ -33,6 +34,7 @@ public sealed class WindowBackend : IEngineBackend, IDisposable
         TextRenderer.Initialize(options.Fonts);
         _renderer = new SceneRenderer();
         _ui = new UI.UIRenderer(_renderer.Textures);
+        _renderer.DrawInCamera = _worldCanvases.DrawQuads;
         UpdateScreen();
         Input.source = _input;
         Screen.ResolutionRequested += OnResolutionRequested;
@@ -75,6 +77,14 @@ public sealed class WindowBackend : IEngineBackend, IDisposable
     public void Render()
     {
         BeginFrame();
+        try
+        {
+            _worldCanvases.RenderTargets(_ui);
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
         _renderer.Render(Width, Height);
     }
 
@@ -166,6 +176,7 @@ public sealed class WindowBackend : IEngineBackend, IDisposable
         if (_drawing) RL.EndDrawing();
         Screen.ResolutionRequested -= OnResolutionRequested;
         if (Input.source == _input) Input.source = null;
+        _worldCanvases.Dispose();
         _renderer.Dispose();
         TextRenderer.Shutdown();
         RL.CloseWindow();

@@ -23,6 +23,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly HashSet<(Mesh?, int)> _reported = [];
     private int _frames;
 
+    /// <summary>Runs inside each camera's 3D pass after the meshes (world-space canvases draw their quads here).</summary>
+    public Action<Camera>? DrawInCamera { get; set; }
+
     /// <summary>Shared with the UI renderer, so a texture shown in both is uploaded once.</summary>
     public GpuTextures Textures => _textures;
 
@@ -88,6 +91,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if ((camera.cullingMask & (1 << renderer.gameObject.layer)) == 0) continue;
                 DrawGuarded(renderer);
             }
+            DrawInCamera?.Invoke(camera);
         }
         finally
         {

@@ -27,20 +27,27 @@ internal sealed class UIRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
+        // Screen pixels y up into the window's y down.
+        var flip = Matrix4x4.identity;
+        flip.m11 = -1f;
+        flip.m13 = screenHeight;
         foreach (var canvas in Canvas.RootsInDrawOrder())
         {
             if (canvas.rootCanvas.renderMode == RenderMode.WorldSpace) continue;
-            DrawCanvas(canvas, screenHeight);
+            DrawCanvas(canvas, flip * canvas.transform.localToWorldMatrix);
         }
         DrawGuiCommands();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawCanvas(Canvas canvas, int screenHeight)
+    /// <summary>
+    /// Draws a canvas's graphics; <paramref name="canvasToTarget"/> takes the canvas's local space to the
+    /// target's pixels (origin top-left, y down).
+    /// </summary>
+    internal void DrawCanvas(Canvas canvas, Matrix4x4 canvasToTarget)
     {
         var list = CanvasDrawList.Build(canvas);
-        var toWorld = canvas.transform.localToWorldMatrix;
         Rect? scissor = null;
         foreach (var item in list.Items)
         {
@@ -51,27 +58,20 @@ internal sealed class UIRenderer
                 scissor = item.Clip;
                 if (scissor is { } clip)
                 {
-                    var r = CanvasDrawList_Bounds(toWorld, clip);
-                    RL.BeginScissorMode((int)MathF.Floor(r.xMin), (int)MathF.Floor(screenHeight - r.yMax), (int)MathF.Ceiling(r.width), (int)MathF.Ceiling(r.height));
+                    var r = CanvasDrawList.Bounds2D(canvasToTarget, clip);
+                    RL.BeginScissorMode((int)MathF.Floor(r.xMin), (int)MathF.Floor(r.yMin), (int)MathF.Ceiling(r.width), (int)MathF.Ceiling(r.height));
                 }
             }
             var g = item.Graphic;
-            var toScreen = toWorld * item.LocalToCanvas;
-            if (g is DranxVR.Engine.UI.Text text) DrawText(text, toScreen, item.Color, screenHeight);
-            else DrawMesh(g, toScreen, item.Color, screenHeight);
+            var toTarget = canvasToTarget * item.LocalToCanvas;
+            if (g is DranxVR.Engine.UI.Text text) DrawText(text, toTarget, item.Color);
+            else DrawMesh(g, toTarget, item.Color);
         }
         if (scissor is not null) RL.EndScissorMode();
-        DrawCarets(canvas, toWorld, screenHeight);
+        DrawCarets(canvas, canvasToTarget * canvas.transform.worldToLocalMatrix);
     }
 
-    private static Rect CanvasDrawList_Bounds(Matrix4x4 m, Rect r)
-    {
-        var a = m.MultiplyPoint3x4(new Vector3(r.xMin, r.yMin, 0f));
-        var b = m.MultiplyPoint3x4(new Vector3(r.xMax, r.yMax, 0f));
-        return Rect.MinMaxRect(MathF.Min(a.x, b.x), MathF.Min(a.y, b.y), MathF.Max(a.x, b.x), MathF.Max(a.y, b.y));
-    }
-
-    private void DrawMesh(Graphic g, Matrix4x4 toScreen, Color color, int screenHeight)
+    private void DrawMesh(Graphic g, Matrix4x4 toTarget, Color color)
     {
         _mesh.Clear();
         g.OnPopulateMesh(_mesh);
@@ -82,44 +82,39 @@ internal sealed class UIRenderer
         foreach (var index in _mesh.Indices)
         {
             var v = _mesh.Vertices[index];
-            var c = v.Color * color;
-            var p = toScreen.MultiplyPoint3x4(new Vector3(v.Position.x, v.Position.y, 0f));
-            Color32 c32 = c;
+            var p = toTarget.MultiplyPoint3x4(new Vector3(v.Position.x, v.Position.y, 0f));
+            Color32 c32 = v.Color * color;
             Rlgl.Color4ub(c32.r, c32.g, c32.b, c32.a);
             Rlgl.TexCoord2f(v.UV.x, v.UV.y);
-            Rlgl.Vertex2f(p.x, screenHeight - p.y);
+            Rlgl.Vertex2f(p.x, p.y);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    private static void DrawText(DranxVR.Engine.UI.Text text, Matrix4x4 toScreen, Color color, int screenHeight)
+    private static void DrawText(DranxVR.Engine.UI.Text text, Matrix4x4 toTarget, Color color)
     {
         var layout = text.GetLayout();
-        // Text scales with the canvas (a 2x reference scale doubles the font).
-        var scale = toScreen.MultiplyVector(Vector3.up).magnitude;
+        // Text scales with its canvas (a 2x reference scale doubles the font).
+        var scale = toTarget.MultiplyVector(Vector3.up).magnitude;
         foreach (var run in layout.Runs)
         {
             var local = text.LayoutToLocalPoint(new Vector2(run.X, run.Y));
-            var p = toScreen.MultiplyPoint3x4(new Vector3(local.x, local.y, 0f));
+            var p = toTarget.MultiplyPoint3x4(new Vector3(local.x, local.y, 0f));
             var c = RaylibConvert.ToRaylib(run.Color * color);
-            var x = p.x;
-            var y = screenHeight - p.y;
-            TextRenderer.Draw(run.Text, x, y, run.FontSize * scale, c);
-            if (run.Bold) TextRenderer.Draw(run.Text, x + MathF.Max(1f, scale * run.FontSize / 24f), y, run.FontSize * scale, c);
+            TextRenderer.Draw(run.Text, p.x, p.y, run.FontSize * scale, c);
+            if (run.Bold) TextRenderer.Draw(run.Text, p.x + MathF.Max(1f, scale * run.FontSize / 24f), p.y, run.FontSize * scale, c);
         }
     }
 
-    private static void DrawCarets(Canvas canvas, Matrix4x4 toWorld, int screenHeight)
+    private static void DrawCarets(Canvas canvas, Matrix4x4 worldToTarget)
     {
         foreach (var field in canvas.GetComponentsInChildren<InputField>())
         {
             if (!field.caretVisible || field.textComponent is not { } label || field.GetCaretRect() is not { } caret) continue;
-            var m = label.transform.localToWorldMatrix;
-            var a = m.MultiplyPoint3x4(new Vector3(caret.xMin, caret.yMin, 0f));
-            var b = m.MultiplyPoint3x4(new Vector3(caret.xMax, caret.yMax, 0f));
+            var r = CanvasDrawList.Bounds2D(worldToTarget * label.transform.localToWorldMatrix, caret);
             var color = field.customCaretColor ? field.caretColor : label.color;
-            RL.DrawRectangle((int)MathF.Round(a.x), (int)MathF.Round(screenHeight - b.y), Math.Max(1, (int)MathF.Round(b.x - a.x)), Math.Max(1, (int)MathF.Round(b.y - a.y)), RaylibConvert.ToRaylib(color));
+            RL.DrawRectangle((int)MathF.Round(r.xMin), (int)MathF.Round(r.yMin), Math.Max(1, (int)MathF.Round(r.width)), Math.Max(1, (int)MathF.Round(r.height)), RaylibConvert.ToRaylib(color));
         }
     }
 

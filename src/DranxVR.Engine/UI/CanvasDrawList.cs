@@ -61,7 +61,7 @@ public sealed class CanvasDrawList
         }
     }
 
-    internal static Rect Bounds2D(Matrix4x4 m, Rect r)
+    public static Rect Bounds2D(Matrix4x4 m, Rect r)
     {
         var a = m.MultiplyPoint3x4(new Vector3(r.xMin, r.yMin, 0f));
         var b = m.MultiplyPoint3x4(new Vector3(r.xMin, r.yMax, 0f));

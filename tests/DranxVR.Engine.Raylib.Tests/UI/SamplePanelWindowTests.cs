@@ -135,4 +135,67 @@ public sealed class SamplePanelWindowTests : IDisposable
         engine.Host.Backend = null;
         Assert.Equal(1, clicks);
     }
+
+    [WindowFact]
+    public void WorldCanvasDrawsOnAQuadInTheSceneAndTakesMouseClicksThroughTheCamera()
+    {
+        using var engine = new HeadlessEngine();
+        using var window = new WindowBackend(new WindowOptions { Width = Width, Height = Height, Title = "ui world test", Resizable = false });
+        engine.Host.Backend = window;
+        var input = new FakeInputSource();
+        Input.source = input;
+
+        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = Color.black;
+        camera.transform.position = new Vector3(0f, 0f, -6f);
+
+        var canvasGo = new GameObject("World Canvas", typeof(RectTransform));
+        var canvas = canvasGo.AddComponent<Canvas>();
+        canvas.renderMode = RenderMode.WorldSpace;
+        canvas.worldCamera = camera;
+        canvasGo.AddComponent<GraphicRaycaster>();
+        var rt = (RectTransform)canvasGo.transform;
+        rt.sizeDelta = new Vector2(400f, 200f);
+        rt.localScale = Vector3.one * 0.01f;
+        rt.localRotation = Quaternion.Euler(0f, 20f, 0f);
+        // Made as an overlay, the canvas sat at the screen centre; a world canvas is placed by its owner.
+        rt.position = Vector3.zero;
+        var events = new GameObject("EventSystem");
+        events.AddComponent<EventSystem>();
+        events.AddComponent<StandaloneInputModule>();
+
+        var button = Place(rt, "Button", Vector2.zero, new Vector2(400f, 200f)).gameObject.AddComponent<Button>();
+        button.gameObject.AddComponent<Image>().color = new Color(0.8f, 0.1f, 0.1f, 1f);
+        Label(button.transform, "进入房间 Enter", Color.white);
+        var clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+
+        engine.Step();
+        var path = _dir.Combine("world.png");
+        window.ScreenshotPath = path;
+        engine.Step();
+        if (Environment.GetEnvironmentVariable("DRANXVR_KEEP_SCREENSHOTS") is { Length: > 0 } keep)
+        {
+            Directory.CreateDirectory(keep);
+            File.Copy(path, Path.Combine(keep, "ui-world.png"), true);
+        }
+        var picture = new Texture2D(1, 1);
+        Assert.True(picture.LoadImage(File.ReadAllBytes(path)));
+        var onQuad = camera.WorldToScreenPoint(rt.TransformPoint(new Vector3(-150f, -70f, 0f)));
+        var q = picture.GetPixel32((int)onQuad.x, (int)onQuad.y);
+        Assert.True(q.r > 150 && q.g < 60 && q.b < 60, $"quad pixel {q}");
+        var corner = picture.GetPixel32(5, 5);
+        Assert.True(corner.r < 20 && corner.g < 20 && corner.b < 20, $"background pixel {corner}");
+
+        var target = camera.WorldToScreenPoint(rt.TransformPoint(new Vector3(120f, 40f, 0f)));
+        input.MousePosition = new Vector2(target.x, target.y);
+        engine.Step();
+        input.PressMouse(0);
+        engine.Step();
+        input.ReleaseMouse(0);
+        engine.Step();
+        engine.Host.Backend = null;
+        Assert.Equal(1, clicks);
+    }
 }
