@@ -14,11 +14,13 @@ public class KnownTypeJsonTests
 
     [Theory]
     [MemberData(nameof(PlainValues))]
-    public void Plain_values_round_trip_with_their_type(object value)
+    public void Plain_values_round_trip_with_their_type_through_either_pair(object value)
     {
-        var back = KnownTypeJson.Read(KnownTypeJson.Write(value));
-        Assert.IsType(value.GetType(), back);
-        Assert.Equal(value, back);
+        foreach (var back in new[] { MqttConnect.BytesToObject(MqttConnect.Serialize(value)), MqttConnect.Deserialize(MqttConnect.ObjectToBytes(value)) })
+        {
+            Assert.IsType(value.GetType(), back);
+            Assert.Equal(value, back);
+        }
     }
 
     [Fact]
@@ -64,12 +66,12 @@ public class KnownTypeJsonTests
     [Fact]
     public void A_type_off_the_list_is_refused_both_ways()
     {
-        Assert.Throws<NotSupportedException>(() => KnownTypeJson.Write(new FileInfo("x")));
+        Assert.Throws<NotSupportedException>(() => MqttConnect.ObjectToBytes(new FileInfo("x")));
         // A sender naming any type it likes must not get that type built.
         foreach (var tag in new[] { "System.IO.FileInfo", "System.Diagnostics.Process, System", "FileInfo", "Bool" })
         {
             var bytes = Encoding.UTF8.GetBytes("{\"type\":\"" + tag + "\",\"value\":{}}");
-            Assert.Throws<NotSupportedException>(() => KnownTypeJson.Read(bytes));
+            Assert.Throws<NotSupportedException>(() => MqttConnect.BytesToObject(bytes));
         }
     }
 

@@ -9,9 +9,10 @@ namespace DranxVR.Testing.Mqtt;
 /// <summary>
 /// A real MQTT broker on loopback for one test: Debian's mosquitto with its own config and password file
 /// in a temp folder, or MQTTnet's in-process server where the mosquitto binary is missing. It keeps its
-/// port across <see cref="Restart"/>, so a client can reconnect to it.
+/// port across <see cref="Restart"/>, so a client can reconnect to it. Its calls block (the work runs on the
+/// thread pool), since a test under the headless engine must not await on the engine's context.
 /// </summary>
-public sealed class MqttTestBroker : IAsyncDisposable
+public sealed class MqttTestBroker : IDisposable
 {
     private static readonly TimeSpan ReadyTimeout = TimeSpan.FromSeconds(10);
     private static readonly Lazy<string?> UnavailableReasonLazy = new(FindUnavailableReason);
@@ -43,25 +44,50 @@ public sealed class MqttTestBroker : IAsyncDisposable
     /// <summary>Why no broker can run here, or null when one can; a broker test skips with this text.</summary>
     public static string? UnavailableReason => UnavailableReasonLazy.Value;
 
-    public static async Task<MqttTestBroker> StartAsync(string userName = "tester", string password = "tester")
+    public static MqttTestBroker Start(string userName = "tester", string password = "tester")
     {
         if (UnavailableReason is { } reason)
             throw new InvalidOperationException(reason);
         var broker = new MqttTestBroker(userName, password, FindMosquitto());
         try
         {
-            await broker.StartCoreAsync();
+            Block(broker.StartCoreAsync);
             return broker;
         }
         catch
         {
-            await broker.DisposeAsync();
+            broker.Dispose();
             throw;
         }
     }
 
     /// <summary>Stops the broker, dropping every connection and (no persistence) every retained message.</summary>
-    public async Task StopAsync()
+    public void Stop() => Block(StopCoreAsync);
+
+    /// <summary>Stops the broker and starts it again on the same port.</summary>
+    public void Restart() => Block(async () =>
+    {
+        await StopCoreAsync();
+        await StartCoreAsync();
+    });
+
+    public void Dispose()
+    {
+        Stop();
+        try
+        {
+            _folder?.Delete(recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    internal static void Block(Func<Task> work) => Task.Run(work).GetAwaiter().GetResult();
+
+    internal static T Block<T>(Func<Task<T>> work) => Task.Run(work).GetAwaiter().GetResult();
+
+    private async Task StopCoreAsync()
     {
         if (_mosquitto is { } process)
         {
@@ -76,24 +102,6 @@ public sealed class MqttTestBroker : IAsyncDisposable
             _server = null;
             await server.StopAsync();
             server.Dispose();
-        }
-    }
-
-    public async Task Restart()
-    {
-        await StopAsync();
-        await StartCoreAsync();
-    }
-
-    public async ValueTask DisposeAsync()
-    {
-        await StopAsync();
-        try
-        {
-            _folder?.Delete(recursive: true);
-        }
-        catch (IOException)
-        {
         }
     }
 

@@ -6,8 +6,8 @@ using MQTTnet.Protocol;
 namespace DranxVR.Testing.Mqtt;
 
 /// <summary>A second MQTT client that subscribes to a topic on a test broker and hands over what arrives, in order.</summary>
-/// <remarks>Messages arrive on MQTTnet's threads; the channel hands them to the test.</remarks>
-public sealed class MqttTestSubscriber : IAsyncDisposable
+/// <remarks>Messages arrive on MQTTnet's threads; the channel hands them to the test. Calls block, like the broker's.</remarks>
+public sealed class MqttTestSubscriber : IDisposable
 {
     private readonly IMqttClient _client;
     private readonly Channel<MqttTestMessage> _received = Channel.CreateUnbounded<MqttTestMessage>();
@@ -23,7 +23,15 @@ public sealed class MqttTestSubscriber : IAsyncDisposable
         };
     }
 
-    public static async Task<MqttTestSubscriber> StartAsync(MqttTestBroker broker, string topic, TimeSpan timeout)
+    public static MqttTestSubscriber Start(MqttTestBroker broker, string topic, TimeSpan timeout) =>
+        MqttTestBroker.Block(() => StartAsync(broker, topic, timeout));
+
+    /// <summary>The next message, or null when none arrives within <paramref name="timeout"/>.</summary>
+    public MqttTestMessage? Next(TimeSpan timeout) => MqttTestBroker.Block(() => NextAsync(timeout));
+
+    public void Dispose() => MqttTestBroker.Block(DisposeAsync);
+
+    private static async Task<MqttTestSubscriber> StartAsync(MqttTestBroker broker, string topic, TimeSpan timeout)
     {
         var client = new MqttClientFactory().CreateMqttClient();
         var subscriber = new MqttTestSubscriber(client);
@@ -38,8 +46,7 @@ public sealed class MqttTestSubscriber : IAsyncDisposable
         return subscriber;
     }
 
-    /// <summary>The next message, or null when none arrives within <paramref name="timeout"/>.</summary>
-    public async Task<MqttTestMessage?> NextAsync(TimeSpan timeout)
+    private async Task<MqttTestMessage?> NextAsync(TimeSpan timeout)
     {
         using var cancel = new CancellationTokenSource(timeout);
         try
@@ -52,7 +59,7 @@ public sealed class MqttTestSubscriber : IAsyncDisposable
         }
     }
 
-    public async ValueTask DisposeAsync()
+    private async Task DisposeAsync()
     {
         if (_client.IsConnected)
         {
