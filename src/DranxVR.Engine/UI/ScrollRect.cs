@@ -213,7 +213,8 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     public virtual void OnBeginDrag(PointerEventData eventData)
     {
         if (eventData.button != PointerEventData.InputButton.Left || !IsActive() || ViewRect is not { } vr || content is null) return;
-        if (!RectTransformUtility.PointerToLocalPointInRectangle(vr, eventData, false, out _pointerStartLocalCursor)) return;
+        // Anchored at the press, so the content follows the pointer exactly, threshold included.
+        if (!RectTransformUtility.PointerToLocalPointInRectangle(vr, eventData, true, out _pointerStartLocalCursor)) return;
         GetBounds(out _, out var c);
         _contentStartPosition = c.min;
         _dragging = true;
