@@ -100,7 +100,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
     public float normalizedValue
     {
         get => Mathf.Approximately(_minValue, _maxValue) ? 0f : Mathf.InverseLerp(_minValue, _maxValue, value);
-        set => value = Mathf.Lerp(_minValue, _maxValue, value);
+        set => this.value = Mathf.Lerp(_minValue, _maxValue, value);
     }
 
     public virtual void SetValueWithoutNotify(float input) => Set(input, false);

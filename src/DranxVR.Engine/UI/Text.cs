@@ -4,7 +4,7 @@ namespace DranxVR.Engine.UI;
 /// A label. Rich text (on by default) understands b, i, color, size and link tags (see <see cref="RichText"/>);
 /// <see cref="preferredWidth"/> is the width of the widest line unwrapped, measured with the metric in force.
 /// </summary>
-public class Text : Graphic, ILayoutElement
+public partial class Text : Graphic, ILayoutElement
 {
     private string _text = string.Empty;
     private Font? _font;

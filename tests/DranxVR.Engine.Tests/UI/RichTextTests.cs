@@ -83,5 +83,8 @@ public class RichTextTests
         Assert.Equal(1, text.FindLinkAtLocalPoint(text.LayoutToLocalPoint(new Vector2(100f, 10f))));
         Assert.Equal(-1, text.FindLinkAtLocalPoint(text.LayoutToLocalPoint(new Vector2(70f, 10f))));
         Assert.Equal(-1, text.FindLinkAtLocalPoint(text.LayoutToLocalPoint(new Vector2(30f, 35f))));
+        // The same hits through screen points: the label's top-left is (300, 270) on the screen.
+        Assert.Equal(1, text.FindIntersectingLink(new Vector3(300f + 100f, 270f - 10f, 0f)));
+        Assert.Equal(-1, text.FindIntersectingLink(new Vector3(300f + 70f, 270f - 10f, 0f)));
     }
 }

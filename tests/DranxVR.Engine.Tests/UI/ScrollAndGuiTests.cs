@@ -78,6 +78,37 @@ public class ScrollAndGuiTests
     }
 
     [Fact]
+    public void SliderTakesItsValueFromThePressAlongItsTrackInWholeNumbers()
+    {
+        var (engine, input, _, _, _) = ScrollView();
+        using var _e = engine;
+        var canvas = Object.FindObjectOfType<Canvas>()!;
+        var track = UiFixture.Rect(canvas.transform, "Volume", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0f, -200f), new(200f, 20f));
+        track.gameObject.AddComponent<Image>();
+        var slider = track.gameObject.AddComponent<Slider>();
+        var fill = UiFixture.Rect(track, "Fill", Vector2.zero, Vector2.one, new(0.5f, 0.5f), Vector2.zero, Vector2.zero);
+        slider.fillRect = fill;
+        slider.maxValue = 100f;
+        slider.wholeNumbers = true;
+        var heard = new List<float>();
+        slider.onValueChanged.AddListener(heard.Add);
+
+        // 30% along the 200-wide track, centred at (400, 100).
+        input.MousePosition = new Vector2(300f + 60.4f, 100f);
+        input.PressMouse(0);
+        engine.Step();
+        input.MousePosition = new Vector2(300f + 150f, 100f);
+        engine.Step();
+        input.ReleaseMouse(0);
+        engine.Step();
+        slider.SetValueWithoutNotify(10f);
+
+        Assert.Equal([30f, 75f], heard);
+        Assert.Equal(10f, slider.value);
+        Assert.Equal(0.1f, fill.anchorMax.x, 4);
+    }
+
+    [Fact]
     public void OnGuiCallsAreRecordedPerFrameAndAButtonClicksOnRelease()
     {
         using var engine = new HeadlessEngine();
