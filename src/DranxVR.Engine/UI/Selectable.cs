@@ -70,6 +70,11 @@ public partial class Selectable : UIBehaviour
 
     private static readonly List<Selectable> Enabled = [];
 
+    static Selectable()
+    {
+        EngineState.Resetting += Enabled.Clear;
+    }
+
     private bool _interactable = true;
     private Transition _transition = Transition.ColorTint;
     private ColorBlock _colors = ColorBlock.defaultColorBlock;
