@@ -21,6 +21,47 @@ public sealed class Texture2D : Texture
         Reinitialize(width, height);
     }
 
+    // Textures that handed out their pixel store, by the handle they gave; main-thread only like the rest.
+    private static readonly Dictionary<IntPtr, WeakReference<Texture2D>> Stores = [];
+
+    /// <summary>A texture over the pixels of another (see <see cref="CreateExternalTexture"/>): the arrays are shared, not copied.</summary>
+    private Texture2D(Texture2D store, int width, int height, TextureFormat textureFormat, bool mipChain, bool linear)
+    {
+        format = textureFormat;
+        this.mipChain = mipChain;
+        isLinear = linear;
+        base.width = width;
+        base.height = height;
+        _rgba = store._rgba;
+        _compressed = store._compressed;
+        isReadable = store.isReadable;
+    }
+
+    /// <summary>A handle to this texture's pixel store, which <see cref="CreateExternalTexture"/> wraps.</summary>
+    public IntPtr GetNativeTexturePtr()
+    {
+        var handle = (IntPtr)GetInstanceID();
+        Stores[handle] = new WeakReference<Texture2D>(this);
+        return handle;
+    }
+
+    /// <summary>
+    /// A new texture object over the pixel store behind <paramref name="nativeTex"/>, without copying pixels. The size
+    /// and format must describe that store; a later <see cref="LoadImage"/> or <see cref="Reinitialize(int, int)"/>
+    /// of either texture gives it a store of its own.
+    /// </summary>
+    public static Texture2D CreateExternalTexture(int width, int height, TextureFormat format, bool mipChain, bool linear, IntPtr nativeTex)
+    {
+        if (!Stores.TryGetValue(nativeTex, out var weak) || !weak.TryGetTarget(out var store) || !store.IsAlive())
+        {
+            Stores.Remove(nativeTex);
+            throw new ArgumentException($"No live texture has the native handle {nativeTex}.", nameof(nativeTex));
+        }
+        if (format != store.format || width != store.width || height != store.height)
+            throw new ArgumentException($"A {width}x{height} {format} texture cannot wrap the {store.width}x{store.height} {store.format} store of {store.name}.");
+        return new Texture2D(store, width, height, format, mipChain, linear);
+    }
+
     public TextureFormat format { get; private set; }
     public bool mipChain { get; }
     public int mipmapCount => 1;
@@ -221,6 +262,7 @@ public sealed class Texture2D : Texture
     /// <summary>Destroying a texture frees its pixels; the backend frees its GPU copy at its next sweep.</summary>
     internal override void ReleaseAsset()
     {
+        Stores.Remove((IntPtr)GetInstanceID());
         _rgba = [];
         _compressed = null;
     }

@@ -23,12 +23,12 @@ public class FoundationSettingsTests
             {
               "publish": { "networkMode": "internet", "deviceType": "pico", "cloudBackEnd": "ALi", "multiInstance": true },
               // comments are allowed in the shipped file
-              "foundation": { "accountServer": "acc.test", "engineVersion": "e2", "aesIv": "000102030405060708090a0b0c0d0e0f" }
+              "foundation": { "accountServer": "acc.test", "engineVersion": "e2", "testPictureUrl": "http://pic.test/a.png", "aesIv": "000102030405060708090a0b0c0d0e0f" }
             }
             """);
         Assert.Equal((NetworkState.Internet, PublishVRDevice.pico, CloudRenderPlatform.ALi, true),
             (settings.NetworkMode, settings.DeviceType, settings.CloudBackEnd, settings.MultiInstance));
-        Assert.Equal(("acc.test", "e2"), (settings.AccountServer, settings.EngineVersion));
+        Assert.Equal(("acc.test", "e2", "http://pic.test/a.png"), (settings.AccountServer, settings.EngineVersion, settings.TestPictureUrl));
         Assert.Equal(Enumerable.Range(0, 16).Select(i => (byte)i), settings.AesIvBytes());
     }
 

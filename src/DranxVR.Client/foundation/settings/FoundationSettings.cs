@@ -33,6 +33,9 @@ public sealed class FoundationSettings
     public string MiddlePlatformConfigInfo { get; init; } = "https://space.dranx.example/config";
     public string EngineVersion { get; init; } = "d1";
 
+    /// <summary>The default picture address of the texture test component.</summary>
+    public string TestPictureUrl { get; init; } = "https://files.dranx.example/test/picture.png";
+
     /// <summary>Whether the registry starts the log file at wake-up.</summary>
     public bool WriteLogFile { get; init; } = true;
 
@@ -70,6 +73,7 @@ public sealed class FoundationSettings
             MiddlePlatform = TextValue(foundation, "middlePlatform", defaults.MiddlePlatform),
             MiddlePlatformConfigInfo = TextValue(foundation, "middlePlatformConfigInfo", defaults.MiddlePlatformConfigInfo),
             EngineVersion = TextValue(foundation, "engineVersion", defaults.EngineVersion),
+            TestPictureUrl = TextValue(foundation, "testPictureUrl", defaults.TestPictureUrl),
             WriteLogFile = BoolValue(foundation, "writeLogFile", defaults.WriteLogFile),
             AesIv = TextValue(foundation, "aesIv", defaults.AesIv),
             LyricXorKey = TextValue(foundation, "lyricXorKey", defaults.LyricXorKey),
