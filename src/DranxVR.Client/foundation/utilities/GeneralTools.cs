@@ -48,6 +48,15 @@ public static class GeneralTools
 
     public static string GetDateTimeShotString(DateTime time) => time.ToShortTimeString();
 
+    /// <summary>
+    /// Kept for scripts. Every request of the HTTP wrapper already goes through the one shared handler that
+    /// validates certificates in the standard way (the same check as <see cref="WebRequestPassCertificate"/>),
+    /// so there is nothing to attach; a null request is ignored as before.
+    /// </summary>
+    public static void SetRequestPassCertificate(DranxVR.Net.WebRequest? request)
+    {
+    }
+
     public static bool CheckJsonDataKeyContains(JsonNode? data, string key) => data is JsonObject obj && obj.ContainsKey(key);
 
     /// <summary>Degrees between the vectors; 0 when either is (nearly) zero.</summary>
