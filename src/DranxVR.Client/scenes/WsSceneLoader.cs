@@ -1,6 +1,23 @@
 using DranxVR.Engine;
+using FrameWork;
 
-/// <summary>Scene switching.</summary>
+/// <summary>Scene switching. Remote scenes go to the download pipeline; local switches come with the scenes layer.</summary>
 public class WsSceneLoader : Behaviour
 {
+    /// <summary>A user entering a room goes to the room's linked scene first; the room entry sets it from "vr_rooms_bind".</summary>
+    public bool isLinkedSceneCheckFirst = true;
+
+    /// <summary>Shows the requested scene: a remote scene is handed to script code as integer-bus id 708.</summary>
+    public void LoadNextScene(WsSceneInfo mscene, bool selfJoinScene)
+    {
+        if (mscene == null || mscene.iskod)
+            return;
+        mStaticThings.I.IsSelfJoinScene = selfJoinScene;
+        if (mscene.isremote)
+        {
+            if (selfJoinScene)
+                mscene.isupdate = false;
+            OneParamMsg.AutoAllocate((int)MsgEnum_LoadAsset.RecieveLoadRemoteScene, mscene);
+        }
+    }
 }

@@ -42,7 +42,7 @@ public static class AccountUrls
     /// <summary>The single-room lookup, without its query: the parameters go to the wrapper as <see cref="SingleRoomQuery"/>.</summary>
     public static string SingleRoom(string root) => root + "/getsingleroom";
 
-    public static Dictionary<string, object> SingleRoomQuery(string? apikey, string? apitoken, string? roomid, string? userid, string? voiceroomid) =>
+    public static Dictionary<string, object?> SingleRoomQuery(string? apikey, string? apitoken, string? roomid, string? userid, string? voiceroomid) =>
         new()
         {
             ["apikey"] = apikey ?? "",

@@ -1,6 +1,0 @@
-using DranxVR.Engine;
-
-/// <summary>Login and room directory.</summary>
-public class UserLoginController : Behaviour
-{
-}
