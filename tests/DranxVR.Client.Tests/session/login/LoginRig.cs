@@ -34,6 +34,7 @@ public sealed class LoginRig : IDisposable
         Engine = new HeadlessEngine(frameDt: 0.01);
         Log = new LogCapture();
         ResetStatics();
+        mStaticThings.serverhttp = "http://";
         prepare?.Invoke(this);
 
         Root = new GameObject("Main");
@@ -144,9 +145,10 @@ public sealed class LoginRig : IDisposable
         ResetStatics();
     }
 
+    /// <summary>The process-wide values a login writes, back at their defaults.</summary>
     private static void ResetStatics()
     {
-        mStaticThings.serverhttp = "http://";
+        mStaticThings.serverhttp = "https://";
         mStaticThings.apiversion = FakeAccountServer.ApiVersion;
         mStaticThings.apikey = "";
         mStaticThings.apitoken = "";
