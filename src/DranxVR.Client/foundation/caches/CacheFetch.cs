@@ -52,7 +52,7 @@ internal sealed class CacheFetch
             CacheServices.Toast(
                 _fileName + "  " + CacheServices.Text("Caches", "CacheProgress") + " "
                 + (response.DownloadProgress * 100f).ToString("F1", CultureInfo.CurrentCulture) + "%",
-                0, 1f);
+                InfoColor.black, 1f);
         }
 
         PostProgress(response.DownloadProgress, isdone: false);
@@ -80,7 +80,7 @@ internal sealed class CacheFetch
 
             if (_islog)
             {
-                CacheServices.Toast(CacheServices.Text("Caches", "GetFile") + _fileName, 1, 1f);
+                CacheServices.Toast(CacheServices.Text("Caches", "GetFile") + _fileName, InfoColor.green, 1f);
             }
 
             CutName();

@@ -4,22 +4,29 @@ using DranxVR.Engine;
 namespace DranxVR.Caches;
 
 /// <summary>
-/// What the cache takes from the rest of the foundation: the data folder with the multi-instance rule,
-/// language texts, toasts and the session's server and avatar values. Gathered here so the cache reads
-/// them in one place.
+/// What the cache reads from the rest of the foundation, in one place: the data folder with the
+/// multi-instance rule, language texts, the toast and the session's server and avatar values.
 /// </summary>
 internal static class CacheServices
 {
-    /// <summary>The persistent data folder, or its instance subfolder in multi-instance builds; no trailing "/".</summary>
-    public static string DataFolder => Application.persistentDataPath;
+    /// <summary>The persistent data folder, or the instance's subfolder in multi-instance builds; no trailing "/".</summary>
+    public static string DataFolder => InstanceFolder ?? Application.persistentDataPath;
 
-    /// <summary>The instance subfolder that multi-instance builds keep their cache in, or null when off.</summary>
-    public static string? InstanceFolder => null;
+    /// <summary>The instance subfolder ("/" and the instance number below the data folder), or null when off.</summary>
+    public static string? InstanceFolder
+    {
+        get
+        {
+            var publish = VRPublishSettingController.I;
+            return publish && publish!.bMultiInstance
+                ? Application.persistentDataPath + "/" + VRPublishSettingController.nowMultiID.ToString(CultureInfo.InvariantCulture)
+                : null;
+        }
+    }
 
-    public static string Text(string group, string key) =>
-        string.Format(CultureInfo.InvariantCulture, "Not find language text by group = {0} id = {1}", group, key);
+    public static string Text(string group, string key) => LanguageDataBase.GetLanguageString(group, key);
 
-    /// <summary>Fills the first placeholder of a language text; a text with broken braces is shown with the value after it.</summary>
+    /// <summary>Fills the first placeholder of a language text; a text with broken braces gets the value after it.</summary>
     public static string Format(string text, string value)
     {
         try
@@ -32,9 +39,16 @@ internal static class CacheServices
         }
     }
 
-    public static void Toast(string text, int color, float seconds) => Toasted?.Invoke(text, color, seconds);
-
-    internal static event Action<string, int, float>? Toasted;
+    /// <summary>Shows a toast when the registry has one (headless tools and tests may run without).</summary>
+    public static void Toast(string text, InfoColor color, float seconds)
+    {
+        var registry = GameManager.Instance;
+        var toast = registry ? registry!.infoController : null;
+        if (toast)
+        {
+            toast!.InfoLog(text, color, seconds);
+        }
+    }
 
     /// <summary>The global state, or null before its object has woken.</summary>
     private static mStaticThings? State => mStaticThings.I ? mStaticThings.I : null;

@@ -72,7 +72,7 @@ public static partial class LocalFileCache
             }
         }
 
-        CacheServices.Toast(CacheServices.Text("Caches", "ClearCache"), 0, 3f);
+        CacheServices.Toast(CacheServices.Text("Caches", "ClearCache"), InfoColor.black, 3f);
     }
 
     internal static void EndFetch(CacheFetch fetch)

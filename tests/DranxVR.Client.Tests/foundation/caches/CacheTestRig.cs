@@ -1,30 +1,50 @@
 using DranxVR.Caches;
 using DranxVR.Client.Tests.Foundation.Net;
 using DranxVR.Engine;
+using DranxVR.Foundation;
 
 namespace DranxVR.Client.Tests.Foundation.Caches;
 
-/// <summary>A request rig whose persistent data folder is the temp folder, with the cache opened there.</summary>
+/// <summary>A request rig with the foundation's objects built, the temp folder as data folder and the cache open there.</summary>
 public abstract class CacheTestRig : HttpTestRig
 {
     protected CacheTestRig()
     {
         Application.SetPaths(persistentData: Folder.FullPath);
         VRLoadAssetsData.CachedFileDic.Clear();
-        CacheServices.Toasted += OnToast;
-        State = new GameObject("state").AddComponent<mStaticThings>()!;
+        VRPublishSettingController.nowMultiID = 0;
+        Services = FoundationServices.Create();
         LocalFileCache.Open();
     }
 
-    protected mStaticThings State { get; }
+    protected FoundationObjects Services { get; }
 
-    protected List<(string Text, int Color, float Seconds)> Toasts { get; } = new();
+    protected mStaticThings State => Services.State;
+
+    /// <summary>The toast's text as shown now.</summary>
+    protected string ToastText => Services.Toast.infotxts[0].text;
+
+    /// <summary>The toast's kind icon, by its colour.</summary>
+    protected InfoColor ToastColor
+    {
+        get
+        {
+            var index = Array.IndexOf(Services.Toast.TipKindSprites, Services.Toast.LogKindImage[0].sprite);
+            return index switch
+            {
+                0 => InfoColor.yellow,
+                1 => InfoColor.red,
+                2 => InfoColor.green,
+                _ => InfoColor.black,
+            };
+        }
+    }
 
     public override void Dispose()
     {
-        CacheServices.Toasted -= OnToast;
         LocalFileCache.Close();
         VRLoadAssetsData.CachedFileDic.Clear();
+        VRPublishSettingController.nowMultiID = 0;
         base.Dispose();
     }
 
@@ -35,6 +55,4 @@ public abstract class CacheTestRig : HttpTestRig
         MessageDispatcher.Add(key, message => posted.Add((T)message.Data!), immediate: true);
         return posted;
     }
-
-    private void OnToast(string text, int color, float seconds) => Toasts.Add((text, color, seconds));
 }

@@ -91,18 +91,17 @@ public sealed class LocalFileCacheTests : CacheTestRig
         Engine.Step();
         WebRequestPump.WaitForBytes(request, 1_000);
         Engine.Advance(0.35);
+        Assert.Equal(("doc.pdf  Progress 25.0%", InfoColor.black), (ToastText, ToastColor));
         gate.ReleaseAll();
         Assert.True(Engine.RunUntilAnswered(() => done.Count > 0));
 
+        Assert.Equal(("File ready: doc.pdf", InfoColor.green), (ToastText, ToastColor));
         Assert.All(room, p => Assert.Equal(("me", "doc.pdf", "sign-3", false), (p.wsid, p.name, p.sign, p.issceneload)));
         Assert.Contains(room, p => p.progress == 0.25f);
         Assert.Equal(1f, room[^1].progress);
         Assert.Equal(room.Count, scripts.Count);
         Assert.All(scripts.SkipLast(1), p => Assert.False(p.isdone));
         Assert.Equal(("doc.pdf", "sign-3", 1f, true), (scripts[^1].name, scripts[^1].sign, scripts[^1].progress, scripts[^1].isdone));
-        Assert.Contains(Toasts, t => t.Text.StartsWith("doc.pdf  ") && t.Text.EndsWith(" 25.0%") && t.Color == 0 && t.Seconds == 1f);
-        Assert.Equal(1, Toasts[^1].Color);
-        Assert.EndsWith("doc.pdf", Toasts[^1].Text);
     }
 
     [Fact]
@@ -136,7 +135,7 @@ public sealed class LocalFileCacheTests : CacheTestRig
         Assert.Equal(("cancel", "sign-5"), (done.Single.Error, done.Single.Sign));
         Assert.Empty(VRLoadAssetsData.CachedFileDic);
         Assert.Null(LocalCacheDB.GetLocalFile("sign-5"));
-        Assert.Empty(FilesLeft().Where(f => f != LocalCacheDB.DatabaseName));
+        Assert.Empty(FilesLeft(LocalFileCache.RootDirectory));
     }
 
     [Fact]
@@ -169,7 +168,8 @@ public sealed class LocalFileCacheTests : CacheTestRig
     {
         Assert.False(LocalFileCache.DeleteFile("nothing"));
         LocalFileCache.ClearAllFiles();
-        Assert.Single(Toasts);
+        Assert.Equal(("The file cache was cleared", InfoColor.black), (ToastText, ToastColor));
+        Services.Toast.HidePanel();
 
         var kept = LocalFileCache.AvatarDirectory + "model.glb";
         File.WriteAllText(kept, "model");
@@ -195,6 +195,8 @@ public sealed class LocalFileCacheTests : CacheTestRig
         Assert.Empty(LocalFileCache.GetAllFiles());
         Assert.Empty(Directory.GetFiles(LocalFileCache.RootDirectory));
         Assert.Equal(kept, LocalFileCache.GetOneLocalAvatar("a")?.path);
-        Assert.Equal((0, 3f), (Toasts[^1].Color, Toasts[^1].Seconds));
+        Assert.Equal("The file cache was cleared", ToastText);
+        Engine.Advance(3.1);
+        Assert.Equal("", ToastText);
     }
 }

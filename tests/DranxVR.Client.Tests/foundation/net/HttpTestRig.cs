@@ -37,11 +37,11 @@ public abstract class HttpTestRig : IDisposable
         Folder.Dispose();
     }
 
-    /// <summary>Files left in the temp folder once every transfer has ended (partial files included).</summary>
-    protected string[] FilesLeft()
+    /// <summary>Files left in the folder (the temp folder by default) once every transfer has ended, partial files included.</summary>
+    protected string[] FilesLeft(string? folder = null)
     {
         WebRequestPump.SettleTransfers();
-        return Directory.GetFiles(Folder.FullPath, "*", SearchOption.AllDirectories).Select(Path.GetFileName).ToArray()!;
+        return Directory.GetFiles(folder ?? Folder.FullPath, "*", SearchOption.AllDirectories).Select(Path.GetFileName).ToArray()!;
     }
 }
 
