@@ -157,7 +157,9 @@ public class MessageDispatcherTests : IDisposable
         using var stop = new CancellationTokenSource();
         var poster = new Thread(() =>
         {
-            while (!stop.IsCancellationRequested) MessageDispatcher.Post(null, "OnRecordAudioRawData", new float[16]);
+            // At least one post even if the loop below finishes before this thread is scheduled.
+            do MessageDispatcher.Post(null, "OnRecordAudioRawData", new float[16]);
+            while (!stop.IsCancellationRequested);
         });
         poster.Start();
         for (var i = 0; i < 2000; i++)
