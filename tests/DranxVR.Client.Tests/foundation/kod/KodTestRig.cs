@@ -1,6 +1,7 @@
 using DranxVR.Caches;
 using DranxVR.Engine;
 using DranxVR.KodFileSystem;
+using DranxVR.Net;
 using DranxVR.Testing;
 using DranxVR.Testing.Kod;
 
@@ -40,6 +41,9 @@ public abstract class KodTestRig : IDisposable
         MessageDispatcher.Add(key, message => posted.Add(message), immediate: true);
         return posted;
     }
+
+    /// <summary>True once every request has answered and removed itself.</summary>
+    protected static bool NoRequestRunning() => DranxVR.Engine.Object.FindObjectsOfType<WebRequest>(includeInactive: true).Length == 0;
 
     /// <summary>No secret of the session reached the log.</summary>
     protected void AssertNoSecretLogged()
