@@ -13,19 +13,26 @@ public abstract class KodSessionRig : KodTestRig
     protected KodSessionRig()
     {
         KodServices.Toasted += OnToast;
+        // Inactive: the login controller's own start-up would reach for the account server.
+        var account = new GameObject("account");
+        account.SetActive(false);
+        Login = account.AddComponent<UserLoginController>()!;
+        Foundation.Registry.userLoginController = Login;
         SetFileService(KodServices.BuiltInKind);
         Session = new GameObject("kod").AddComponent<KodExplorerVRController>()!;
     }
 
     protected KodExplorerVRController Session { get; }
 
+    protected UserLoginController Login { get; }
+
     protected List<(string Text, InfoColor Color, float Seconds)> Toasts { get; } = new();
 
     protected void SetFileService(string kind, string? server = null, string url = FileUrl)
     {
-        KodServices.FileKindOverride = kind;
-        KodServices.FileServerOverride = server ?? Server.Gateway;
-        KodServices.FileUrlOverride = url;
+        Login.nowfilekind = kind;
+        Login.nowfileserver = server ?? Server.Gateway;
+        Login.nowfielurl = url;
     }
 
     /// <summary>Logs the session in to the fake server and waits for the answer.</summary>
@@ -39,7 +46,6 @@ public abstract class KodSessionRig : KodTestRig
     public override void Dispose()
     {
         KodServices.Toasted -= OnToast;
-        KodServices.FileKindOverride = KodServices.FileServerOverride = KodServices.FileUrlOverride = null;
         base.Dispose();
     }
 

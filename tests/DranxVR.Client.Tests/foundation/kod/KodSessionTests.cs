@@ -42,6 +42,7 @@ public sealed class KodSessionTests : KodSessionRig
         Assert.Equal(1, MessageDispatcher.ListenerCount(KodMessageTypes.SELECT_FILE));
         Assert.Equal(1, MessageDispatcher.ListenerCount(KodMessageTypes.UPDATE_FILE));
         Assert.Equal((LoginText("KodExplorerVRController_2"), InfoColor.green, 3f), Toasts[^1]);
+        Assert.Equal("File service logged in", Foundation.Toast.infotxts[0].text);
         Assert.True(Log.Has(LogType.Log, "HotFix login kod success"));
 
         var logouts = Listen(nameof(KodCloudVRLoginEvents.KodCloudVRLogout));

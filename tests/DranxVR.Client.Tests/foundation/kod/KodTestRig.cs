@@ -1,5 +1,6 @@
 using DranxVR.Caches;
 using DranxVR.Engine;
+using DranxVR.Foundation;
 using DranxVR.KodFileSystem;
 using DranxVR.Net;
 using DranxVR.Testing;
@@ -19,7 +20,8 @@ public abstract class KodTestRig : IDisposable
         LocalFileCache.FileTimeOutSetting = 120;
         KodFileService.Init("", "", "");
         KodFileService.token = "";
-        State = new GameObject("state").AddComponent<mStaticThings>()!;
+        Foundation = FoundationServices.Create();
+        State = Foundation.State;
         State.now_ScenePrefix = "a";
     }
 
@@ -28,6 +30,8 @@ public abstract class KodTestRig : IDisposable
     protected FakeKodServer Server { get; } = new();
 
     protected LogCapture Log { get; }
+
+    protected FoundationObjects Foundation { get; }
 
     protected mStaticThings State { get; }
 
