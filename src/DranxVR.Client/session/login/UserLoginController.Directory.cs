@@ -4,7 +4,6 @@ using DranxVR.Engine;
 using DranxVR.Session;
 using FrameWork;
 using Debug = DranxVR.Engine.Debug;
-using Object = DranxVR.Engine.Object;
 
 public partial class UserLoginController
 {

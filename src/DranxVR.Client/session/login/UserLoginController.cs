@@ -2,7 +2,6 @@ using System.Collections;
 using DranxVR.Engine;
 using DranxVR.Net;
 using DranxVR.Session;
-using FrameWork;
 using Debug = DranxVR.Engine.Debug;
 
 /// <summary>
