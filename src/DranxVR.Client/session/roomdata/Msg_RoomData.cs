@@ -1,4 +1,5 @@
 using Com.Message;
+using FrameWork;
 
 /// <summary>
 /// The receive applier: one method per received room message, run on the main thread by the receive
@@ -99,10 +100,12 @@ public class Msg_RoomData
     /// <summary>The delay probe's answer; the room connection measures the delay on its own clock.</summary>
     public void OnCheckDelayMsgReturn(S_CHECK_DELAY msg)
     {
+        SingleMsg.AutoAllocate((int)MsgEnum_SocketIO.mRecieveCheckDelay);
     }
 
     /// <summary>The room refused the user; its text form (the class name) is the reason shown.</summary>
     public void OnAuthFaildMsgReturn(S_AUTH_FAILD _msg)
     {
+        OneParamMsg.AutoAllocate((int)MsgEnum_SocketIO.SetAuthFaild, _msg.ToString());
     }
 }
