@@ -1,0 +1,111 @@
+using Com.Message;
+using FrameWork;
+
+namespace DranxVR.Client.Tests.Session;
+
+// Connection checks run 2 s after the component starts and then every 8 s; each test connects just after
+// the first one (t = 2.1), so check k falls at about 2 + 8k and the probes at multiples of 3.
+public class RoomLivenessTests : RoomConnectionFixture
+{
+    private const int NewAvatarId = 21;
+
+    private static double CheckTime(int k) => 2.0 + 8 * k;
+
+    [Fact]
+    public void A_silent_server_is_reconnected_four_times_then_left_and_the_next_room_starts_from_zero()
+    {
+        Server.AnswerCheckDelay = false;
+        Scene.AdvanceTo(2.1);
+        ConnectAndWaitReady();
+
+        for (var miss = 1; miss <= 4; miss++)
+        {
+            Scene.AdvanceTo(CheckTime(miss) + 0.2);
+            Assert.Equal(miss, Connection.MissCount);
+            WaitReady(connections: miss + 1);
+            Assert.True(Scene.Flags.Isreconnecting);
+            if (miss == 1) Assert.Null(Scene.Toast);
+            else Assert.Equal(($"Reconnecting ({miss})", InfoColor.yellow), Scene.Toast);
+        }
+        Assert.Equal(new object[] { 2, 3, 4 }, Scene.PostsOf("VRTryToReLinkChanel").Select(p => p.Data!));
+
+        // The fifth miss does not reconnect; the room is left a second later.
+        Scene.AdvanceTo(CheckTime(5) + 0.2);
+        Assert.Equal(5, Connection.MissCount);
+        Assert.Empty(Scene.PostsOf("VRUserLeaveChanel"));
+        Scene.AdvanceTo(CheckTime(5) + 1.1);
+        Assert.Single(Scene.PostsOf("VRUserLeaveChanel"));
+        Assert.Equal(("Connection lost, left the room", InfoColor.red), Scene.Toast);
+        Assert.Equal(5, Server.Connections.Count);
+
+        // A new room gets its own count: its first miss reconnects instead of leaving again.
+        ConnectAndWaitReady(connections: 6);
+        Assert.Equal(0, Connection.MissCount);
+        Scene.AdvanceTo(CheckTime(6) + 0.2);
+        Assert.Equal(1, Connection.MissCount);
+        WaitReady(connections: 7);
+        Scene.AdvanceTo(CheckTime(6) + 1.5);
+        Assert.Single(Scene.PostsOf("VRUserLeaveChanel"));
+    }
+
+    [Fact]
+    public void An_answer_between_two_checks_ends_the_reconnecting_and_the_count()
+    {
+        Server.AnswerCheckDelay = false;
+        Scene.AdvanceTo(2.1);
+        ConnectAndWaitReady();
+        Scene.AdvanceTo(CheckTime(1) + 0.2);
+        WaitReady(connections: 2);
+        Assert.Equal(1, Connection.MissCount);
+
+        Server.AnswerCheckDelay = true;
+        Scene.AdvanceTo(12.05); // the probe at 12 s
+        Assert.True(Scene.PumpUntil(() => Scene.PostsOf("GetDelayTime").Any()));
+        Assert.Equal(0, Connection.MissCount);
+        Scene.AdvanceTo(CheckTime(2) + 0.2);
+        Assert.False(Scene.Flags.Isreconnecting);
+        Assert.Equal(0, Connection.MissCount);
+        Assert.Equal(2, Server.Connections.Count);
+    }
+
+    [Fact]
+    public void The_own_avatar_is_announced_at_every_check_until_the_room_lists_it()
+    {
+        Scene.State.nowRoomLinkScene = new WsSceneInfo { scene = "hall", name = "Hall" };
+        Scene.AdvanceTo(2.1);
+        ConnectAndWaitReady();
+
+        Scene.AdvanceTo(CheckTime(1) + 0.1);
+        Assert.True(Scene.PumpUntil(() => Server.FramesWithId(NewAvatarId).Any()));
+        Assert.False(Scene.State.WsAvatarIsReady);
+        var announced = Parse<A_NEW_AVATAR>(Server.FramesWithId(NewAvatarId).Single()).NewAvatar;
+        Assert.Equal((OwnId, "hall"), (announced.Id, announced.Scene.Scene));
+        Assert.Equal(OwnId, ((WsAvatarFrame)Scene.PostsOf("SendNewAvatarSelfToServer").Single().Data!).id);
+
+        Scene.AdvanceTo(CheckTime(2) + 0.1);
+        Assert.True(Scene.PumpUntil(() => Server.FramesWithId(NewAvatarId).Count() == 2));
+
+        Scene.Registry.CheckAvatarList.Add(OwnId);
+        Scene.AdvanceTo(CheckTime(3) + 0.1);
+        Scene.PumpUntil(() => false, 0.1);
+        Assert.Equal(2, Server.FramesWithId(NewAvatarId).Count());
+        Assert.True(Scene.State.WsAvatarIsReady);
+    }
+
+    [Fact]
+    public void Own_frames_are_sent_only_while_online_and_allowed()
+    {
+        var frame = new WsAvatarFrameJian { id = OwnId, aid = "a1" };
+        Scene.AdvanceTo(2.1);
+        ConnectAndWaitReady();
+
+        Scene.State.SendAvatar = false;
+        OneParamMsg.AutoAllocate((int)MsgEnum_SocketIO.SendWsAvatar, frame);
+        Scene.State.SendAvatar = true;
+        OneParamMsg.AutoAllocate((int)MsgEnum_SocketIO.SendWsAvatar, "not a frame");
+        OneParamMsg.AutoAllocate((int)MsgEnum_SocketIO.SendWsAvatar, frame);
+        Assert.True(Scene.PumpUntil(() => Server.FramesWithId(14).Any()));
+        Scene.PumpUntil(() => false, 0.1);
+        Assert.Equal("a1", Parse<C_WS_AVATAR>(Server.FramesWithId(14).Single()).AvatarFrameJian.Aid);
+    }
+}
