@@ -55,6 +55,22 @@ public abstract class RoomConnectionFixture : IDisposable
             && Scene.Flags.isonline), "no connect-ready on connection " + connections);
     }
 
+    /// <summary>
+    /// Advances game time frame by frame, and whenever a probe has gone out, lets the real round trip finish
+    /// before time moves on, as it would long before the next frame on a real link.
+    /// </summary>
+    protected void RunTo(double seconds)
+    {
+        while (Time.time < seconds)
+        {
+            Engine.FrameDt = Math.Min(1.0 / 60, Math.Max(0.0005, seconds - Time.time));
+            Engine.Step();
+            Scene.PumpUntil(() => Server.FramesWithId(RoomWire.CheckDelayId).Count() >= Connection.ProbesSent
+                && Scene.PostsOf("GetDelayTime").Count() >= Server.CheckDelayAnswers, wallSeconds: 2);
+        }
+        Engine.FrameDt = 1.0 / 60;
+    }
+
     protected static T Parse<T>(ClientRoomFrame frame) where T : IMessage<T>, new()
     {
         var message = new T();

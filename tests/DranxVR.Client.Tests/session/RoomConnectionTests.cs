@@ -48,7 +48,7 @@ public class RoomConnectionTests : RoomConnectionFixture
     [Fact]
     public void Frames_go_out_and_come_in_in_the_room_format()
     {
-        Scene.AdvanceTo(2.1); // past the first connection check, so it sees an answered probe
+        RunTo(2.1); // past the first connection check, so it sees an answered probe
         ConnectAndWaitReady();
         var ready = Parse<C_CONNECT_READY>(Server.FramesWithId(ConnectReadyId).Single());
         Assert.Equal(OwnId, ready.NewAvatar.Id);
@@ -58,14 +58,14 @@ public class RoomConnectionTests : RoomConnectionFixture
         Assert.Equal(Hex("04 00 00 00 0E 00 00 00 0C 12 03 62 9E 63"), Server.FramesWithId(12).Single().Raw);
 
         // The probe goes out at 3 s; the server's answer is the worked S_CHECK_DELAY frame.
-        Scene.AdvanceTo(3.05);
+        RunTo(3.05);
         Assert.True(Scene.PumpUntil(() => Scene.PostsOf("GetDelayTime").Any()));
         Assert.Equal(Hex("04 00 00 00 09 00 00 00 1C"), Server.FramesWithId(RoomWire.CheckDelayId).Single().Raw);
         var delay = (float)Scene.PostsOf("GetDelayTime").Single().Data!;
         Assert.InRange(delay, 0f, 0.5f);
         Assert.Equal(delay, Scene.Flags.delaytime);
 
-        Scene.AdvanceTo(10.1);
+        RunTo(10.1);
         Assert.Equal(0, Connection.MissCount);
         Assert.Single(Server.Connections);
     }
@@ -88,7 +88,7 @@ public class RoomConnectionTests : RoomConnectionFixture
     [Fact]
     public void A_dropped_socket_is_reopened_by_the_transport_and_the_room_joined_again()
     {
-        Scene.AdvanceTo(2.1);
+        RunTo(2.1);
         ConnectAndWaitReady();
         var firstQuery = Server.Current!.Target;
 
@@ -124,7 +124,7 @@ public class RoomConnectionTests : RoomConnectionFixture
     [InlineData(false)]
     public void A_channel_change_reconnects_or_tells_the_room(bool reconnect)
     {
-        Scene.AdvanceTo(2.1);
+        RunTo(2.1);
         Scene.State.nowRoomStartChID = "base-";
         Scene.State.nowRoomExChID = "1";
         ConnectAndWaitReady();

@@ -9,7 +9,7 @@ public class RoomLeaveTests : RoomConnectionFixture
     [Fact]
     public void Two_leaves_within_600_ms_post_twice_and_close_the_transport_once_after_the_second()
     {
-        Scene.AdvanceTo(2.1);
+        RunTo(2.1);
         ConnectAndWaitReady();
         var conn = Server.Current!;
 
@@ -86,7 +86,7 @@ public class RoomLeaveTests : RoomConnectionFixture
     [Fact]
     public void A_refused_user_leaves_the_room_and_the_connection_asks_for_nothing_more()
     {
-        Scene.AdvanceTo(2.1);
+        RunTo(2.1);
         ConnectAndWaitReady();
         Server.Send(41, []);
         Assert.True(Scene.PumpUntil(() => Scene.PostsOf("VRUserLeaveChanel").Any()));

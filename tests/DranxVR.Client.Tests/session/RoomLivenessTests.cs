@@ -15,12 +15,12 @@ public class RoomLivenessTests : RoomConnectionFixture
     public void A_silent_server_is_reconnected_four_times_then_left_and_the_next_room_starts_from_zero()
     {
         Server.AnswerCheckDelay = false;
-        Scene.AdvanceTo(2.1);
+        RunTo(2.1);
         ConnectAndWaitReady();
 
         for (var miss = 1; miss <= 4; miss++)
         {
-            Scene.AdvanceTo(CheckTime(miss) + 0.2);
+            RunTo(CheckTime(miss) + 0.2);
             Assert.Equal(miss, Connection.MissCount);
             WaitReady(connections: miss + 1);
             Assert.True(Scene.Flags.Isreconnecting);
@@ -30,10 +30,10 @@ public class RoomLivenessTests : RoomConnectionFixture
         Assert.Equal(new object[] { 2, 3, 4 }, Scene.PostsOf("VRTryToReLinkChanel").Select(p => p.Data!));
 
         // The fifth miss does not reconnect; the room is left a second later.
-        Scene.AdvanceTo(CheckTime(5) + 0.2);
+        RunTo(CheckTime(5) + 0.2);
         Assert.Equal(5, Connection.MissCount);
         Assert.Empty(Scene.PostsOf("VRUserLeaveChanel"));
-        Scene.AdvanceTo(CheckTime(5) + 1.1);
+        RunTo(CheckTime(5) + 1.1);
         Assert.Single(Scene.PostsOf("VRUserLeaveChanel"));
         Assert.Equal(("Connection lost, left the room", InfoColor.red), Scene.Toast);
         Assert.Equal(5, Server.Connections.Count);
@@ -41,10 +41,10 @@ public class RoomLivenessTests : RoomConnectionFixture
         // A new room gets its own count: its first miss reconnects instead of leaving again.
         ConnectAndWaitReady(connections: 6);
         Assert.Equal(0, Connection.MissCount);
-        Scene.AdvanceTo(CheckTime(6) + 0.2);
+        RunTo(CheckTime(6) + 0.2);
         Assert.Equal(1, Connection.MissCount);
         WaitReady(connections: 7);
-        Scene.AdvanceTo(CheckTime(6) + 1.5);
+        RunTo(CheckTime(6) + 1.5);
         Assert.Single(Scene.PostsOf("VRUserLeaveChanel"));
     }
 
@@ -52,17 +52,17 @@ public class RoomLivenessTests : RoomConnectionFixture
     public void An_answer_between_two_checks_ends_the_reconnecting_and_the_count()
     {
         Server.AnswerCheckDelay = false;
-        Scene.AdvanceTo(2.1);
+        RunTo(2.1);
         ConnectAndWaitReady();
-        Scene.AdvanceTo(CheckTime(1) + 0.2);
+        RunTo(CheckTime(1) + 0.2);
         WaitReady(connections: 2);
         Assert.Equal(1, Connection.MissCount);
 
         Server.AnswerCheckDelay = true;
-        Scene.AdvanceTo(12.05); // the probe at 12 s
+        RunTo(12.05); // the probe at 12 s
         Assert.True(Scene.PumpUntil(() => Scene.PostsOf("GetDelayTime").Any()));
         Assert.Equal(0, Connection.MissCount);
-        Scene.AdvanceTo(CheckTime(2) + 0.2);
+        RunTo(CheckTime(2) + 0.2);
         Assert.False(Scene.Flags.Isreconnecting);
         Assert.Equal(0, Connection.MissCount);
         Assert.Equal(2, Server.Connections.Count);
@@ -72,21 +72,21 @@ public class RoomLivenessTests : RoomConnectionFixture
     public void The_own_avatar_is_announced_at_every_check_until_the_room_lists_it()
     {
         Scene.State.nowRoomLinkScene = new WsSceneInfo { scene = "hall", name = "Hall" };
-        Scene.AdvanceTo(2.1);
+        RunTo(2.1);
         ConnectAndWaitReady();
 
-        Scene.AdvanceTo(CheckTime(1) + 0.1);
+        RunTo(CheckTime(1) + 0.1);
         Assert.True(Scene.PumpUntil(() => Server.FramesWithId(NewAvatarId).Any()));
         Assert.False(Scene.State.WsAvatarIsReady);
         var announced = Parse<A_NEW_AVATAR>(Server.FramesWithId(NewAvatarId).Single()).NewAvatar;
         Assert.Equal((OwnId, "hall"), (announced.Id, announced.Scene.Scene));
         Assert.Equal(OwnId, ((WsAvatarFrame)Scene.PostsOf("SendNewAvatarSelfToServer").Single().Data!).id);
 
-        Scene.AdvanceTo(CheckTime(2) + 0.1);
+        RunTo(CheckTime(2) + 0.1);
         Assert.True(Scene.PumpUntil(() => Server.FramesWithId(NewAvatarId).Count() == 2));
 
         Scene.Registry.CheckAvatarList.Add(OwnId);
-        Scene.AdvanceTo(CheckTime(3) + 0.1);
+        RunTo(CheckTime(3) + 0.1);
         Scene.PumpUntil(() => false, 0.1);
         Assert.Equal(2, Server.FramesWithId(NewAvatarId).Count());
         Assert.True(Scene.State.WsAvatarIsReady);
@@ -96,7 +96,7 @@ public class RoomLivenessTests : RoomConnectionFixture
     public void Own_frames_are_sent_only_while_online_and_allowed()
     {
         var frame = new WsAvatarFrameJian { id = OwnId, aid = "a1" };
-        Scene.AdvanceTo(2.1);
+        RunTo(2.1);
         ConnectAndWaitReady();
 
         Scene.State.SendAvatar = false;

@@ -42,6 +42,7 @@ public sealed class FakeRoomServer : IDisposable
     private readonly List<ClientRoomFrame> _frames = new();
     private readonly List<string> _texts = new();
     private int _handshakeFailures;
+    private int _checkDelayAnswers;
     private volatile bool _disposed;
 
     private FakeRoomServer(X509Certificate2? certificate)
@@ -102,6 +103,9 @@ public sealed class FakeRoomServer : IDisposable
         get { lock (_gate) return _handshakeFailures; }
     }
 
+    /// <summary>How many delay probes the server has answered.</summary>
+    public int CheckDelayAnswers => Volatile.Read(ref _checkDelayAnswers);
+
     public IEnumerable<ClientRoomFrame> FramesWithId(int id) => Frames.Where(f => f.MessageId == id);
 
     /// <summary>Waits, at most <paramref name="timeout"/>, until the condition holds; true when it does.</summary>
@@ -150,7 +154,10 @@ public sealed class FakeRoomServer : IDisposable
             Monitor.PulseAll(_gate);
         }
         if (frame.MessageId == RoomWire.CheckDelayId && AnswerCheckDelay)
+        {
             connection.Send(RoomWire.CheckDelayAnswerId, RoomWire.CheckDelayAnswerPayload);
+            Interlocked.Increment(ref _checkDelayAnswers);
+        }
         FrameReceived?.Invoke(connection, frame);
     }
 

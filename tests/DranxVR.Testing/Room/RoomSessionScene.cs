@@ -28,6 +28,7 @@ public sealed class RoomSessionScene : IDisposable
     public RoomSessionScene(HeadlessEngine engine, NetworkState mode = NetworkState.Internet, bool withConnection = true)
     {
         Engine = engine;
+        ResetRoomState();
         Application.SetPaths(persistentData: _data.FullPath);
         State = new GameObject("mStaticThings").AddComponent<mStaticThings>()!;
         Bus = new GameObject("GUIFrameWork").AddComponent<GUIFrameWork>()!;
@@ -131,11 +132,16 @@ public sealed class RoomSessionScene : IDisposable
         }
     }
 
-    /// <summary>Advances game time to the given second since the engine started.</summary>
-    public void AdvanceTo(double seconds)
+    // The room layer's statics outlive the engine's reset; one test must not inherit another's connection flags.
+    private static void ResetRoomState()
     {
-        var left = seconds - Time.time;
-        if (left > 0) Engine.Advance(left);
+        GameDataManager.Dispose();
+        mStaticThings.apikey = "";
+        mStaticThings.apitoken = "";
+        mStaticThings.AllStaticAvatarsDic.Clear();
+        mStaticThings.AllStaticAvatarList.Clear();
+        mStaticThings.DynClientAvatarsDic.Clear();
+        MessageDataManager.Dispose();
     }
 
     private static GameObject Inactive(string name)

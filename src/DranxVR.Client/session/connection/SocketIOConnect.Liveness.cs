@@ -10,6 +10,7 @@ public partial class SocketIOConnect
         var data = GameDataManager.socketIOData;
         if (data.IsOnOffline || !data.isonline || !sendedready) return;
         sendtime = Time.realtimeSinceStartup;
+        ProbesSent++;
         RoomSender.SendCheckDelay();
     }
 

@@ -44,6 +44,9 @@ public partial class SocketIOConnect : MsgHandler
 
     internal bool SentReady => sendedready;
 
+    /// <summary>Delay probes sent so far.</summary>
+    internal int ProbesSent { get; private set; }
+
     private void Awake()
     {
         InitMsgIdMaps();
