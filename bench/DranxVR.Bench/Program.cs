@@ -1,8 +1,17 @@
 using BenchmarkDotNet.Running;
+using DranxVR.Bench.Session;
 
 namespace DranxVR.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        if (args is ["loopback", ..])
+        {
+            LoopbackDrainRun.Run();
+            return;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

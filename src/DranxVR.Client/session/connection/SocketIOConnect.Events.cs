@@ -84,7 +84,15 @@ public partial class SocketIOConnect
     {
         lock (_queueLock)
         {
-            while (_queue.Count > 0) _queue.Dequeue().action();
+            while (_queue.Count > 0)
+            {
+                var handler = _queue.Dequeue();
+                DrainedMessages++;
+                handler.action();
+            }
         }
     }
+
+    /// <summary>Received messages taken off the queue so far.</summary>
+    internal long DrainedMessages { get; private set; }
 }
