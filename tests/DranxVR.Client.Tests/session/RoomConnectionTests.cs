@@ -102,6 +102,23 @@ public class RoomConnectionTests : RoomConnectionFixture
     }
 
     [Fact]
+    public void A_replaced_transport_closing_late_leaves_the_new_connection_online()
+    {
+        RunTo(2.1);
+        ConnectAndWaitReady();
+        var old = Server.Current!;
+
+        // The old socket waits in vain for the server's close reply and drops only after its close time-out.
+        Server.AnswerCloseFrames = false;
+        ConnectAndWaitReady(connections: 2);
+        Assert.True(Scene.PumpUntil(() => old.IsClosed, wallSeconds: 3));
+        Scene.PumpUntil(() => false, 0.1);
+        Assert.True(Scene.Flags.isonline);
+        Assert.Empty(Scene.PostsOf("RoomConnectedClose"));
+        Assert.Empty(Scene.PostsOf("RoomConnectedError"));
+    }
+
+    [Fact]
     public void One_connection_event_is_taken_per_frame_in_order()
     {
         var ev = new SocketIoEvent("x");

@@ -188,7 +188,8 @@ public class WebSocketConnectionTests : IDisposable
         Assert.True(ws.IsConnected);
         ws.Close();
 
-        Assert.Throws<ArgumentException>(() => new WebSocketConnection("http://localhost/"));
+        var wrong = Assert.Throws<ArgumentException>(() => new WebSocketConnection("http://localhost/socket.io/?apitoken=secret"));
+        Assert.DoesNotContain("secret", wrong.Message);
     }
 
     [Fact]

@@ -132,6 +132,8 @@ public sealed class FakeRoomConnection
                     break;
                 case 0x8:
                     ClientCloseCode = frame.Payload.Length >= 2 ? BinaryPrimitives.ReadUInt16BigEndian(frame.Payload) : (ushort)1005;
+                    _server.Changed();
+                    if (!_server.AnswerCloseFrames) break;
                     Guard(() => _ws.WriteClose(ClientCloseCode ?? 1000));
                     MarkClosed();
                     _tcp.Dispose();

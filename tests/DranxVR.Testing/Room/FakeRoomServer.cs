@@ -69,6 +69,10 @@ public sealed class FakeRoomServer : IDisposable
     /// <summary>Answer C_CHECK_DELAY with S_CHECK_DELAY (time 300). Off makes the server look silent.</summary>
     public bool AnswerCheckDelay { get; set; } = true;
 
+    /// <summary>Echo a client's close frame. Off makes the server hang in the closing handshake, so the client
+    /// has to give up waiting and drop the socket itself.</summary>
+    public bool AnswerCloseFrames { get; set; } = true;
+
     /// <summary>Raised on the connection's thread for every client room frame, after it is recorded.</summary>
     public event Action<FakeRoomConnection, ClientRoomFrame>? FrameReceived;
 

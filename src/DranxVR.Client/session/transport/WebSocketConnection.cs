@@ -41,8 +41,9 @@ public sealed class WebSocketConnection
 
     public WebSocketConnection(string url, params string[] protocols)
     {
+        // The query may carry an api token, so only the part before it goes into the message.
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != "ws" && uri.Scheme != "wss"))
-            throw new ArgumentException("Not a WebSocket URL: " + url, nameof(url));
+            throw new ArgumentException("Not a WebSocket URL: " + DranxVR.Net.QueryText.WithoutQuery(url), nameof(url));
         if (uri.Fragment.Length > 0)
             throw new ArgumentException("A WebSocket URL has no fragment.", nameof(url));
         Url = uri;
