@@ -188,6 +188,12 @@ public class WebSocketConnectionTests : IDisposable
         Assert.True(ws.IsConnected);
         ws.Close();
 
+        var remote = new WebSocketConnection("ws://rooms.example.invalid/socket.io/");
+        var remoteRec = new Recorder(remote);
+        remote.Connect_CR();
+        Assert.Equal(WebSocketConnection.LenientNotLoopbackText, Recorder.Take(remoteRec.Errors).Message);
+        Assert.Equal(WebSocketReadyState.Closed, remote.ReadyState);
+
         var wrong = Assert.Throws<ArgumentException>(() => new WebSocketConnection("http://localhost/socket.io/?apitoken=secret"));
         Assert.DoesNotContain("secret", wrong.Message);
     }

@@ -22,6 +22,7 @@ public sealed class WebSocketConnection
     public const string NotOpenText = "The current state of the connection is not Open.";
     public const string SendExceptionText = "An exception has occurred while sending data.";
     public const string LenientPrefix = "test ";
+    public const string LenientNotLoopbackText = "Connect_CR only reaches a peer on this machine.";
 
     public const ushort CloseNormal = 1000;
     public const ushort CloseProtocolError = 1002;
@@ -75,7 +76,17 @@ public sealed class WebSocketConnection
 
     public void Connect() => ConnectCore(lenient: false);
 
-    public void Connect_CR() => ConnectCore(lenient: true);
+    /// <summary>The lenient connect, for the cloud host's local peer only: an address off this machine is refused.</summary>
+    public void Connect_CR()
+    {
+        if (!Url.IsLoopback)
+        {
+            RaiseError(LenientNotLoopbackText, null);
+            Raise(() => OnClose?.Invoke(this, new WebSocketCloseEventArgs(CloseAbnormal, "", false)));
+            return;
+        }
+        ConnectCore(lenient: true);
+    }
 
     public bool Send(byte[] data) => SendMessage(WebSocketOpcode.Binary, data);
 
