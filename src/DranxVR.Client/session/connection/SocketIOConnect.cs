@@ -1,6 +1,7 @@
 using DranxVR.Engine;
 using FrameWork;
 using Google.Protobuf;
+using DranxVR.Session;
 using NetSocket.Handler;
 
 // Threads: TestOpen, TestError, TestClose and the receive hook run on the transport's threads and only enqueue
@@ -32,7 +33,8 @@ public partial class SocketIOConnect : MsgHandler
     private MemoryStream? codeStream;
     private CodedOutputStream? codeWriter;
 
-    public static byte[] msgType = [4];
+    /// <summary>The frame's type byte, for scripts that frame messages themselves.</summary>
+    public static byte[] msgType = [RoomFrame.TypeByte];
     public static Dictionary<string, int> MsgIdMaps = new();
 
     public SocketIOConnect()
@@ -41,8 +43,6 @@ public partial class SocketIOConnect : MsgHandler
 
     /// <summary>Consecutive connection checks without a probe answer on the current connection.</summary>
     internal int MissCount => rechecknum;
-
-    internal bool SentReady => sendedready;
 
     /// <summary>Delay probes sent so far.</summary>
     internal int ProbesSent { get; private set; }
