@@ -77,19 +77,30 @@ internal sealed class UIRenderer
         g.OnPopulateMesh(_mesh);
         if (_mesh.Indices.Count == 0) return;
         var texture = g.mainTexture is Texture2D t2 ? _textures.Get(t2) : null;
+        // Triangles go out as quads whose last corner repeats, and the texture is set after Begin: a Begin that
+        // changes the batch's draw mode resets its texture to the default one, and a texture change inside a
+        // triangles draw opens a draw the batch treats as quads. Either drew pictures next to labels wrong.
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Triangles);
-        foreach (var index in _mesh.Indices)
+        var indices = _mesh.Indices;
+        for (var i = 0; i + 2 < indices.Count; i += 3)
         {
-            var v = _mesh.Vertices[index];
-            var p = toTarget.MultiplyPoint3x4(new Vector3(v.Position.x, v.Position.y, 0f));
-            Color32 c32 = v.Color * color;
-            Rlgl.Color4ub(c32.r, c32.g, c32.b, c32.a);
-            Rlgl.TexCoord2f(v.UV.x, v.UV.y);
-            Rlgl.Vertex2f(p.x, p.y);
+            Corner(_mesh.Vertices[indices[i]], toTarget, color);
+            Corner(_mesh.Vertices[indices[i + 1]], toTarget, color);
+            Corner(_mesh.Vertices[indices[i + 2]], toTarget, color);
+            Corner(_mesh.Vertices[indices[i + 2]], toTarget, color);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    private static void Corner(UIMeshVertex v, Matrix4x4 toTarget, Color color)
+    {
+        var p = toTarget.MultiplyPoint3x4(new Vector3(v.Position.x, v.Position.y, 0f));
+        Color32 c32 = v.Color * color;
+        Rlgl.Color4ub(c32.r, c32.g, c32.b, c32.a);
+        Rlgl.TexCoord2f(v.UV.x, v.UV.y);
+        Rlgl.Vertex2f(p.x, p.y);
     }
 
     private static void DrawText(DranxVR.Engine.UI.Text text, Matrix4x4 toTarget, Color color)
