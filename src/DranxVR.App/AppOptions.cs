@@ -17,8 +17,16 @@ public sealed record AppOptions
     /// <summary>Settings file to read instead of the one beside the executable.</summary>
     public string? Settings { get; init; }
 
+    /// <summary>API address of a web file-manager server whose browser opens instead of the room view.</summary>
+    public string? FileBrowser { get; init; }
+
+    /// <summary>User name for <see cref="FileBrowser"/>; the password comes from <see cref="FilePasswordVariable"/>, never the command line.</summary>
+    public string? FileUser { get; init; }
+
+    public const string FilePasswordVariable = "DRANXVR_FILE_PASSWORD";
+
     public const string Usage =
-        "usage: DranxVR [--headless] [--frames N] [--screenshot FILE.png] [--settings FILE.json]";
+        "usage: DranxVR [--headless] [--frames N] [--screenshot FILE.png] [--settings FILE.json] [--file-browser API_ADDRESS --file-user NAME]";
 
     /// <summary>Parses the arguments; unknown ones are left alone, for hosts that add their own.</summary>
     public static AppOptions Parse(IReadOnlyList<string> args)
@@ -43,8 +51,16 @@ public sealed record AppOptions
                 case "--settings":
                     options = options with { Settings = Value(args, ref i) };
                     break;
+                case "--file-browser":
+                    options = options with { FileBrowser = Value(args, ref i) };
+                    break;
+                case "--file-user":
+                    options = options with { FileUser = Value(args, ref i) };
+                    break;
             }
         }
+        if (options.FileUser != null && options.FileBrowser == null)
+            throw new ArgumentException("--file-user needs --file-browser.");
         return options;
     }
 

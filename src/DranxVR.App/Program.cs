@@ -56,7 +56,7 @@ public static class Program
         using (backend)
         {
             engine.Backend = backend;
-            MainScene.Build();
+            BuildScene(options);
             if (options.Frames is { } frames)
             {
                 // Run(0) would mean "no bound", so the last frame, which takes the picture, runs on its own.
@@ -75,12 +75,19 @@ public static class Program
         return Application.exitCode;
     }
 
+    private static void BuildScene(AppOptions options)
+    {
+        MainScene.Build();
+        if (options.FileBrowser is { } gateway)
+            FileBrowserDemo.Start(gateway, options.FileUser ?? "", Environment.GetEnvironmentVariable(AppOptions.FilePasswordVariable) ?? "");
+    }
+
     /// <summary>The same loop without a window, held to the target frame rate so it does not spin.</summary>
     private static int RunHeadless(AppOptions options, WindowSettings settings)
     {
         if (options.Screenshot != null) Console.Error.WriteLine("--screenshot is ignored without a window.");
         var engine = new EngineHost();
-        MainScene.Build();
+        BuildScene(options);
         var frameTime = TimeSpan.FromSeconds(1.0 / (settings.TargetFrameRate > 0 ? settings.TargetFrameRate : 60));
         var clock = Stopwatch.StartNew();
         var next = TimeSpan.Zero;

@@ -9,6 +9,8 @@ public class AppOptionsTests
 
         Assert.Equal(new AppOptions { Headless = true, Frames = 12, Screenshot = "a b.png", Settings = "s.json" }, options);
         Assert.Equal(new AppOptions(), AppOptions.Parse([]));
+        Assert.Equal(new AppOptions { FileBrowser = "http://h/index.php", FileUser = "ann" },
+            AppOptions.Parse(["--file-browser", "http://h/index.php", "--file-user", "ann"]));
     }
 
     [Theory]
@@ -19,6 +21,8 @@ public class AppOptionsTests
     [InlineData("--screenshot")]
     [InlineData("--screenshot", "--headless")]
     [InlineData("--settings")]
+    [InlineData("--file-browser")]
+    [InlineData("--file-user", "ann")]
     public void RejectsMissingOrBadValues(params string[] args) =>
         Assert.Throws<ArgumentException>(() => AppOptions.Parse(args));
 }

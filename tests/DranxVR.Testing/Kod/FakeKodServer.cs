@@ -51,6 +51,20 @@ public sealed class FakeKodServer : IDisposable
     public IReadOnlyList<RecordedRequest> RequestsTo(string route) =>
         Http.Requests.Where(r => RouteOf(r) == route).ToList();
 
+    /// <summary>Waits (bounded, real time) until <paramref name="count"/> requests to the route have arrived.</summary>
+    public IReadOnlyList<RecordedRequest> WaitFor(string route, int count = 1, TimeSpan? timeout = null)
+    {
+        var deadline = DateTime.UtcNow + (timeout ?? TimeSpan.FromSeconds(10));
+        while (RequestsTo(route) is var seen && seen.Count < count)
+        {
+            if (DateTime.UtcNow >= deadline)
+                throw new TimeoutException($"Expected {count} request(s) to {route}, got {seen.Count}.");
+            Thread.Sleep(2);
+        }
+
+        return RequestsTo(route);
+    }
+
     /// <summary>Answers every later request to the route with this reply instead of the default.</summary>
     public FakeKodServer Script(string route, HttpReply reply) => Script(route, _ => reply);
 

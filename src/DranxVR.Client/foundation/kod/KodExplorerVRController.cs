@@ -14,6 +14,9 @@ using Debug = DranxVR.Engine.Debug;
 /// </summary>
 public partial class KodExplorerVRController : Behaviour
 {
+    /// <summary>The group file-service kind this client serves itself.</summary>
+    public const string BuiltInFileKind = "1";
+
     private static KodExplorerVRController? instance;
 
     private string? _username;
@@ -32,7 +35,7 @@ public partial class KodExplorerVRController : Behaviour
 
     public static KodExplorerVRController I => instance!;
 
-    private static bool ServesKind => KodServices.FileKind == KodServices.BuiltInKind;
+    private static bool ServesKind => KodServices.FileKind == BuiltInFileKind;
 
     private void Awake() => instance = this;
 

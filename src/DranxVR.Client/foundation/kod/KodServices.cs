@@ -6,9 +6,6 @@ namespace DranxVR.KodFileSystem;
 /// </summary>
 internal static class KodServices
 {
-    /// <summary>The file-service kind served by the built-in client.</summary>
-    public const string BuiltInKind = "1";
-
     public static string FileKind => Login?.nowfilekind ?? "";
 
     public static string FileServer => Login?.nowfileserver ?? "";

@@ -18,7 +18,7 @@ public abstract class KodSessionRig : KodTestRig
         account.SetActive(false);
         Login = account.AddComponent<UserLoginController>()!;
         Foundation.Registry.userLoginController = Login;
-        SetFileService(KodServices.BuiltInKind);
+        SetFileService(KodExplorerVRController.BuiltInFileKind);
         Session = new GameObject("kod").AddComponent<KodExplorerVRController>()!;
     }
 
