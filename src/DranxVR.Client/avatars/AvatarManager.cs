@@ -1,6 +1,9 @@
+using System.Collections;
+using DranxVR.Caches;
 using DranxVR.Engine;
+using Debug = DranxVR.Engine.Debug;
 
-/// <summary>The avatar registry.</summary>
+/// <summary>The avatar registry. Main thread only.</summary>
 public class AvatarManager : Behaviour
 {
     private readonly WsAvatarBody _ownBody = new() { bodypart = new Dictionary<string, string>() };
@@ -20,6 +23,47 @@ public class AvatarManager : Behaviour
     /// <summary>Drops every participant's avatar.</summary>
     public void ClearAvatars()
     {
+    }
+
+    /// <summary>Deletes every cached avatar model and its row, then says so.</summary>
+    public void ClearAllAvatarCaches() => StartCoroutine(IE_ClearAllAvatarCaches());
+
+    public void SetAvatarFpsEnable(bool en) =>
+        MessageDispatcher.Post(this, VrDispMyAvatarEvent.AvatarFPSEnable.ToString(), en);
+
+    /// <summary>Does nothing until scripts fill it.</summary>
+    public void SetVisibleAllAvatars(bool visible)
+    {
+    }
+
+    /// <summary>Does nothing until scripts fill it.</summary>
+    public void SetVisibleExceptAdmin(bool visible)
+    {
+    }
+
+    private IEnumerator IE_ClearAllAvatarCaches()
+    {
+        yield return null;
+        foreach (var row in LocalCacheDB.GetTable<LocalAvatar>().ToList())
+        {
+            if (!string.IsNullOrEmpty(row.path) && File.Exists(row.path))
+            {
+                try
+                {
+                    File.Delete(row.path);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Debug.LogWarning($"AvatarManager: {row.path} could not be deleted: {e.Message}");
+                }
+            }
+
+            LocalCacheDB.Delete(row);
+        }
+
+        var registry = GameManager.Instance;
+        if (registry != null && registry.infoController != null)
+            registry.infoController.InfoLog("Avatar Cache Clean Over", InfoColor.black, 3f);
     }
 
     private static WsAvatarFrame OwnFrame()

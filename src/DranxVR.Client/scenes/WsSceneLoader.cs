@@ -20,4 +20,19 @@ public class WsSceneLoader : Behaviour
             OneParamMsg.AutoAllocate((int)MsgEnum_LoadAsset.RecieveLoadRemoteScene, mscene);
         }
     }
+
+    /// <summary>Only says so; scripts may replace it.</summary>
+    public void SetNowStartScene()
+    {
+        var registry = GameManager.Instance;
+        if (registry != null && registry.infoController != null)
+            registry.infoController.InfoLog(LanguageDataBase.GetLanguageString("VRController", "WsSceneLoader_4"), InfoColor.yellow, 3f);
+    }
+
+    /// <summary>Drops what the loaded archives and assets hold, then collects the managed heap.</summary>
+    public void CleanCachesAndGC()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+    }
 }

@@ -1,6 +1,8 @@
 using DranxVR.Engine;
 
-/// <summary>The frame-rate display.</summary>
+/// <summary>The frame-rate and memory displays; orders switch them.</summary>
 public class ShowFPS : Behaviour
 {
+    public bool isshowfps;
+    public bool isshowmemory;
 }

@@ -60,11 +60,15 @@ public class InfoController : Behaviour
         Invoke(nameof(HideNow), showtime);
     }
 
-    /// <summary>Closes the toast at once and cancels the pending hide.</summary>
+    /// <summary>Closes the toast at once and cancels the pending hide; the order "cancel" follows a close by hand.</summary>
     public void HidePanel()
     {
         CancelInvoke(nameof(HideNow));
         HideNow();
+        var registry = GameManager.Instance;
+        var orders = registry != null ? registry.orderController : null;
+        if (orders != null)
+            orders.CancelAfterToastClosed();
     }
 
     private void HideNow()

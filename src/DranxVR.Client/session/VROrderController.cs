@@ -1,6 +1,0 @@
-using DranxVR.Engine;
-
-/// <summary>Text orders.</summary>
-public class VROrderController : Behaviour
-{
-}
