@@ -27,6 +27,8 @@ public sealed class FakeAccountServer : IDisposable
     private volatile HttpReply _singleRoom;
     private volatile HttpReply _roomAvatars = RoomAvatars(0);
     private volatile HttpReply _disconnect = Info("disconnect:u2002");
+    private volatile HttpReply _userChange = Info("sucess");
+    private volatile HttpReply _userChangeKod = Info("sucess");
 
     public FakeAccountServer()
     {
@@ -42,7 +44,9 @@ public sealed class FakeAccountServer : IDisposable
             .Map(api + "getpublicrooms", _ => _publicRooms)
             .Map(api + "getsingleroom", _ => _singleRoom)
             .Map("/avatars", _ => _roomAvatars)
-            .Map("/disconnect", _ => _disconnect);
+            .Map("/disconnect", _ => _disconnect)
+            .Map(api + "userchange", _ => _userChange)
+            .Map(api + "userchangekod", _ => _userChangeKod);
     }
 
     public LoopbackHttpServer Http { get; }
@@ -63,6 +67,8 @@ public sealed class FakeAccountServer : IDisposable
     public HttpReply SingleRoomReply { get => _singleRoom; set => _singleRoom = value; }
     public HttpReply RoomAvatarsReply { get => _roomAvatars; set => _roomAvatars = value; }
     public HttpReply DisconnectReply { get => _disconnect; set => _disconnect = value; }
+    public HttpReply UserChangeReply { get => _userChange; set => _userChange = value; }
+    public HttpReply UserChangeKodReply { get => _userChangeKod; set => _userChangeKod = value; }
 
     /// <summary>The requests to one endpoint ("usertklogin", "checktk", "avatars" ...), in arrival order.</summary>
     public IReadOnlyList<RecordedRequest> RequestsTo(string endpoint) =>

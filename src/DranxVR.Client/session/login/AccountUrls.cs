@@ -58,6 +58,14 @@ public static class AccountUrls
     public static string Disconnect(string roomGetUrl, string? userid, string? apitoken, string? socketid) =>
         roomGetUrl + "/disconnect" + Pairs(true, ("userid", userid), ("apitoken", apitoken), ("socketid", socketid));
 
+    /// <summary>The account password change and its roll-back: the two passwords go as the caller gives them.</summary>
+    public static string UserChange(string root, string? userid, string? oldpass, string? newpass, string? single, string? groupid) =>
+        root + "/userchange" + Pairs(true, ("userid", userid), ("oldpass", oldpass), ("newpass", newpass), ("single", single), ("groupid", groupid));
+
+    /// <summary>The file-manager password kept at the account server; the new one travels as typed.</summary>
+    public static string UserChangeKod(string root, string? userid, string? oldpass, string? newkodpass, string? single, string? groupid) =>
+        root + "/userchangekod" + Pairs(true, ("userid", userid), ("oldpass", oldpass), ("newkodpass", newkodpass), ("single", single), ("groupid", groupid));
+
     /// <summary>The address as it may be logged: without query or fragment.</summary>
     public static string ForLog(string? url)
     {
