@@ -29,7 +29,9 @@ public static class FileBrowserDemo
         login.KODENALBED = true;
         LocalFileCache.Open();
 
-        var session = new GameObject(nameof(KodExplorerVRController)).AddComponent<KodExplorerVRController>()!;
+        var session = KodExplorerVRController.I;
+        if (session == null)
+            session = new GameObject(nameof(KodExplorerVRController)).AddComponent<KodExplorerVRController>()!;
         var panel = KodBrowserPanel.Build();
         panel.Explorer.Init();
         panel.Root.AddComponent<ListWhenOnline>()!.Explorer = panel.Explorer;

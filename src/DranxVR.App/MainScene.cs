@@ -11,6 +11,10 @@ public static class MainScene
     public static void Build()
     {
         FoundationServices.Create();
+        // The file-manager session lives in the main scene for the whole run; the account side drives it.
+        var files = new GameObject(nameof(KodExplorerVRController));
+        DranxVR.Engine.Object.DontDestroyOnLoad(files);
+        files.AddComponent<KodExplorerVRController>();
         RenderSettings.ambientLight = new Color(0.32f, 0.34f, 0.38f, 1f);
 
         var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };

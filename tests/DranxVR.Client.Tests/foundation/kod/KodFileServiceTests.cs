@@ -179,4 +179,17 @@ public sealed class KodFileServiceTests : KodTestRig
             request.RawTarget);
         Assert.Equal(FakeKodServer.Password, KodFileService.password);
     }
+
+    [Fact]
+    public void UploadGoesToThePhotoFolderWithTheTokenInAHeaderAndTheBytesAsTheBody()
+    {
+        Assert.Equal("G?explorer/fileUpload&upload_to=/VRPhoto/&name=Photo_2026_01_02_030405.jpg",
+            KodRoutes.Upload("G", "Photo_2026_01_02_030405.jpg"));
+        Assert.Equal(new Dictionary<string, string>
+        {
+            ["Content-Disposition"] = "form-data; name='file'; filename='Photo_2026_01_02_030405.jpg'",
+            ["Content-Type"] = "image/jpeg",
+            ["accessToken"] = "T",
+        }, KodRoutes.UploadHeaders("Photo_2026_01_02_030405.jpg", "T"));
+    }
 }
