@@ -9,6 +9,9 @@ public class VRSelectorController : Behaviour
     /// <summary>The ball at the laser's hit point.</summary>
     public MeshRenderer? localball;
 
+    /// <summary>The teleport target display is open; received frames then update the participants' last known frames.</summary>
+    public bool isTeleshow;
+
     /// <summary>The laser may be shown.</summary>
     public bool LaserAllowed = true;
 

@@ -7,6 +7,9 @@ public class WsSceneLoader : Behaviour
     /// <summary>A user entering a room goes to the room's linked scene first; the room entry sets it from "vr_rooms_bind".</summary>
     public bool isLinkedSceneCheckFirst = true;
 
+    /// <summary>On joining a room that reports no scene of its own, a different scene of the first listed participant is followed.</summary>
+    public bool isAvatarSceneUpdateble;
+
     /// <summary>Shows the requested scene: a remote scene is handed to script code as integer-bus id 708.</summary>
     public void LoadNextScene(WsSceneInfo mscene, bool selfJoinScene)
     {

@@ -11,139 +11,72 @@ using Google.Protobuf;
 /// </summary>
 public static class RoomSender
 {
-    public static void SendMarkAdmin(string? name, string? id) => Post(new C_MARK_ADMIN { Name = name, Id = id });
+    public static void SendMarkAdmin(string? name, string? id) => Post(RoomMessageBuilder.MarkAdmin(name, id));
 
-    public static void SendWsAvatar(WsAvatarFrameJian? frame) =>
-        Post(new C_WS_AVATAR { AvatarFrameJian = MessageHelper.ToAvatarFrameJian(frame) });
+    public static void SendWsAvatar(WsAvatarFrameJian? frame) => Post(RoomMessageBuilder.WsAvatar(frame));
 
     public static void SendChangeObj(WsChangeInfo? info)
     {
         if (Missing(info, nameof(SendChangeObj))) return;
-        Post(new A_CHANGE_OBJ
-        {
-            Id = info!.id,
-            Name = info.name,
-            Kind = info.kind,
-            Changenum = info.changenum,
-            A = info.a,
-            B = info.b,
-            C = info.c,
-            D = info.d,
-            E = info.e,
-        });
+        Post(RoomMessageBuilder.ChangeObj(info!));
     }
 
     /// <summary>Type is the relay kind: 0 for the SendCChangeObj key, 1 for SendAllCChangeObj.</summary>
     public static void SendCChangeObj(WsCChangeInfo? info, int Type)
     {
         if (Missing(info, nameof(SendCChangeObj))) return;
-        Post(new A_CCHANGE_OBJ
-        {
-            Type = Type,
-            A = info!.a,
-            B = info.b,
-            C = info.c,
-            D = info.d,
-            E = info.e,
-            F = info.f,
-            G = info.g,
-        });
+        Post(RoomMessageBuilder.CChangeObj(info!, Type));
     }
 
     public static void SendPlaceMarkList(WsPlaceMarkList? list)
     {
         if (Missing(list, nameof(SendPlaceMarkList))) return;
-        var message = new A_PLACEMARK_LIST
-        {
-            Kind = (pbPlayceEnum.Types.pbPlaycePortKind)list!.kind,
-            Id = list.id,
-            Gname = list.gname,
-        };
-        message.Marks.Clear();
-        foreach (var mark in list.marks ?? [])
-        {
-            if (mark != null) message.Marks.Add(MessageHelper.ToPlaceMark(mark));
-        }
-        Post(message);
+        Post(RoomMessageBuilder.PlaceMarkList(list!));
     }
 
     public static void SendMultiTeleportInfo(WsMultiTeleportInfo? info)
     {
         if (Missing(info, nameof(SendMultiTeleportInfo))) return;
-        var message = new A_MULTITELEPORT_INFO
-        {
-            Id = info!.id,
-            TeleKind = (pbTeleportEnum.Types.pbTeleportKind)info.TeleKind,
-            IsArrow = info.isArrow,
-        };
-        message.AllTeleTransforms.Clear();
-        foreach (var target in info.AllTeleTransforms ?? [])
-        {
-            if (target != null) message.AllTeleTransforms.Add(MessageHelper.ToTeleTransform(target));
-        }
-        Post(message);
+        Post(RoomMessageBuilder.MultiTeleportInfo(info!));
     }
 
-    public static void SendLoadScene(WsSceneInfo? scene) => Post(new A_LOAD_SCENE { SceneInfo = MessageHelper.ToWsSceneInfo(scene) });
+    public static void SendLoadScene(WsSceneInfo? scene) => Post(RoomMessageBuilder.LoadScene(scene));
 
     public static void SendMovingObj(WsMovingObj? moved)
     {
         if (Missing(moved, nameof(SendMovingObj))) return;
-        Post(new A_MOVING_OBJ
-        {
-            Id = moved!.id,
-            Name = moved.name,
-            Islocal = moved.islocal,
-            Mark = moved.mark,
-            Position = MessageHelper.ToVector3(moved.position),
-            Rotation = MessageHelper.ToQuaternion(moved.rotation),
-            Scale = MessageHelper.ToVector3(moved.scale),
-        });
+        Post(RoomMessageBuilder.MovingObj(moved!));
     }
 
-    public static void SendNewAvatar(WsAvatarFrame? frame, WsAvatarBody? body) => Post(new A_NEW_AVATAR
-    {
-        NewAvatar = MessageHelper.ToWsAvatarFrame(frame),
-        Avatarbody = MessageHelper.ToWsAvatarBody(body),
-    });
+    public static void SendNewAvatar(WsAvatarFrame? frame, WsAvatarBody? body) => Post(RoomMessageBuilder.NewAvatar(frame, body));
 
-    public static void SendConnectReady(WsAvatarFrame? frame, WsAvatarBody? body) => Post(new C_CONNECT_READY
-    {
-        NewAvatar = MessageHelper.ToWsAvatarFrame(frame),
-        Avatarbody = MessageHelper.ToWsAvatarBody(body),
-    });
+    public static void SendConnectReady(WsAvatarFrame? frame, WsAvatarBody? body) => Post(RoomMessageBuilder.ConnectReady(frame, body));
 
-    public static void SendMediaInfo(WsMediaFrame? frame) => Post(new A_MEDIA_INFO { MediaFrame = MessageHelper.ToWsMediaFrame(frame) });
+    public static void SendMediaInfo(WsMediaFrame? frame) => Post(RoomMessageBuilder.MediaInfo(frame));
 
-    public static void SendBigSceneInfo(WsBigScreen? screen) => Post(new A_BIGSCREEN_INFO { BigScreen = MessageHelper.ToBigSceneInfo(screen) });
+    public static void SendBigSceneInfo(WsBigScreen? screen) => Post(RoomMessageBuilder.BigSceneInfo(screen));
 
-    public static void SendCameraScreenInfo(CameraScreenInfo? camera) =>
-        Post(new A_CAMERASCREEN_INFO { CameraScreen = MessageHelper.ToCameraScreenInfo(camera) });
+    public static void SendCameraScreenInfo(CameraScreenInfo? camera) => Post(RoomMessageBuilder.CameraScreenInfo(camera));
 
-    public static void SendProgressInfo(WsProgressInfo? progress) =>
-        Post(new A_PROGRESS_INFO { ProgressInfo = MessageHelper.ToProgressInfo(progress) });
+    public static void SendProgressInfo(WsProgressInfo? progress) => Post(RoomMessageBuilder.ProgressInfo(progress));
 
     public static void SendCheckDelay() => Post(new C_CHECK_DELAY());
 
-    public static void SendChangeAvatar(WsAvatarFrame? frame, WsAvatarBody? body) => Post(new C_CHANGE_AVATAR
-    {
-        NewAvatar = MessageHelper.ToWsAvatarFrame(frame),
-        Avatarbody = MessageHelper.ToWsAvatarBody(body),
-    });
+    public static void SendChangeAvatar(WsAvatarFrame? frame, WsAvatarBody? body) => Post(RoomMessageBuilder.ChangeAvatar(frame, body));
 
-    public static void SendUrlScene(WsMediaFile? file) => Post(new C_URL_SCENE { MediaFile = MessageHelper.ToWsMediaFile(file) });
+    public static void SendUrlScene(WsMediaFile? file) => Post(RoomMessageBuilder.UrlScene(file));
 
-    public static void SendSaveData(VRSaveRoomData? data) => Post(new C_SAVE_DATA { SaveData = MessageHelper.ToSaveData(data) });
+    public static void SendSaveData(VRSaveRoomData? data) => Post(RoomMessageBuilder.SaveData(data));
 
-    public static void SendGetData(VRSaveRoomData? data) => Post(new C_GET_DATA { SaveData = MessageHelper.ToSaveData(data) });
+    public static void SendGetData(VRSaveRoomData? data) => Post(RoomMessageBuilder.GetData(data));
 
-    public static void SendChangeRoom(VRChanelRoom? room) => Post(new A_CHANGE_ROOM { ChanelRoom = MessageHelper.ToChanelRoom(room) });
+    public static void SendChangeRoom(VRChanelRoom? room) => Post(RoomMessageBuilder.ChangeRoom(room));
 
-    public static void SendCanvasView(CanvasWebviewActionFrame? action) => Post(new A_CANVAS_VIEW { CanvasView = MessageHelper.ToCanvasView(action) });
+    public static void SendCanvasView(CanvasWebviewActionFrame? action) => Post(RoomMessageBuilder.CanvasView(action));
 
-    public static void SendVoiceFrame(WsVoiceFrame? voice) => Post(new A_VOICE_FRAME { VoiceFrame = MessageHelper.ToVoiceFrame(voice) });
+    public static void SendVoiceFrame(WsVoiceFrame? voice) => Post(RoomMessageBuilder.VoiceFrame(voice));
 
-    public static void SendPicFrame(WsPicFrame? picture) => Post(new A_VR_PIC { VrPic = MessageHelper.ToPicFrame(picture) });
+    public static void SendPicFrame(WsPicFrame? picture) => Post(RoomMessageBuilder.PicFrame(picture));
 
     internal static void Post(IMessage message) => OneParamMsg.AutoAllocate((int)MsgEnum_SocketIO.SendMsg, message);
 

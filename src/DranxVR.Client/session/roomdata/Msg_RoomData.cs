@@ -1,99 +1,25 @@
 using Com.Message;
+using DranxVR.Engine;
 using FrameWork;
 
 /// <summary>
-/// The receive applier: one method per received room message, run on the main thread by the receive
-/// handlers. Until the room state is kept here, only the two signals to the room connection act.
+/// The receive applier: one method per received room message, turning it into room state and notifications.
+/// Called on the main thread by the receive handlers and, in a standalone room, by the standalone room server;
+/// every post is delivered before the method goes on. Joining and scene choice, presence and participants, and
+/// the relayed messages live in the partial files of the same name.
 /// </summary>
-public class Msg_RoomData
+public partial class Msg_RoomData
 {
+    /// <summary>No room scene switch has been asked since the user last left a room for good; scripts read and write it.</summary>
     public bool isfirstopen = true;
 
-    public void OnMarkAdminMsgReturn(S_MARK_ADMIN msg)
-    {
-    }
+    /// <summary>The last scene choice took the room's linked scene, or announced a scene to an empty room.</summary>
+    public bool hasLinkedScene;
 
-    public void OnChangeObjMsgReturn(A_CHANGE_OBJ msg)
-    {
-    }
+    /// <summary>The converted content of the last connect-ready answer.</summary>
+    public ConnectAvatars? cavatars;
 
-    public void OnCChangeObjMsgReturn(A_CCHANGE_OBJ msg)
-    {
-    }
-
-    public void OnPlaceMarkListMsgReturn(A_PLACEMARK_LIST msg)
-    {
-    }
-
-    public void OnMultiTeleportInfoMsgReturn(A_MULTITELEPORT_INFO msg)
-    {
-    }
-
-    public void OnLoadSceneMsgReturn(A_LOAD_SCENE msg)
-    {
-    }
-
-    public void OnMovingObjMsgReturn(A_MOVING_OBJ msg)
-    {
-    }
-
-    public void OnNewAvatarMsgReturn(A_NEW_AVATAR msg)
-    {
-    }
-
-    public void OnConnectReadyMsgReturn(S_CONNECT_READY msg)
-    {
-    }
-
-    public void OnMediaInfoMsgReturn(A_MEDIA_INFO msg)
-    {
-    }
-
-    public void OnBigSceneInfoMsgReturn(A_BIGSCREEN_INFO msg)
-    {
-    }
-
-    public void OnCameraScreenInfoMsgReturn(A_CAMERASCREEN_INFO msg)
-    {
-    }
-
-    public void OnProgressInfoMsgReturn(A_PROGRESS_INFO msg)
-    {
-    }
-
-    public void OnGetDataMsgReturn(S_GET_DATA msg)
-    {
-    }
-
-    public void OnChangeRoomMsgReturn(A_CHANGE_ROOM msg)
-    {
-    }
-
-    public void OnCanvasViewMsgReturn(A_CANVAS_VIEW msg)
-    {
-    }
-
-    public void OnVoiceFrameMsgReturn(A_VOICE_FRAME msg)
-    {
-    }
-
-    public void OnPicFrameMsgReturn(A_VR_PIC msg)
-    {
-    }
-
-    public void OnCheckAvatarMsgReturn(S_SYN_CHECKAVATAR msg)
-    {
-    }
-
-    public void OnSynAvatarListMsgReturn(S_SYN_AVATARLIST msg)
-    {
-    }
-
-    public void OnAvatarDisconnectMsgReturn(S_AVATAR_DISCONNECT _msg)
-    {
-    }
-
-    public void OnAvatarChangeMsgReturn(S_CHANGE_AVATAR _msg)
+    public Msg_RoomData()
     {
     }
 
@@ -108,4 +34,33 @@ public class Msg_RoomData
     {
         OneParamMsg.AutoAllocate((int)MsgEnum_SocketIO.SetAuthFaild, _msg.ToString());
     }
+
+    // The registry lives as long as the main scene, and the applier only runs while a room scene exists.
+    private static GameManager Services => GameManager.Instance!;
+
+    private static AvatarManager Avatars => Services.avatarManager;
+
+    private static string OwnId => mStaticThings.I.mAvatarID ?? "";
+
+    private static bool IsBlacklisted(string id) => mStaticThings.I.ActionBlackList.Contains(id);
+
+    /// <summary>A participant that has a driver keeps it (a pending destruction is cancelled); one without is queued for one.</summary>
+    private static void KeepOrCreate(WsAvatarFrame frame)
+    {
+        if (Avatars.IsAvatarAlive(frame.id)) Avatars.SetAvatarStopDestroy(frame);
+        else MessageDispatcher.Post(true, nameof(VrDispMessageType.InitWsAvatar), frame);
+    }
+
+    /// <summary>The registry forgets the driver at once either way; the driver goes now or after its delay.</summary>
+    private static void Drop(string id, bool now) => MessageDispatcher.Post(now, nameof(VrDispMessageType.DestroyWsAvatar), id);
+
+    private static WsAvatarBody StoreBody(pbAvatarBody wire, string logPrefix)
+    {
+        var body = MessageHelper.ToAvatarBody(wire)!;
+        Debug.Log(logPrefix + body.id + " aid = " + body.aid);
+        Avatars.AddAvatarPartData(body.id, body.bodypart);
+        return body;
+    }
+
+    private void Post(string key, object? data) => MessageDispatcher.Post(this, key, data);
 }

@@ -1,0 +1,23 @@
+using DranxVR.Engine;
+
+/// <summary>
+/// The session with the remote web client on a cloud-render host. The room layer already reports to it; the
+/// cloud-render layer fills the reports in.
+/// </summary>
+public class CloudRenderManager : Behaviour
+{
+    /// <summary>Set only on cloud-render hosts.</summary>
+    public static CloudRenderManager? instance;
+
+    private void Awake() => instance = this;
+
+    private void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Tells the remote client who is in the room once the room's state has arrived.</summary>
+    public void ServerConenectSendInfo()
+    {
+    }
+}

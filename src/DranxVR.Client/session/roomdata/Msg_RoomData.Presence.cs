@@ -1,0 +1,132 @@
+using Com.Message;
+using DranxVR.Engine;
+using FrameWork;
+
+public partial class Msg_RoomData
+{
+    /// <summary>
+    /// The room's full state, sent again and again: the registries and drivers are reconciled with it, the own
+    /// participant is announced again while it is missing, and the room's scene is followed.
+    /// </summary>
+    public void OnCheckAvatarMsgReturn(S_SYN_CHECKAVATAR msg)
+    {
+        var room = MessageHelper.ToAvatarFrameList(msg.AvatarFrameList);
+        if (room == null) return;
+        var I = mStaticThings.I;
+        I.nowAvatarFrameList = room;
+        var frames = room.alist ?? [];
+
+        var known = mStaticThings.DynClientAvatarsDic;
+        var listedIds = new HashSet<string>(frames.Count);
+        foreach (var frame in frames) listedIds.Add(frame.id ?? "");
+        var gone = new List<string>();
+        foreach (var id in known.Keys)
+        {
+            if (!listedIds.Contains(id)) gone.Add(id);
+        }
+
+        var all = mStaticThings.AllStaticAvatarsDic;
+        var order = mStaticThings.AllStaticAvatarList;
+        var active = mStaticThings.AllActiveAvatarList;
+        var listed = Services.CheckAvatarList;
+        all.Clear();
+        order.Clear();
+        active.Clear();
+        listed.Clear();
+
+        var own = OwnId;
+        foreach (var frame in frames)
+        {
+            var id = frame.id ?? "";
+            listed.Add(id);
+            if (IsBlacklisted(id))
+            {
+                if (Avatars.IsAvatarAlive(id)) Drop(id, now: false);
+                known.Remove(id);
+                continue;
+            }
+            known.TryAdd(id, frame.ToJian());
+            all.TryAdd(id, frame);
+            if (!order.Contains(id)) order.Add(id);
+            if (frame.ae)
+            {
+                active.Add(id);
+                KeepOrCreate(frame);
+                if (id == own) I.SendAvatar = true;
+            }
+            else if (id == own)
+            {
+                KeepOrCreate(frame);
+                I.SendAvatar = false;
+            }
+            else if (Avatars.IsAvatarAlive(id))
+            {
+                Drop(id, now: true);
+            }
+        }
+
+        if (listed.Contains(own))
+        {
+            I.WsAvatarIsReady = true;
+        }
+        else
+        {
+            I.WsAvatarIsReady = false;
+            TwoParamMsg.AutoAllocate((int)MsgEnum_SocketIO.SendNewAvatar, true, false);
+            Debug.Log("AllStaticAvatarList no mAvatarID ,ReSend");
+            Avatars.LoadSelfAvatarModel();
+        }
+
+        foreach (var id in gone)
+        {
+            Drop(id, now: false);
+            known.Remove(id);
+        }
+
+        SingleMsg.AutoAllocate((int)MsgEnum_SocketIO.setCheckAvatarMarkOK);
+        Post(nameof(VrDispMessageType.VRDoRecieveCheckAvatarlist), room);
+        Avatars.UpdateAvatar();
+        FollowRoomScene(room.nowscene);
+    }
+
+    /// <summary>A room without a linked scene follows the scene the room reports, unless a scene load is under way.</summary>
+    private void FollowRoomScene(WsSceneInfo? scene)
+    {
+        var I = mStaticThings.I;
+        var loading = GameDataManager.LoadAssetsData;
+        if (!string.IsNullOrEmpty(I.nowRoomLinkScene.scene) || loading.LoadFromeSDK || !string.IsNullOrEmpty(loading.isloadingscene)) return;
+        if (scene == null || string.IsNullOrEmpty(scene.scene)) return;
+        var downloading = !string.IsNullOrEmpty(loading.downloadingname);
+        if (scene.iskod)
+        {
+            if (SameFileScene(scene, I.mScene)) return;
+            if (downloading) SingleMsg.AutoAllocate((int)MsgEnum_LoadAsset.StopDownloadScene);
+            RequestFileScene(scene.kod);
+        }
+        else if (!downloading && !SameText(scene.scene, I.mScene.scene))
+        {
+            LoadScene(scene);
+        }
+    }
+
+    /// <summary>The latest compact frame of every participant: each goes to its driver, and its voice level is kept.</summary>
+    public void OnSynAvatarListMsgReturn(S_SYN_AVATARLIST msg)
+    {
+        if (msg.AvatarFrameJianList.Count == 0) return;
+        var frames = new List<WsAvatarFrameJian>(msg.AvatarFrameJianList.Count);
+        foreach (var wire in msg.AvatarFrameJianList) frames.Add(MessageHelper.ToWsAvatarFrameJian(wire)!);
+
+        var own = OwnId;
+        var selector = Services.selectorController;
+        var teleShow = selector != null && selector.isTeleshow;
+        var voices = GameDataManager.avatarData.AvatarMicStatusDic;
+        foreach (var frame in frames)
+        {
+            var id = frame.id ?? "";
+            if (id != own) Avatars.RecieveWsAvatar(frame);
+            if (teleShow) mStaticThings.DynClientAvatarsDic[id] = frame;
+            voices[id] = frame.vol;
+            Post(nameof(VrDispMyAvatarEvent.RecieveVRAvatarFrame), frame);
+        }
+    }
+}
