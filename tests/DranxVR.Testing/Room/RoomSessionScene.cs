@@ -8,7 +8,8 @@ namespace DranxVR.Testing.Room;
 /// <summary>
 /// The part of the main scene the room layer stands on, built headless: global state, bus registry, service
 /// registry with its controllers, toast, language texts, publish and version settings, the panel manager and
-/// (unless left out) the room connection. It records the dispatcher keys a test watches and shows the toast
+/// (unless left out) the room component of the network mode: the standalone room server in mode Standalone,
+/// the room connection otherwise. It records the dispatcher keys a test watches and shows the toast
 /// it would put on screen.
 /// </summary>
 public sealed class RoomSessionScene : IDisposable
@@ -51,6 +52,9 @@ public sealed class RoomSessionScene : IDisposable
         Registry.userLoginController = registryHost.AddComponent<UserLoginController>()!;
         Registry.VoiceChatController = registryHost.AddComponent<VoiceChatController>()!;
         Registry.languageData = registryHost.AddComponent<LanguageDataBase>()!;
+        Registry.adminController = registryHost.AddComponent<VRAdminController>()!;
+        Registry.sceneLoader = registryHost.AddComponent<WsSceneLoader>()!;
+        Registry.selectorController = registryHost.AddComponent<VRSelectorController>()!;
 
         _sprites = Enumerable.Range(0, 4).Select(_ => Sprite.Create(new Rect(0, 0, 4, 4), Vector2.zero)).ToArray();
         _toastPanel = new GameObject("InfoPanel");
@@ -64,7 +68,8 @@ public sealed class RoomSessionScene : IDisposable
         registryHost.SetActive(true);
 
         Panels = new GameObject("GUIManager").AddComponent<GUIManager>()!;
-        if (withConnection) Connection = new GameObject("SocketIOConnect").AddComponent<SocketIOConnect>()!;
+        if (withConnection && mode == NetworkState.Standalone) Standalone = new GameObject("StandaloneNetwork").AddComponent<StandaloneNetwork>()!;
+        else if (withConnection) Connection = new GameObject("SocketIOConnect").AddComponent<SocketIOConnect>()!;
         engine.Step();
     }
 
@@ -75,6 +80,7 @@ public sealed class RoomSessionScene : IDisposable
     public VRSetVersionController Version { get; }
     public GUIManager Panels { get; }
     public SocketIOConnect? Connection { get; }
+    public StandaloneNetwork? Standalone { get; }
 
     public SocketIOData Flags => GameDataManager.socketIOData;
 
@@ -88,6 +94,11 @@ public sealed class RoomSessionScene : IDisposable
     }
 
     public IEnumerable<Post> PostsOf(string key) => Posts.Where(p => p.Key == key);
+
+    public void ClearPosts()
+    {
+        lock (_posts) _posts.Clear();
+    }
 
     /// <summary>Records every later message under these keys.</summary>
     public void Watch(params string[] keys)
@@ -140,8 +151,14 @@ public sealed class RoomSessionScene : IDisposable
         mStaticThings.apitoken = "";
         mStaticThings.AllStaticAvatarsDic.Clear();
         mStaticThings.AllStaticAvatarList.Clear();
+        mStaticThings.AllActiveAvatarList.Clear();
         mStaticThings.DynClientAvatarsDic.Clear();
         MessageDataManager.Dispose();
+        // The standalone room lives as long as the process; each test gets an empty one.
+        StandaloneSender.roomobj = new RoomInfo();
+        StandaloneSender.avatarroomdic.Clear();
+        StandaloneSender.socketDic.Clear();
+        StandaloneNetwork.bConnected = false;
     }
 
     private static GameObject Inactive(string name)
