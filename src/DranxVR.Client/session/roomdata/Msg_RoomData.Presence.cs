@@ -45,9 +45,9 @@ public partial class Msg_RoomData
                 known.Remove(id);
                 continue;
             }
-            known.TryAdd(id, frame.ToJian());
-            all.TryAdd(id, frame);
-            if (!order.Contains(id)) order.Add(id);
+            if (!known.ContainsKey(id)) known[id] = frame.ToJian();
+            // Both were emptied above and fill together, so the map tells whether the list has the id.
+            if (all.TryAdd(id, frame)) order.Add(id);
             if (frame.ae)
             {
                 active.Add(id);
