@@ -1,4 +1,5 @@
 using DranxVR.Engine;
+using DranxVR.Testing.Http;
 
 namespace DranxVR.Client.Tests.Session.Orders;
 
@@ -97,6 +98,22 @@ public sealed class OrderCodeTests : IDisposable
 
         Assert.Equal(effect, _rig.Effects(before));
         Assert.Equal(OrderRig.Lang("VROrderController_13").Replace("{0}", order.ToString()), _rig.Toasts.History[0]);
+    }
+
+    [Fact]
+    public void Selout_asks_the_room_server_to_drop_the_selected_participant()
+    {
+        using var roomServer = new LoopbackHttpServer().Map("/disconnect", HttpReply.Text("{\"info\":\"disconnect:u2\"}"));
+        _rig.State.nowRoomServerGetUrl = roomServer.BaseUrl;
+        _rig.State.isAdmin = true;
+        _rig.AddParticipant("u2");
+        _rig.State.NowSelectedAvararid = "u2";
+
+        _rig.Orders.DoCommitOrder("selout");
+        _rig.Engine.Advance(0.6);
+
+        Assert.True(_rig.Engine.RunUntilAnswered(() => !mStaticThings.AllStaticAvatarsDic.ContainsKey("u2")), "not dropped");
+        Assert.Equal("u2", Assert.Single(roomServer.Requests).QueryValue("userid"));
     }
 
     [Fact]
