@@ -117,6 +117,21 @@ public sealed class OrderCodeTests : IDisposable
     }
 
     [Fact]
+    public void An_order_whose_component_is_gone_does_nothing()
+    {
+        DranxVR.Engine.Object.Destroy(_rig.Registry.showFPS);
+        DranxVR.Engine.Object.Destroy(VRTipController.I!);
+        _rig.Engine.Step();
+
+        _rig.Orders.DoEnumOrder(VROrderName.fpson);
+        _rig.Orders.DoEnumOrder(VROrderName.tipon);
+        _rig.Engine.Step(2);
+
+        Assert.Empty(_rig.HeardOf("HandTipsControl"));
+        Assert.Empty(_rig.Log.Messages(LogType.Warning).Concat(_rig.Log.Messages(LogType.Error)));
+    }
+
+    [Fact]
     public void A_failing_order_is_swallowed_and_logged()
     {
         LocalFileCacheClosed();
