@@ -17,6 +17,18 @@ public class PayloadRecordTests
     }
 
     [Fact]
+    public void A_new_video_request_names_the_media_player_and_a_new_glb_result_has_an_empty_clip_list()
+    {
+        var video = new CustomVideoPlayer();
+        var glb = new GlbSceneObjectFile();
+
+        Assert.Equal(3, (int)video.videoPlayerKind);
+        Assert.Equal((0f, false, null), (video.vol, video.isloop, video.url));
+        Assert.NotNull(glb.clips);
+        Assert.Empty(glb.clips);
+    }
+
+    [Fact]
     public void A_share_request_maps_from_json_by_its_field_names()
     {
         var json = "{\"shareuserid\":\"u9\",\"bshare\":true,\"sharetype\":2}";

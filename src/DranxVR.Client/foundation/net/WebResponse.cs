@@ -22,7 +22,7 @@ public class WebResponse
     public Texture2D? img;
 
     /// <summary>Slot for a loaded glTF result; no request fills it.</summary>
-    public object? glbdata;
+    public VRGLBObjectData? glbdata;
 
     /// <summary>The cache key, set by the download cache before it forwards a response.</summary>
     public string? sign;

@@ -1,0 +1,10 @@
+/// <summary>A controller vibration request (ControllerVibration).</summary>
+public class Vibrationinfo
+{
+    public HandModelType hand;
+    public float frequency;
+    public float amplitude;
+
+    /// <summary>Seconds; device back ends convert it to milliseconds.</summary>
+    public float lasttime;
+}
