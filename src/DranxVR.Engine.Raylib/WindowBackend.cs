@@ -29,6 +29,7 @@ public sealed class WindowBackend : IEngineBackend, IDisposable
         RL.SetConfigFlags(flags);
         RL.InitWindow(options.Width, options.Height, options.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        GlLibraryPin.PinLoaded();
         // Escape is an ordinary key for the client; only the window's close button quits.
         RL.SetExitKey(KeyboardKey.Null);
         TextRenderer.Initialize(options.Fonts);
