@@ -1,17 +1,16 @@
-using System.Runtime.InteropServices;
+using System.Net.Sockets;
 
 namespace DranxVR.Engine.Raylib;
 
 /// <summary>
 /// Checks that a window can be opened before the backend tries: its window library crashes the process
-/// instead of failing when there is no display to connect to.
+/// instead of failing when there is no display to connect to. The check only knocks on the X server's
+/// socket: talking to it through the X library in this process made the window's own connection fail
+/// now and then.
 /// </summary>
 public static class DisplayProbe
 {
-    private delegate nint OpenDisplay(nint name);
-    private delegate int CloseDisplay(nint display);
-
-    /// <summary>True when a display answers; otherwise <paramref name="reason"/> says what is missing.</summary>
+    /// <summary>True when a display answers (or cannot be checked); otherwise <paramref name="reason"/> says what is missing.</summary>
     public static bool CanOpenWindow(out string reason)
     {
         reason = "";
@@ -19,27 +18,42 @@ public static class DisplayProbe
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
             reason = "No display: DISPLAY is not set (run under a desktop session or xvfb-run).";
             return false;
         }
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return true;
+        var number = LocalDisplayNumber(display);
+        if (number == null) return true;
+        var path = $"/tmp/.X11-unix/X{number}";
+        if (Knock(path) || Knock("\0" + path)) return true;
+        reason = $"No display: no X server answers at DISPLAY={display}.";
+        return false;
+    }
+
+    /// <summary>The server number of a local display such as ":0", ":99.0" or "unix:1"; null for remote ones.</summary>
+    internal static string? LocalDisplayNumber(string display)
+    {
+        var colon = display.LastIndexOf(':');
+        if (colon < 0) return null;
+        var host = display[..colon];
+        if (host.Length > 0 && host != "unix") return null;
+        var rest = display[(colon + 1)..];
+        var dot = rest.IndexOf('.');
+        var number = dot < 0 ? rest : rest[..dot];
+        return number.Length > 0 && number.All(char.IsAsciiDigit) ? number : null;
+    }
+
+    private static bool Knock(string path)
+    {
         try
         {
-            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open)
-                || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
-                return true;
-            var connection = Marshal.GetDelegateForFunctionPointer<OpenDisplay>(open)(0);
-            if (connection == 0)
-            {
-                reason = $"No display: the X server at DISPLAY={display} does not answer.";
-                return false;
-            }
-            Marshal.GetDelegateForFunctionPointer<CloseDisplay>(close)(connection);
+            using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            socket.Connect(new UnixDomainSocketEndPoint(path));
             return true;
         }
-        finally
+        catch (Exception e) when (e is SocketException or ArgumentException or IOException)
         {
-            NativeLibrary.Free(x11);
+            return false;
         }
     }
 }

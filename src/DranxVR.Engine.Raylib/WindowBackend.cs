@@ -27,8 +27,7 @@ public sealed class WindowBackend : IEngineBackend, IDisposable
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = options.Resizable ? ConfigFlags.ResizableWindow : 0;
         RL.SetConfigFlags(flags);
-        RL.InitWindow(options.Width, options.Height, options.Title);
-        if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        OpenWindow(options);
         GlLibraryPin.PinLoaded();
         // Escape is an ordinary key for the client; only the window's close button quits.
         RL.SetExitKey(KeyboardKey.Null);
@@ -39,6 +38,23 @@ public sealed class WindowBackend : IEngineBackend, IDisposable
         UpdateScreen();
         Input.source = _input;
         Screen.ResolutionRequested += OnResolutionRequested;
+    }
+
+    private const int OpenAttempts = 4;
+
+    // Connecting to the display now and then fails for a moment while other programs open windows on it, so
+    // the window gets a few tries before the backend gives up.
+    private static void OpenWindow(WindowOptions options)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            RL.InitWindow(options.Width, options.Height, options.Title);
+            if (RL.IsWindowReady()) return;
+            RL.CloseWindow();
+            if (attempt == OpenAttempts)
+                throw new InvalidOperationException($"The window could not be opened after {OpenAttempts} tries (is there a display?).");
+            Thread.Sleep(100 * attempt);
+        }
     }
 
     /// <summary>File that receives the picture of the next presented frame (PNG); cleared once written.</summary>
