@@ -19,3 +19,18 @@ public class WindowBackendTests
         }
     }
 }
+
+public class DisplayProbeTests
+{
+    [Theory]
+    [InlineData(":0", "0")]
+    [InlineData(":99.0", "99")]
+    [InlineData("unix:12", "12")]
+    [InlineData("remote.example:0", null)]
+    [InlineData("localhost:10.0", null)]
+    [InlineData(":", null)]
+    [InlineData(":x", null)]
+    [InlineData("nonsense", null)]
+    public void OnlyLocalDisplaysAreKnockedOn(string display, string? number) =>
+        Assert.Equal(number, DisplayProbe.LocalDisplayNumber(display));
+}
