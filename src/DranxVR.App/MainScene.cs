@@ -3,18 +3,24 @@ using DranxVR.Foundation;
 
 namespace DranxVR.App;
 
-/// <summary>The scene the client opens with: a floor under a directional light, the main camera and the client's name.</summary>
+/// <summary>
+/// The scene the client opens with: the persistent singletons of the main scene for the settings' network mode
+/// (in mode Standalone entering the in-process room by itself, unless the settings say otherwise), a floor under a
+/// directional light, the main camera, the client's name and the room status line.
+/// </summary>
 public static class MainScene
 {
     public const string Title = "DranxVR 虚拟空间客户端";
 
-    public static void Build()
+    public static MainSceneObjects Build(FoundationSettings? settings = null)
     {
-        FoundationServices.Create();
-        // The file-manager session lives in the main scene for the whole run; the account side drives it.
-        var files = new GameObject(nameof(KodExplorerVRController));
-        DranxVR.Engine.Object.DontDestroyOnLoad(files);
-        files.AddComponent<KodExplorerVRController>();
+        var version = typeof(MainScene).Assembly.GetName().Version ?? new Version(1, 0, 0);
+        var services = MainSceneServices.Create(new MainSceneOptions
+        {
+            Settings = settings ?? FoundationSettings.Current,
+            Version = version.ToString(3),
+            AppName = "DranxVR",
+        });
         RenderSettings.ambientLight = new Color(0.32f, 0.34f, 0.38f, 1f);
 
         var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
@@ -43,5 +49,8 @@ public static class MainScene
         label.fontSize = 40f;
         label.color = Color.white;
         label.viewportPosition = new Vector2(0.5f, 0.88f);
+
+        new GameObject(nameof(RoomStatusLine)).AddComponent<RoomStatusLine>();
+        return services;
     }
 }

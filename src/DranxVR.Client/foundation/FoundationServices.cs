@@ -23,22 +23,56 @@ public static class FoundationServices
 
     public static FoundationObjects Create(LanguageContent[]? languages = null)
     {
-        var first = new GameObject("mStaticThings");
-        DranxVR.Engine.Object.DontDestroyOnLoad(first);
-        var state = first.AddComponent<mStaticThings>()!;
-        var publish = first.AddComponent<VRPublishSettingController>()!;
-
-        var main = new GameObject("GameManager");
-        main.SetActive(false);
-        var registry = main.AddComponent<GameManager>()!;
-        var bus = main.AddComponent<GUIFrameWork>()!;
-        var language = main.AddComponent<LanguageDataBase>()!;
-        language.AllLanguageContent = languages ?? LanguageTables.BuiltIn();
-        registry.languageData = language;
-        var toast = BuildToast(main.transform);
-        registry.infoController = toast;
+        var settings = FoundationSettings.Current;
+        var first = StateHost(settings, out var state, out var publish);
+        first.SetActive(true);
+        var main = RegistryHost(settings, languages, out var registry, out var bus, out var language, out var toast);
         main.SetActive(true);
         return new FoundationObjects(state, publish, registry, bus, language, toast);
+    }
+
+    /// <summary>
+    /// The inactive object of the global state and the publish settings, taken from <paramref name="settings"/>;
+    /// activating it wakes the global state first.
+    /// </summary>
+    internal static GameObject StateHost(FoundationSettings settings, out mStaticThings state, out VRPublishSettingController publish)
+    {
+        var host = Persistent(nameof(mStaticThings));
+        state = host.AddComponent<mStaticThings>()!;
+        publish = host.AddComponent<VRPublishSettingController>()!;
+        publish.PublishDeviceType = settings.DeviceType;
+        publish.publishNetworkState = settings.NetworkMode;
+        publish.cloudRender_Platform = settings.CloudBackEnd;
+        publish.bMultiInstance = settings.MultiInstance;
+        return host;
+    }
+
+    /// <summary>
+    /// The inactive registry object with the integer bus, the language tables and the toast, the registry's
+    /// references to the last two already set.
+    /// </summary>
+    internal static GameObject RegistryHost(FoundationSettings settings, LanguageContent[]? languages, out GameManager registry,
+        out GUIFrameWork bus, out LanguageDataBase language, out InfoController toast)
+    {
+        var host = Persistent(nameof(GameManager));
+        registry = host.AddComponent<GameManager>()!;
+        registry.WriteLogFile = settings.WriteLogFile;
+        bus = host.AddComponent<GUIFrameWork>()!;
+        language = host.AddComponent<LanguageDataBase>()!;
+        language.AllLanguageContent = languages ?? LanguageTables.BuiltIn();
+        registry.languageData = language;
+        toast = BuildToast(host.transform);
+        registry.infoController = toast;
+        return host;
+    }
+
+    /// <summary>A root object kept across scene loads, inactive so that its components wake when the builder says.</summary>
+    internal static GameObject Persistent(string name)
+    {
+        var host = new GameObject(name);
+        host.SetActive(false);
+        DranxVR.Engine.Object.DontDestroyOnLoad(host);
+        return host;
     }
 
     private static InfoController BuildToast(Transform parent)

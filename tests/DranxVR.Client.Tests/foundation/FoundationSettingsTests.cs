@@ -10,6 +10,7 @@ public class FoundationSettingsTests
     {
         var settings = FoundationSettings.FromJson("""{ "window": { "width": 800 } }""");
         Assert.Equal(NetworkState.Standalone, settings.NetworkMode);
+        Assert.True(settings.StandaloneRoom.EnterAtStart);
         Assert.Equal(PublishVRDevice.other, settings.DeviceType);
         Assert.Equal(CloudRenderPlatform.Tencent, settings.CloudBackEnd);
         Assert.False(settings.MultiInstance);
@@ -22,6 +23,7 @@ public class FoundationSettingsTests
         var settings = FoundationSettings.FromJson("""
             {
               "publish": { "networkMode": "internet", "deviceType": "pico", "cloudBackEnd": "ALi", "multiInstance": true },
+              "standaloneRoom": { "enterAtStart": false },
               // comments are allowed in the shipped file
               "foundation": { "accountServer": "acc.test", "engineVersion": "e2", "testPictureUrl": "http://pic.test/a.png", "aesIv": "000102030405060708090a0b0c0d0e0f" }
             }
@@ -30,6 +32,7 @@ public class FoundationSettingsTests
             (settings.NetworkMode, settings.DeviceType, settings.CloudBackEnd, settings.MultiInstance));
         Assert.Equal(("acc.test", "e2", "http://pic.test/a.png"), (settings.AccountServer, settings.EngineVersion, settings.TestPictureUrl));
         Assert.Equal(Enumerable.Range(0, 16).Select(i => (byte)i), settings.AesIvBytes());
+        Assert.False(settings.StandaloneRoom.EnterAtStart);
     }
 
     [Fact]

@@ -1,16 +1,15 @@
 using System.Diagnostics;
 using DranxVR.Engine;
-using DranxVR.Engine.UI;
 using DranxVR.Foundation;
+using DranxVR.Session;
 
 namespace DranxVR.Testing.Room;
 
 /// <summary>
-/// The part of the main scene the room layer stands on, built headless: global state, bus registry, service
-/// registry with its controllers, toast, language texts, publish and version settings, the panel manager and
-/// (unless left out) the room component of the network mode: the standalone room server in mode Standalone,
-/// the room connection otherwise. It records the dispatcher keys a test watches and shows the toast
-/// it would put on screen.
+/// The main scene the room layer stands on, built headless by the client's own builder
+/// (<see cref="MainSceneServices"/>) for the network mode given, with the room component of that mode (unless left
+/// out: a test then brings its own) and, unless asked for, without the standalone room's entry at start, so a test
+/// decides when to connect. It records the dispatcher keys a test watches and shows the toast it would put on screen.
 /// </summary>
 public sealed class RoomSessionScene : IDisposable
 {
@@ -18,75 +17,57 @@ public sealed class RoomSessionScene : IDisposable
 
     private readonly TempDirectory _data = new("roomscene");
     private readonly List<Post> _posts = new();
-    private readonly GameObject _toastPanel;
-    private readonly Text _toastText;
-    private readonly Image _toastIcon;
-    private readonly Sprite[] _sprites;
 
     /// <summary>One dispatcher message seen by the scene, with the game time it came at.</summary>
     public sealed record Post(string Key, object? Data, object? Sender, float Time);
 
-    public RoomSessionScene(HeadlessEngine engine, NetworkState mode = NetworkState.Internet, bool withConnection = true)
+    public RoomSessionScene(HeadlessEngine engine, NetworkState mode = NetworkState.Internet, bool withConnection = true,
+        bool enterStandaloneRoom = false)
     {
         Engine = engine;
         ResetRoomState();
         Application.SetPaths(persistentData: _data.FullPath);
-        State = new GameObject("mStaticThings").AddComponent<mStaticThings>()!;
-        Bus = new GameObject("GUIFrameWork").AddComponent<GUIFrameWork>()!;
-
-        var publishHost = Inactive("VRPublishSettingController");
-        var publish = publishHost.AddComponent<VRPublishSettingController>()!;
-        publish.publishNetworkState = mode;
-        publishHost.SetActive(true);
-
-        var versionHost = Inactive("VRSetVersionController");
-        Version = versionHost.AddComponent<VRSetVersionController>()!;
-        Version.versionset = "1.0.0";
-        Version.appnameset = "dranxvr-test";
-        versionHost.SetActive(true);
-
-        var registryHost = Inactive("GameManager");
-        Registry = registryHost.AddComponent<GameManager>()!;
-        Registry.WriteLogFile = false;
-        Registry.avatarManager = registryHost.AddComponent<AvatarManager>()!;
-        Registry.userLoginController = registryHost.AddComponent<UserLoginController>()!;
-        Registry.VoiceChatController = registryHost.AddComponent<VoiceChatController>()!;
-        Registry.languageData = registryHost.AddComponent<LanguageDataBase>()!;
-        Registry.adminController = registryHost.AddComponent<VRAdminController>()!;
-        Registry.sceneLoader = registryHost.AddComponent<WsSceneLoader>()!;
-        Registry.selectorController = registryHost.AddComponent<VRSelectorController>()!;
-
-        _sprites = Enumerable.Range(0, 4).Select(_ => Sprite.Create(new Rect(0, 0, 4, 4), Vector2.zero)).ToArray();
-        _toastPanel = new GameObject("InfoPanel");
-        _toastText = _toastPanel.AddComponent<Text>()!;
-        _toastIcon = new GameObject("InfoIcon") { transform = { parent = _toastPanel.transform } }.AddComponent<Image>()!;
-        Registry.infoController = registryHost.AddComponent<InfoController>()!;
-        Registry.infoController.infopanels = [_toastPanel];
-        Registry.infoController.infotxts = [_toastText];
-        Registry.infoController.LogKindImage = [_toastIcon];
-        Registry.infoController.TipKindSprites = _sprites;
-        registryHost.SetActive(true);
-
-        Panels = new GameObject("GUIManager").AddComponent<GUIManager>()!;
-        if (withConnection && mode == NetworkState.Standalone) Standalone = new GameObject("StandaloneNetwork").AddComponent<StandaloneNetwork>()!;
-        else if (withConnection) Connection = new GameObject("SocketIOConnect").AddComponent<SocketIOConnect>()!;
+        Objects = MainSceneServices.Create(new MainSceneOptions
+        {
+            Settings = new FoundationSettings
+            {
+                NetworkMode = mode,
+                WriteLogFile = false,
+                StandaloneRoom = new StandaloneRoomSettings { EnterAtStart = enterStandaloneRoom },
+            },
+            RoomComponent = withConnection,
+            Version = "1.0.0",
+            AppName = "dranxvr-test",
+        });
         engine.Step();
     }
 
     public HeadlessEngine Engine { get; }
-    public mStaticThings State { get; }
-    public GUIFrameWork Bus { get; }
-    public GameManager Registry { get; }
-    public VRSetVersionController Version { get; }
-    public GUIManager Panels { get; }
-    public SocketIOConnect? Connection { get; }
-    public StandaloneNetwork? Standalone { get; }
+
+    /// <summary>Everything the builder made.</summary>
+    public MainSceneObjects Objects { get; }
+
+    public mStaticThings State => Objects.State;
+    public GUIFrameWork Bus => Objects.Foundation.Bus;
+    public GameManager Registry => Objects.Registry;
+    public VRSetVersionController Version => Objects.Version;
+    public GUIManager Panels => Objects.Panels;
+    public SocketIOConnect? Connection => Objects.Connection;
+    public StandaloneNetwork? Standalone => Objects.Standalone;
 
     public SocketIOData Flags => GameDataManager.socketIOData;
 
     /// <summary>The toast on screen, or null when none is shown.</summary>
-    public (string Text, InfoColor Color)? Toast =>
-        _toastPanel.activeSelf ? (_toastText.text, ColorBySprite[Array.IndexOf(_sprites, _toastIcon.sprite)]) : null;
+    public (string Text, InfoColor Color)? Toast
+    {
+        get
+        {
+            var toast = Registry.infoController;
+            return toast.infopanels[0].activeSelf
+                ? (toast.infotxts[0].text, ColorBySprite[Array.IndexOf(toast.TipKindSprites, toast.LogKindImage[0].sprite)])
+                : null;
+        }
+    }
 
     public IReadOnlyList<Post> Posts
     {
@@ -143,8 +124,11 @@ public sealed class RoomSessionScene : IDisposable
         }
     }
 
-    // The room layer's statics outlive the engine's reset; one test must not inherit another's connection flags.
-    private static void ResetRoomState()
+    /// <summary>
+    /// The room layer's statics outlive the engine's reset; one test must not inherit another's connection flags
+    /// or standalone room.
+    /// </summary>
+    public static void ResetRoomState()
     {
         GameDataManager.Dispose();
         mStaticThings.apikey = "";
@@ -159,13 +143,6 @@ public sealed class RoomSessionScene : IDisposable
         StandaloneSender.avatarroomdic.Clear();
         StandaloneSender.socketDic.Clear();
         StandaloneNetwork.bConnected = false;
-    }
-
-    private static GameObject Inactive(string name)
-    {
-        var host = new GameObject(name);
-        host.SetActive(false);
-        return host;
     }
 
     public void Dispose()

@@ -48,11 +48,14 @@ public sealed class FoundationSettings
     /// <summary>The broker of the MQTT test client.</summary>
     public MqttSettings Mqtt { get; init; } = new();
 
+    /// <summary>What a client in network mode Standalone does by itself at start.</summary>
+    public StandaloneRoomSettings StandaloneRoom { get; init; } = new();
+
     public byte[] AesIvBytes() => HexKey(AesIv, "aesIv");
 
     public byte[] LyricXorKeyBytes() => HexKey(LyricXorKey, "lyricXorKey");
 
-    /// <summary>Reads the "publish", "foundation" and "mqtt" blocks of the settings file; absent values keep their defaults.</summary>
+    /// <summary>Reads the "publish", "foundation", "mqtt" and "standaloneRoom" blocks of the settings file; absent values keep their defaults.</summary>
     public static FoundationSettings FromJson(string json)
     {
         using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
@@ -61,6 +64,7 @@ public sealed class FoundationSettings
         var publish = Block(root, "publish");
         var foundation = Block(root, "foundation");
         var mqtt = Block(root, "mqtt");
+        var standaloneRoom = Block(root, "standaloneRoom");
         var settings = new FoundationSettings
         {
             NetworkMode = EnumValue(publish, "networkMode", defaults.NetworkMode),
@@ -83,6 +87,10 @@ public sealed class FoundationSettings
                 BrokerPort = PortValue(mqtt, "brokerPort", defaults.Mqtt.BrokerPort),
                 UserName = TextValue(mqtt, "userName", defaults.Mqtt.UserName),
                 Password = TextValue(mqtt, "password", defaults.Mqtt.Password),
+            },
+            StandaloneRoom = new StandaloneRoomSettings
+            {
+                EnterAtStart = BoolValue(standaloneRoom, "enterAtStart", defaults.StandaloneRoom.EnterAtStart),
             },
         };
         // Fail at start-up rather than on the first decryption.

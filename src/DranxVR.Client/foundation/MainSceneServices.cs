@@ -1,0 +1,136 @@
+using DranxVR.Engine;
+using DranxVR.Engine.UI;
+
+namespace DranxVR.Foundation;
+
+/// <summary>What the main scene is built from.</summary>
+public sealed record MainSceneOptions
+{
+    /// <summary>Publish settings, the log-file switch and the standalone room's start-up choice.</summary>
+    public FoundationSettings Settings { get; init; } = FoundationSettings.Current;
+
+    /// <summary>Whether the room component of the network mode is built; tests that bring their own leave it out.</summary>
+    public bool RoomComponent { get; init; } = true;
+
+    /// <summary>The language list; null takes the tables shipped with the app.</summary>
+    public LanguageContent[]? Languages { get; init; }
+
+    /// <summary>The build's version, "major.minor.patch", and the application name.</summary>
+    public string Version { get; init; } = "1.0.0";
+
+    public string AppName { get; init; } = "DranxVR";
+}
+
+/// <summary>The persistent singletons of the main scene, as <see cref="MainSceneServices.Create"/> wired them.</summary>
+public sealed record MainSceneObjects(
+    FoundationObjects Foundation,
+    VRSetVersionController Version,
+    GUIManager Panels,
+    AvatarManager Avatars,
+    SocketIOConnect? Connection,
+    StandaloneNetwork? Standalone,
+    UserLoginController Login,
+    VROrderController Orders,
+    VRAdminController Admin,
+    KodExplorerVRController Files,
+    StandaloneRoomEntry? RoomEntry)
+{
+    public GameManager Registry => Foundation.Registry;
+    public mStaticThings State => Foundation.State;
+}
+
+/// <summary>
+/// Builds the main scene's persistent singletons with the registry wiring: the global state with the publish and
+/// version settings, the registry with the integer bus, language tables and toast, the panel manager, the avatar
+/// registry, the one room component of the network mode, the login, order, admin and file-manager session
+/// controllers, and the stand-ins of the later layers that the registry and the room layer call. Everything is
+/// built inactive and woken in that order, so each component finds the ones before it awake and the registry's
+/// references set. The receive applier is a static holder (<see cref="MessageDataManager"/>) and needs no object.
+/// </summary>
+public static class MainSceneServices
+{
+    public static MainSceneObjects Create(MainSceneOptions? options = null)
+    {
+        options ??= new MainSceneOptions();
+        var settings = options.Settings;
+        var mode = settings.NetworkMode;
+        var hosts = new List<GameObject>();
+
+        var first = FoundationServices.StateHost(settings, out var state, out var publish);
+        var version = first.AddComponent<VRSetVersionController>()!;
+        version.versionset = options.Version;
+        version.appnameset = options.AppName;
+        first.AddComponent<ChckAppUpdateController>();
+        hosts.Add(first);
+
+        var main = FoundationServices.RegistryHost(settings, options.Languages, out var registry, out var bus, out var language, out var toast);
+        hosts.Add(main);
+
+        var panels = Singleton<GUIManager>(hosts);
+        // The cloud session lives beside the panels on a cloud-render host.
+        if (mode == NetworkState.Cloud_Render) panels.gameObject.AddComponent<CloudRenderManager>();
+        var avatars = Singleton<AvatarManager>(hosts);
+
+        // Both room components register the room-connection block and the later one wins: only one may exist.
+        SocketIOConnect? connection = null;
+        StandaloneNetwork? standalone = null;
+        if (options.RoomComponent)
+        {
+            if (mode == NetworkState.Standalone) standalone = Singleton<StandaloneNetwork>(hosts);
+            else connection = Singleton<SocketIOConnect>(hosts);
+        }
+
+        var login = Singleton<UserLoginController>(hosts);
+        var orders = Singleton<VROrderController>(hosts);
+        orders.reporter = orders.gameObject.AddComponent<LogViewer>();
+        var admin = Singleton<VRAdminController>(hosts);
+        var files = Singleton<KodExplorerVRController>(hosts);
+
+        var controllers = FoundationServices.Persistent("VRControllers");
+        hosts.Add(controllers);
+        registry.avatarManager = avatars;
+        registry.userLoginController = login;
+        registry.orderController = orders;
+        registry.adminController = admin;
+        registry.ovrAvatarWSSender = controllers.AddComponent<OvrAvatarWSSender>()!;
+        registry.sceneLoader = controllers.AddComponent<WsSceneLoader>()!;
+        registry.VoiceChatController = controllers.AddComponent<VoiceChatController>()!;
+        registry.qualitySettingController = controllers.AddComponent<VRQualitySettingController>()!;
+        registry.showFPS = controllers.AddComponent<ShowFPS>()!;
+        registry.setHeightfixController = controllers.AddComponent<VRSetHeightfixController>()!;
+        registry.glbObjectLoader = controllers.AddComponent<GlbObjectLoaderController>()!;
+        registry.takePhoeoController = controllers.AddComponent<VRTakePhoeoController>()!;
+        registry.selectorController = controllers.AddComponent<VRSelectorController>()!;
+        registry.selector = controllers.AddComponent<VRSelector>()!;
+        registry.playceporterController = controllers.AddComponent<VRPlayceporterController>()!;
+        registry.pcScreenCameraControler = controllers.AddComponent<PCScreenCameraControler>()!;
+        registry.bigScreenController = controllers.AddComponent<BigScreenController>()!;
+        registry.SelfDrawLineController = controllers.AddComponent<VRSelfDrawLineController>()!;
+        registry.VRWebCanvas = controllers.AddComponent<VRWebCanvasMarker>()!;
+        registry.showExitRoomDialog = controllers.AddComponent<ShowExitRoomDialog>()!;
+        registry.sceneAssetManager = controllers.AddComponent<SceneAssetManager>()!;
+        registry.dllAssetManager = controllers.AddComponent<DllAssetManager>()!;
+        registry.multiDllManager = controllers.AddComponent<MultiDllManager>()!;
+        registry.debugManager = controllers.AddComponent<NvVR_Debug.DebugManager>()!;
+        registry.panoramaManager = controllers.AddComponent<NvVR_Panorama.PanoramaManager>()!;
+        // Reached through their own statics by text orders.
+        controllers.AddComponent<VRTipController>();
+        controllers.AddComponent<VRKeyboardMenuController>();
+        controllers.AddComponent<SelfEyeCameraController>();
+        controllers.AddComponent<VRLaserPainterController>();
+        controllers.AddComponent<CommonVREventController>();
+
+        var entry = mode == NetworkState.Standalone && settings.StandaloneRoom.EnterAtStart ? Singleton<StandaloneRoomEntry>(hosts) : null;
+
+        foreach (var host in hosts) host.SetActive(true);
+        return new MainSceneObjects(new FoundationObjects(state, publish, registry, bus, language, toast), version, panels, avatars,
+            connection, standalone, login, orders, admin, files, entry);
+    }
+
+    private static T Singleton<T>(List<GameObject> hosts) where T : Behaviour
+    {
+        var host = FoundationServices.Persistent(typeof(T).Name);
+        hosts.Add(host);
+        return host.AddComponent<T>()!;
+    }
+}

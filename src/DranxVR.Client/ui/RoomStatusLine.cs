@@ -1,0 +1,59 @@
+using DranxVR.Engine;
+
+/// <summary>
+/// One line at the bottom of the screen that tells the user the network mode and how far the room entry has got:
+/// not connected, in the room (the offline room in network mode Standalone or on the offline host), own avatar
+/// ready. Its texts come from the language tables. Main thread only.
+/// </summary>
+public class RoomStatusLine : Behaviour
+{
+    public const string LanguageGroup = "UIController";
+
+    /// <summary>The text keys: the network modes take their value's number, the stages follow.</summary>
+    public const int NotConnected = 3;
+    public const int InOfflineRoom = 4;
+    public const int InRoom = 5;
+    public const int AvatarReady = 6;
+
+    public ScreenText? line;
+
+    private (NetworkState Mode, int Stage, LanguageType Language)? _shown;
+
+    private void Awake()
+    {
+        if (line == null)
+        {
+            line = gameObject.AddComponent<ScreenText>()!;
+            line.fontSize = 20f;
+            line.color = new Color(1f, 1f, 1f, 0.9f);
+            line.pivot = new Vector2(0f, 0f);
+            line.viewportPosition = new Vector2(0.012f, 0.015f);
+        }
+    }
+
+    private void LateUpdate()
+    {
+        var publish = VRPublishSettingController.I;
+        var state = mStaticThings.I;
+        if (line == null || publish == null || state == null) return;
+        var mode = publish.PublishNetworkState;
+        var stage = Stage(mode);
+        if (_shown == (mode, stage, state.NowLanguageType)) return;
+        _shown = (mode, stage, state.NowLanguageType);
+        line.text = Text(mode, stage);
+    }
+
+    /// <summary>How far the room entry has got, as a text key number.</summary>
+    public static int Stage(NetworkState mode)
+    {
+        var flags = GameDataManager.socketIOData;
+        if (!flags.isinroom && !flags.IsOnOffline) return NotConnected;
+        if (mStaticThings.I.WsAvatarIsReady) return AvatarReady;
+        return mode == NetworkState.Standalone || flags.IsOnOffline ? InOfflineRoom : InRoom;
+    }
+
+    public static string Text(NetworkState mode, int stage) =>
+        Lang((int)mode) + " · " + Lang(stage);
+
+    private static string Lang(int key) => LanguageDataBase.GetLanguageString(LanguageGroup, nameof(RoomStatusLine) + "_" + key);
+}

@@ -1,0 +1,59 @@
+using DranxVR.Engine;
+using DranxVR.Foundation;
+using DranxVR.Testing;
+using DranxVR.Testing.Room;
+using Object = DranxVR.Engine.Object;
+
+namespace DranxVR.App.Tests;
+
+/// <summary>The executable's main scene run in process on the headless engine, in virtual time.</summary>
+public sealed class MainSceneTests : IDisposable
+{
+    private readonly HeadlessEngine _engine = new();
+
+    public MainSceneTests() => RoomSessionScene.ResetRoomState();
+
+    public void Dispose()
+    {
+        LogUtils.CloseLog();
+        _engine.Dispose();
+        RoomSessionScene.ResetRoomState();
+    }
+
+    private static string StatusLine => Object.FindObjectOfType<RoomStatusLine>()!.line!.text;
+
+    [Fact]
+    public void With_the_shipped_settings_the_client_enters_the_standalone_room_and_says_so_until_the_own_avatar_is_ready()
+    {
+        var shipped = FoundationSettings.FromJson(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, FoundationSettings.FileName)));
+        MainScene.Build(shipped);
+        _engine.Step();
+
+        var shown = new List<string>();
+        var ready = _engine.RunUntil(() =>
+        {
+            if (shown.Count == 0 || shown[^1] != StatusLine) shown.Add(StatusLine);
+            return mStaticThings.I.WsAvatarIsReady;
+        }, 4);
+        _engine.Step();
+        shown.Add(StatusLine);
+
+        Assert.True(ready, "the own avatar was not ready after 4 s: " + string.Join(" / ", shown));
+        Assert.Equal(["Standalone · Not connected", "Standalone · In the offline room", "Standalone · Own avatar ready"], shown.Distinct());
+        Assert.True(GameDataManager.socketIOData.isonline);
+    }
+
+    [Fact]
+    public void In_network_mode_Internet_nothing_connects_by_itself_and_only_the_room_connection_holds_its_bus_block()
+    {
+        var services = MainScene.Build(FoundationSettings.FromJson("""{ "publish": { "networkMode": "Internet" }, "foundation": { "writeLogFile": false } }"""));
+
+        _engine.Advance(5);
+
+        var holders = Enumerable.Range(800, 14).Select(id => services.Foundation.Bus.FrameWork[id]).Distinct();
+        Assert.Same(services.Connection, Assert.Single(holders));
+        Assert.Null(services.Connection!.socket);
+        Assert.False(GameDataManager.socketIOData.isinroom || GameDataManager.socketIOData.isonline);
+        Assert.Equal("Internet · Not connected", StatusLine);
+    }
+}
