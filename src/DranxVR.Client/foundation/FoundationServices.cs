@@ -14,7 +14,8 @@ public sealed record FoundationObjects(
 
 /// <summary>
 /// Builds the global state, publish settings, registry, integer bus, language tables and toast in the order
-/// their wake-ups need: the global state first, then the components that read it.
+/// their wake-ups need: the global state first, then the components that read it. The whole main scene
+/// (<see cref="MainSceneServices"/>) is built on the same pieces.
 /// </summary>
 public static class FoundationServices
 {
