@@ -1,6 +1,7 @@
 using Com.Message;
 using DranxVR.Engine;
 using DranxVR.Testing;
+using DranxVR.Testing.Room;
 using Google.Protobuf;
 using NetSocket;
 using NetSocket.Handler;
@@ -11,9 +12,15 @@ public class ReceiveDispatchTests : IDisposable
 {
     private readonly HeadlessEngine _engine = new();
     private readonly LogCapture _log = new();
+    private readonly RoomSessionScene _scene;
+
+    // The handlers' actions reach the room state, so they run in a main scene of their own rather than in whatever
+    // an earlier test class left behind.
+    public ReceiveDispatchTests() => _scene = new RoomSessionScene(_engine, withConnection: false);
 
     public void Dispose()
     {
+        _scene.Dispose();
         _log.Dispose();
         _engine.Dispose();
     }
