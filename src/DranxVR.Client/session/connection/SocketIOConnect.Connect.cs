@@ -157,26 +157,10 @@ public partial class SocketIOConnect
         DisConeectTemp();
     }
 
-    public void ClearWsAvatar()
-    {
-        Services.avatarManager.ClearAvatars();
-        mStaticThings.DynClientAvatarsDic.Clear();
-        mStaticThings.AllStaticAvatarsDic.Clear();
-        mStaticThings.AllStaticAvatarList.Clear();
-    }
+    public void ClearWsAvatar() => RoomEndpointRules.ClearRoomAvatars();
 
     /// <summary>The room layer has applied the connect-ready answer: voice joins when asked, and the room counts as connected.</summary>
-    public void SetConnectReady()
-    {
-        var I = mStaticThings.I;
-        if (isSocketOpenConnectVoice && !isauthfaild)
-        {
-            Services.VoiceChatController.InitVoice(I.nowRoomVoiceChatappID,
-                I.nowRoomVoiceChatroomID + I.nowRoomVoiceChatroomExID, I.nowRoomVoiceChatappKey, I.nowRoomVoiceChatTxtEnabled);
-            isSocketOpenConnectVoice = false;
-        }
-        if (!isauthfaild) Post(nameof(VrDispMessageType.RoomConnected), I.nowRoomServerUrl);
-    }
+    public void SetConnectReady() => RoomEndpointRules.ConfirmRoom(this, ref isSocketOpenConnectVoice, isauthfaild);
 
     /// <summary>The room server refused the user: leave (not on cloud hosts) and say why. The transport stays.</summary>
     public void SetAuthFaild(string logstring)
@@ -188,21 +172,6 @@ public partial class SocketIOConnect
         Toast(logstring, InfoColor.red, 5f);
     }
 
-    private void OnChangeRoom(DispatchMessage message)
-    {
-        if (!GameDataManager.socketIOData.isonline || message.Data is not VRChanelRoom room) return;
-        var I = mStaticThings.I;
-        if (I.WsAvatarIsReady && room.roomid == I.nowRoomExChID) return;
-        I.nowRoomChID = I.nowRoomStartChID + room.roomid;
-        I.nowRoomExChID = room.roomid;
-        if (message.Sender is true)
-        {
-            ConnectChanelRoomByChID(I.nowRoomChID);
-        }
-        else
-        {
-            room.roomid = I.nowRoomChID;
-            RoomSender.SendChangeRoom(room);
-        }
-    }
+    private void OnChangeRoom(DispatchMessage message) =>
+        RoomEndpointRules.MoveChannel(message, ConnectChanelRoomByChID, RoomSender.SendChangeRoom);
 }

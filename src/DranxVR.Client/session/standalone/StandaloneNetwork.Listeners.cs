@@ -66,23 +66,8 @@ public partial class StandaloneNetwork
     }
 
     /// <summary>A channel move: reconnect when the sender (a boxed bool) asks for it, else tell the room.</summary>
-    private void OnChangeRoom(DispatchMessage message)
-    {
-        if (!GameDataManager.socketIOData.isonline || message.Data is not VRChanelRoom room) return;
-        var I = mStaticThings.I;
-        if (I.WsAvatarIsReady && room.roomid == I.nowRoomExChID) return;
-        I.nowRoomChID = I.nowRoomStartChID + room.roomid;
-        I.nowRoomExChID = room.roomid;
-        if (message.Sender is true)
-        {
-            ConnectChanelRoomByChID(I.nowRoomChID);
-        }
-        else
-        {
-            room.roomid = I.nowRoomChID;
-            StandaloneSender.SendChangeRoom(room);
-        }
-    }
+    private void OnChangeRoom(DispatchMessage message) =>
+        RoomEndpointRules.MoveChannel(message, ConnectChanelRoomByChID, StandaloneSender.SendChangeRoom);
 
     private void EchoOffline(WsMessageType key, object? record)
     {

@@ -178,26 +178,10 @@ public partial class StandaloneNetwork : MsgHandler
         bConnected = false;
     }
 
-    public void ClearWsAvatar()
-    {
-        Services.avatarManager.ClearAvatars();
-        mStaticThings.DynClientAvatarsDic.Clear();
-        mStaticThings.AllStaticAvatarsDic.Clear();
-        mStaticThings.AllStaticAvatarList.Clear();
-    }
+    public void ClearWsAvatar() => RoomEndpointRules.ClearRoomAvatars();
 
     /// <summary>The room layer confirms the connection: voice joins when asked, and the room counts as connected.</summary>
-    public void SetConnectReady()
-    {
-        var I = mStaticThings.I;
-        if (isSocketOpenConnectVoice && !isauthfaild)
-        {
-            Services.VoiceChatController.InitVoice(I.nowRoomVoiceChatappID,
-                I.nowRoomVoiceChatroomID + I.nowRoomVoiceChatroomExID, I.nowRoomVoiceChatappKey, I.nowRoomVoiceChatTxtEnabled);
-            isSocketOpenConnectVoice = false;
-        }
-        if (!isauthfaild) Post(nameof(VrDispMessageType.RoomConnected), I.nowRoomServerUrl);
-    }
+    public void SetConnectReady() => RoomEndpointRules.ConfirmRoom(this, ref isSocketOpenConnectVoice, isauthfaild);
 
     public void setCheckMarkOK()
     {
