@@ -246,10 +246,11 @@ public sealed partial class AssetArchive
                 break;
             case ArchiveAssetKind.Prefab:
                 decoded.Description = SceneDescription.Parse(bytes, "prefab " + asset.name);
-                if (decoded.Description.ObjectCount != 1)
+                var roots = decoded.Description.ObjectCount;
+                if (roots != 1)
                 {
                     decoded.Dispose();
-                    throw new ArchiveFormatException($"a prefab holds one root object, not {decoded.Description.ObjectCount}");
+                    throw new ArchiveFormatException($"a prefab holds one root object, not {roots}");
                 }
                 break;
         }
