@@ -44,6 +44,7 @@ public static class MeshCodec
         var weights = Present(mesh.boneWeights, vertexCount, Channels.BoneWeights, ref channels);
         var bindposes = mesh.bindposes;
         using var output = new MemoryStream();
+        Span<byte> scratch = stackalloc byte[8];
         Span<byte> header = stackalloc byte[HeaderSize];
         BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
         BinaryPrimitives.WriteUInt32LittleEndian(header[4..], Format);
@@ -66,7 +67,8 @@ public static class MeshCodec
         for (var i = 0; i < mesh.subMeshCount; i++)
         {
             var indices = mesh.GetTriangles(i);
-            WriteInt(output, indices.Length);
+            BinaryPrimitives.WriteInt32LittleEndian(scratch, indices.Length);
+            output.Write(scratch[..4]);
             output.Write(MemoryMarshal.AsBytes(indices.AsSpan()));
         }
         output.Write(MemoryMarshal.AsBytes(bindposes.AsSpan()));
@@ -77,20 +79,19 @@ public static class MeshCodec
         {
             var nameBytes = Encoding.UTF8.GetBytes(mesh.GetBlendShapeName(s));
             if (nameBytes.Length > ushort.MaxValue) throw new ArgumentException($"Blend shape {s} of mesh {mesh.name} has a name over {ushort.MaxValue} bytes.");
-            Span<byte> length = stackalloc byte[2];
-            BinaryPrimitives.WriteUInt16LittleEndian(length, (ushort)nameBytes.Length);
-            output.Write(length);
+            BinaryPrimitives.WriteUInt16LittleEndian(scratch, (ushort)nameBytes.Length);
+            output.Write(scratch[..2]);
             output.Write(nameBytes);
             var frames = mesh.GetBlendShapeFrameCount(s);
-            WriteInt(output, frames);
+            BinaryPrimitives.WriteInt32LittleEndian(scratch, frames);
+            output.Write(scratch[..4]);
             for (var f = 0; f < frames; f++)
             {
                 var (hasNormals, hasTangents) = mesh.BlendShapeFrameChannels(s, f);
                 mesh.GetBlendShapeFrameVertices(s, f, deltas, deltaNormals, deltaTangents);
-                Span<byte> frameHeader = stackalloc byte[8];
-                BinaryPrimitives.WriteSingleLittleEndian(frameHeader, mesh.GetBlendShapeFrameWeight(s, f));
-                BinaryPrimitives.WriteUInt32LittleEndian(frameHeader[4..], (hasNormals ? 1u : 0u) | (hasTangents ? 2u : 0u));
-                output.Write(frameHeader);
+                BinaryPrimitives.WriteSingleLittleEndian(scratch, mesh.GetBlendShapeFrameWeight(s, f));
+                BinaryPrimitives.WriteUInt32LittleEndian(scratch[4..], (hasNormals ? 1u : 0u) | (hasTangents ? 2u : 0u));
+                output.Write(scratch);
                 output.Write(MemoryMarshal.AsBytes(deltas.AsSpan()));
                 if (hasNormals) output.Write(MemoryMarshal.AsBytes(deltaNormals.AsSpan()));
                 if (hasTangents) output.Write(MemoryMarshal.AsBytes(deltaTangents.AsSpan()));
@@ -170,13 +171,6 @@ public static class MeshCodec
         if (values.Length != vertexCount) throw new ArgumentException($"{values.Length} values of {channel} for {vertexCount} vertices.");
         channels |= channel;
         return values;
-    }
-
-    private static void WriteInt(Stream output, int value)
-    {
-        Span<byte> bytes = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32LittleEndian(bytes, value);
-        output.Write(bytes);
     }
 
     private ref struct Reader
