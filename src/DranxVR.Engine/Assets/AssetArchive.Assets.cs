@@ -323,6 +323,9 @@ public sealed partial class AssetArchive
         _templates = null;
     }
 
+    /// <summary>Streams one zip entry through <paramref name="buffer"/> without keeping it (the read benchmark's path).</summary>
+    internal long CopyEntry(string entry, Stream destination, byte[] buffer) => _reader.CopyTo(entry, destination, buffer);
+
     /// <summary>The assets made so far (live ones), for the unused-asset sweep, which counts them as used.</summary>
     internal IEnumerable<Object> LoadedAssets => _loaded.Values.Where(a => a.IsAlive());
 }

@@ -137,7 +137,16 @@ internal static class DescriptionValues
         var i = 0;
         foreach (var item in e.EnumerateArray())
         {
-            typed.SetValue(Convert(item, element, resolver, $"{what}[{i}]", depth + 1), i);
+            // The element's place is named only when it fails: big arrays should not make one text per element.
+            try
+            {
+                typed.SetValue(Convert(item, element, resolver, what, depth + 1), i);
+            }
+            catch (ArchiveFormatException fault)
+            {
+                var message = fault.Message.StartsWith(what, StringComparison.Ordinal) ? $"{what}[{i}]{fault.Message[what.Length..]}" : fault.Message;
+                throw new ArchiveFormatException(message, fault);
+            }
             i++;
         }
         return typed;

@@ -234,11 +234,11 @@ internal sealed class SceneDescription : IDisposable
                         }
                         try
                         {
-                            member.Set(component, DescriptionValues.Convert(field.Value, member.Type, this, className + "." + field.Name));
+                            member.Set(component, DescriptionValues.Convert(field.Value, member.Type, this, field.Name));
                         }
                         catch (ArchiveFormatException e)
                         {
-                            Warn($"{component.gameObject.name}: {e.Message}");
+                            Warn($"{component.gameObject.name}: {className}.{e.Message}");
                         }
                         catch (TargetInvocationException e)
                         {

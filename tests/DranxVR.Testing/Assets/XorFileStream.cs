@@ -25,7 +25,15 @@ public sealed class XorFileStream : FileStream
     {
         var start = Position;
         var read = base.Read(array, offset, count);
-        for (var j = 0; j < read; j++) array[offset + j] ^= _key[(int)((start + j) % 4)];
+        // The key turned to the read's start, then applied four bytes at a time: the benchmark reads 20 MB through it.
+        var phase = (int)(start % 4);
+        Span<byte> turned = stackalloc byte[4];
+        for (var k = 0; k < 4; k++) turned[k] = _key[(phase + k) % 4];
+        var word = BinaryPrimitives.ReadUInt32LittleEndian(turned);
+        var span = array.AsSpan(offset, read);
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(span);
+        for (var w = 0; w < words.Length; w++) words[w] ^= word;
+        for (var j = words.Length * 4; j < read; j++) span[j] ^= turned[j % 4];
         ArrayReads++;
         return read;
     }
