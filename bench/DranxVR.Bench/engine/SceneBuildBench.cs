@@ -8,9 +8,12 @@ namespace DranxVR.Bench.Engine;
 /// <summary>
 /// Building a 2,000-object scene (100 roots of 19 children, each with a mesh filter, a mesh renderer and a pose)
 /// from its description, parsing included, against building the same objects in code (target: at most 3 × the
-/// baseline). The objects are destroyed between iterations, outside the measurement.
+/// baseline). The objects are destroyed between iterations, outside the measurement, so each iteration is one
+/// build; the extra warm-up lets the JIT finish optimising both paths before anything is measured.
 /// </summary>
 [MemoryDiagnoser]
+[WarmupCount(40)]
+[IterationCount(15)]
 public class SceneBuildBench
 {
     private const int Roots = 100;
