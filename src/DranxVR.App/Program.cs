@@ -26,6 +26,7 @@ public static class Program
         {
             var json = File.Exists(settingsPath) ? File.ReadAllText(settingsPath) : "{}";
             window = WindowSettings.FromJson(json);
+            AssetArchive.MaxEntryBytes = AssetSettings.FromJson(json).MaxEntryBytes;
             FoundationSettings.Current = FoundationSettings.FromJson(json);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or InvalidDataException)
