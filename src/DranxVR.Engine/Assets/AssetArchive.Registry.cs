@@ -67,11 +67,19 @@ public sealed partial class AssetArchive
     {
         if (IsDestroyed) return;
         ThreadGuard.AssertMainThread("AssetArchive.Unload");
+        IsDestroyed = true;
+        Close(unloadAllLoadedObjects);
+    }
+
+    // Destroying the archive object closes it as an unload that keeps its assets would.
+    internal override void ReleaseAsset() => Close(false);
+
+    private void Close(bool destroyAssets)
+    {
         Loaded.Remove(this);
-        if (unloadAllLoadedObjects) DestroyLoadedAssets();
+        if (destroyAssets) DestroyLoadedAssets();
         ForgetLoadedAssets();
         _reader.Dispose();
-        IsDestroyed = true;
     }
 
     /// <summary>On an engine reset: every archive closes; the objects it gave were dropped with the scenes.</summary>

@@ -13,9 +13,9 @@ internal sealed class NotAnAssetRootAttribute : Attribute
 /// <summary>
 /// Frees the textures, meshes, materials and clips nothing uses. Used means reachable from the scene graph (every
 /// loaded scene and the persistent objects, inactive ones included), from a loaded archive, or from a static field
-/// of the engine, the client or a registered script assembly, through fields, arrays, the standard collections and
-/// delegate targets. Objects of other libraries are not looked into. Assets flagged
-/// <see cref="HideFlags.DontUnloadUnusedAsset"/> are kept. Main-thread only.
+/// of the engine, or of the client or a registered script assembly where the type has no static initialiser,
+/// through fields, arrays, the standard collections and delegate targets. Objects of other libraries are not
+/// looked into. Assets flagged <see cref="HideFlags.DontUnloadUnusedAsset"/> are kept. Main-thread only.
 /// </summary>
 internal static class UnusedAssetSweep
 {
@@ -33,9 +33,12 @@ internal static class UnusedAssetSweep
         foreach (var archive in AssetArchive.GetAllLoadedAssetArchives()) marker.Push(archive);
         foreach (var assembly in RootAssemblies())
         {
+            var engine = assembly == typeof(Object).Assembly;
             foreach (var type in TypesOf(assembly))
             {
-                if (type.ContainsGenericParameters) continue;
+                // Reading a static field runs its type's initialiser: the engine's are harmless, but another
+                // assembly's type that was never used must not be started by a sweep, so those are skipped.
+                if (type.ContainsGenericParameters || (!engine && type.TypeInitializer is not null)) continue;
                 foreach (var field in type.GetFields(StaticFields))
                 {
                     if (field.IsLiteral || field.IsDefined(typeof(NotAnAssetRootAttribute)) || !MayHoldReferences(field.FieldType)) continue;

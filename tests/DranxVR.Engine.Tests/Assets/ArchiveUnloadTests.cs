@@ -63,6 +63,21 @@ public sealed class ArchiveUnloadTests : IDisposable
     }
 
     [Fact]
+    public void DestroyingAnArchiveClosesItAndKeepsItsAssets()
+    {
+        var archive = AssetArchive.LoadFromMemory(ArchiveFixture.Bytes())!;
+        var texture = archive.LoadAsset<Texture2D>("quadrants")!;
+
+        Object.Destroy(archive);
+        _engine.Step();
+
+        Assert.Empty(AssetArchive.GetAllLoadedAssetArchives());
+        Assert.False(SceneManager.CanLoad(ArchiveFixture.SceneName));
+        Assert.True(texture.IsAlive());
+        Assert.NotNull(AssetArchive.LoadFromMemory(ArchiveFixture.Bytes()));
+    }
+
+    [Fact]
     public void AnAsyncAssetLoadCompletesInALaterFrameWithTheSameObjectAsALoadNow()
     {
         var archive = AssetArchive.LoadFromMemory(ArchiveFixture.Bytes())!;
