@@ -6,8 +6,8 @@ namespace DranxVR.Engine.Raylib.Rendering;
 
 /// <summary>
 /// The one lit shader: albedo (material colour times its texture times the vertex colour) under ambient light
-/// plus one directional light, Lambert only. Positions and normals stay in the engine's left-handed world space; only the view
-/// matrix changes handedness. Main-thread only.
+/// plus one directional light, Lambert only. Positions and normals stay in the engine's left-handed world space;
+/// only the view matrix changes handedness. Main-thread only.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
