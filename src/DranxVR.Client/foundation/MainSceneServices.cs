@@ -25,6 +25,7 @@ public sealed record MainSceneOptions
 public sealed record MainSceneObjects(
     FoundationObjects Foundation,
     VRSetVersionController Version,
+    ILManager Scripts,
     GUIManager Panels,
     AvatarManager Avatars,
     SocketIOConnect? Connection,
@@ -41,7 +42,7 @@ public sealed record MainSceneObjects(
 
 /// <summary>
 /// Builds the main scene's persistent singletons with the registry wiring: the global state with the publish and
-/// version settings, the registry with the integer bus, language tables and toast, the panel manager, the avatar
+/// version settings, the update checker and the main script domain host beside them, the registry with the integer bus, language tables and toast, the panel manager, the avatar
 /// registry, the one room component of the network mode, the login, order, admin and file-manager session
 /// controllers, and the stand-ins of the later layers that the registry and the room layer call. Everything is
 /// built inactive and woken in that order, so each component finds the ones before it awake and the registry's
@@ -61,6 +62,7 @@ public static class MainSceneServices
         version.versionset = options.Version;
         version.appnameset = options.AppName;
         first.AddComponent<ChckAppUpdateController>();
+        var scripts = first.AddComponent<ILManager>()!;
         hosts.Add(first);
 
         var main = FoundationServices.RegistryHost(settings, options.Languages, out var registry, out var bus, out var language, out var toast);
@@ -123,7 +125,7 @@ public static class MainSceneServices
         var entry = mode == NetworkState.Standalone && settings.StandaloneRoom.EnterAtStart ? Singleton<StandaloneRoomEntry>(hosts) : null;
 
         foreach (var host in hosts) host.SetActive(true);
-        return new MainSceneObjects(new FoundationObjects(state, publish, registry, bus, language, toast), version, panels, avatars,
+        return new MainSceneObjects(new FoundationObjects(state, publish, registry, bus, language, toast), version, scripts, panels, avatars,
             connection, standalone, login, orders, admin, files, entry);
     }
 
