@@ -150,6 +150,12 @@ public sealed class EngineSynchronizationContext : SynchronizationContext
     {
         public void Run() => callback(state);
 
-        public bool LivesIn(System.Runtime.Loader.AssemblyLoadContext context) => callback.LivesIn(context) || state?.GetType().LivesIn(context) == true;
+        // An await hands a framework callback and the continuation as its state.
+        public bool LivesIn(System.Runtime.Loader.AssemblyLoadContext context) => callback.LivesIn(context) || state switch
+        {
+            null => false,
+            Delegate continuation => continuation.LivesIn(context),
+            _ => state.GetType().LivesIn(context),
+        };
     }
 }

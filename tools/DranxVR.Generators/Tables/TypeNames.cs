@@ -38,6 +38,11 @@ internal sealed class TypeNames
     {
         error = null;
         var syntax = SyntaxFactory.ParseTypeName(name);
+        if (name.Trim() == "void")
+        {
+            error = "void is no parameter or result type";
+            return null;
+        }
         if (syntax.ContainsDiagnostics || syntax.ToString() != name.Trim())
         {
             error = "\"" + name + "\" is not a type name";
@@ -47,11 +52,6 @@ internal sealed class TypeNames
         if (type == null || type.TypeKind == TypeKind.Error || ContainsError(type))
         {
             error = "the type \"" + name + "\" is not known";
-            return null;
-        }
-        if (type.SpecialType == SpecialType.System_Void)
-        {
-            error = "void is no parameter or result type";
             return null;
         }
         return type;

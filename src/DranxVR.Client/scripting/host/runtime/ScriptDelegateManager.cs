@@ -46,6 +46,8 @@ public sealed class ScriptDelegateManager
 
     public bool HasConverter(Type nativeType) => _converters.ContainsKey(nativeType);
 
+    public bool TryGetConverter(Type nativeType, out Func<Delegate, Delegate> convertor) => _converters.TryGetValue(nativeType, out convertor!);
+
     public bool HasMethodShape(params Type[] parameters) => IndexOf(_methodShapes, parameters) >= 0;
 
     public bool HasFunctionShape(params Type[] typesWithResult) => IndexOf(_functionShapes, typesWithResult) >= 0;
