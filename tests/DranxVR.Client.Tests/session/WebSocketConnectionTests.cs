@@ -235,13 +235,16 @@ public class WebSocketConnectionTests : IDisposable
     }
 
     [Fact]
-    public void Wss_validates_the_server_certificate()
+    public void Wss_validates_the_server_certificate() => AssertASelfSignedServerIsRefused(lenient: false);
+
+    private static void AssertASelfSignedServerIsRefused(bool lenient, IPAddress? address = null)
     {
         using var cert = SelfSignedCertificate();
-        using var tlsServer = FakeRoomServer.Start(cert);
+        using var tlsServer = FakeRoomServer.Start(cert, address);
         var ws = new WebSocketConnection(tlsServer.Url + "/socket.io/");
         var rec = new Recorder(ws);
-        ws.Connect();
+        if (lenient) ws.Connect_CR();
+        else ws.Connect();
         var error = Recorder.Take(rec.Errors);
         Assert.Equal(WebSocketConnection.ConnectExceptionText, error.Message);
         Assert.IsType<System.Security.Authentication.AuthenticationException>(error.Exception);
@@ -286,15 +289,7 @@ public class WebSocketConnectionTests : IDisposable
         Assert.Equal(WebSocketConnection.LenientPrefix + WebSocketConnection.ReceiveExceptionText, Recorder.Take(rec.Errors).Message);
         Assert.Equal(WebSocketConnection.CloseAbnormal, Recorder.Take(rec.Closes).Code);
 
-        using var cert = SelfSignedCertificate();
-        using var tlsServer = FakeRoomServer.Start(cert, address);
-        var tls = new WebSocketConnection(tlsServer.Url + "/socket.io/");
-        var tlsRec = new Recorder(tls);
-        tls.Connect_CR();
-        var error = Recorder.Take(tlsRec.Errors);
-        Assert.Equal(WebSocketConnection.ConnectExceptionText, error.Message);
-        Assert.IsType<System.Security.Authentication.AuthenticationException>(error.Exception);
-        Assert.False(tls.IsConnected);
+        AssertASelfSignedServerIsRefused(lenient: true, address);
     }
 
     private static X509Certificate2 SelfSignedCertificate()
