@@ -35,7 +35,7 @@ public class InfoController : Behaviour
         MessageDispatcher.Remove(VrDispMessageType.SendAllInfolog.ToString(), OnSendAllInfolog);
     }
 
-    /// <summary>Shows a toast; a null text (scripts and remote records may send one) shows nothing.</summary>
+    /// <summary>Shows a toast; a null text, which a script may pass, shows nothing.</summary>
     public void InfoLog(string? info, InfoColor infocol, float showtime)
     {
         if (info == null)
