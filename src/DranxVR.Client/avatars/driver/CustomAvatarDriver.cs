@@ -8,9 +8,12 @@ using DranxVR.Engine;
 /// </summary>
 public partial class CustomAvatarDriver : Behaviour
 {
-    public CustomAvatarData avatarData = new();
+    // Run-time state, not the template's: every copy of the template starts with its own.
+    [NonSerialized] public CustomAvatarData avatarData = new();
+
     public CustomAvatarConfiger? avatarConfiger;
-    public AvatarStateBase? avatarState;
+
+    [NonSerialized] public AvatarStateBase? avatarState;
 
     /// <summary>Raised with (participant id, old state) after every switch or remembered visible request.</summary>
     public Action<string?, int>? stateChangeCallback;

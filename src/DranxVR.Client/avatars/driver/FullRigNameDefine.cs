@@ -1,6 +1,7 @@
 using DranxVR.Engine;
 
 /// <summary>Transform paths the full-body kinds look up in a model and its template.</summary>
+[Serializable]
 public class FullRigNameDefine
 {
     /// <summary>Child of the template that carries the full-body solver; the model goes under it.</summary>

@@ -1,6 +1,7 @@
 using DranxVR.Engine;
 
 /// <summary>Transform paths the half-body kinds look up in a model and its template.</summary>
+[Serializable]
 public class HalfRigNameDefine
 {
     /// <summary>Child of the template under which the model goes.</summary>
