@@ -29,8 +29,4 @@ public class AvatarStateDriverCreated : AvatarStateBase
     {
         if (driver.IsAlive() && driver!.checkNeedLoadModel?.Invoke() == true) driver.SwitchState(AvatarStateType.ModelDownload);
     }
-
-    public override void OnExit()
-    {
-    }
 }

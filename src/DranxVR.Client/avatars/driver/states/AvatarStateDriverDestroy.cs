@@ -22,14 +22,6 @@ public class AvatarStateDriverDestroy : AvatarStateBase
         else Debug.LogError("AvatarStateDriverDestroy GameManager == null id = " + driver.GetAvatarId());
     }
 
-    public override void OnStay()
-    {
-    }
-
-    public override void OnExit()
-    {
-    }
-
     public IEnumerator DelayDealDestroyDriver(float delay)
     {
         yield return delay > 0f ? new WaitForSeconds(delay) : null;

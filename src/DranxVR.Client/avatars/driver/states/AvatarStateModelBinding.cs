@@ -24,12 +24,4 @@ public class AvatarStateModelBinding : AvatarStateBase
         var frame = d.GetAvatarFrameData();
         if (frame != null) AvatarActionController.Instance?.SyncAvatarTransform(d, frame);
     }
-
-    public override void OnStay()
-    {
-    }
-
-    public override void OnExit()
-    {
-    }
 }

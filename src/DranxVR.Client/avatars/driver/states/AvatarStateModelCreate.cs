@@ -13,12 +13,4 @@ public class AvatarStateModelCreate : AvatarStateBase
         Trace("AvatarStateModelCreated avatarid = " + driver!.GetAvatarId() + " aid = " + driver.GetAvatarAid());
         AvatarModelLoaderMgr.Instance?.StartLoadModel(driver);
     }
-
-    public override void OnStay()
-    {
-    }
-
-    public override void OnExit()
-    {
-    }
 }

@@ -13,12 +13,4 @@ public class AvatarStateModelDestroy : AvatarStateBase
     {
         if (driver.IsAlive()) Trace("AvatarStateModelDestroy avatarid = " + driver!.GetAvatarId());
     }
-
-    public override void OnStay()
-    {
-    }
-
-    public override void OnExit()
-    {
-    }
 }

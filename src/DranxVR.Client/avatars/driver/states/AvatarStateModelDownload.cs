@@ -13,12 +13,4 @@ public class AvatarStateModelDownload : AvatarStateBase
         Trace("AvatarStateModelDownload avatarid = " + driver!.GetAvatarId() + " aid = " + driver.GetAvatarAid());
         AvatarDownLoaderMgr.Instance?.StartDownLoadAvatar(driver);
     }
-
-    public override void OnStay()
-    {
-    }
-
-    public override void OnExit()
-    {
-    }
 }

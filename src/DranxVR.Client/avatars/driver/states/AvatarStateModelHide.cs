@@ -14,12 +14,4 @@ public class AvatarStateModelHide : AvatarStateBase
         if (!HasDriver("AvatarStateModelHide driver == null")) return;
         MessageDispatcher.Post(driver, "AvatarHideAllMode", driver!.gameObject);
     }
-
-    public override void OnStay()
-    {
-    }
-
-    public override void OnExit()
-    {
-    }
 }

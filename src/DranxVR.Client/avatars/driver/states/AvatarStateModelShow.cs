@@ -6,16 +6,4 @@ public class AvatarStateModelShow : AvatarStateBase
         base.Init(driver);
         avatarState = AvatarStateType.ModelShow;
     }
-
-    public override void OnEnter()
-    {
-    }
-
-    public override void OnStay()
-    {
-    }
-
-    public override void OnExit()
-    {
-    }
 }

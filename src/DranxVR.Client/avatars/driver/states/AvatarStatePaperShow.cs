@@ -14,12 +14,4 @@ public class AvatarStatePaperShow : AvatarStateBase
         if (!HasDriver("AvatarStatePaperShow driver == null")) return;
         MessageDispatcher.Post(driver, "AvatarHideMeshMode", driver!.gameObject);
     }
-
-    public override void OnStay()
-    {
-    }
-
-    public override void OnExit()
-    {
-    }
 }

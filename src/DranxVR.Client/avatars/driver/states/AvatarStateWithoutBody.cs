@@ -12,12 +12,4 @@ public class AvatarStateWithoutBody : AvatarStateBase
         if (!HasDriver("AvatarStateWithoutBody driver == null")) return;
         AvatarBodyMgr.Instance?.CreateAvatarBody(driver, null, true);
     }
-
-    public override void OnStay()
-    {
-    }
-
-    public override void OnExit()
-    {
-    }
 }
