@@ -96,7 +96,18 @@ public partial class ILManager
         }
     }
 
-    private static Task<byte[]> ReadFile(string path) => File.ReadAllBytesAsync(path);
+    // A file that cannot be opened may fail before the read starts: it ends as a failed read all the same.
+    private static Task<byte[]> ReadFile(string path)
+    {
+        try
+        {
+            return File.ReadAllBytesAsync(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Task.FromException<byte[]>(e);
+        }
+    }
 
     private static byte[] BytesOf(Task<byte[]> read)
     {

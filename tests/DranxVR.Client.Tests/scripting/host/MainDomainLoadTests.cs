@@ -171,6 +171,40 @@ public sealed class MainDomainLoadTests : IDisposable
         Assert.Same(domain, ILManager.scriptdomain);
     }
 
+    [Fact]
+    public void The_development_path_reads_the_pair_from_the_packaged_folder_and_starts_no_debug_service()
+    {
+        using var packaged = new DranxVR.Testing.TempDirectory("streaming");
+        Application.SetPaths(streamingAssets: packaged.FullPath);
+        var folder = Directory.CreateDirectory(Path.Combine(packaged.FullPath, ILManager.DevelopmentFolder)).FullName;
+        var script = ScriptAssemblyBuilder.Compile(Entry);
+        File.WriteAllBytes(Path.Combine(folder, ILManager.AssemblyFileName), script.Assembly);
+        File.WriteAllBytes(Path.Combine(folder, ILManager.SymbolFileName), script.Symbols);
+
+        _rig.Host.LoadILAssembly();
+        Assert.True(_rig.Engine.RunUntil(() => ScriptProbe.Count("Main") > 0, 5.0));
+
+        Assert.Equal(1, ScriptProbe.Count("Main"));
+        Assert.Empty(((RecordingScriptDebugService)ILManager.scriptdomain!.DebugService).StartRequests);
+        _rig.Track(ILManager.scriptdomain);
+    }
+
+    [Fact]
+    public void The_development_path_logs_a_missing_file_and_tries_the_load_with_what_it_got()
+    {
+        using var packaged = new DranxVR.Testing.TempDirectory("streaming");
+        Application.SetPaths(streamingAssets: packaged.FullPath);
+        CountLoadOvers();
+
+        _rig.Host.LoadILAssembly();
+        Assert.True(_rig.Engine.RunUntil(() => LoadOvers > 0, 5.0));
+
+        Assert.Contains(_rig.Log.Messages(LogType.Error), m => m.Contains(ILManager.AssemblyFileName, StringComparison.Ordinal));
+        Assert.Contains(_rig.Log.Messages(LogType.Error), m => m.Contains("HotFix_Project", StringComparison.Ordinal) && m.Contains('加'));
+        Assert.Equal(0, ScriptProbe.Count("Main"));
+        _rig.Track(ILManager.scriptdomain!);
+    }
+
     [Theory]
     [InlineData("garbage")]
     [InlineData("another build")]

@@ -6,7 +6,7 @@ namespace DranxVR.Scripting;
 /// One binding table of a domain: generated functions by native member or type. A table object may be shared by
 /// several domains (a registration in one is then seen by all). Main thread only.
 /// </summary>
-public sealed class ScriptBindingTable<TKey, TValue> where TKey : notnull
+public sealed class ScriptBindingTable<TKey, TValue> : IScriptBindingTable where TKey : notnull
 {
     private readonly Dictionary<TKey, TValue> _entries;
 
@@ -25,6 +25,14 @@ public sealed class ScriptBindingTable<TKey, TValue> where TKey : notnull
 
     /// <summary>A new table holding this one's entries now.</summary>
     public ScriptBindingTable<TKey, TValue> Copy() => new(_entries);
+
+    IScriptBindingTable IScriptBindingTable.Copy() => Copy();
+
+    void IScriptBindingTable.WriteInto(IScriptBindingTable target)
+    {
+        var into = (ScriptBindingTable<TKey, TValue>)target;
+        foreach (var (key, value) in _entries) into.Register(key, value);
+    }
 
     private static IEqualityComparer<TKey> Comparer() =>
         typeof(MemberInfo).IsAssignableFrom(typeof(TKey)) && typeof(TKey) != typeof(Type)
@@ -58,60 +66,60 @@ internal sealed class MemberKeyComparer : IEqualityComparer<MemberInfo>, IEquali
 /// <summary>The pair of generated functions that copy a field's value to and from the script side.</summary>
 public sealed record ScriptFieldBinding(Func<object?, object?> CopyOut, Action<object?, object?> CopyIn);
 
+/// <summary>What the seven tables have in common for sharing and copying.</summary>
+internal interface IScriptBindingTable
+{
+    IScriptBindingTable Copy();
+
+    /// <summary>Writes every entry into the target, a table of the same kind, replacing entries with the same key.</summary>
+    void WriteInto(IScriptBindingTable target);
+}
+
 /// <summary>
 /// A domain's seven binding tables. Sharing and copying work table by table, in this order: method redirections,
 /// field getters, field setters, field binding pairs, memberwise clones, default instances, array instances.
 /// </summary>
 public sealed class ScriptBindingTables
 {
-    public ScriptBindingTable<MethodBase, Delegate> MethodRedirections { get; internal set; } = new();
-    public ScriptBindingTable<FieldInfo, Delegate> FieldGetters { get; internal set; } = new();
-    public ScriptBindingTable<FieldInfo, Delegate> FieldSetters { get; internal set; } = new();
-    public ScriptBindingTable<FieldInfo, ScriptFieldBinding> FieldBindingPairs { get; internal set; } = new();
-    public ScriptBindingTable<Type, Delegate> MemberwiseClones { get; internal set; } = new();
-    public ScriptBindingTable<Type, Delegate> DefaultInstances { get; internal set; } = new();
-    public ScriptBindingTable<Type, Delegate> ArrayInstances { get; internal set; } = new();
+    private readonly IScriptBindingTable[] _tables =
+    [
+        new ScriptBindingTable<MethodBase, Delegate>(),
+        new ScriptBindingTable<FieldInfo, Delegate>(),
+        new ScriptBindingTable<FieldInfo, Delegate>(),
+        new ScriptBindingTable<FieldInfo, ScriptFieldBinding>(),
+        new ScriptBindingTable<Type, Delegate>(),
+        new ScriptBindingTable<Type, Delegate>(),
+        new ScriptBindingTable<Type, Delegate>(),
+    ];
+
+    public ScriptBindingTable<MethodBase, Delegate> MethodRedirections => (ScriptBindingTable<MethodBase, Delegate>)_tables[0];
+    public ScriptBindingTable<FieldInfo, Delegate> FieldGetters => (ScriptBindingTable<FieldInfo, Delegate>)_tables[1];
+    public ScriptBindingTable<FieldInfo, Delegate> FieldSetters => (ScriptBindingTable<FieldInfo, Delegate>)_tables[2];
+    public ScriptBindingTable<FieldInfo, ScriptFieldBinding> FieldBindingPairs => (ScriptBindingTable<FieldInfo, ScriptFieldBinding>)_tables[3];
+    public ScriptBindingTable<Type, Delegate> MemberwiseClones => (ScriptBindingTable<Type, Delegate>)_tables[4];
+    public ScriptBindingTable<Type, Delegate> DefaultInstances => (ScriptBindingTable<Type, Delegate>)_tables[5];
+    public ScriptBindingTable<Type, Delegate> ArrayInstances => (ScriptBindingTable<Type, Delegate>)_tables[6];
 
     /// <summary>This domain's tables become the very tables of <paramref name="source"/>.</summary>
     internal void ShareFrom(ScriptBindingTables source)
     {
-        MethodRedirections = source.MethodRedirections;
-        FieldGetters = source.FieldGetters;
-        FieldSetters = source.FieldSetters;
-        FieldBindingPairs = source.FieldBindingPairs;
-        MemberwiseClones = source.MemberwiseClones;
-        DefaultInstances = source.DefaultInstances;
-        ArrayInstances = source.ArrayInstances;
+        for (var i = 0; i < _tables.Length; i++) _tables[i] = source._tables[i];
     }
 
     /// <summary>Each table becomes a new one holding a copy of <paramref name="source"/>'s entries now.</summary>
     internal void CopyFrom(ScriptBindingTables source)
     {
-        MethodRedirections = source.MethodRedirections.Copy();
-        FieldGetters = source.FieldGetters.Copy();
-        FieldSetters = source.FieldSetters.Copy();
-        FieldBindingPairs = source.FieldBindingPairs.Copy();
-        MemberwiseClones = source.MemberwiseClones.Copy();
-        DefaultInstances = source.DefaultInstances.Copy();
-        ArrayInstances = source.ArrayInstances.Copy();
+        for (var i = 0; i < _tables.Length; i++) _tables[i] = source._tables[i].Copy();
     }
 
     /// <summary>Each table becomes a copy of <paramref name="source"/>'s, with this domain's own entries written over it.</summary>
     internal void MergeOver(ScriptBindingTables source)
     {
-        MethodRedirections = Merge(source.MethodRedirections, MethodRedirections);
-        FieldGetters = Merge(source.FieldGetters, FieldGetters);
-        FieldSetters = Merge(source.FieldSetters, FieldSetters);
-        FieldBindingPairs = Merge(source.FieldBindingPairs, FieldBindingPairs);
-        MemberwiseClones = Merge(source.MemberwiseClones, MemberwiseClones);
-        DefaultInstances = Merge(source.DefaultInstances, DefaultInstances);
-        ArrayInstances = Merge(source.ArrayInstances, ArrayInstances);
-    }
-
-    private static ScriptBindingTable<TKey, TValue> Merge<TKey, TValue>(ScriptBindingTable<TKey, TValue> main, ScriptBindingTable<TKey, TValue> own) where TKey : notnull
-    {
-        var merged = main.Copy();
-        foreach (var (key, value) in own.Entries) merged.Register(key, value);
-        return merged;
+        for (var i = 0; i < _tables.Length; i++)
+        {
+            var merged = source._tables[i].Copy();
+            _tables[i].WriteInto(merged);
+            _tables[i] = merged;
+        }
     }
 }
