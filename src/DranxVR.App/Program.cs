@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using DranxVR.Engine;
 using DranxVR.Engine.Raylib;
 using DranxVR.Foundation;
@@ -9,6 +10,12 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Floats in JSON are written and read as text in the current culture once scripts are prepared: one
+        // culture for every machine keeps writer and reader in agreement.
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
         AppOptions options;
         WindowSettings window;
         try
@@ -24,7 +31,8 @@ public static class Program
         var settingsPath = options.Settings ?? Path.Combine(AppContext.BaseDirectory, FoundationSettings.FileName);
         try
         {
-            var json = File.Exists(settingsPath) ? File.ReadAllText(settingsPath) : "{}";
+            // Only the default file may be absent: a file the user named and mistyped must not start on defaults.
+            var json = options.Settings != null || File.Exists(settingsPath) ? File.ReadAllText(settingsPath) : "{}";
             window = WindowSettings.FromJson(json);
             AssetArchive.MaxEntryBytes = AssetSettings.FromJson(json).MaxEntryBytes;
             FoundationSettings.Current = FoundationSettings.FromJson(json);

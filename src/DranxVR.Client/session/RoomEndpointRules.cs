@@ -13,6 +13,17 @@ internal static class RoomEndpointRules
         mStaticThings.DynClientAvatarsDic.Clear();
         mStaticThings.AllStaticAvatarsDic.Clear();
         mStaticThings.AllStaticAvatarList.Clear();
+        MessageDataManager.roomData.ServerListedAdmin = "";
+    }
+
+    /// <summary>
+    /// Leaving the room: every participant is forgotten, and so are those still waiting for their drivers, or the
+    /// old room's avatars would appear in the next one.
+    /// </summary>
+    public static void LeaveRoomAvatars()
+    {
+        ClearRoomAvatars();
+        GameManager.Instance!.avatarManager.ClearLoadQueue();
     }
 
     /// <summary>

@@ -24,6 +24,7 @@ internal static class EngineState
         SecureStore.Reset();
         Input.Reset();
         Screen.Reset();
+        RenderingState.Reset();
         Resetting?.Invoke();
     }
 }

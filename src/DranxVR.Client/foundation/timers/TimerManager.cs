@@ -76,6 +76,15 @@ public partial class TimerManager
             Finish(handler);
     }
 
+    /// <summary>Clears the timers whose callback lives in the script load context; returns how many.</summary>
+    public int ClearTimersOf(System.Runtime.Loader.AssemblyLoadContext context)
+    {
+        var doomed = _handlers.Where(e => e.Value.method.LivesIn(context) || e.Key is Delegate d && d.LivesIn(context)).Select(e => e.Key).ToList();
+        foreach (var key in doomed)
+            clearTimer(key);
+        return doomed.Count;
+    }
+
     public void ClearAll()
     {
         foreach (var handler in _handlers.Values)
@@ -121,9 +130,10 @@ public partial class TimerManager
             }
             catch (Exception e)
             {
-                // A failing callback is reported once and its timer ends, instead of failing again on every pass.
+                // A failed run is not counted and ends nothing: a loop keeps the due time set above, and a
+                // one-shot, already at due time 0, stays registered without running again until cleared.
                 LogFailure(e, key);
-                done = true;
+                done = false;
             }
             // A callback that registered a new timer under its own key keeps that new timer.
             if (done && _handlers.TryGetValue(key, out current) && ReferenceEquals(current, handler))
