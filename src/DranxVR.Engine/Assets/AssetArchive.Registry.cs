@@ -82,6 +82,22 @@ public sealed partial class AssetArchive
         _reader.Dispose();
     }
 
+    /// <summary>
+    /// Destroys the components of a script load context's types on the prefab templates of every loaded archive
+    /// (the scene graph's own are destroyed by the engine's release) and drops a model importer that lives there.
+    /// </summary>
+    internal static int Release(System.Runtime.Loader.AssemblyLoadContext context)
+    {
+        if (ModelImporter.LivesIn(context)) ModelImporter = null;
+        var doomed = Loaded.Where(a => a._templates is not null)
+            .SelectMany(a => a._templates!.Roots.ToArray())
+            .SelectMany(root => root.GetComponentsInChildren<Component>(includeInactive: true))
+            .Where(c => c.GetType().LivesIn(context))
+            .ToList();
+        foreach (var component in doomed) DestroyImmediate(component);
+        return doomed.Count;
+    }
+
     /// <summary>On an engine reset: every archive closes; the objects it gave were dropped with the scenes.</summary>
     internal static void ResetState()
     {

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.Loader;
 
 namespace DranxVR.Engine;
 
@@ -39,6 +40,16 @@ public static class DescriptionTypes
         foreach (var key in ByFullName.Where(p => p.Value.Assembly == assembly).Select(p => p.Key).ToList()) ByFullName.Remove(key);
         foreach (var list in ByShortName.Values) list.RemoveAll(t => t.Assembly == assembly);
         foreach (var key in Named.Where(p => p.Value.Assembly == assembly).Select(p => p.Key).ToList()) Named.Remove(key);
+    }
+
+    /// <summary>Forgets the assemblies and named types of a script load context that is about to unload; returns how many.</summary>
+    internal static int Release(AssemblyLoadContext context)
+    {
+        var assemblies = Assemblies.Where(a => AssemblyLoadContext.GetLoadContext(a) == context).ToList();
+        foreach (var assembly in assemblies) UnregisterAssembly(assembly);
+        var named = Named.Where(p => p.Value.LivesIn(context)).Select(p => p.Key).ToList();
+        foreach (var key in named) Named.Remove(key);
+        return assemblies.Count + named.Count;
     }
 
     /// <summary>Lets descriptions name <paramref name="type"/> as <paramref name="name"/> (a component or any value class).</summary>

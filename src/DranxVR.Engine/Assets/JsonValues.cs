@@ -44,7 +44,7 @@ internal static class JsonValues
     /// <summary>[x, y, z, w]; three numbers are Euler angles in degrees.</summary>
     public static Quaternion Quaternion(JsonElement e, string what)
     {
-        if (e.ValueKind == JsonValueKind.Array && e.GetArrayLength() == 3) return Engine.Quaternion.Euler(Vector3(e, what));
+        if (e.ValueKind == JsonValueKind.Array && e.GetArrayLength() == 3) return global::DranxVR.Engine.Quaternion.Euler(Vector3(e, what));
         var v = Floats(e, 4, what);
         return new Quaternion(v[0], v[1], v[2], v[3]);
     }
