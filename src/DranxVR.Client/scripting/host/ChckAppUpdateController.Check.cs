@@ -70,7 +70,7 @@ public partial class ChckAppUpdateController
     {
         try
         {
-            reply = JsonNode.Parse(text);
+            reply = UpdateInfoRow.Parse(text);
             return true;
         }
         catch (JsonException)

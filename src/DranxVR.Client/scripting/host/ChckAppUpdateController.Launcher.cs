@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using DranxVR.Engine;
+using DranxVR.Scripting;
 using Debug = DranxVR.Engine.Debug;
 
 public partial class ChckAppUpdateController
@@ -21,14 +22,14 @@ public partial class ChckAppUpdateController
         if (!File.Exists(path)) return;
         try
         {
-            PicoConfig = JsonNode.Parse(File.ReadAllText(path));
+            PicoConfig = UpdateInfoRow.Parse(File.ReadAllText(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
             Debug.LogWarning("The device configuration " + path + " cannot be read: " + e.Message);
             return;
         }
-        nowHomeAppPackageName = DranxVR.Scripting.UpdateInfoRow.Text(PicoConfig is JsonObject config ? config["homeapp"] : null) ?? "";
+        nowHomeAppPackageName = UpdateInfoRow.Text(PicoConfig is JsonObject config ? config["homeapp"] : null) ?? "";
         IsPicoConfig = true;
         var hook = VROpenCustomAPKController.I;
         if (hook.IsAlive()) hook!.DoOpenAPK(new Dictionary<string, string>(), nowHomeAppPackageName);

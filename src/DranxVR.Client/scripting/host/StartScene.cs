@@ -37,8 +37,11 @@ public static class StartScene
     public const string BuiltInAssemblyPath = "HotFix/dll";
     public const string BuiltInSymbolsPath = "HotFix/pdb";
 
-    /// <summary>The persistent objects of the last first scene; the main scene's builder takes them over while they live.</summary>
-    public static StartUpObjects? Persistent { get; private set; }
+    /// <summary>The last first scene built.</summary>
+    public static StartSceneObjects? Current { get; private set; }
+
+    /// <summary>Its persistent objects; the main scene's builder takes them over while they live.</summary>
+    public static StartUpObjects? Persistent => Current?.StartUp;
 
     /// <summary>The options the first scene was built with; the main services are built with the same.</summary>
     public static MainSceneOptions Options { get; private set; } = new();
@@ -74,8 +77,7 @@ public static class StartScene
         controller.progressbars = [bar];
         controller.errorIcons = [icon];
         host.SetActive(true);
-        Persistent = startUp;
-        return new StartSceneObjects(startUp, camera, canvasObject, bar, [icon], scaler);
+        return Current = new StartSceneObjects(startUp, camera, canvasObject, bar, [icon], scaler);
     }
 
     /// <summary>

@@ -77,6 +77,12 @@ public sealed record UpdateInfoRow
     /// <summary>The newest version of a "noupdate" reply, or null when the row lacks it.</summary>
     public static string? NewestVersion(JsonNode? reply) => FirstRow(reply) is { } row ? Text(row["vr_version_version"]) : null;
 
+    /// <summary>
+    /// Parses outside JSON; a repeated property name is a JSON error here rather than an exception on first access,
+    /// which would end the start-up routine that reads it.
+    /// </summary>
+    public static JsonNode? Parse(string text) => JsonNode.Parse(text, null, new JsonDocumentOptions { AllowDuplicateProperties = false });
+
     /// <summary>A string value as it is, any other value as its JSON text; null for an absent or null value.</summary>
     public static string? Text(JsonNode? node) => node switch
     {
@@ -92,10 +98,10 @@ public sealed record UpdateInfoRow
     {
         try
         {
-            if (JsonNode.Parse(text) is not JsonObject map) return null;
+            if (Parse(text) is not JsonObject map) return null;
             return map.ToDictionary(p => p.Key, p => Text(p.Value) ?? "");
         }
-        catch (Exception e) when (e is JsonException or ArgumentException)
+        catch (JsonException)
         {
             return null;
         }
