@@ -132,6 +132,7 @@ public sealed class EngineHost
                 LifeCycle.RunPendingStarts();
                 LifeCycle.FixedUpdates.Run();
                 CoroutineScheduler.AfterFixedUpdate();
+                PhysicsWorld.Step(Time.fixedDeltaTime);
                 EngineHooks.Run(FramePhase.Physics);
             }
             finally

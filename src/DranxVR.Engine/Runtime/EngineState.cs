@@ -23,6 +23,7 @@ internal static class EngineState
         SecureStore.Reset();
         Input.Reset();
         Screen.Reset();
+        Physics.Reset();
         Resetting?.Invoke();
     }
 }
