@@ -24,7 +24,8 @@ public static class Program
         var settingsPath = options.Settings ?? Path.Combine(AppContext.BaseDirectory, FoundationSettings.FileName);
         try
         {
-            var json = File.Exists(settingsPath) ? File.ReadAllText(settingsPath) : "{}";
+            // Only the default file may be absent: a file the user named and mistyped must not start on defaults.
+            var json = options.Settings != null || File.Exists(settingsPath) ? File.ReadAllText(settingsPath) : "{}";
             window = WindowSettings.FromJson(json);
             FoundationSettings.Current = FoundationSettings.FromJson(json);
         }

@@ -60,6 +60,17 @@ public sealed class AppSmokeTests : IDisposable
     }
 
     [Fact]
+    public void ANamedSettingsFileThatIsMissingFailsNamingIt()
+    {
+        var missing = _dir.Combine("missing.json");
+
+        var result = AppProcess.Run(Timeout, "--settings", missing, "--headless", "--frames", "1");
+
+        Assert.True(result.ExitCode == 1, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
+        Assert.Contains(missing, result.Error);
+    }
+
+    [Fact]
     public void BadCommandLineFailsWithUsage()
     {
         var result = AppProcess.Run(Timeout, "--frames", "0");

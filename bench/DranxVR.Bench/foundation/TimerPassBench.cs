@@ -12,12 +12,13 @@ public class TimerPassBench
     }
 
     private TimerManager _timers = null!;
-    private int _now;
+    // The clock stands still: the pass measured is one where nothing is due.
+    private const int Now = 0;
 
     [GlobalSetup]
     public void Setup()
     {
-        _timers = new TimerManager(() => _now, () => DateTime.Now);
+        _timers = new TimerManager(() => Now, () => DateTime.Now);
         for (var i = 0; i < 1000; i++)
         {
             var owner = new Owner();

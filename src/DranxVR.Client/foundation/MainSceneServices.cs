@@ -1,3 +1,4 @@
+using DranxVR.Caches;
 using DranxVR.Engine;
 using DranxVR.Engine.UI;
 
@@ -67,6 +68,8 @@ public static class MainSceneServices
         hosts.Add(main);
 
         var panels = Singleton<GUIManager>(hosts);
+        // The panel manager opens the download cache after a login; until it does, this listener beside it does.
+        panels.gameObject.AddComponent<LocalFileCacheLoginListener>();
         // The cloud session lives beside the panels on a cloud-render host.
         if (mode == NetworkState.Cloud_Render) panels.gameObject.AddComponent<CloudRenderManager>();
         var avatars = Singleton<AvatarManager>(hosts);

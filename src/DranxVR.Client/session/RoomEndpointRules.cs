@@ -13,6 +13,7 @@ internal static class RoomEndpointRules
         mStaticThings.DynClientAvatarsDic.Clear();
         mStaticThings.AllStaticAvatarsDic.Clear();
         mStaticThings.AllStaticAvatarList.Clear();
+        MessageDataManager.roomData.ServerListedAdmin = "";
     }
 
     /// <summary>

@@ -1,14 +1,9 @@
-using System.Runtime.CompilerServices;
-
 namespace DranxVR.Engine;
 
 /// <summary>Starts the rendering statics afresh with every new engine host, as the core's own state is.</summary>
 internal static class RenderingState
 {
-    [ModuleInitializer]
-    internal static void Register() => EngineState.Resetting += Reset;
-
-    private static void Reset()
+    internal static void Reset()
     {
         Camera.ResetRegistry();
         Light.ResetRegistry();

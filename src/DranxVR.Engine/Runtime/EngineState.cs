@@ -24,6 +24,7 @@ internal static class EngineState
         Input.Reset();
         Screen.Reset();
         Physics.Reset();
+        RenderingState.Reset();
         Resetting?.Invoke();
     }
 }

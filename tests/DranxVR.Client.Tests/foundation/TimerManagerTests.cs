@@ -116,29 +116,38 @@ public class TimerManagerTests
     }
 
     [Fact]
-    public void A_throwing_callback_does_not_stop_the_pass_and_is_not_run_again()
+    public void A_throwing_callback_does_not_stop_the_pass_a_loop_keeps_its_next_due_time_uncounted_and_a_one_shot_stays_spent()
     {
-        var failures = 0;
-        Action bad = () =>
+        var loopRuns = new List<int>();
+        Action flakyLoop = () =>
         {
-            failures++;
-            throw new InvalidOperationException("boom");
+            loopRuns.Add(_now);
+            if (loopRuns.Count == 1)
+                throw new InvalidOperationException("boom");
         };
-        Action badLoop = () =>
+        var onceRuns = 0;
+        Action badOnce = () =>
         {
-            failures++;
+            onceRuns++;
             throw new InvalidOperationException("boom");
         };
         var good = 0;
         using var log = new LogCapture();
-        _timers.doOnce(10, bad);
-        _timers.doLoop(10, 0, badLoop);
+        _timers.doLoop(50, 3, flakyLoop);
+        _timers.doOnce(10, badOnce);
         _timers.doLoop(10, 0, () => good++);
-        Run(200);
-        Assert.Equal(2, failures);
-        Assert.Equal(10, good);
-        Assert.False(_timers.hasTimer(bad));
-        Assert.False(_timers.hasTimer(badLoop));
+
+        Run(300, 10);
+
+        // The failed run at 1050 is not one of the three: the loop goes on at its next due times.
+        Assert.Equal([1050, 1100, 1150, 1200], loopRuns);
+        Assert.False(_timers.hasTimer(flakyLoop));
+        Assert.Equal(30, good);
+        // A failed one-shot never runs again but stays registered until cleared.
+        Assert.Equal(1, onceRuns);
+        Assert.True(_timers.hasTimer(badOnce));
+        _timers.clearTimer(badOnce);
+        Assert.False(_timers.hasTimer(badOnce));
         var warnings = log.Messages(LogType.Warning).ToList();
         Assert.Equal(2, warnings.Count);
         Assert.All(warnings, w => Assert.StartsWith("boomMethod Has Error + ", w));

@@ -60,6 +60,21 @@ public sealed class ToastTests : IDisposable
         AssertHidden();
     }
 
+    [Fact]
+    public void A_null_text_shows_nothing_and_leaves_the_shown_toast_alone()
+    {
+        _toast.InfoLog(null, InfoColor.red, 3f);
+        AssertHidden();
+
+        _toast.InfoLog("first", InfoColor.black, 2f);
+        _engine.Advance(1.0);
+        _toast.InfoLog(null, InfoColor.red, 3f);
+        Assert.Equal("first", Shown);
+        Assert.All(_icons, i => Assert.Same(_sprites[3], i.sprite));
+        _engine.Advance(1.1);
+        AssertHidden();
+    }
+
     [Theory]
     [InlineData(InfoColor.yellow, 0)]
     [InlineData(InfoColor.red, 1)]

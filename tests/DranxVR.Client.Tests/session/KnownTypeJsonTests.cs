@@ -48,7 +48,8 @@ public class KnownTypeJsonTests
         Assert.Equal((frame.wp, frame.wr, frame.ws), (frameBack.wp, frameBack.wr, frameBack.ws));
         Assert.Equal(("大厅", 3), (frameBack.scene!.name, frameBack.scene.ckind));
         Assert.Equal(frame.cp!.hp, frameBack.cp!.hp);
-        Assert.Equal(["u1", "u2"], listBack.jlist!.Select(j => j.id));
+        Assert.NotNull(listBack.jlist);
+        Assert.Equal(["u1", "u2"], listBack.jlist.Select(j => j.id));
         Assert.Equal(-3, listBack.jlist[1].lp);
         // Only state is written: a vector's computed members ("normalized", "magnitude") would recurse or bloat.
         Assert.DoesNotContain("magnitude", Encoding.UTF8.GetString(KnownTypeJson.Write(frame)));

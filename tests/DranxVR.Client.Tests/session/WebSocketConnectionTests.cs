@@ -1,4 +1,7 @@
 using System.Collections.Concurrent;
+using System.Net;
+using System.Net.NetworkInformation;
+using System.Net.Sockets;
 using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 using System.Text;
@@ -188,12 +191,6 @@ public class WebSocketConnectionTests : IDisposable
         Assert.True(ws.IsConnected);
         ws.Close();
 
-        var remote = new WebSocketConnection("ws://rooms.example.invalid/socket.io/");
-        var remoteRec = new Recorder(remote);
-        remote.Connect_CR();
-        Assert.Equal(WebSocketConnection.LenientNotLoopbackText, Recorder.Take(remoteRec.Errors).Message);
-        Assert.Equal(WebSocketReadyState.Closed, remote.ReadyState);
-
         var wrong = Assert.Throws<ArgumentException>(() => new WebSocketConnection("http://localhost/socket.io/?apitoken=secret"));
         Assert.DoesNotContain("secret", wrong.Message);
     }
@@ -238,17 +235,61 @@ public class WebSocketConnectionTests : IDisposable
     }
 
     [Fact]
-    public void Wss_validates_the_server_certificate()
+    public void Wss_validates_the_server_certificate() => AssertASelfSignedServerIsRefused(lenient: false);
+
+    private static void AssertASelfSignedServerIsRefused(bool lenient, IPAddress? address = null)
     {
         using var cert = SelfSignedCertificate();
-        using var tlsServer = FakeRoomServer.Start(cert);
+        using var tlsServer = FakeRoomServer.Start(cert, address);
         var ws = new WebSocketConnection(tlsServer.Url + "/socket.io/");
         var rec = new Recorder(ws);
-        ws.Connect();
+        if (lenient) ws.Connect_CR();
+        else ws.Connect();
         var error = Recorder.Take(rec.Errors);
         Assert.Equal(WebSocketConnection.ConnectExceptionText, error.Message);
         Assert.IsType<System.Security.Authentication.AuthenticationException>(error.Exception);
         Assert.False(ws.IsConnected);
+    }
+
+    /// <summary>An address of this machine that is not loopback, or null when it has none.</summary>
+    private static IPAddress? OffLoopbackAddress() =>
+        NetworkInterface.GetAllNetworkInterfaces()
+            .Where(n => n.OperationalStatus == OperationalStatus.Up && n.NetworkInterfaceType != NetworkInterfaceType.Loopback)
+            .SelectMany(n => n.GetIPProperties().UnicastAddresses)
+            .Select(a => a.Address)
+            .FirstOrDefault(a => a.AddressFamily == AddressFamily.InterNetwork && !IPAddress.IsLoopback(a));
+
+    [Fact]
+    public void Connect_CR_reaches_a_peer_off_loopback_despite_a_bad_opening_answer_and_keeps_the_size_cap_and_certificate_checks()
+    {
+        var address = OffLoopbackAddress();
+        if (address == null)
+        {
+            // Nothing but loopback here: an address elsewhere must at least be tried, so the error is the connect's.
+            var elsewhere = new WebSocketConnection("ws://192.0.2.1:9/socket.io/") { ConnectTimeout = TimeSpan.FromSeconds(1) };
+            var elsewhereRec = new Recorder(elsewhere);
+            elsewhere.Connect_CR();
+            Assert.Equal(WebSocketConnection.ConnectExceptionText, Recorder.Take(elsewhereRec.Errors).Message);
+            return;
+        }
+        using var server = FakeRoomServer.Start(address: address);
+        server.Handshake = FakeHandshake.BadAccept;
+        var ws = new WebSocketConnection(server.Url + "/socket.io/");
+        Assert.False(ws.Url.IsLoopback);
+        var rec = new Recorder(ws);
+
+        ws.Connect_CR();
+
+        Assert.Equal("open", Recorder.Take(rec.Events));
+        Assert.True(server.WaitFor(s => s.Current != null, Bound));
+        server.Current!.SendText("ok");
+        Assert.Equal("ok", Recorder.Take(rec.Messages).Data);
+        ws.MaxMessageBytes = 1 << 20;
+        server.Current.SendRawBytes([0x82, 127, 0, 0, 1, 0, 0, 0, 0, 0]);
+        Assert.Equal(WebSocketConnection.LenientPrefix + WebSocketConnection.ReceiveExceptionText, Recorder.Take(rec.Errors).Message);
+        Assert.Equal(WebSocketConnection.CloseAbnormal, Recorder.Take(rec.Closes).Code);
+
+        AssertASelfSignedServerIsRefused(lenient: true, address);
     }
 
     private static X509Certificate2 SelfSignedCertificate()

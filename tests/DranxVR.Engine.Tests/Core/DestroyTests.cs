@@ -44,11 +44,11 @@ public class DestroyTests : IDisposable
         var probe = go.AddComponent<Probe>();
         Object.DestroyImmediate(go);
 
+        Assert.True(go.Equals(null));
         Assert.True(go == null);
         Assert.False(go != null);
         Assert.False(go);
         Assert.False(go.IsAlive());
-        Assert.True(go.Equals(null));
         Assert.True(probe == null);
         Assert.False(probe.IsAlive());
         Assert.True(GameObject.Find("x") == null);

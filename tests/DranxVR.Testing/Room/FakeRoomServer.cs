@@ -26,7 +26,7 @@ public enum FakeHandshake
 // Threads: an accept thread plus one reader thread per connection; state is read by the test thread under _gate.
 
 /// <summary>
-/// A room server for tests, on loopback with a port of its own: accepts the WebSocket upgrade on
+/// A room server for tests, on loopback (or another address of this machine) with a port of its own: accepts the WebSocket upgrade on
 /// "/socket.io/", records each connect target, decodes client room frames and answers in the server's form.
 /// It answers the delay probe unless told not to, and can be scripted to send anything, drop sockets, refuse
 /// or botch the handshake and send malformed frames.
@@ -35,6 +35,7 @@ public sealed class FakeRoomServer : IDisposable
 {
     private readonly TcpListener _listener;
     private readonly X509Certificate2? _certificate;
+    private readonly IPAddress _address;
     private readonly Thread _acceptThread;
     private readonly object _gate = new();
     private readonly List<FakeRoomConnection> _connections = new();
@@ -45,24 +46,29 @@ public sealed class FakeRoomServer : IDisposable
     private int _checkDelayAnswers;
     private volatile bool _disposed;
 
-    private FakeRoomServer(X509Certificate2? certificate)
+    private FakeRoomServer(X509Certificate2? certificate, IPAddress address)
     {
         _certificate = certificate;
-        _listener = new TcpListener(IPAddress.Loopback, 0);
+        _address = address;
+        _listener = new TcpListener(address, 0);
         _listener.Start();
         Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
         _acceptThread = new Thread(AcceptLoop) { IsBackground = true, Name = "FakeRoomServer accept" };
         _acceptThread.Start();
     }
 
-    /// <summary>Starts a server; with a certificate it speaks TLS (wss).</summary>
-    public static FakeRoomServer Start(X509Certificate2? certificate = null) => new(certificate);
+    /// <summary>Starts a server on loopback, or on <paramref name="address"/>; with a certificate it speaks TLS (wss).</summary>
+    public static FakeRoomServer Start(X509Certificate2? certificate = null, IPAddress? address = null) =>
+        new(certificate, address ?? IPAddress.Loopback);
 
     public int Port { get; }
 
     /// <summary>The room server address as a room record gives it. "localhost" rather than the loopback
     /// number, because a room address holding "127.0.0.1" means the offline room to the client.</summary>
-    public string Url => (_certificate != null ? "wss" : "ws") + "://localhost:" + Port;
+    public string Url => (_certificate != null ? "wss" : "ws") + "://" + Host + ":" + Port;
+
+    private string Host => IPAddress.IsLoopback(_address) ? "localhost"
+        : _address.AddressFamily == AddressFamily.InterNetworkV6 ? "[" + _address + "]" : _address.ToString();
 
     public FakeHandshake Handshake { get; set; } = FakeHandshake.Accept;
 

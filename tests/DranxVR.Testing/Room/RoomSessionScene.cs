@@ -148,6 +148,8 @@ public sealed class RoomSessionScene : IDisposable
     public void Dispose()
     {
         Connection?.DisConeectTemp();
+        // A login in this scene opened the download cache in its data folder, which goes now, as at quit.
+        DranxVR.Caches.LocalFileCache.Close();
         _data.Dispose();
     }
 }

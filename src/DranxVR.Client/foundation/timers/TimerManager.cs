@@ -121,9 +121,10 @@ public partial class TimerManager
             }
             catch (Exception e)
             {
-                // A failing callback is reported once and its timer ends, instead of failing again on every pass.
+                // A failed run is not counted and ends nothing: a loop keeps the due time set above, and a
+                // one-shot, already at due time 0, stays registered without running again until cleared.
                 LogFailure(e, key);
-                done = true;
+                done = false;
             }
             // A callback that registered a new timer under its own key keeps that new timer.
             if (done && _handlers.TryGetValue(key, out current) && ReferenceEquals(current, handler))

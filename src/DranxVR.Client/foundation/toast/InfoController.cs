@@ -35,8 +35,11 @@ public class InfoController : Behaviour
         MessageDispatcher.Remove(VrDispMessageType.SendAllInfolog.ToString(), OnSendAllInfolog);
     }
 
-    public void InfoLog(string info, InfoColor infocol, float showtime)
+    /// <summary>Shows a toast; a null text, which a script may pass, shows nothing.</summary>
+    public void InfoLog(string? info, InfoColor infocol, float showtime)
     {
+        if (info == null)
+            return;
         var cut = info.IndexOf('?');
         if (cut >= 0)
             info = info[..cut];

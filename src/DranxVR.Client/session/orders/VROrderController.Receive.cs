@@ -4,9 +4,9 @@ using Debug = DranxVR.Engine.Debug;
 public partial class VROrderController
 {
     /// <summary>
-    /// An order from the room runs when it is meant for this participant and comes from someone this client
-    /// knows to be the room's admin: the room server relays any participant's orders unchecked, and they
-    /// reach cache clearing, the stored login, the microphone and the admin-only orders.
+    /// An order from the room runs when it is meant for this participant and comes from the room's admin as far
+    /// as this client can know it: the room server relays any participant's orders unchecked, and they reach
+    /// cache clearing, the stored login, the microphone and the admin-only orders.
     /// </summary>
     private void OnRecieveChangeObj(DispatchMessage message)
     {
@@ -42,16 +42,14 @@ public partial class VROrderController
     }
 
     /// <summary>
-    /// The room's admin as the room state shows it: the participant listed first, or one whose announced
-    /// frame carries the admin mark. A super admin is known only on its own device and is not recognised.
+    /// The room's admin as the room server listed it (<see cref="Msg_RoomData.ServerListedAdmin"/>), never by what a
+    /// participant announces about itself: the admin flag of its own frame, or a join that puts it first.
+    /// A super admin is known only on its own device and is not recognised.
     /// </summary>
-    public static bool IsKnownRoomAdmin(string? id)
-    {
-        if (string.IsNullOrEmpty(id))
-            return false;
-        var listed = mStaticThings.AllStaticAvatarList;
-        if (listed.Count > 0 && listed[0] == id)
-            return true;
-        return mStaticThings.AllStaticAvatarsDic.TryGetValue(id, out var frame) && frame.a;
-    }
+    /// <remarks>
+    /// A mitigation only: the order record names its sender in a field the sender fills, and the wire carries no
+    /// sender stamped by the server, so a modified client that writes the admin's id is caught only by a server.
+    /// </remarks>
+    public static bool IsKnownRoomAdmin(string? id) =>
+        !string.IsNullOrEmpty(id) && id == MessageDataManager.roomData.ServerListedAdmin;
 }

@@ -11,6 +11,7 @@ public partial class Msg_RoomData
         var answer = MessageHelper.ToConnectAvatars(msg.ConnectAvatars);
         if (answer == null) return;
         cavatars = answer;
+        ServerListedAdmin = FirstListed(answer.sceneavatars ?? []);
         Debug.Log("Recieve CheckReady");
         foreach (var body in msg.Avatarbody) StoreBody(body, "AvatarBody id = ");
 

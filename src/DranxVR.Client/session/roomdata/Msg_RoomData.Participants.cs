@@ -50,6 +50,7 @@ public partial class Msg_RoomData
         }
 
         mStaticThings.I.isAdmin = frames[0].id == OwnId;
+        ServerListedAdmin = FirstListed(frames);
         var all = mStaticThings.AllStaticAvatarsDic;
         var order = mStaticThings.AllStaticAvatarList;
         all.Clear();

@@ -15,6 +15,7 @@ public partial class Msg_RoomData
         var I = mStaticThings.I;
         I.nowAvatarFrameList = room;
         var frames = room.alist ?? [];
+        ServerListedAdmin = FirstListed(frames);
 
         var known = mStaticThings.DynClientAvatarsDic;
         var listedIds = new HashSet<string>(frames.Count);

@@ -19,6 +19,13 @@ public partial class Msg_RoomData
     /// <summary>The converted content of the last connect-ready answer.</summary>
     public ConnectAvatars? cavatars;
 
+    /// <summary>
+    /// The room's admin as the room server last listed it: the first entry of the latest presence check,
+    /// connect-ready answer or admin mark; empty when that list was empty or the room was left. Kept apart from
+    /// <see cref="mStaticThings.AllStaticAvatarList"/>, where a participant's own join may put itself first.
+    /// </summary>
+    public string ServerListedAdmin { get; set; } = "";
+
     public Msg_RoomData()
     {
     }
@@ -43,6 +50,8 @@ public partial class Msg_RoomData
     private static string OwnId => mStaticThings.I.mAvatarID ?? "";
 
     private static bool IsBlacklisted(string id) => mStaticThings.I.ActionBlackList.Contains(id);
+
+    private static string FirstListed(List<WsAvatarFrame> frames) => frames.Count > 0 ? frames[0].id ?? "" : "";
 
     /// <summary>A participant that has a driver keeps it (a pending destruction is cancelled); one without is queued for one.</summary>
     private static void KeepOrCreate(WsAvatarFrame frame)

@@ -9,8 +9,8 @@ using System.Text;
 
 /// <summary>
 /// A client WebSocket (RFC 6455) over TCP, with TLS for "wss". <see cref="Connect"/> validates the server's
-/// opening answer; <see cref="Connect_CR"/> accepts any answer and survives receive failures, which a cloud
-/// host's local peer needs.
+/// opening answer; <see cref="Connect_CR"/> accepts any answer and survives receive failures, which the
+/// cloud-render back end's peer needs. Both keep certificate validation for "wss" and the message-size cap.
 /// </summary>
 public sealed class WebSocketConnection
 {
@@ -22,7 +22,6 @@ public sealed class WebSocketConnection
     public const string NotOpenText = "The current state of the connection is not Open.";
     public const string SendExceptionText = "An exception has occurred while sending data.";
     public const string LenientPrefix = "test ";
-    public const string LenientNotLoopbackText = "Connect_CR only reaches a peer on this machine.";
 
     public const ushort CloseNormal = 1000;
     public const ushort CloseProtocolError = 1002;
@@ -76,17 +75,11 @@ public sealed class WebSocketConnection
 
     public void Connect() => ConnectCore(lenient: false);
 
-    /// <summary>The lenient connect, for the cloud host's local peer only: an address off this machine is refused.</summary>
-    public void Connect_CR()
-    {
-        if (!Url.IsLoopback)
-        {
-            RaiseError(LenientNotLoopbackText, null);
-            Raise(() => OnClose?.Invoke(this, new WebSocketCloseEventArgs(CloseAbnormal, "", false)));
-            return;
-        }
-        ConnectCore(lenient: true);
-    }
+    /// <summary>
+    /// The lenient connect of the cloud-render back end, to whatever address the user entered: only the opening
+    /// answer goes unchecked, and receive failures are reported without closing.
+    /// </summary>
+    public void Connect_CR() => ConnectCore(lenient: true);
 
     public bool Send(byte[] data) => SendMessage(WebSocketOpcode.Binary, data);
 

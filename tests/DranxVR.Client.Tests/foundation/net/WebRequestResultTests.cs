@@ -13,7 +13,7 @@ public sealed class WebRequestResultTests : HttpTestRig
     {
         Server.Map("/api", HttpReply.Text("{\"info\":\"ok\"}"));
         var done = new Answers();
-        var data = new Dictionary<string, object> { ["v"] = "a&b", ["n"] = 7, ["tk"] = "x y" };
+        var data = new Dictionary<string, object?> { ["v"] = "a&b", ["n"] = 7, ["tk"] = "x y" };
 
         var request = WebRequest.GetTxt(Server.Url("/api?fixed=1"), data, done.Callback,
             heads: new Dictionary<string, string> { ["X-Client"] = "dranxvr" }, timeout: 3);

@@ -4,7 +4,7 @@ namespace DranxVR.Client.Tests.Session.Orders;
 
 /// <summary>
 /// Orders from the room: only those meant for this participant, never its own echo, and only from a
-/// participant the room state shows as the room's admin.
+/// participant the room server listed as the room's admin.
 /// </summary>
 public sealed class OrderReceiveTests : IDisposable
 {
@@ -38,16 +38,6 @@ public sealed class OrderReceiveTests : IDisposable
 
         Assert.Equal(runs, _rig.Registry.showFPS.isshowmemory);
         Assert.Equal(runs, _rig.HeardOf("VRGetOneOrder").Any());
-    }
-
-    [Fact]
-    public void An_admin_known_by_its_frame_mark_counts_though_not_listed_first()
-    {
-        mStaticThings.AllStaticAvatarsDic["u3"].a = true;
-
-        _rig.Receive(new WsChangeInfo { id = "u3", a = "wscommitorder", b = "memon", c = "all" });
-
-        Assert.True(_rig.Registry.showFPS.isshowmemory);
     }
 
     [Theory]

@@ -132,14 +132,22 @@ public sealed class OrderRig : IDisposable
 
     public static string Lang(string key) => Lang("VRController", key);
 
-    /// <summary>Makes another participant known to the room state; an admin stands first and carries the mark.</summary>
+    /// <summary>
+    /// Makes another participant known to the room state; an admin stands first, carries the mark and is the one
+    /// the room server listed first.
+    /// </summary>
     public void AddParticipant(string id, bool admin = false)
     {
         mStaticThings.AllStaticAvatarsDic[id] = new WsAvatarFrame { id = id, wsid = "ws-" + id, name = id, ae = true, a = admin };
         if (admin)
+        {
             mStaticThings.AllStaticAvatarList.Insert(0, id);
+            MessageDataManager.roomData.ServerListedAdmin = id;
+        }
         else
+        {
             mStaticThings.AllStaticAvatarList.Add(id);
+        }
     }
 
     /// <summary>An order record as the room hands it to the dispatcher.</summary>
@@ -253,6 +261,7 @@ public sealed class OrderRig : IDisposable
         mStaticThings.AllStaticAvatarsDic.Clear();
         mStaticThings.AllStaticAvatarList.Clear();
         mStaticThings.AllActiveAvatarList.Clear();
+        MessageDataManager.Dispose();
         VRLoadAssetsData.CachedFileDic.Clear();
         ChckAppUpdateController.I = null;
         VRTipController.I = null;

@@ -144,6 +144,6 @@ public class PresenceCheckTests : RoomStateFixture
         seen.AddRange(Bus.Of(708).Select(d => "load " + ((WsSceneInfo)d[0]!).scene));
         seen.AddRange(Scene.PostsOf("KODGetOneScene").Select(p => "request " + ((WsMediaFile)p.Data!).name));
         Assert.Equal(outcome, string.Join("; ", seen));
-        Assert.Equal(outcome.Length == 0, Applier.isfirstopen);
+        Assert.True(Applier.isfirstopen == (outcome.Length == 0), @case + ": the first-open flag is cleared only by a scene request");
     }
 }

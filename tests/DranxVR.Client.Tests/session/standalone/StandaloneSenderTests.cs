@@ -92,7 +92,7 @@ public class StandaloneSenderTests : RoomStateFixture
 
         Assert.Equal(points, string.Join(' ', TheRoom.playcelist.Select(p => p.Id)));
         Assert.Equal(group, TheRoom.gname);
-        Assert.Equal(answered, Scene.PostsOf("RecievePlaceMark").Any());
+        Assert.True(answered == Scene.PostsOf("RecievePlaceMark").Any(), $"{@case}: answered should be {answered}");
     }
 
     [Fact]
