@@ -96,9 +96,11 @@ public partial class CharacterController
                 _offset += remaining;
                 return;
             }
-            _offset += dir * MathF.Max(0f, hit.Distance - Backoff);
+            var advance = MathF.Max(0f, hit.Distance - Backoff);
+            _offset += dir * advance;
             Record(other, hit, dir, len);
-            var left = remaining - dir * MathF.Min(hit.Distance, len);
+            // What is left keeps the backed-off bit; its part into the surface goes with the projection below.
+            var left = remaining - dir * advance;
             var n = hit.Normal;
             if (Walkable(n))
             {

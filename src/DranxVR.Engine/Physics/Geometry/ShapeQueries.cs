@@ -329,7 +329,8 @@ internal static class ShapeQueries
         onCore = onShape = core.A;
         if (sh.Convex && (InsideConvex(sh, core.A, scratch) || InsideConvex(sh, core.B, scratch))) return 0f;
         // Only triangles within the core's radius matter to the callers; farther ones are not looked at.
-        var grow = new Vector3(core.R, core.R, core.R);
+        var reach = core.R + 1e-3f;
+        var grow = new Vector3(reach, reach, reach);
         var min = Vector3.Min(core.A, core.B) - grow;
         var max = Vector3.Max(core.A, core.B) + grow;
         sh.LocalBox(min, max, out var lMin, out var lMax);
