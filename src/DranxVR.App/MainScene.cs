@@ -6,7 +6,7 @@ namespace DranxVR.App;
 /// <summary>
 /// The scene the client opens with: the persistent singletons of the main scene for the settings' network mode
 /// (in mode Standalone entering the in-process room by itself, unless the settings say otherwise), a floor under a
-/// directional light, the main camera, the client's name and the room status line.
+/// directional light with a few things to bump into, the main camera, the client's name and the room status line.
 /// </summary>
 public static class MainScene
 {
@@ -43,6 +43,8 @@ public static class MainScene
         floor.transform.localScale = new Vector3(10f, 1f, 10f);
         var floorMaterial = floor.GetComponent<MeshRenderer>()!.material!;
         floorMaterial.color = new Color(0.42f, 0.5f, 0.4f, 1f);
+
+        Playground.Build();
 
         var label = new GameObject("Title").AddComponent<ScreenText>();
         label.text = Title;

@@ -27,6 +27,9 @@ public partial class Transform : Component, IEnumerable
     internal static long PoseEpoch;
     internal long PoseVersion;
 
+    // Grows whenever any transform changes parent, so caches of what lies above an object know to look again.
+    internal static long HierarchyEpoch;
+
     public Vector3 localPosition
     {
         get => _localPosition;
@@ -127,6 +130,7 @@ public partial class Transform : Component, IEnumerable
     {
         get
         {
+            if (ParentTransform is null) return _localScale;
             EnsureWorld();
             var inv = Matrix4x4.Rotate(Quaternion.Inverse(_worldRotation)) * _localToWorld;
             return new Vector3(inv.m00, inv.m11, inv.m22);

@@ -65,7 +65,12 @@ public partial class CharacterController
         if (vertical > 0f) SlidePass(new Vector3(0f, vertical, 0f), Pass.Up);
         if (horizontal.sqrMagnitude > 0f) SlidePass(horizontal, Pass.Side);
         if (vertical < 0f) SlidePass(new Vector3(0f, vertical, 0f), Pass.Down);
-        if (_offset != Vector3.zero) transform.position = start + _offset;
+        if (_offset != Vector3.zero)
+        {
+            var epoch = Transform.PoseEpoch;
+            transform.position = start + _offset;
+            PhysicsWorld.AfterOwnMove(this, epoch);
+        }
         var dt = Time.deltaTime;
         velocity = dt > 0f ? _offset / dt : Vector3.zero;
         collisionFlags = _flags;
@@ -220,10 +225,18 @@ public partial class CharacterController
         }
     }
 
+    // Worked out again only when the object's components change in number: most controllers have no receiver.
+    [NonSerialized] private int _receiverCheckedCount = -1;
+    [NonSerialized] private bool _hasReceiver;
+
     private bool HasHitReceiver()
     {
-        foreach (var c in gameObject.ComponentList)
-            if (c is Behaviour b && MessageCall.MethodsNamed(b.GetType(), HitMessage).Length > 0) return true;
-        return false;
+        var list = gameObject.ComponentList;
+        if (list.Count == _receiverCheckedCount) return _hasReceiver;
+        _receiverCheckedCount = list.Count;
+        _hasReceiver = false;
+        foreach (var c in list)
+            if (c is Behaviour b && MessageCall.MethodsNamed(b.GetType(), HitMessage).Length > 0) _hasReceiver = true;
+        return _hasReceiver;
     }
 }

@@ -15,6 +15,7 @@ public abstract class Collider : Behaviour
     [NonSerialized] internal bool ShapeDirty = true;
     [NonSerialized] internal WorldShape Shape;
     [NonSerialized] internal Rigidbody? Body;
+    [NonSerialized] internal long BodyEpoch = -1;
 
     private bool _isTrigger;
 

@@ -9,6 +9,11 @@ namespace DranxVR.Engine;
 internal static class PhysicsWorld
 {
     private static readonly List<Collider> Colliders = new();
+    // Beside the colliders, in the same order: their transforms and the pose versions their shapes match, kept in
+    // plain arrays so the scan after a move touches as little memory as it can.
+    private static Transform[] _transforms = new Transform[64];
+    private static long[] _synced = new long[64];
+    private static bool _settingsChanged;
     private static readonly List<Rigidbody> Bodies = new();
     private static readonly AabbTree Tree = new();
     private static long _syncedEpoch = -1;
@@ -29,6 +34,7 @@ internal static class PhysicsWorld
             c.Proxy = -1;
         }
         Colliders.Clear();
+        Array.Clear(_transforms);
         Bodies.Clear();
         Tree.Clear();
         _syncedEpoch = -1;
@@ -42,7 +48,14 @@ internal static class PhysicsWorld
         c.EnableOrder = ++_nextSequence;
         c.ShapeDirty = true;
         Colliders.Add(c);
-        _dirty = true;
+        if (_transforms.Length < Colliders.Count)
+        {
+            Array.Resize(ref _transforms, _transforms.Length * 2);
+            Array.Resize(ref _synced, _synced.Length * 2);
+        }
+        _transforms[c.WorldIndex] = c.transform;
+        _synced[c.WorldIndex] = -1;
+        _dirty = _settingsChanged = true;
     }
 
     internal static void Remove(Collider c)
@@ -56,10 +69,13 @@ internal static class PhysicsWorld
         {
             var moved = Colliders[last];
             Colliders[index] = moved;
+            _transforms[index] = _transforms[last];
+            _synced[index] = _synced[last];
             moved.WorldIndex = index;
             if (moved.Proxy >= 0) Tree.SetPayload(moved.Proxy, index);
         }
         Colliders.RemoveAt(last);
+        _transforms[last] = null!;
         c.WorldIndex = -1;
         _dirty = true;
     }
@@ -80,28 +96,31 @@ internal static class PhysicsWorld
     internal static void MarkDirty(Collider c)
     {
         c.ShapeDirty = true;
-        _dirty = true;
+        _dirty = _settingsChanged = true;
     }
 
     // Rigid bodies came or went: every collider looks for its body again.
     private static void MarkAllDirty()
     {
         foreach (var c in Colliders) c.ShapeDirty = true;
-        _dirty = true;
+        _dirty = _settingsChanged = true;
     }
 
     internal static void Sync()
     {
         if (!_dirty && Transform.PoseEpoch == _syncedEpoch) return;
-        for (var i = 0; i < Colliders.Count; i++)
+        var settings = _settingsChanged;
+        var count = Colliders.Count;
+        var transforms = _transforms;
+        var synced = _synced;
+        for (var i = 0; i < count; i++)
         {
-            var c = Colliders[i];
-            var t = c.transform;
-            if (!c.ShapeDirty && t.PoseVersion == c.SyncedPose) continue;
-            Refresh(c, i);
+            if (transforms[i].PoseVersion == synced[i] && !(settings && Colliders[i].ShapeDirty)) continue;
+            Refresh(Colliders[i], i);
+            synced[i] = Colliders[i].SyncedPose;
         }
         _syncedEpoch = Transform.PoseEpoch;
-        _dirty = false;
+        _dirty = _settingsChanged = false;
     }
 
     private static void Refresh(Collider c, int index)
@@ -111,8 +130,12 @@ internal static class PhysicsWorld
         c.Shape = default;
         c.BuildShape(ref c.Shape);
         c.SyncedPose = t.PoseVersion;
+        if (c.ShapeDirty || c.BodyEpoch != Transform.HierarchyEpoch)
+        {
+            c.Body = c.GetComponentInParent<Rigidbody>();
+            c.BodyEpoch = Transform.HierarchyEpoch;
+        }
         c.ShapeDirty = false;
-        c.Body = c.GetComponentInParent<Rigidbody>();
         var b = c.Shape.Bounds;
         var sound = c.Shape.Kind != ShapeKind.None && Primitives.IsFinite(b.min) && Primitives.IsFinite(b.max);
         if (!sound)
@@ -124,6 +147,19 @@ internal static class PhysicsWorld
         }
         if (c.Proxy < 0) c.Proxy = Tree.Insert(b.min, b.max, index);
         else Tree.Move(c.Proxy, b.min, b.max);
+    }
+
+    /// <summary>
+    /// A controller moved its own transform and nothing else moved since the last refresh: refresh just its shape,
+    /// so the next query need not scan every collider. Anything less certain leaves the full scan to the next query.
+    /// </summary>
+    internal static void AfterOwnMove(Collider c, long epochBefore)
+    {
+        var index = c.WorldIndex;
+        if (index < 0 || _dirty || _syncedEpoch != epochBefore || Transform.PoseEpoch != epochBefore + 1 || c.transform.childCount > 0) return;
+        Refresh(c, index);
+        _synced[index] = c.SyncedPose;
+        _syncedEpoch = Transform.PoseEpoch;
     }
 
     internal static void EnsureShape(Collider c)

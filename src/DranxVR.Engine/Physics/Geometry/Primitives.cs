@@ -432,37 +432,92 @@ internal static class Primitives
         }
     }
 
-    /// <summary>Squared distance between segment p-q and a box (0 where the segment touches it), with the closest points.</summary>
+    /// <summary>
+    /// Squared distance between segment p-q and a box (0 where the segment touches it), with the closest points. In
+    /// the box's axes the squared distance is a convex piecewise quadratic along the segment, whose pieces change where
+    /// a coordinate crosses a face; the minimum is at a piece's own minimum or at a crossing.
+    /// </summary>
     internal static float SegmentBox(Vector3 p, Vector3 q, in BoxShape box, out Vector3 onSegment, out Vector3 onBox)
     {
-        var pq = q - p;
-        var len = pq.magnitude;
-        if (len > Epsilon)
+        var a = box.ToLocal(p);
+        var b = box.DirToLocal(q - p);
+        var h = box.Half;
+        Span<float> cuts = stackalloc float[8];
+        var count = 0;
+        cuts[count++] = 0f;
+        cuts[count++] = 1f;
+        for (var i = 0; i < 3; i++)
         {
-            var s = RayBox(p, pq / len, box, len, out var t, out _);
-            if (s != RayStart.Miss)
+            var bi = b[i];
+            if (MathF.Abs(bi) < 1e-12f) continue;
+            var lo = (-h[i] - a[i]) / bi;
+            var hi = (h[i] - a[i]) / bi;
+            if (lo > 0f && lo < 1f) cuts[count++] = lo;
+            if (hi > 0f && hi < 1f) cuts[count++] = hi;
+        }
+        for (var i = 1; i < count; i++)
+        {
+            var v = cuts[i];
+            var j = i - 1;
+            while (j >= 0 && cuts[j] > v)
             {
-                onSegment = onBox = s == RayStart.Inside ? p : p + pq * (t / len);
-                return 0f;
+                cuts[j + 1] = cuts[j];
+                j--;
+            }
+            cuts[j + 1] = v;
+        }
+        var bestS = 0f;
+        var best = BoxGap(a, b, h, 0f);
+        for (var k = 0; k < count; k++)
+        {
+            var s0 = cuts[k];
+            var atCut = BoxGap(a, b, h, s0);
+            if (atCut < best)
+            {
+                best = atCut;
+                bestS = s0;
+            }
+            if (k + 1 == count) break;
+            var s1 = cuts[k + 1];
+            var mid = (s0 + s1) * 0.5f;
+            // On this piece each axis is below, inside or above its slab: minimise the sum of the outside ones.
+            float num = 0f, den = 0f;
+            for (var i = 0; i < 3; i++)
+            {
+                var x = a[i] + mid * b[i];
+                if (x > h[i])
+                {
+                    num += (h[i] - a[i]) * b[i];
+                    den += b[i] * b[i];
+                }
+                else if (x < -h[i])
+                {
+                    num += (-h[i] - a[i]) * b[i];
+                    den += b[i] * b[i];
+                }
+            }
+            if (den <= 0f) continue;
+            var sStar = Math.Clamp(num / den, s0, s1);
+            var value = BoxGap(a, b, h, sStar);
+            if (value < best)
+            {
+                best = value;
+                bestS = sStar;
             }
         }
-        var best = PointBox(p, box, out var cb);
-        onSegment = p;
-        onBox = cb;
-        if (len <= Epsilon) return best;
-        var dq = PointBox(q, box, out var cq);
-        if (dq < best)
-        {
-            best = dq;
-            onSegment = q;
-            onBox = cq;
-        }
-        for (var e = 0; e < 12; e++)
-        {
-            box.Edge(e, out var ea, out var eb);
-            TryEdge(p, q, ea, eb, ref best, ref onSegment, ref onBox);
-        }
+        var l = a + b * bestS;
+        var c = new Vector3(Math.Clamp(l.x, -h.x, h.x), Math.Clamp(l.y, -h.y, h.y), Math.Clamp(l.z, -h.z, h.z));
+        onSegment = p + (q - p) * bestS;
+        onBox = box.ToWorld(c);
         return best;
+    }
+
+    private static float BoxGap(Vector3 a, Vector3 b, Vector3 h, float s)
+    {
+        var x = MathF.Max(0f, MathF.Abs(a.x + s * b.x) - h.x);
+        var y = MathF.Max(0f, MathF.Abs(a.y + s * b.y) - h.y);
+        var z = MathF.Max(0f, MathF.Abs(a.z + s * b.z) - h.z);
+        return x * x + y * y + z * z;
     }
 
     /// <summary>Squared distance from p to the box (0 inside), with the closest point.</summary>

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace DranxVR.Engine;
 
 /// <summary>
@@ -37,6 +39,7 @@ internal static class ShapeQueries
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private static bool RayMesh(in WorldShape sh, Vector3 o, Vector3 d, float maxT, bool backfaces, List<int> scratch, out ShapeHit hit)
     {
         hit = default;
@@ -67,8 +70,19 @@ internal static class ShapeQueries
         (bounds.center - o).magnitude + bounds.extents.magnitude + grow + 1f;
 
     /// <summary>
+    /// Movement treats a shape this close as touched: what rests on a surface is then a contact, not a cast, and a
+    /// motion along it is decided by the contact normal alone (exact for convex pieces, whose distance along a line
+    /// only grows once it does not shrink at the start).
+    /// </summary>
+    internal const float ContactBand = 0.01f;
+
+    // Within the band, motions closer than this (as a cosine) to running along the surface count as along it.
+    private const float GrazeCos = 1e-3f;
+
+    /// <summary>
     /// The core moved along d up to maxT. A start that already overlaps is <see cref="CastResult.Overlap"/>; in move
-    /// mode it is instead a contact at distance 0 when the motion goes into the shape, and a miss when it leaves.
+    /// mode a start within <see cref="ContactBand"/> of touching is instead a contact at distance 0 when the motion
+    /// goes into the shape, and a miss when it leaves or runs along it.
     /// </summary>
     public static CastResult Cast(in WorldShape sh, in QueryCore core, Vector3 d, float maxT, bool moveMode, List<int> scratch, out ShapeHit hit)
     {
@@ -78,7 +92,8 @@ internal static class ShapeQueries
         var shapeRadius = sh.Kind is ShapeKind.Sphere or ShapeKind.Capsule ? sh.Radius : 0f;
         var rho = core.R + shapeRadius;
         var dist2 = Closest(sh, core, scratch, out var onCore, out var onShape);
-        if (dist2 <= rho * rho)
+        var touch = moveMode ? rho + ContactBand : rho;
+        if (dist2 <= touch * touch)
         {
             if (!moveMode) return CastResult.Overlap;
             return StartContact(sh, d, dist2, onCore, onShape, shapeRadius, ref hit) ? CastResult.Hit : CastResult.Miss;
@@ -107,13 +122,15 @@ internal static class ShapeQueries
         return CastResult.Hit;
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private static bool StartContact(in WorldShape sh, Vector3 d, float dist2, Vector3 onCore, Vector3 onShape, float shapeRadius, ref ShapeHit hit)
     {
         Vector3 n;
         if (dist2 > 1e-12f) n = (onCore - onShape) / MathF.Sqrt(dist2);
         else if (sh.Kind == ShapeKind.Box) n = Primitives.NearestFaceNormal(onCore, sh.Box);
         else n = -d;
-        if (Vector3.Dot(n, d) >= 0f) return false;
+        // A motion along the surface (a slide just projected onto it) passes; only one going into it is held.
+        if (Vector3.Dot(n, d) >= -GrazeCos) return false;
         hit.Distance = 0f;
         hit.Normal = n;
         hit.Point = onShape + n * shapeRadius;
@@ -121,6 +138,7 @@ internal static class ShapeQueries
     }
 
     // A point of the target (a sphere's centre) against the core: a capsule swept back along the core.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private static float CastPoint(Vector3 c, in QueryCore core, Vector3 d, float rho, float maxT, out Vector3 n)
     {
         var best = float.PositiveInfinity;
@@ -129,6 +147,7 @@ internal static class ShapeQueries
         return best;
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private static float CastSegment(Vector3 p, Vector3 q, in QueryCore core, Vector3 d, float rho, float maxT, out Vector3 n)
     {
         var best = float.PositiveInfinity;
@@ -142,6 +161,7 @@ internal static class ShapeQueries
         return best;
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private static float CastBox(in BoxShape box, in QueryCore core, Vector3 d, float rho, float maxT, out Vector3 n)
     {
         var best = float.PositiveInfinity;
@@ -210,6 +230,7 @@ internal static class ShapeQueries
         sh.Mesh!.QueryBox(lMin, lMax, scratch);
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private static float CastConvexMesh(in WorldShape sh, in QueryCore core, Vector3 d, float maxT, List<int> scratch, out Vector3 n, out int triangle)
     {
         maxT = Math.Min(maxT, Reach(sh.Bounds, core.A, core.S.magnitude + core.R));
@@ -230,13 +251,15 @@ internal static class ShapeQueries
     }
 
     // A concave mesh is a surface: each triangle on its own, so a start touching one triangle leaves the others hittable.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private static CastResult CastConcave(in WorldShape sh, in QueryCore core, Vector3 d, float maxT, bool moveMode, List<int> scratch, out ShapeHit hit)
     {
         hit = default;
         hit.Triangle = -1;
         maxT = Math.Min(maxT, Reach(sh.Bounds, core.A, core.S.magnitude + core.R));
         MeshCandidates(sh, core, d, maxT, scratch);
-        var rho2 = core.R * core.R;
+        var touch = moveMode ? core.R + ContactBand : core.R;
+        var rho2 = touch * touch;
         var best = float.PositiveInfinity;
         var bestN = default(Vector3);
         var bestPoint = default(Vector3);
@@ -256,7 +279,7 @@ internal static class ShapeQueries
                     var face = Vector3.Cross(b - a, c - a).normalized;
                     n = Vector3.Dot(face, d) > 0f ? -face : face;
                 }
-                if (Vector3.Dot(n, d) >= 0f || best <= 0f) continue;
+                if (Vector3.Dot(n, d) >= -GrazeCos || best <= 0f) continue;
                 best = 0f;
                 bestN = n;
                 bestPoint = onTri;
@@ -285,6 +308,7 @@ internal static class ShapeQueries
         return CastResult.Hit;
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private static Vector3 ContactPoint(in WorldShape sh, in QueryCore core, Vector3 d, float t, Vector3 n, float shapeRadius, List<int> scratch)
     {
         var moved = new QueryCore(core.A + d * t, core.B + d * t, core.R);
@@ -324,12 +348,13 @@ internal static class ShapeQueries
         }
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private static float ClosestMesh(in WorldShape sh, in QueryCore core, List<int> scratch, out Vector3 onCore, out Vector3 onShape)
     {
         onCore = onShape = core.A;
         if (sh.Convex && (InsideConvex(sh, core.A, scratch) || InsideConvex(sh, core.B, scratch))) return 0f;
         // Only triangles within the core's radius matter to the callers; farther ones are not looked at.
-        var reach = core.R + 1e-3f;
+        var reach = core.R + ContactBand + 1e-3f;
         var grow = new Vector3(reach, reach, reach);
         var min = Vector3.Min(core.A, core.B) - grow;
         var max = Vector3.Max(core.A, core.B) + grow;
