@@ -89,6 +89,13 @@ public abstract class Collider : Behaviour
     /// <summary>Setters call this so the next query rebuilds the shape.</summary>
     protected void ShapeChanged() => PhysicsWorld.MarkDirty(this);
 
+    /// <summary>Stores a shape setting and has the shape rebuilt.</summary>
+    protected void SetShape<T>(ref T field, T value)
+    {
+        field = value;
+        ShapeChanged();
+    }
+
     private void OnEnable() => PhysicsWorld.Add(this);
 
     private void OnDisable() => PhysicsWorld.Remove(this);

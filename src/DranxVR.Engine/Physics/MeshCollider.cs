@@ -15,21 +15,13 @@ public class MeshCollider : Collider
     public Mesh? sharedMesh
     {
         get => _mesh;
-        set
-        {
-            _mesh = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _mesh, value);
     }
 
     public bool convex
     {
         get => _convex;
-        set
-        {
-            _convex = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _convex, value);
     }
 
     private void Awake()

@@ -184,25 +184,24 @@ internal sealed class TriangleBvh
     /// <summary>Slab test of the segment o + s·d, s in [0, 1], given 1/d per axis (infinite where d is 0).</summary>
     internal static bool SegmentMeetsBox(Vector3 o, Vector3 inv, Vector3 min, Vector3 max)
     {
-        var t1 = (min.x - o.x) * inv.x;
-        var t2 = (max.x - o.x) * inv.x;
-        var lo = MathF.Min(t1, t2);
-        var hi = MathF.Max(t1, t2);
-        if (float.IsNaN(lo)) (lo, hi) = o.x >= min.x && o.x <= max.x ? (float.NegativeInfinity, float.PositiveInfinity) : (1f, 0f);
-        t1 = (min.y - o.y) * inv.y;
-        t2 = (max.y - o.y) * inv.y;
-        var ylo = MathF.Min(t1, t2);
-        var yhi = MathF.Max(t1, t2);
-        if (float.IsNaN(ylo)) (ylo, yhi) = o.y >= min.y && o.y <= max.y ? (float.NegativeInfinity, float.PositiveInfinity) : (1f, 0f);
-        lo = MathF.Max(lo, ylo);
-        hi = MathF.Min(hi, yhi);
-        t1 = (min.z - o.z) * inv.z;
-        t2 = (max.z - o.z) * inv.z;
-        var zlo = MathF.Min(t1, t2);
-        var zhi = MathF.Max(t1, t2);
-        if (float.IsNaN(zlo)) (zlo, zhi) = o.z >= min.z && o.z <= max.z ? (float.NegativeInfinity, float.PositiveInfinity) : (1f, 0f);
-        lo = MathF.Max(lo, zlo);
-        hi = MathF.Min(hi, zhi);
-        return lo <= hi && hi >= 0f && lo <= 1f;
+        var lo = float.NegativeInfinity;
+        var hi = float.PositiveInfinity;
+        return Slab(o.x, inv.x, min.x, max.x, ref lo, ref hi) && Slab(o.y, inv.y, min.y, max.y, ref lo, ref hi)
+            && Slab(o.z, inv.z, min.z, max.z, ref lo, ref hi) && hi >= 0f && lo <= 1f;
+    }
+
+    private static bool Slab(float o, float inv, float min, float max, ref float lo, ref float hi)
+    {
+        var t1 = (min - o) * inv;
+        var t2 = (max - o) * inv;
+        // 0 × infinity: the segment runs along this slab's face, inside it exactly when its start is.
+        if (float.IsNaN(t1) || float.IsNaN(t2))
+        {
+            if (o < min || o > max) return false;
+            return lo <= hi;
+        }
+        lo = MathF.Max(lo, MathF.Min(t1, t2));
+        hi = MathF.Min(hi, MathF.Max(t1, t2));
+        return lo <= hi;
     }
 }
