@@ -6,7 +6,8 @@ namespace DranxVR.App;
 /// <summary>
 /// The scene the client opens with: the persistent singletons of the main scene for the settings' network mode
 /// (in mode Standalone entering the in-process room by itself, unless the settings say otherwise), a floor under a
-/// directional light with a few things to bump into, the main camera, the client's name and the room status line.
+/// directional light with a few things to bump into, seen from the desktop rig's camera, the client's name and the
+/// room status line.
 /// </summary>
 public static class MainScene
 {
@@ -23,13 +24,14 @@ public static class MainScene
         });
         RenderSettings.ambientLight = new Color(0.32f, 0.34f, 0.38f, 1f);
 
-        var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        var camera = cameraObject.AddComponent<Camera>();
+        // The view is the desktop rig's head camera; the rig stands a few metres back from the room's middle.
+        services.State.MainVRROOT.position = new Vector3(0f, 0f, -7f);
+        var head = services.State.Maincamera;
+        head.localRotation = Quaternion.Euler(12f, 0f, 0f);
+        var camera = head.GetComponent<Camera>()!;
         camera.clearFlags = CameraClearFlags.SolidColor;
         camera.backgroundColor = new Color(0.45f, 0.62f, 0.82f, 1f);
         camera.fieldOfView = 60f;
-        cameraObject.transform.position = new Vector3(0f, 1.7f, -7f);
-        cameraObject.transform.rotation = Quaternion.Euler(12f, 0f, 0f);
 
         var lightObject = new GameObject("Directional Light");
         var light = lightObject.AddComponent<Light>();

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using DranxVR.Engine;
 using DranxVR.Engine.Raylib;
 using DranxVR.Foundation;
@@ -9,6 +10,12 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Floats in JSON are written and read as text in the current culture once scripts are prepared: one
+        // culture for every machine keeps writer and reader in agreement.
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
         AppOptions options;
         WindowSettings window;
         try

@@ -44,6 +44,24 @@ public sealed class MainSceneTests : IDisposable
     }
 
     [Fact]
+    public void In_the_standalone_room_the_own_avatar_has_a_driver_named_by_the_own_id_hidden_to_the_first_person_view()
+    {
+        var services = MainScene.Build(FoundationSettings.FromJson("""{ "foundation": { "writeLogFile": false } }"""));
+        Assert.True(_engine.RunUntil(() => mStaticThings.I.WsAvatarIsReady, 4));
+        var own = mStaticThings.I.mAvatarID!;
+        Assert.True(_engine.RunUntil(() => services.Avatars.IsAvatarAlive(own), 1));
+        _engine.Step(31);
+
+        var driver = services.Avatars.GetAvatarDriver(own)!;
+        Assert.Equal(own, driver.name);
+        Assert.Equal("_WsAvatarsRoot", driver.transform.parent!.name);
+        Assert.Equal(AvatarStateType.ModelDownload, driver.GetCurrentStateType());
+        Assert.Equal(AvatarStateType.AvatarHide, driver.GetForwardStateType());
+        Assert.Same(Camera.main!.transform, mStaticThings.I.Maincamera);
+        Assert.Same(mStaticThings.I.MainVRROOT, mStaticThings.I.Maincamera.parent!.parent);
+    }
+
+    [Fact]
     public void In_network_mode_Internet_nothing_connects_by_itself_and_only_the_room_connection_holds_its_bus_block()
     {
         var services = MainScene.Build(FoundationSettings.FromJson("""{ "publish": { "networkMode": "Internet" }, "foundation": { "writeLogFile": false } }"""));

@@ -26,8 +26,10 @@ public sealed record MainSceneOptions
 public sealed record MainSceneObjects(
     FoundationObjects Foundation,
     VRSetVersionController Version,
+    ILManager Scripts,
     GUIManager Panels,
     AvatarManager Avatars,
+    GameObject Rig,
     SocketIOConnect? Connection,
     StandaloneNetwork? Standalone,
     UserLoginController Login,
@@ -42,11 +44,13 @@ public sealed record MainSceneObjects(
 
 /// <summary>
 /// Builds the main scene's persistent singletons with the registry wiring: the global state with the publish and
-/// version settings, the registry with the integer bus, language tables and toast, the panel manager, the avatar
-/// registry, the one room component of the network mode, the login, order, admin and file-manager session
-/// controllers, and the stand-ins of the later layers that the registry and the room layer call. Everything is
-/// built inactive and woken in that order, so each component finds the ones before it awake and the registry's
-/// references set. The receive applier is a static holder (<see cref="MessageDataManager"/>) and needs no object.
+/// version settings, the update checker and the main script domain host beside them, the registry with the
+/// integer bus, language tables and toast, the panel manager, the avatar registry with its driver template, the
+/// avatar action hooks, the desktop rig, the one room component of the network mode, the login, order, admin and
+/// file-manager session controllers, and the stand-ins of the later layers that the registry, the avatar drivers
+/// and the room layer call. Everything is built inactive and woken in that order, so each component finds the ones
+/// before it awake and the registry's references set. The receive applier is a static holder
+/// (<see cref="MessageDataManager"/>) and needs no object.
 /// </summary>
 public static class MainSceneServices
 {
@@ -62,6 +66,7 @@ public static class MainSceneServices
         version.versionset = options.Version;
         version.appnameset = options.AppName;
         first.AddComponent<ChckAppUpdateController>();
+        var scripts = first.AddComponent<ILManager>()!;
         hosts.Add(first);
 
         var main = FoundationServices.RegistryHost(settings, options.Languages, out var registry, out var bus, out var language, out var toast);
@@ -73,6 +78,13 @@ public static class MainSceneServices
         // The cloud session lives beside the panels on a cloud-render host.
         if (mode == NetworkState.Cloud_Render) panels.gameObject.AddComponent<CloudRenderManager>();
         var avatars = Singleton<AvatarManager>(hosts);
+        avatars.AvatarDriverTemplate = AvatarKit.CreateDriverTemplate(avatars.transform);
+        var actions = FoundationServices.Persistent(nameof(AvatarActionController));
+        actions.AddComponent<Animator>();
+        actions.AddComponent<AvatarActionController>();
+        hosts.Add(actions);
+        var rig = DesktopRig.Build(state);
+        hosts.Add(rig);
 
         // Both room components register the room-connection block and the later one wins: only one may exist.
         SocketIOConnect? connection = null;
@@ -97,6 +109,11 @@ public static class MainSceneServices
         registry.adminController = admin;
         registry.ovrAvatarWSSender = controllers.AddComponent<OvrAvatarWSSender>()!;
         registry.sceneLoader = controllers.AddComponent<WsSceneLoader>()!;
+        // Reached through their own statics by the avatar drivers and their states.
+        controllers.AddComponent<AvatarDownLoaderMgr>();
+        controllers.AddComponent<AvatarModelLoaderMgr>();
+        controllers.AddComponent<AvatarBodyMgr>();
+        controllers.AddComponent<ThirdPersionController>();
         registry.VoiceChatController = controllers.AddComponent<VoiceChatController>()!;
         registry.qualitySettingController = controllers.AddComponent<VRQualitySettingController>()!;
         registry.showFPS = controllers.AddComponent<ShowFPS>()!;
@@ -126,7 +143,7 @@ public static class MainSceneServices
         var entry = mode == NetworkState.Standalone && settings.StandaloneRoom.EnterAtStart ? Singleton<StandaloneRoomEntry>(hosts) : null;
 
         foreach (var host in hosts) host.SetActive(true);
-        return new MainSceneObjects(new FoundationObjects(state, publish, registry, bus, language, toast), version, panels, avatars,
+        return new MainSceneObjects(new FoundationObjects(state, publish, registry, bus, language, toast), version, scripts, panels, avatars, rig,
             connection, standalone, login, orders, admin, files, entry);
     }
 

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using System.Text.Json.Serialization.Metadata;
+using DranxVR.Foundation;
 
 namespace DranxVR.Session;
 
@@ -14,13 +14,8 @@ public static class KnownTypeJson
     private static readonly Dictionary<string, Type> TypesByTag = new(StringComparer.Ordinal);
     private static readonly Dictionary<Type, string> TagsByType = new();
 
-    /// <summary>Public fields and settable properties, as the engine's JSON writer sees an object.</summary>
-    public static readonly JsonSerializerOptions Options = new()
-    {
-        IncludeFields = true,
-        NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals,
-        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { DropComputedProperties } },
-    };
+    /// <summary>The client's record mapper.</summary>
+    public static JsonSerializerOptions Options => RecordJson.Options;
 
     static KnownTypeJson()
     {
@@ -104,18 +99,5 @@ public static class KnownTypeJson
         if (type is null)
             throw new NotSupportedException($"Type \"{tag}\" is not one of the types that may be deserialised.");
         return value.Deserialize(type, Options) ?? throw new JsonException($"The serialised {tag} is null.");
-    }
-
-    // Computed getters such as a vector's "normalized" would recurse forever and are not state anyway.
-    private static void DropComputedProperties(JsonTypeInfo info)
-    {
-        if (info.Kind != JsonTypeInfoKind.Object)
-            return;
-        for (var i = info.Properties.Count - 1; i >= 0; i--)
-        {
-            var property = info.Properties[i];
-            if (property.AttributeProvider is System.Reflection.PropertyInfo { CanWrite: false })
-                info.Properties.RemoveAt(i);
-        }
     }
 }

@@ -52,11 +52,10 @@ public partial class MqttConnect : Behaviour
         var c = client;
         if (c is null || !c.IsConnected)
             return;
-        string json;
+        byte[] json;
         try
         {
-            // The writer escapes every non-ASCII character, so the ASCII bytes lose nothing.
-            json = JsonSerializer.Serialize(message.Data, message.Data?.GetType() ?? typeof(object), KnownTypeJson.Options);
+            json = RecordJson.WriteAscii(message.Data, message.Data?.GetType() ?? typeof(object));
         }
         catch (Exception e)
         {
@@ -65,7 +64,7 @@ public partial class MqttConnect : Behaviour
         }
         var publish = new MqttApplicationMessageBuilder()
             .WithTopic(Topic)
-            .WithPayload(Encoding.ASCII.GetBytes(json))
+            .WithPayload(json)
             .WithQualityOfServiceLevel(MqttQualityOfServiceLevel.ExactlyOnce)
             .WithRetainFlag()
             .Build();

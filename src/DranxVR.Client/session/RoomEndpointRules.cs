@@ -17,6 +17,16 @@ internal static class RoomEndpointRules
     }
 
     /// <summary>
+    /// Leaving the room: every participant is forgotten, and so are those still waiting for their drivers, or the
+    /// old room's avatars would appear in the next one.
+    /// </summary>
+    public static void LeaveRoomAvatars()
+    {
+        ClearRoomAvatars();
+        GameManager.Instance!.avatarManager.ClearLoadQueue();
+    }
+
+    /// <summary>
     /// The room layer has confirmed the room: voice joins when it was asked for at connect (once), and the room
     /// counts as connected unless the server refused the user.
     /// </summary>

@@ -118,6 +118,22 @@ public static partial class Application
         }
     }
 
+    internal static int ReleaseLogHandlers(System.Runtime.Loader.AssemblyLoadContext context)
+    {
+        var removed = 0;
+        logMessageReceived = LoadContextMembership.Without(logMessageReceived, context, ref removed);
+        logMessageReceivedThreaded = LoadContextMembership.Without(logMessageReceivedThreaded, context, ref removed);
+        return removed;
+    }
+
+    internal static int ReleaseHandlers(System.Runtime.Loader.AssemblyLoadContext context)
+    {
+        var removed = 0;
+        quitting = LoadContextMembership.Without(quitting, context, ref removed);
+        focusChanged = LoadContextMembership.Without(focusChanged, context, ref removed);
+        return removed;
+    }
+
     internal static void ResetState()
     {
         logMessageReceived = null;

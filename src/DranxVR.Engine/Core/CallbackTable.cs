@@ -52,6 +52,8 @@ internal sealed class CallbackTable
 
     public int ExecutionOrder { get; }
 
+    internal static int Release(System.Runtime.Loader.AssemblyLoadContext context) => TypeCacheRelease.Remove(Tables, context);
+
     public static CallbackTable For(Type type) => Tables.GetValue(type, t => new CallbackTable(t));
 
     public bool Has(Callback kind) => _methods[(int)kind] is not null;

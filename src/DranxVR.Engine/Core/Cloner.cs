@@ -20,6 +20,8 @@ internal static class Cloner
     private static readonly Assembly EngineAssembly = typeof(Object).Assembly;
     private static readonly ConditionalWeakTable<Type, FieldInfo[]> FieldCache = new();
 
+    internal static int Release(System.Runtime.Loader.AssemblyLoadContext context) => TypeCacheRelease.Remove(FieldCache, context);
+
     internal static Object Clone(Object original, Transform? parent, bool worldPositionStays, Vector3? position, Quaternion? rotation)
     {
         switch (original)

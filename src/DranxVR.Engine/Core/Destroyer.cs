@@ -16,6 +16,13 @@ internal static class Destroyer
         Timed.Clear();
     }
 
+    /// <summary>Drops queued and timed destroys of the objects that match, once they have been destroyed another way.</summary>
+    internal static void Forget(Func<Object, bool> match)
+    {
+        Pending.RemoveAll(o => o.IsDestroyed && match(o));
+        Timed.RemoveAll(e => e.Target.IsDestroyed && match(e.Target));
+    }
+
     internal static void Destroy(Object? obj, float t)
     {
         if (!obj.IsAlive()) return;

@@ -10,6 +10,8 @@ internal static class MessageCall
 
     private static readonly ConditionalWeakTable<Type, Dictionary<string, MethodInfo[]>> Cache = new();
 
+    internal static int Release(System.Runtime.Loader.AssemblyLoadContext context) => TypeCacheRelease.Remove(Cache, context);
+
     /// <summary>Every instance method of that name in the class chain, most derived first.</summary>
     internal static MethodInfo[] MethodsNamed(Type type, string name)
     {

@@ -151,6 +151,17 @@ internal sealed class CoroutineRoutine
         }
     }
 
+    /// <summary>True when its behaviour, an enumerator on its stack or what it waits on is of a type of the script context.</summary>
+    internal bool LivesIn(System.Runtime.Loader.AssemblyLoadContext context)
+    {
+        if (Owner.GetType().LivesIn(context) || Awaited?.GetType().LivesIn(context) == true) return true;
+        foreach (var e in _stack)
+        {
+            if (e.GetType().LivesIn(context)) return true;
+        }
+        return false;
+    }
+
     /// <summary>Stops the routine, disposing every enumerator on its stack (innermost first) so finally blocks run.</summary>
     public void Stop()
     {

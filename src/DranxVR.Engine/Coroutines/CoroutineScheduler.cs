@@ -19,6 +19,23 @@ internal static class CoroutineScheduler
         _fixedStep = new List<CoroutineRoutine>();
     }
 
+    /// <summary>Stops the parked routines of the script context and forgets every finished one, so none is held until the next pass.</summary>
+    internal static int Forget(System.Runtime.Loader.AssemblyLoadContext context)
+    {
+        var stopped = 0;
+        foreach (var list in new[] { _afterUpdate, _endOfFrame, _fixedStep })
+        {
+            foreach (var r in list.ToArray())
+            {
+                if (r.Done || !r.LivesIn(context)) continue;
+                r.Stop();
+                stopped++;
+            }
+            list.RemoveAll(r => r.Done);
+        }
+        return stopped;
+    }
+
     internal static void Park(CoroutineRoutine routine)
     {
         switch (routine.Kind)

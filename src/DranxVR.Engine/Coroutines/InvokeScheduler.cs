@@ -66,6 +66,9 @@ internal static class InvokeScheduler
         _entries.RemoveAll(e => e.Cancelled);
     }
 
+    internal static int Release(System.Runtime.Loader.AssemblyLoadContext context) =>
+        _entries.RemoveAll(e => e.Owner.GetType().LivesIn(context) || e.Call.LivesIn(context));
+
     internal static bool IsInvoking(Behaviour owner, string? methodName)
     {
         foreach (var e in _entries)

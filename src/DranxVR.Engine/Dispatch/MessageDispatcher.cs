@@ -200,6 +200,25 @@ public static class MessageDispatcher
         foreach (var d in due) Deliver(d.Message);
     }
 
+    /// <summary>Drops the listeners and pending adds or removes whose handler lives in the script context.</summary>
+    internal static int Release(System.Runtime.Loader.AssemblyLoadContext context)
+    {
+        var removed = 0;
+        lock (Gate)
+        {
+            foreach (var (key, handlers) in _listeners.ToArray())
+            {
+                var kept = Array.FindAll(handlers, h => !h.LivesIn(context));
+                if (kept.Length == handlers.Length) continue;
+                removed += handlers.Length - kept.Length;
+                if (kept.Length == 0) _listeners.TryRemove(key, out _);
+                else _listeners[key] = kept;
+            }
+            removed += _pending.RemoveAll(p => p.Handler.LivesIn(context));
+        }
+        return removed;
+    }
+
     internal static void Reset()
     {
         lock (Gate)

@@ -58,6 +58,13 @@ public static class Screen
     /// <summary>A window backend subscribes to carry resolution requests out; it then reports the new size through <see cref="SetSize"/>.</summary>
     public static event Action<int, int, FullScreenMode>? ResolutionRequested;
 
+    internal static int ReleaseHandlers(System.Runtime.Loader.AssemblyLoadContext context)
+    {
+        var removed = 0;
+        ResolutionRequested = LoadContextMembership.Without(ResolutionRequested, context, ref removed);
+        return removed;
+    }
+
     public static void SetResolution(int width, int height, bool fullscreen) =>
         SetResolution(width, height, fullscreen ? FullScreenMode.FullScreenWindow : FullScreenMode.Windowed);
 

@@ -23,6 +23,14 @@ public static class Debug
 
     internal static void Reset() => _handler = DefaultLogHandler.Instance;
 
+    /// <summary>Puts the default handler back when the one in force is of a type of the script context.</summary>
+    internal static int ReleaseHandler(System.Runtime.Loader.AssemblyLoadContext context)
+    {
+        if (!_handler.GetType().LivesIn(context)) return 0;
+        _handler = DefaultLogHandler.Instance;
+        return 1;
+    }
+
     private static string Text(object? message) => message?.ToString() ?? "Null";
 
     private static void Entry(LogType type, object? message, Object? context)

@@ -44,6 +44,9 @@ public static class EngineHooks
 
     public static bool Remove(FramePhase phase, Action hook) => Hooks[(int)phase].Remove(hook);
 
+    internal static int Release(System.Runtime.Loader.AssemblyLoadContext context) =>
+        Hooks.Sum(list => list.RemoveAll(hook => hook.LivesIn(context)));
+
     internal static void Run(FramePhase phase)
     {
         var list = Hooks[(int)phase];

@@ -59,6 +59,22 @@ public static class SceneManager
         return true;
     }
 
+    internal static int ReleaseHandlers(System.Runtime.Loader.AssemblyLoadContext context)
+    {
+        var removed = 0;
+        sceneLoaded = LoadContextMembership.Without(sceneLoaded, context, ref removed);
+        sceneUnloaded = LoadContextMembership.Without(sceneUnloaded, context, ref removed);
+        activeSceneChanged = LoadContextMembership.Without(activeSceneChanged, context, ref removed);
+        removed += Sources.RemoveAll(s => s.LivesIn(context));
+        foreach (var (name, builder) in Builders.ToArray())
+        {
+            if (!builder.LivesIn(context)) continue;
+            Builders.Remove(name);
+            removed++;
+        }
+        return removed;
+    }
+
     /// <summary>The pseudo-scene that holds the persistent roots (for the debug inspector).</summary>
     public static Scene persistentScene => new(SceneGraph.Persistent);
 

@@ -100,6 +100,13 @@ public sealed partial class Canvas : Behaviour
     /// <summary>Raised before canvases are drawn, after their layouts were brought up to date.</summary>
     public static event Action? willRenderCanvases;
 
+    internal static int ReleaseHandlers(System.Runtime.Loader.AssemblyLoadContext context)
+    {
+        var removed = 0;
+        willRenderCanvases = LoadContextMembership.Without(willRenderCanvases, context, ref removed);
+        return removed;
+    }
+
     private void Awake()
     {
         UISystem.EnsureHooks();

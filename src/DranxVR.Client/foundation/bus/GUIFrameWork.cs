@@ -23,6 +23,15 @@ public class GUIFrameWork : Behaviour
     /// <summary>Removes the id's registration, whichever handler holds it.</summary>
     public void RemoveFrameWork(int msgId) => FrameWork.Remove(msgId);
 
+    /// <summary>Removes the registrations held by handlers of the script load context's types; returns how many.</summary>
+    public int RemoveHandlersOf(System.Runtime.Loader.AssemblyLoadContext context)
+    {
+        var doomed = FrameWork.Where(e => e.Value is not null && e.Value.GetType().LivesIn(context)).Select(e => e.Key).ToList();
+        foreach (var id in doomed)
+            FrameWork.Remove(id);
+        return doomed.Count;
+    }
+
     /// <summary>
     /// Runs the handler of the id at once. An id without a handler is dropped; a handler whose component
     /// has been destroyed loses its registration and the message is dropped.

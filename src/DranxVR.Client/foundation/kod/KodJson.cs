@@ -1,22 +1,13 @@
-using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using DranxVR.Foundation;
 
 namespace DranxVR.KodFileSystem;
 
-/// <summary>
-/// How the file-manager records map to JSON: public fields by their exact names, a missing key leaves the
-/// default, an unknown key is ignored, computed properties are neither read nor written.
-/// </summary>
+/// <summary>The file-manager records through the client's record mapper, and the answer checks they share.</summary>
 internal static class KodJson
 {
-    public static readonly JsonSerializerOptions Options = new()
-    {
-        IncludeFields = true,
-        IgnoreReadOnlyProperties = true,
-        // The text goes into a percent-encoded query, never into HTML, so non-ASCII stays as it is.
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-    };
+    public static JsonSerializerOptions Options => RecordJson.Options;
 
     public static string Write<T>(T value) => JsonSerializer.Serialize(value, Options);
 

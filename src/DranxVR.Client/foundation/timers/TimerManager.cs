@@ -76,6 +76,15 @@ public partial class TimerManager
             Finish(handler);
     }
 
+    /// <summary>Clears the timers whose callback lives in the script load context; returns how many.</summary>
+    public int ClearTimersOf(System.Runtime.Loader.AssemblyLoadContext context)
+    {
+        var doomed = _handlers.Where(e => e.Value.method.LivesIn(context) || e.Key is Delegate d && d.LivesIn(context)).Select(e => e.Key).ToList();
+        foreach (var key in doomed)
+            clearTimer(key);
+        return doomed.Count;
+    }
+
     public void ClearAll()
     {
         foreach (var handler in _handlers.Values)

@@ -5,7 +5,7 @@ namespace DranxVR.Scripting;
 /// <summary>Calls a static method of the main script domain by type and method name.</summary>
 public interface IScriptMethodInvoker
 {
-    /// <summary>Runs the method and returns what it returned; throws when the type or method is unknown.</summary>
+    /// <summary>Runs the method and returns what it returned; a script domain runs nothing for an unknown type or method.</summary>
     object? Invoke(string typeName, string methodName, params object?[] args);
 }
 

@@ -138,7 +138,7 @@ public partial class SocketIOConnect
                 mStaticThings.I.isAdmin = false;
             }
             sendedready = false;
-            ClearWsAvatar();
+            RoomEndpointRules.LeaveRoomAvatars();
             Services.CheckAvatarList.Clear();
             mStaticThings.I.WsAvatarIsReady = false;
             SocketConnectionMark = false;

@@ -171,7 +171,7 @@ public partial class StandaloneNetwork : MsgHandler
             mStaticThings.I.isAdmin = false;
         }
         sendedready = false;
-        ClearWsAvatar();
+        RoomEndpointRules.LeaveRoomAvatars();
         mStaticThings.I.WsAvatarIsReady = false;
         Post(nameof(VrDispMessageType.RoomDisConnected), url);
         CancelInvoke(nameof(checkconnecttimeout));

@@ -98,8 +98,8 @@ public class ParticipantTests : RoomStateFixture
 
         Applier.OnSynAvatarListMsgReturn(list);
 
-        Assert.Equal(7, other.LastFrame!.vol);
-        Assert.Null(own.LastFrame);
+        Assert.Equal(7, other.GetAvatarFrameData()!.vol);
+        Assert.Null(own.GetAvatarFrameData());
         Assert.Equal(new Dictionary<string, int> { ["a"] = 7, [OwnId] = -1 }, GameDataManager.avatarData.AvatarMicStatusDic);
         var posted = Scene.PostsOf("RecieveVRAvatarFrame").Select(p => (WsAvatarFrameJian)p.Data!).ToList();
         Assert.Equal(new[] { "a", OwnId }, posted.Select(f => f.id));
@@ -119,7 +119,7 @@ public class ParticipantTests : RoomStateFixture
 
         Applier.OnAvatarChangeMsgReturn(change);
 
-        Assert.Equal("long", driver.curPartData!["coat"]);
+        Assert.Equal("long", driver.GetAvatarPartData()!["coat"]);
         Assert.Equal("long", Avatars.GetCurPartData("a")!["coat"]);
         Assert.Equal("a", Scene.PostsOf("AvatarChanged").Single().Data);
         Assert.Equal("n-a", mStaticThings.AllStaticAvatarsDic["a"].name);

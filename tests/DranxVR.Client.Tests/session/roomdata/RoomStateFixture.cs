@@ -46,7 +46,7 @@ public abstract class RoomStateFixture : IDisposable
     protected CustomAvatarDriver GiveDriver(string id)
     {
         var driver = new GameObject(id).AddComponent<CustomAvatarDriver>()!;
-        driver.OnLoadedDriver(new WsAvatarFrame { id = id, ae = true }, null);
+        driver.OnLoadedDriver(new WsAvatarFrame { id = id, ae = true }, AvatarDriverLoadType.LoadFromFile);
         Avatars.allAvatarDriver[id] = driver;
         return driver;
     }

@@ -61,7 +61,7 @@ public sealed class StandaloneSessionTests : IDisposable
         var frame = new WsAvatarFrameJian { id = OwnId, vol = 3 };
         OneParamMsg.AutoAllocate((int)MsgEnum_SocketIO.SendWsAvatar, new WsAvatarFrameJian { id = OwnId, vol = 1 });
         OneParamMsg.AutoAllocate((int)MsgEnum_SocketIO.SendWsAvatar, frame);
-        Assert.Same(frame, Avatars.GetAvatarDriver(OwnId)!.LastFrame);
+        Assert.Same(frame, Avatars.GetAvatarDriver(OwnId)!.GetAvatarFrameData());
         Assert.Equal(3, Room.alist.Single().Vol);
 
         MessageDispatcher.Post(null, nameof(WsMessageType.SendSaveData), new VRSaveRoomData { key = "score", value = "7" });

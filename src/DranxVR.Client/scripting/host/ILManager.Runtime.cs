@@ -1,0 +1,60 @@
+using DranxVR.Scripting;
+using Debug = DranxVR.Engine.Debug;
+
+public partial class ILManager
+{
+    /// <summary>
+    /// The six generated binding sets, in registration order. Script calls reach native members directly here, so
+    /// the sets bind nothing; they keep their place in the preparation.
+    /// </summary>
+    public static readonly (string Name, Action<ScriptDomain> Register)[] BindingSets =
+    [
+        ("ScriptReferencedMembers", _ => { }),
+        ("CommonTypes", _ => { }),
+        ("ClassLibraryTypes", _ => { }),
+        ("ClientTypes", _ => { }),
+        ("ClientNamespaceTypes", _ => { }),
+        ("PackageAndEngineTypes", _ => { }),
+    ];
+
+    /// <summary>The eight cross-domain adapters, in registration order.</summary>
+    public static readonly ScriptAdapter[] Adapters =
+    [
+        new("HFGenerateBaseAdapter", "HFGenerateBase"),
+        new("HFGenerateBaseMsgAdapter", "HFGenerateBaseMsg"),
+        new("HFDragBaseAdapter", "HFDragBase"),
+        new("ScriptEnumeratorAdapter", "System.Collections.Generic.IEnumerator`1"),
+        new("ScriptComponentAdapter", "DranxVR.Engine.Behaviour"),
+        new("CallEngineEventHandlerAdapter", "RtcEngineEventHandler"),
+        new("CallMediaPlayerObserverAdapter", "MediaPlayerSourceObserver"),
+        new("CallAudioFrameObserverAdapter", "AudioFrameObserver"),
+    ];
+
+    /// <summary>Prepares <see cref="scriptdomain"/> for the scripts, also after a failed load.</summary>
+    public void InitializeScriptRuntime()
+    {
+        var domain = scriptdomain;
+        if (domain is null)
+        {
+            Debug.LogError("No script domain to prepare");
+            return;
+        }
+        domain.AllowUnboundCalls = true;
+        ILGenericDelegate.Reg(domain);
+        RegisterAdapter();
+        RegisterDelegate();
+        if (!bUseClrBinding) return;
+        foreach (var (name, register) in BindingSets)
+            domain.RegisterBindingSet(name, register);
+    }
+
+    public void RegisterAdapter()
+    {
+        var domain = scriptdomain!;
+        foreach (var adapter in Adapters)
+            domain.RegisterAdapter(adapter);
+    }
+
+    /// <summary>The main domain's delegate shapes and converters, and the process-wide JSON float rule, from the table file.</summary>
+    public void RegisterDelegate() => MainDomainDelegates.Register(scriptdomain!);
+}

@@ -1,0 +1,29 @@
+using System.Reflection;
+using System.Text.Json;
+using DranxVR.Foundation;
+
+namespace DranxVR.Scripting;
+
+/// <summary>Reads a record from a JSON reader into a class the caller names.</summary>
+public delegate object? JsonReaderRead(ref Utf8JsonReader reader, Type type);
+
+/// <summary>
+/// The record mapper's generic reads, registered as method redirections of a domain, so a script can read JSON
+/// straight into its own classes through the mapper's non-generic form.
+/// </summary>
+public static class ScriptJsonRedirections
+{
+    private static readonly Func<string, Type, object?> FromText = RecordJson.Read;
+    private static readonly JsonReaderRead FromReader = RecordJson.Read;
+
+    public static void Register(ScriptDomain domain)
+    {
+        var table = domain.Bindings.MethodRedirections;
+        foreach (var method in typeof(RecordJson).GetMethods(BindingFlags.Public | BindingFlags.Static))
+        {
+            if (method.Name != nameof(RecordJson.Read) || !method.IsGenericMethodDefinition) continue;
+            var source = method.GetParameters()[0].ParameterType;
+            table.Register(method, source == typeof(string) ? FromText : FromReader);
+        }
+    }
+}

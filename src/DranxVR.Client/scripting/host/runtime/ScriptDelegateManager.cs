@@ -1,0 +1,109 @@
+using System.Linq.Expressions;
+
+namespace DranxVR.Scripting;
+
+/// <summary>
+/// A domain's delegate shapes and converters: what a script method must look like to become a native callback.
+/// A method shape is a parameter list without result, a function shape a parameter list with the result last;
+/// a converter turns a script delegate into a delegate of one native type. Registering a shape also registers, for
+/// the action or function type of that list, a converter that hands the script delegate back unchanged.
+/// Registration runs on the main thread before script code; conversions may run on any thread afterwards.
+/// </summary>
+public sealed class ScriptDelegateManager
+{
+    private readonly List<Type[]> _methodShapes = new();
+    private readonly List<Type[]> _functionShapes = new();
+    private readonly Dictionary<Type, Func<Delegate, Delegate>> _converters = new();
+
+    private static readonly Func<Delegate, Delegate> Unchanged = script => script;
+
+    /// <summary>Method shapes in registration order (a repeated one stands once).</summary>
+    public IReadOnlyList<Type[]> MethodShapes => _methodShapes;
+
+    /// <summary>Function shapes in registration order, each with its result type last.</summary>
+    public IReadOnlyList<Type[]> FunctionShapes => _functionShapes;
+
+    public int ConverterCount => _converters.Count;
+
+    public void RegisterMethodDelegate<T1>() => AddMethodShape(typeof(T1));
+    public void RegisterMethodDelegate<T1, T2>() => AddMethodShape(typeof(T1), typeof(T2));
+    public void RegisterMethodDelegate<T1, T2, T3>() => AddMethodShape(typeof(T1), typeof(T2), typeof(T3));
+    public void RegisterMethodDelegate<T1, T2, T3, T4>() => AddMethodShape(typeof(T1), typeof(T2), typeof(T3), typeof(T4));
+    public void RegisterMethodDelegate<T1, T2, T3, T4, T5>() => AddMethodShape(typeof(T1), typeof(T2), typeof(T3), typeof(T4), typeof(T5));
+    public void RegisterMethodDelegate<T1, T2, T3, T4, T5, T6>() => AddMethodShape(typeof(T1), typeof(T2), typeof(T3), typeof(T4), typeof(T5), typeof(T6));
+
+    public void RegisterFunctionDelegate<TResult>() => AddFunctionShape(typeof(TResult));
+    public void RegisterFunctionDelegate<T1, TResult>() => AddFunctionShape(typeof(T1), typeof(TResult));
+    public void RegisterFunctionDelegate<T1, T2, TResult>() => AddFunctionShape(typeof(T1), typeof(T2), typeof(TResult));
+    public void RegisterFunctionDelegate<T1, T2, T3, TResult>() => AddFunctionShape(typeof(T1), typeof(T2), typeof(T3), typeof(TResult));
+
+    /// <summary>Registers the converter of a native delegate type, replacing one it had.</summary>
+    public void RegisterDelegateConvertor<T>(Func<Delegate, Delegate> convertor) where T : Delegate
+    {
+        ArgumentNullException.ThrowIfNull(convertor);
+        _converters[typeof(T)] = convertor;
+    }
+
+    public bool HasConverter(Type nativeType) => _converters.ContainsKey(nativeType);
+
+    public bool TryGetConverter(Type nativeType, out Func<Delegate, Delegate> convertor) => _converters.TryGetValue(nativeType, out convertor!);
+
+    public bool HasMethodShape(params Type[] parameters) => IndexOf(_methodShapes, parameters) >= 0;
+
+    public bool HasFunctionShape(params Type[] typesWithResult) => IndexOf(_functionShapes, typesWithResult) >= 0;
+
+    public T ConvertTo<T>(Delegate scriptMethod) where T : Delegate => (T)ConvertTo(typeof(T), scriptMethod);
+
+    /// <summary>
+    /// Makes a native callback of <paramref name="nativeType"/> from a script method: the shape of the native type's
+    /// parameter list builds the script delegate, the native type's converter wraps it. A parameterless callback
+    /// without result needs no shape. Fails with <see cref="NotSupportedException"/> when the shape or the converter
+    /// is not registered.
+    /// </summary>
+    public Delegate ConvertTo(Type nativeType, Delegate scriptMethod)
+    {
+        ArgumentNullException.ThrowIfNull(nativeType);
+        ArgumentNullException.ThrowIfNull(scriptMethod);
+        if (!typeof(Delegate).IsAssignableFrom(nativeType))
+            throw new ArgumentException(nativeType.FullName + " is not a delegate type.", nameof(nativeType));
+        var invoke = nativeType.GetMethod("Invoke")!;
+        var parameters = invoke.GetParameters().Select(p => p.ParameterType).ToArray();
+        Type shapeType;
+        if (invoke.ReturnType == typeof(void))
+        {
+            if (parameters.Length > 0 && !HasMethodShape(parameters))
+                throw new NotSupportedException("No method shape (" + Names(parameters) + ") is registered for " + nativeType.FullName + ".");
+            shapeType = parameters.Length == 0 ? typeof(Action) : Expression.GetActionType(parameters);
+        }
+        else
+        {
+            var withResult = parameters.Append(invoke.ReturnType).ToArray();
+            if (!HasFunctionShape(withResult))
+                throw new NotSupportedException("No function shape (" + Names(withResult) + ") is registered for " + nativeType.FullName + ".");
+            shapeType = Expression.GetFuncType(withResult);
+        }
+
+        if (!_converters.TryGetValue(nativeType, out var convertor))
+            throw new NotSupportedException("No converter is registered for " + nativeType.FullName + ".");
+        var script = scriptMethod.GetType() == shapeType ? scriptMethod : Delegate.CreateDelegate(shapeType, scriptMethod.Target, scriptMethod.Method);
+        return convertor(script);
+    }
+
+    private void AddMethodShape(params Type[] parameters)
+    {
+        if (IndexOf(_methodShapes, parameters) >= 0) return;
+        _methodShapes.Add(parameters);
+        _converters.TryAdd(Expression.GetActionType(parameters), Unchanged);
+    }
+
+    private void AddFunctionShape(params Type[] typesWithResult)
+    {
+        if (IndexOf(_functionShapes, typesWithResult) >= 0) return;
+        _functionShapes.Add(typesWithResult);
+        _converters.TryAdd(Expression.GetFuncType(typesWithResult), Unchanged);
+    }
+
+    private static int IndexOf(List<Type[]> shapes, Type[] types) => shapes.FindIndex(s => s.AsSpan().SequenceEqual(types));
+
+    private static string Names(Type[] types) => string.Join(", ", types.Select(t => t.Name));
+}

@@ -1,0 +1,112 @@
+using System.Reflection;
+using DranxVR.Engine;
+
+namespace DranxVR.Scripting;
+
+/// <summary>
+/// One script domain: the assemblies of one script load, what the host registered for them (adapters, delegate
+/// shapes and converters, binding tables, binding sets) and their debug service. Its classes are real subclasses of
+/// the client's, so an instance created as a native base type is that type to host code. Disposing it drops every
+/// callback the engine and the client hold into it and unloads it. Main thread only.
+/// </summary>
+public sealed partial class ScriptDomain : IScriptMethodInvoker, IDisposable
+{
+    private readonly List<string> _bindingSets = new();
+
+    public ScriptDomain(IScriptRuntime? runtime = null, IScriptDebugService? debugService = null)
+    {
+        Runtime = runtime ?? new LoadContextScriptRuntime();
+        DebugService = debugService ?? new RecordingScriptDebugService();
+    }
+
+    public IScriptRuntime Runtime { get; }
+
+    public IScriptDebugService DebugService { get; }
+
+    public ScriptAdapterRegistry Adapters { get; } = new();
+
+    public ScriptDelegateManager DelegateManager { get; } = new();
+
+    /// <summary>Scripts may call native members that have no generated binding (with our runtime every call is native).</summary>
+    public bool AllowUnboundCalls { get; set; }
+
+    /// <summary>The names of the binding sets registered, in order.</summary>
+    public IReadOnlyList<string> BindingSets => _bindingSets;
+
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>What the release on dispose dropped; null before.</summary>
+    public ScriptDomainRelease? Released { get; private set; }
+
+    /// <summary>Loads an assembly with its portable symbols (unreadable or foreign symbols are logged and left out).</summary>
+    public void LoadAssembly(Stream assembly, Stream? symbols = null)
+    {
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        ArgumentNullException.ThrowIfNull(assembly);
+        Runtime.Load(assembly, symbols);
+    }
+
+    /// <summary>
+    /// Calls a method by class and method name (nested classes by "+" or "/"): a static one, or an instance one on
+    /// <paramref name="instance"/>. Nothing happens when the class or the method is missing. The method's own
+    /// exception reaches the caller.
+    /// </summary>
+    public object? Invoke(string typeName, string methodName, object? instance, params object?[]? args)
+    {
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        Runtime.TryInvoke(typeName, methodName, instance, args, out var result);
+        return result;
+    }
+
+    /// <summary>True when the class and the method were found (and the method ran).</summary>
+    public bool TryInvoke(string typeName, string methodName, object? instance, object?[]? args, out object? result)
+    {
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        return Runtime.TryInvoke(typeName, methodName, instance, args, out result);
+    }
+
+    object? IScriptMethodInvoker.Invoke(string typeName, string methodName, params object?[] args) => Invoke(typeName, methodName, null, args);
+
+    /// <summary>A new instance of the script class as <typeparamref name="T"/>; see <see cref="IScriptRuntime.CreateInstance"/> for the errors.</summary>
+    public T CreateInstance<T>(string typeName, params object?[]? args) where T : class => (T)CreateInstance(typeName, typeof(T), args);
+
+    public object CreateInstance(string typeName, Type baseType, params object?[]? args)
+    {
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        ArgumentNullException.ThrowIfNull(baseType);
+        return Runtime.CreateInstance(typeName, baseType, args);
+    }
+
+    public void RegisterAdapter(ScriptAdapter adapter) => Adapters.Register(adapter);
+
+    /// <summary>Registers a set of generated bindings by name; the registration fills this domain's tables.</summary>
+    public void RegisterBindingSet(string name, Action<ScriptDomain> register)
+    {
+        ArgumentNullException.ThrowIfNull(register);
+        register(this);
+        _bindingSets.Add(name);
+    }
+
+    /// <summary>
+    /// Drops everything the engine and the client hold of this domain's code (components of its types, dispatcher
+    /// handlers, coroutines, invokes, log handlers, queued work, timers, bus handlers, the record mapper's metadata),
+    /// stops its debug service and unloads it. Objects created from it stop working once their code is called.
+    /// </summary>
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        try
+        {
+            DebugService.Stop();
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
+        if (ReferenceEquals(ScriptMethodInvoker.Current, this)) ScriptMethodInvoker.Current = null;
+        var context = Runtime.LoadContext;
+        if (context is not null) Released = ScriptDomainRelease.Release(context);
+        Runtime.Dispose();
+    }
+}
