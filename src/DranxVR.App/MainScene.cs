@@ -1,13 +1,14 @@
 using DranxVR.Engine;
 using DranxVR.Foundation;
+using Object = DranxVR.Engine.Object;
 
 namespace DranxVR.App;
 
 /// <summary>
 /// The scene the client opens with: the persistent singletons of the main scene for the settings' network mode
 /// (in mode Standalone entering the in-process room by itself, unless the settings say otherwise), a floor under a
-/// directional light with a few things to bump into, seen from the desktop rig's camera, the client's name and the
-/// room status line.
+/// directional light with a few things to bump into, seen from the desktop rig's camera, the welcome stage from the
+/// built-in archive, the client's name and the room status line.
 /// </summary>
 public static class MainScene
 {
@@ -54,7 +55,32 @@ public static class MainScene
         label.color = Color.white;
         label.viewportPosition = new Vector2(0.5f, 0.88f);
 
+        WelcomeStage();
         new GameObject(nameof(RoomStatusLine)).AddComponent<RoomStatusLine>();
         return services;
+    }
+
+    /// <summary>The built-in archive beside the executable, packed from content/main by the build.</summary>
+    public static string ContentArchivePath => Path.Combine(AppContext.BaseDirectory, "Content", "main.archive");
+
+    /// <summary>
+    /// The welcome stage, a prefab of the built-in archive, cloned into the scene. The archive is closed again at
+    /// once, keeping the meshes, materials and texture the clone uses; a missing archive is logged and the scene
+    /// goes on without the stage.
+    /// </summary>
+    private static GameObject? WelcomeStage()
+    {
+        var archive = AssetArchive.LoadFromFile(ContentArchivePath);
+        if (archive is null) return null;
+        var template = archive.LoadAsset<GameObject>("Welcome");
+        GameObject? stage = null;
+        if (template.IsAlive())
+        {
+            stage = Object.Instantiate(template!);
+            stage.name = template!.name;
+            Object.DestroyImmediate(template);
+        }
+        archive.Unload(false);
+        return stage;
     }
 }

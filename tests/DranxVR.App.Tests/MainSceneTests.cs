@@ -74,4 +74,20 @@ public sealed class MainSceneTests : IDisposable
         Assert.False(GameDataManager.socketIOData.isinroom || GameDataManager.socketIOData.isonline);
         Assert.Equal("Internet · Not connected", StatusLine);
     }
+
+    [Fact]
+    public void The_welcome_stage_comes_from_the_archive_the_build_packed_and_keeps_its_assets_once_the_archive_is_closed()
+    {
+        Assert.True(File.Exists(MainScene.ContentArchivePath), "the build packed no content archive");
+
+        MainScene.Build(FoundationSettings.FromJson("""{ "foundation": { "writeLogFile": false } }"""));
+        _engine.Step();
+
+        var stage = SceneManager.GetActiveScene().GetRootGameObjects().Single(g => g.name == "Welcome Stage");
+        var sign = stage.transform.Find("Sign")!.GetComponent<MeshRenderer>()!.sharedMaterial!;
+        Assert.Equal((256, 128), (sign.mainTexture!.width, sign.mainTexture.height));
+        var pedestal = stage.transform.Find("Pedestal")!.GetComponent<MeshFilter>()!.sharedMesh!;
+        Assert.Equal(pedestal.vertexCount, pedestal.colors.Length);
+        Assert.Empty(AssetArchive.GetAllLoadedAssetArchives());
+    }
 }

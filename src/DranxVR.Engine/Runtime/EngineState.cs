@@ -19,6 +19,7 @@ internal static class EngineState
         Time.Reset(clock);
         MessageDispatcher.Reset();
         SceneManager.Reset();
+        AssetArchive.ResetState();
         Prefs.Reset();
         SecureStore.Reset();
         Input.Reset();

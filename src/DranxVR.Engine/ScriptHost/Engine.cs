@@ -15,7 +15,7 @@ public static class Engine
         ArgumentNullException.ThrowIfNull(context);
         ThreadGuard.AssertMainThread("Engine.ReleaseAssembly");
         // Components first: their OnDisable and OnDestroy may still remove listeners of their own.
-        var components = DestroyComponentsOf(context);
+        var components = DestroyComponentsOf(context) + AssetArchive.Release(context);
         var coroutines = StopCoroutinesOf(context);
         return new AssemblyReleaseCounts
         {
@@ -27,7 +27,8 @@ public static class Engine
             WorkItems = MainThread.Release(context),
             EngineEvents = SceneManager.ReleaseHandlers(context) + Application.ReleaseHandlers(context)
                 + UI.Canvas.ReleaseHandlers(context) + Screen.ReleaseHandlers(context) + EngineHooks.Release(context),
-            TypeCaches = CallbackTable.Release(context) + MessageCall.Release(context) + Cloner.Release(context),
+            TypeCaches = CallbackTable.Release(context) + MessageCall.Release(context) + Cloner.Release(context)
+                + DescriptionTypes.Release(context),
         };
     }
 
