@@ -9,11 +9,11 @@ public static class Playground
 {
     public static void Build()
     {
-        Solid(PrimitiveType.Cube, "Ramp", new Vector3(-3.5f, 0.35f, 2f), new Vector3(2f, 0.2f, 4f), Quaternion.Euler(-20f, 0f, 0f), new Color(0.55f, 0.5f, 0.42f, 1f));
-        Solid(PrimitiveType.Cube, "Step", new Vector3(3.5f, 0.125f, 1.5f), new Vector3(2f, 0.25f, 2f), Quaternion.identity, new Color(0.5f, 0.52f, 0.58f, 1f));
-        Drop(PrimitiveType.Cube, "Crate", new Vector3(-1.4f, 3f, 1f), new Vector3(0.8f, 0.8f, 0.8f), new Color(0.78f, 0.56f, 0.3f, 1f));
-        Drop(PrimitiveType.Cube, "Crate", new Vector3(1.3f, 4.5f, 2.5f), new Vector3(0.6f, 0.6f, 0.6f), new Color(0.72f, 0.5f, 0.26f, 1f));
-        Drop(PrimitiveType.Sphere, "Ball", new Vector3(0.2f, 6f, 3f), new Vector3(0.7f, 0.7f, 0.7f), new Color(0.85f, 0.25f, 0.22f, 1f));
+        Solid(PrimitiveType.Cube, "Ramp", new Vector3(-5.5f, 0.35f, 1f), new Vector3(2f, 0.2f, 4f), Quaternion.Euler(-20f, 0f, 0f), new Color(0.55f, 0.5f, 0.42f, 1f));
+        Solid(PrimitiveType.Cube, "Step", new Vector3(5.5f, 0.125f, 0.5f), new Vector3(2f, 0.25f, 2f), Quaternion.identity, new Color(0.5f, 0.52f, 0.58f, 1f));
+        Drop(PrimitiveType.Cube, "Crate", new Vector3(-3.2f, 3f, -1f), new Vector3(0.8f, 0.8f, 0.8f), new Color(0.78f, 0.56f, 0.3f, 1f));
+        Drop(PrimitiveType.Cube, "Crate", new Vector3(3.4f, 4.5f, -0.5f), new Vector3(0.6f, 0.6f, 0.6f), new Color(0.72f, 0.5f, 0.26f, 1f));
+        Drop(PrimitiveType.Sphere, "Ball", new Vector3(-2.4f, 6f, -2.6f), new Vector3(0.7f, 0.7f, 0.7f), new Color(0.85f, 0.25f, 0.22f, 1f));
     }
 
     private static GameObject Solid(PrimitiveType type, string name, Vector3 position, Vector3 scale, Quaternion rotation, Color color)
