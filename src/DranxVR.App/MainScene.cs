@@ -14,7 +14,7 @@ public static class MainScene
 {
     public const string Title = "DranxVR 虚拟空间客户端";
 
-    public static MainSceneObjects Build(FoundationSettings? settings = null)
+    public static MainSceneObjects Build(FoundationSettings? settings = null, bool simulatedHeadset = false)
     {
         var version = typeof(MainScene).Assembly.GetName().Version ?? new Version(1, 0, 0);
         var services = MainSceneServices.Create(new MainSceneOptions
@@ -33,6 +33,7 @@ public static class MainScene
         camera.clearFlags = CameraClearFlags.SolidColor;
         camera.backgroundColor = new Color(0.45f, 0.62f, 0.82f, 1f);
         camera.fieldOfView = 60f;
+        DesktopControls.Build(services.State.MainVRROOT, head, services.State.LeftHand, services.State.RightHand, simulatedHeadset);
 
         var lightObject = new GameObject("Directional Light");
         var light = lightObject.AddComponent<Light>();

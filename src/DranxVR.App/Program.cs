@@ -86,7 +86,7 @@ public static class Program
 
     private static void BuildScene(AppOptions options)
     {
-        MainScene.Build();
+        MainScene.Build(simulatedHeadset: options.SimulatedHeadset);
         if (options.FileBrowser is { } gateway)
             FileBrowserDemo.Start(gateway, options.FileUser ?? "", Environment.GetEnvironmentVariable(AppOptions.FilePasswordVariable) ?? "");
     }

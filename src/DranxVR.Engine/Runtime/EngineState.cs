@@ -25,6 +25,12 @@ internal static class EngineState
         Input.Reset();
         Screen.Reset();
         Physics.Reset();
+        XrPlatform.Reset();
+        XrTrackedPose.Reset();
+        InputSystem.Reset();
+        GestureRecognizer.Reset();
+        UI.CurvedCanvasInput.Reset();
+        JoystickControl.Reset();
         RenderingState.Reset();
         Resetting?.Invoke();
     }
