@@ -36,7 +36,7 @@ public static class DesktopControls
         jump.axis.directTransform = rigRoot;
 
         if (!simulatedHeadset) return;
-        XrPlatform.Current = new SimXr();
+        XrPlatform.Current = new SimXr { headPitch = 12f };
         head.gameObject.AddComponent<XrTrackedPose>().node = XrNode.Head;
         Track(leftHand, XrNode.LeftHand, new Color(0.3f, 0.6f, 0.95f, 1f));
         Track(rightHand, XrNode.RightHand, new Color(0.95f, 0.45f, 0.3f, 1f));

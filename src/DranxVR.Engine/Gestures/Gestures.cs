@@ -178,21 +178,7 @@ public static class GestureRecognizer
         Raise(onDragEnd, new DragGesture { position = position, startPosition = _press, deltaPosition = position - _last });
     }
 
-    private static void Raise<T>(Action<T>? handlers, T gesture)
-    {
-        if (handlers is null) return;
-        foreach (var h in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((Action<T>)h)(gesture);
-            }
-            catch (Exception e)
-            {
-                Debug.LogException(e);
-            }
-        }
-    }
+    private static void Raise<T>(Action<T>? handlers, T gesture) => GuardedEvents.Raise(handlers, gesture);
 
     internal static int Release(System.Runtime.Loader.AssemblyLoadContext context)
     {

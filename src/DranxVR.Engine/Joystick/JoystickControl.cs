@@ -38,37 +38,9 @@ public abstract class JoystickControl : Behaviour
         }
     }
 
-    protected void Raise(Action? handlers)
-    {
-        if (handlers is null) return;
-        foreach (var h in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((Action)h)();
-            }
-            catch (Exception e)
-            {
-                Debug.LogException(e, this);
-            }
-        }
-    }
+    protected void Raise(Action? handlers) => GuardedEvents.Raise(handlers, this);
 
-    protected void Raise(Action<Vector2>? handlers, Vector2 value)
-    {
-        if (handlers is null) return;
-        foreach (var h in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((Action<Vector2>)h)(value);
-            }
-            catch (Exception e)
-            {
-                Debug.LogException(e, this);
-            }
-        }
-    }
+    protected void Raise(Action<Vector2>? handlers, Vector2 value) => GuardedEvents.Raise(handlers, value, this);
 
     /// <summary>Drops this control's event handlers that live in the context.</summary>
     protected abstract int ReleaseHandlers(AssemblyLoadContext context);

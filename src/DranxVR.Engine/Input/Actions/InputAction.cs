@@ -161,19 +161,7 @@ public sealed class InputAction
 
     private void Raise(Action<CallbackContext>? handlers, InputActionPhase at)
     {
-        if (handlers is null) return;
-        var context = new CallbackContext(this, at, Time.realtimeSinceStartupAsDouble);
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((Action<CallbackContext>)handler)(context);
-            }
-            catch (Exception e)
-            {
-                Debug.LogException(e);
-            }
-        }
+        if (handlers is not null) GuardedEvents.Raise(handlers, new CallbackContext(this, at, Time.realtimeSinceStartupAsDouble));
     }
 
     internal int Release(System.Runtime.Loader.AssemblyLoadContext context)
