@@ -8,8 +8,8 @@ namespace DranxVR.App;
 /// <summary>
 /// The client's main scene, "SceneMain", which the first scene's start-up loads: the persistent singletons of the main scene for the settings' network mode
 /// (in mode Standalone entering the in-process room by itself, unless the settings say otherwise), a floor under a
-/// directional light seen from the desktop rig's camera, the welcome stage from the built-in archive, the client's
-/// name and the room status line.
+/// directional light with a few things to bump into, seen from the desktop rig's camera, the welcome stage from the
+/// built-in archive, the client's name and the room status line.
 /// </summary>
 public static class MainScene
 {
@@ -27,15 +27,15 @@ public static class MainScene
     /// Registers the first scene and this one and loads the first at the next frame: its start-up controller decides
     /// when this scene (or an update scene in its place) comes.
     /// </summary>
-    public static void Start(FoundationSettings? settings = null)
+    public static void Start(FoundationSettings? settings = null, bool simulatedHeadset = false)
     {
         var options = Options(settings);
         StartScene.Register(options);
-        SceneManager.RegisterScene(MainSceneServices.SceneName, () => Build(options.Settings));
+        SceneManager.RegisterScene(MainSceneServices.SceneName, () => Build(options.Settings, simulatedHeadset));
         SceneManager.LoadScene(StartScene.Name);
     }
 
-    public static MainSceneObjects Build(FoundationSettings? settings = null)
+    public static MainSceneObjects Build(FoundationSettings? settings = null, bool simulatedHeadset = false)
     {
         var services = MainSceneServices.Create(Options(settings));
         RenderSettings.ambientLight = new Color(0.32f, 0.34f, 0.38f, 1f);
@@ -48,6 +48,7 @@ public static class MainScene
         camera.clearFlags = CameraClearFlags.SolidColor;
         camera.backgroundColor = new Color(0.45f, 0.62f, 0.82f, 1f);
         camera.fieldOfView = 60f;
+        DesktopControls.Build(services.State.MainVRROOT, head, services.State.LeftHand, services.State.RightHand, simulatedHeadset);
 
         var lightObject = new GameObject("Directional Light");
         var light = lightObject.AddComponent<Light>();
@@ -61,6 +62,8 @@ public static class MainScene
         floor.transform.localScale = new Vector3(10f, 1f, 10f);
         var floorMaterial = floor.GetComponent<MeshRenderer>()!.material!;
         floorMaterial.color = new Color(0.42f, 0.5f, 0.4f, 1f);
+
+        Playground.Build();
 
         var label = new GameObject("Title").AddComponent<ScreenText>();
         label.text = Title;

@@ -87,7 +87,7 @@ public static class Program
 
     private static void BuildScene(AppOptions options)
     {
-        MainScene.Start();
+        MainScene.Start(simulatedHeadset: options.SimulatedHeadset);
         if (options.FileBrowser is not { } gateway) return;
         var user = options.FileUser ?? "";
         var password = Environment.GetEnvironmentVariable(AppOptions.FilePasswordVariable) ?? "";

@@ -24,6 +24,13 @@ internal static class EngineState
         SecureStore.Reset();
         Input.Reset();
         Screen.Reset();
+        Physics.Reset();
+        XrPlatform.Reset();
+        XrTrackedPose.Reset();
+        InputSystem.Reset();
+        GestureRecognizer.Reset();
+        UI.CurvedCanvasInput.Reset();
+        JoystickControl.Reset();
         RenderingState.Reset();
         Resetting?.Invoke();
     }
