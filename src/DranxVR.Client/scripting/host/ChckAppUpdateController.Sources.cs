@@ -53,24 +53,15 @@ public partial class ChckAppUpdateController
     /// <summary>Downloads the assembly and its signature, checks and unprotects it, then goes on to the symbol file.</summary>
     public IEnumerator LoadSYSDLL(string url, string version)
     {
-        var file = Download(url + "dll.bytes", Pending(dllpath));
-        yield return new WaitUntil(() => file.Done);
-        if (file.Error is not null)
-        {
-            Debug.LogWarning(" ***************** no url DLL");
-            Discard(dllpath);
-            ReadLocalDLL();
-            yield break;
-        }
-        var signature = Download(url + "dll.bytes" + PatchSignatureVerifier.SignatureSuffix, PatchSignatureVerifier.SignaturePathOf(Pending(dllpath)));
-        yield return new WaitUntil(() => signature.Done);
-        if (AcceptDownload(dllpath, signature.Error, "patch assembly") is not { } bytes)
+        var assembly = new DownloadState();
+        yield return DownloadPatchFile(url + "dll.bytes", dllpath, "patch assembly", " ***************** no url DLL", assembly);
+        if (assembly.Bytes is null)
         {
             Discard(dllpath);
             ReadLocalDLL();
             yield break;
         }
-        dll = bytes;
+        dll = assembly.Bytes;
         StartCoroutine(LoadSYSPDB(url, version));
     }
 
@@ -80,30 +71,37 @@ public partial class ChckAppUpdateController
     /// </summary>
     public IEnumerator LoadSYSPDB(string url, string version)
     {
-        var file = Download(url + "pdb.bytes", Pending(pdbpath));
-        yield return new WaitUntil(() => file.Done);
-        if (file.Error is not null)
-        {
-            Debug.LogWarning(" ***************** no url PDB");
-            Discard(dllpath);
-            Discard(pdbpath);
-            ReadLocalDLL();
-            yield break;
-        }
-        var signature = Download(url + "pdb.bytes" + PatchSignatureVerifier.SignatureSuffix, PatchSignatureVerifier.SignaturePathOf(Pending(pdbpath)));
-        yield return new WaitUntil(() => signature.Done);
-        var bytes = AcceptDownload(pdbpath, signature.Error, "patch symbol file");
-        if (bytes is null || !Commit(dllpath) || !Commit(pdbpath))
+        var symbols = new DownloadState();
+        yield return DownloadPatchFile(url + "pdb.bytes", pdbpath, "patch symbol file", " ***************** no url PDB", symbols);
+        if (symbols.Bytes is null || !Commit(dllpath) || !Commit(pdbpath))
         {
             Discard(dllpath);
             Discard(pdbpath);
             ReadLocalDLL();
             yield break;
         }
-        pdb = bytes;
+        pdb = symbols.Bytes;
         LoadPair(dll!, pdb);
         Prefs.SetString(RuntimeStampKey, AppVersion + "_" + version);
         DownloadFromUrlUPdateIDScene();
+    }
+
+    /// <summary>
+    /// Downloads one patch file and its signature beside its cache file; <paramref name="result"/> gets the checked,
+    /// unprotected bytes, or none once the failure was logged.
+    /// </summary>
+    private IEnumerator DownloadPatchFile(string url, string cachePath, string what, string missing, DownloadState result)
+    {
+        var file = Download(url, Pending(cachePath));
+        yield return new WaitUntil(() => file.Done);
+        if (file.Error is not null)
+        {
+            Debug.LogWarning(missing);
+            yield break;
+        }
+        var signature = Download(url + PatchSignatureVerifier.SignatureSuffix, PatchSignatureVerifier.SignaturePathOf(Pending(cachePath)));
+        yield return new WaitUntil(() => signature.Done);
+        result.Bytes = AcceptDownload(cachePath, signature.Error, what);
     }
 
     private bool CacheFilesExist => File.Exists(dllpath) && File.Exists(pdbpath);
@@ -244,12 +242,13 @@ public partial class ChckAppUpdateController
         }
     }
 
-    /// <summary>One file download in flight: done once its answer came, with the error when it failed.</summary>
+    /// <summary>One file download in flight: done once its answer came, with the error when it failed; a patch file's checked bytes.</summary>
     private sealed class DownloadState
     {
         public bool Done;
         public string? Error;
         public float Progress;
+        public byte[]? Bytes;
     }
 
     private static DownloadState Download(string url, string path)

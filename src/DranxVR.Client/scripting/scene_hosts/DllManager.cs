@@ -1,6 +1,5 @@
 using DranxVR.Engine;
 using DranxVR.Scripting;
-using Debug = DranxVR.Engine.Debug;
 
 /// <summary>
 /// The single scene-script host. For now only what the start-up reloads: its domain, the streams over the loaded
@@ -34,16 +33,7 @@ public class DllManager : Behaviour
         }
         var domain = new ScriptDomain();
         scriptdomain = domain;
-        fs = new MemoryStream(dll ?? [], writable: false);
-        p = pdb is null ? null : new MemoryStream(pdb, writable: false);
-        try
-        {
-            domain.LoadAssembly(fs, p);
-        }
-        catch (Exception e)
-        {
-            Debug.LogError("The scene script did not load: " + e.Message);
-        }
+        (fs, p) = domain.LoadBytes(dll, pdb, "The scene script did not load: ");
         if (!VRPublishSettingController.I.IsAlive() || !VRPublishSettingController.I!.bMultiInstance)
             domain.DebugService.Start(DebugPort, false);
     }
