@@ -67,9 +67,7 @@ public static class StartScene
         var canvasObject = new GameObject("LoadCanvas", typeof(RectTransform));
         canvasObject.AddComponent<Canvas>();
         var bar = ProgressBar(canvasObject.transform);
-        var icon = FoundationServices.Rect("ErrorIcon", canvasObject.transform, new Vector2(0.5f, 0.5f), new Vector2(96f, 96f)).gameObject;
-        icon.AddComponent<Image>()!.color = new Color(0.9f, 0.2f, 0.2f, 1f);
-        icon.SetActive(false);
+        var icon = ErrorIcon(canvasObject.transform);
         var scaler = new GameObject(nameof(ChangeIconSize)).AddComponent<ChangeIconSize>()!;
         scaler.loadCanvas = canvasObject;
 
@@ -102,6 +100,26 @@ public static class StartScene
         controller.enabled = runsStartUp;
         objects = new StartUpObjects(state, publish, version, scripts, openApk, controller);
         return host;
+    }
+
+    /// <summary>The sign that the account server stays unreachable; the language tables come with the main scene, so its words are fixed here.</summary>
+    private static GameObject ErrorIcon(Transform canvas)
+    {
+        var icon = FoundationServices.Rect("ErrorIcon", canvas, new Vector2(0.5f, 0.5f), new Vector2(96f, 96f));
+        icon.gameObject.AddComponent<Image>()!.color = new Color(0.9f, 0.2f, 0.2f, 1f);
+        Label(icon, "!", new Vector2(0.5f, 0.5f), new Vector2(96f, 96f), 64);
+        Label(icon, "无法连接服务器，正在重试 · Cannot reach the server, retrying", new Vector2(0.5f, -0.9f), new Vector2(900f, 40f), 26);
+        icon.gameObject.SetActive(false);
+        return icon.gameObject;
+    }
+
+    private static void Label(Transform parent, string words, Vector2 anchor, Vector2 size, int fontSize)
+    {
+        var text = FoundationServices.Rect("Text", parent, anchor, size).gameObject.AddComponent<Text>()!;
+        text.text = words;
+        text.fontSize = fontSize;
+        text.color = Color.white;
+        text.alignment = TextAnchor.MiddleCenter;
     }
 
     private static Scrollbar ProgressBar(Transform canvas)
