@@ -92,17 +92,7 @@ public static class SlotWeaver
                 AddPrologue(method, field, invoke);
             Mark(module, targets.Count);
 
-            using var image = new MemoryStream();
-            using var symbols = new MemoryStream();
-            var writing = new WriterParameters { DeterministicMvid = true };
-            if (withSymbols)
-            {
-                writing.WriteSymbols = true;
-                writing.SymbolStream = symbols;
-                writing.SymbolWriterProvider = new PortablePdbWriterProvider();
-            }
-            module.Write(image, writing);
-            Replace(assemblyPath, image.ToArray(), withSymbols ? symbolsPath : null, symbols.ToArray());
+            Write(module, assemblyPath, withSymbols ? symbolsPath : null);
         }
         return result;
     }
@@ -140,7 +130,7 @@ public static class SlotWeaver
             return null;
         }
         methods.TryGetValue(field.Name, out var named);
-        var matching = (named ?? new List<MethodDefinition>()).Where(m => MetadataNames.SameShape(m, invoke)).ToList();
+        var matching = (named ?? new List<MethodDefinition>()).Where(m => MetadataNames.SameShape(m, invoke)).OrderBy(m => m.FullName, StringComparer.Ordinal).ToList();
         if (matching.Count == 0)
         {
             errors.Add(new WeaveError("DRX101", "The patch slot " + field.Name + " matches no method" +
@@ -220,15 +210,25 @@ public static class SlotWeaver
         module.Assembly.CustomAttributes.Add(mark);
     }
 
-    // Both files are written from memory at once; a failure part-way deletes the assembly so that the next build
-    // compiles it again instead of taking a half-written file as up to date.
-    private static void Replace(string assemblyPath, byte[] image, string? symbolsPath, byte[] symbols)
+    // Both files are made in memory first; a failure while replacing them deletes the assembly, so that the next
+    // build compiles it again instead of taking a half-written file as up to date.
+    private static void Write(ModuleDefinition module, string assemblyPath, string? symbolsPath)
     {
+        using var image = new MemoryStream();
+        using var symbols = new MemoryStream();
+        var writing = new WriterParameters { DeterministicMvid = true };
+        if (symbolsPath != null)
+        {
+            writing.WriteSymbols = true;
+            writing.SymbolStream = symbols;
+            writing.SymbolWriterProvider = new PortablePdbWriterProvider();
+        }
+        module.Write(image, writing);
         try
         {
-            File.WriteAllBytes(assemblyPath, image);
+            File.WriteAllBytes(assemblyPath, image.ToArray());
             if (symbolsPath != null)
-                File.WriteAllBytes(symbolsPath, symbols);
+                File.WriteAllBytes(symbolsPath, symbols.ToArray());
         }
         catch
         {

@@ -32,7 +32,7 @@ public sealed class PatchSlotGenerator : IIncrementalGenerator
         var host = context.CompilationProvider.Select(static (compilation, _) =>
         {
             var domain = compilation.GetTypeByMetadataName("DranxVR.Scripting.ScriptDomain") != null;
-            var hook = compilation.GetTypeByMetadataName("ILGenericDelegate")?.GetMembers("RegisterSlotShapes")
+            var hook = compilation.Assembly.GetTypeByMetadataName("ILGenericDelegate")?.GetMembers("RegisterSlotShapes")
                 .OfType<IMethodSymbol>().Any(m => m.IsPartialDefinition && m.PartialImplementationPart == null) ?? false;
             return (domain, hook);
         });
