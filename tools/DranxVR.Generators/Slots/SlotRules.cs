@@ -22,10 +22,11 @@ internal static class SlotRules
         "GeneralScriptBehaviour", "GeneralMsgBehaviour", "DragScriptBehavior", "HFGenerateBase",
         // the scene-script host, its binding components and its script base class
         "DllManager", "GeneralDllBehavior", "GeneralDllBehaviorAdapter", "DragDllBehavior", "DllGenerateBase",
-        // the room frame sender and the animation sampler run every frame and are never patched
+        // the own-frame sender, the avatar animation sampler and one headset's input controller
         "OvrAvatarWSSender", "AvatarAnimationCalulate", "OculusVREventController",
         // the VR keyboard: its host and its support classes
         "VRKeyboardMenuController", "KeyboardManager", "Key", "Alphabet", "Number", "Shift", "Symbol", "GazeRaycaster",
+        // archive encryption, table parsing, reflection and file helpers, video links
         "BundleCryptController", "CsvTool", "ILReflectionTool", "FileUtility", "VideoLinkResolver",
         // the MQTT test clients
         "mqttTest", "mqtttest2",

@@ -53,6 +53,7 @@ public sealed class WovenClientTests
     [InlineData("__ILManager__LoadHotFixAssemblyBytesJit_", "ILManager.LoadHotFixAssemblyBytesJit")]
     [InlineData("__ILManager__OnHotFixLoaded_", "ILManager.OnHotFixLoaded")]
     [InlineData("__ILManager__RegisterAdapter_", "ILManager.RegisterAdapter")]
+    [InlineData("__ILManager__LoadIntoNewDomain_", "ILManager.LoadIntoNewDomain")]
     public void The_classes_and_methods_without_slots_have_no_field(string prefix, string present)
     {
         var dot = present.LastIndexOf('.');
