@@ -50,18 +50,46 @@ public sealed class PrologueTests : IDisposable
                 }
                 public int Sum(int a, int b, int c, int d) => a + b + c + d;
             }
+
+            // Forms whose runtime names the slot names must follow: explicit implementations of generic
+            // interfaces, init accessors, operators, tuples and dynamic.
+            public class Pairs : IEnumerable<KeyValuePair<string, int>>
+            {
+                public int Size { get; init; }
+                IEnumerator<KeyValuePair<string, int>> IEnumerable<KeyValuePair<string, int>>.GetEnumerator() { yield break; }
+                System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => null!;
+                public static Pairs operator +(Pairs a, Pairs b) => a;
+                public (int, string) Swap((string, int) pair, dynamic any) => (pair.Item2, pair.Item1);
+            }
         }
         """;
 
     private readonly Fixture _fixture = new(Source);
     private readonly Assembly _original;
     private readonly Assembly _woven;
+    private readonly WeaveResult _result;
 
     public PrologueTests()
     {
         _original = _fixture.LoadOriginal();
-        Assert.True(_fixture.Weave().Succeeded);
+        _result = _fixture.Weave();
+        Assert.True(_result.Succeeded);
         _woven = _fixture.Load();
+    }
+
+    [Fact]
+    public void The_generator_and_the_weaver_name_explicit_generic_implementations_init_accessors_operators_and_tuples_alike()
+    {
+        Assert.Equal(
+            [
+                "__Sample_Pairs__Swap_ValueTuple_Object_ValueTuple__Delegate",
+                "__Sample_Pairs__System_Collections_Generic_IEnumerable_System_Collections_Generic_KeyValuePair_System_String_System_Int32___GetEnumerator_IEnumerator__Delegate",
+                "__Sample_Pairs__System_Collections_IEnumerable_GetEnumerator_IEnumerator__Delegate",
+                "__Sample_Pairs__get_Size_Int32__Delegate",
+                "__Sample_Pairs__op_Addition_Pairs_Pairs_Pairs__Delegate",
+                "__Sample_Pairs__set_Size_Int32_Void__Delegate",
+            ],
+            _result.Slots.Select(s => s.Field).Where(f => f.StartsWith("__Sample_Pairs__")).OrderBy(f => f, StringComparer.Ordinal));
     }
 
     public void Dispose() => _fixture.Dispose();

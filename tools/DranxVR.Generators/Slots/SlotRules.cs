@@ -65,7 +65,8 @@ internal static class SlotRules
         var outermost = type;
         for (var t = type; t != null; t = t.ContainingType)
         {
-            if (t.IsGenericType || t.IsImplicitlyDeclared || Has(t, NoSlotsAttribute) || Has(t, "System.Runtime.CompilerServices.CompilerGeneratedAttribute"))
+            // A file-local type's runtime name is mangled, so no slot name could follow it.
+            if (t.IsGenericType || t.IsFileLocal || t.IsImplicitlyDeclared || Has(t, NoSlotsAttribute) || Has(t, "System.Runtime.CompilerServices.CompilerGeneratedAttribute"))
                 return false;
             outermost = t;
         }
