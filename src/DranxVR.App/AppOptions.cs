@@ -23,10 +23,13 @@ public sealed record AppOptions
     /// <summary>User name for <see cref="FileBrowser"/>; the password comes from <see cref="FilePasswordVariable"/>, never the command line.</summary>
     public string? FileUser { get; init; }
 
+    /// <summary>Drive the rig's head and hands from the simulated headset (LeftAlt and the mouse turn the head, F9 takes it off).</summary>
+    public bool SimulatedHeadset { get; init; }
+
     public const string FilePasswordVariable = "DRANXVR_FILE_PASSWORD";
 
     public const string Usage =
-        "usage: DranxVR [--headless] [--frames N] [--screenshot FILE.png] [--settings FILE.json] [--file-browser API_ADDRESS --file-user NAME]";
+        "usage: DranxVR [--headless] [--frames N] [--screenshot FILE.png] [--settings FILE.json] [--simulated-headset] [--file-browser API_ADDRESS --file-user NAME]";
 
     /// <summary>Parses the arguments; unknown ones are left alone, for hosts that add their own.</summary>
     public static AppOptions Parse(IReadOnlyList<string> args)
@@ -53,6 +56,9 @@ public sealed record AppOptions
                     break;
                 case "--file-browser":
                     options = options with { FileBrowser = Value(args, ref i) };
+                    break;
+                case "--simulated-headset":
+                    options = options with { SimulatedHeadset = true };
                     break;
                 case "--file-user":
                     options = options with { FileUser = Value(args, ref i) };

@@ -1,18 +1,20 @@
 using DranxVR.Engine;
 using DranxVR.Foundation;
+using Object = DranxVR.Engine.Object;
 
 namespace DranxVR.App;
 
 /// <summary>
 /// The scene the client opens with: the persistent singletons of the main scene for the settings' network mode
 /// (in mode Standalone entering the in-process room by itself, unless the settings say otherwise), a floor under a
-/// directional light seen from the desktop rig's camera, the client's name and the room status line.
+/// directional light with a few things to bump into, seen from the desktop rig's camera, the welcome stage from the
+/// built-in archive, the client's name and the room status line.
 /// </summary>
 public static class MainScene
 {
     public const string Title = "DranxVR 虚拟空间客户端";
 
-    public static MainSceneObjects Build(FoundationSettings? settings = null)
+    public static MainSceneObjects Build(FoundationSettings? settings = null, bool simulatedHeadset = false)
     {
         var version = typeof(MainScene).Assembly.GetName().Version ?? new Version(1, 0, 0);
         var services = MainSceneServices.Create(new MainSceneOptions
@@ -31,6 +33,7 @@ public static class MainScene
         camera.clearFlags = CameraClearFlags.SolidColor;
         camera.backgroundColor = new Color(0.45f, 0.62f, 0.82f, 1f);
         camera.fieldOfView = 60f;
+        DesktopControls.Build(services.State.MainVRROOT, head, services.State.LeftHand, services.State.RightHand, simulatedHeadset);
 
         var lightObject = new GameObject("Directional Light");
         var light = lightObject.AddComponent<Light>();
@@ -45,13 +48,40 @@ public static class MainScene
         var floorMaterial = floor.GetComponent<MeshRenderer>()!.material!;
         floorMaterial.color = new Color(0.42f, 0.5f, 0.4f, 1f);
 
+        Playground.Build();
+
         var label = new GameObject("Title").AddComponent<ScreenText>();
         label.text = Title;
         label.fontSize = 40f;
         label.color = Color.white;
         label.viewportPosition = new Vector2(0.5f, 0.88f);
 
+        WelcomeStage();
         new GameObject(nameof(RoomStatusLine)).AddComponent<RoomStatusLine>();
         return services;
+    }
+
+    /// <summary>The built-in archive beside the executable, packed from content/main by the build.</summary>
+    public static string ContentArchivePath => Path.Combine(AppContext.BaseDirectory, "Content", "main.archive");
+
+    /// <summary>
+    /// The welcome stage, a prefab of the built-in archive, cloned into the scene. The archive is closed again at
+    /// once, keeping the meshes, materials and texture the clone uses; a missing archive is logged and the scene
+    /// goes on without the stage.
+    /// </summary>
+    private static GameObject? WelcomeStage()
+    {
+        var archive = AssetArchive.LoadFromFile(ContentArchivePath);
+        if (archive is null) return null;
+        var template = archive.LoadAsset<GameObject>("Welcome");
+        GameObject? stage = null;
+        if (template.IsAlive())
+        {
+            stage = Object.Instantiate(template!);
+            stage.name = template!.name;
+            Object.DestroyImmediate(template);
+        }
+        archive.Unload(false);
+        return stage;
     }
 }

@@ -34,6 +34,7 @@ public static class Program
             // Only the default file may be absent: a file the user named and mistyped must not start on defaults.
             var json = options.Settings != null || File.Exists(settingsPath) ? File.ReadAllText(settingsPath) : "{}";
             window = WindowSettings.FromJson(json);
+            AssetArchive.MaxEntryBytes = AssetSettings.FromJson(json).MaxEntryBytes;
             FoundationSettings.Current = FoundationSettings.FromJson(json);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or InvalidDataException)
@@ -85,7 +86,7 @@ public static class Program
 
     private static void BuildScene(AppOptions options)
     {
-        MainScene.Build();
+        MainScene.Build(simulatedHeadset: options.SimulatedHeadset);
         if (options.FileBrowser is { } gateway)
             FileBrowserDemo.Start(gateway, options.FileUser ?? "", Environment.GetEnvironmentVariable(AppOptions.FilePasswordVariable) ?? "");
     }

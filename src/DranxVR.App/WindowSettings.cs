@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace DranxVR.App;
 
 /// <summary>The "window" block of the settings file.</summary>
@@ -15,26 +13,10 @@ public sealed record WindowSettings
     /// <summary>Font files or folders tried before the system's font folders.</summary>
     public IReadOnlyList<string> Fonts { get; init; } = [];
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     /// <summary>Reads the block from a whole settings document; a missing block gives the defaults.</summary>
     public static WindowSettings FromJson(string json)
     {
-        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions
-        {
-            CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true,
-        });
-        var block = doc.RootElement.ValueKind == JsonValueKind.Object
-            ? doc.RootElement.EnumerateObject()
-                .FirstOrDefault(p => string.Equals(p.Name, "window", StringComparison.OrdinalIgnoreCase)).Value
-            : default;
-        if (block.ValueKind != JsonValueKind.Object) return new WindowSettings();
-        var settings = block.Deserialize<WindowSettings>(Options) ?? new WindowSettings();
+        var settings = SettingsBlock.Read<WindowSettings>(json, "window");
         if (settings.Width < 1 || settings.Height < 1)
             throw new InvalidDataException($"Setting window: {settings.Width}x{settings.Height} is not a window size.");
         return settings;

@@ -74,4 +74,52 @@ public sealed class MainSceneTests : IDisposable
         Assert.False(GameDataManager.socketIOData.isinroom || GameDataManager.socketIOData.isonline);
         Assert.Equal("Internet · Not connected", StatusLine);
     }
+
+    [Fact]
+    public void The_welcome_stage_comes_from_the_archive_the_build_packed_and_keeps_its_assets_once_the_archive_is_closed()
+    {
+        Assert.True(File.Exists(MainScene.ContentArchivePath), "the build packed no content archive");
+
+        MainScene.Build(FoundationSettings.FromJson("""{ "foundation": { "writeLogFile": false } }"""));
+        _engine.Step();
+
+        var stage = SceneManager.GetActiveScene().GetRootGameObjects().Single(g => g.name == "Welcome Stage");
+        var sign = stage.transform.Find("Sign")!.GetComponent<MeshRenderer>()!.sharedMaterial!;
+        Assert.Equal((256, 128), (sign.mainTexture!.width, sign.mainTexture.height));
+        var pedestal = stage.transform.Find("Pedestal")!.GetComponent<MeshFilter>()!.sharedMesh!;
+        Assert.Equal(pedestal.vertexCount, pedestal.colors.Length);
+        Assert.Empty(AssetArchive.GetAllLoadedAssetArchives());
+    }
+
+    [Fact]
+    public void The_keys_walk_and_jump_the_desktop_rig_over_the_floor()
+    {
+        var services = MainScene.Build(FoundationSettings.FromJson("""{ "foundation": { "writeLogFile": false } }"""));
+        var rig = services.State.MainVRROOT;
+        _engine.Advance(0.5);
+        var start = rig.position;
+        Assert.InRange(start.y, 0f, 0.1f);
+        _engine.Input.Press(KeyCode.W);
+        _engine.Advance(1.0);
+        _engine.Input.Release(KeyCode.W);
+        Assert.InRange(rig.position.z - start.z, DesktopControls.WalkSpeed - 0.2f, DesktopControls.WalkSpeed + 0.1f);
+        _engine.Input.Press(KeyCode.Space);
+        _engine.Step(10);
+        _engine.Input.Release(KeyCode.Space);
+        Assert.True(rig.position.y > start.y + 0.3f);
+        _engine.Advance(2.0);
+        Assert.InRange(rig.position.y, 0f, 0.1f);
+    }
+
+    [Fact]
+    public void With_the_simulated_headset_Alt_and_the_mouse_turn_the_head()
+    {
+        var services = MainScene.Build(FoundationSettings.FromJson("""{ "foundation": { "writeLogFile": false } }"""), simulatedHeadset: true);
+        _engine.Step();
+        Assert.IsType<SimXr>(XrPlatform.Current);
+        _engine.Input.Press(KeyCode.LeftAlt);
+        _engine.Input.MoveMouse(200f, 0f);
+        _engine.Step();
+        Assert.Equal(50f, services.State.Maincamera.localEulerAngles.y, 1);
+    }
 }

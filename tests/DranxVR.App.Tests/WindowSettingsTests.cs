@@ -30,4 +30,15 @@ public class WindowSettingsTests
     [InlineData("not json")]
     public void RejectsABadWindowBlock(string json) =>
         Assert.ThrowsAny<Exception>(() => WindowSettings.FromJson(json));
+
+    [Theory]
+    [InlineData("{}", 512L << 20)]
+    [InlineData("""{ "assets": { "maxEntryMegabytes": 64 } }""", 64L << 20)]
+    [InlineData("""{ "Assets": { "MaxEntryMegabytes": 4096 } }""", 4096L << 20)]
+    public void ReadsTheArchiveEntryCapWithItsDefault(string json, long bytes) =>
+        Assert.Equal(bytes, AssetSettings.FromJson(json).MaxEntryBytes);
+
+    [Fact]
+    public void RefusesAnArchiveEntryCapBelowOneMegabyte() =>
+        Assert.ThrowsAny<Exception>(() => AssetSettings.FromJson("""{ "assets": { "maxEntryMegabytes": 0 } }"""));
 }

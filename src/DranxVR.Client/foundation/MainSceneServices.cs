@@ -57,6 +57,8 @@ public static class MainSceneServices
     public static MainSceneObjects Create(MainSceneOptions? options = null)
     {
         options ??= new MainSceneOptions();
+        // Scene and prefab descriptions in archives may name the client's components.
+        DescriptionTypes.RegisterAssembly(typeof(MainSceneServices).Assembly);
         var settings = options.Settings;
         var mode = settings.NetworkMode;
         var hosts = new List<GameObject>();

@@ -4,8 +4,9 @@ using RMesh = Raylib_cs.Mesh;
 namespace DranxVR.Engine.Raylib.Rendering;
 
 /// <summary>
-/// GPU copies of engine meshes, rebuilt when a mesh's version moves and freed once it is destroyed. The
-/// backend's index buffers are 16-bit, so each submesh is cut into chunks of at most 65535 vertices.
+/// GPU copies of engine meshes (positions, normals, uv and vertex colours), rebuilt when a mesh's version moves and
+/// freed once it is destroyed. The backend's index buffers are 16-bit, so each submesh is cut into chunks of at
+/// most 65535 vertices.
 /// Main-thread only.
 /// </summary>
 internal sealed unsafe class GpuMeshes : IDisposable
@@ -47,6 +48,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
         var positions = mesh.VertexSpan;
         var normals = mesh.NormalSpan;
         var uvs = mesh.UvSpan;
+        var colors = mesh.ColorSpan;
         var chunks = new List<RMesh>();
         var map = new Dictionary<int, int>();
         var chunkVertices = new List<int>();
@@ -56,7 +58,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
         {
             if (chunkVertices.Count + 3 > MaxChunkVertices)
             {
-                chunks.Add(Build(chunkVertices, chunkIndices, positions, normals, uvs));
+                chunks.Add(Build(chunkVertices, chunkIndices, positions, normals, uvs, colors));
                 map.Clear();
                 chunkVertices.Clear();
                 chunkIndices.Clear();
@@ -75,21 +77,25 @@ internal sealed unsafe class GpuMeshes : IDisposable
                 chunkIndices.Add(local);
             }
         }
-        if (chunkIndices.Count > 0) chunks.Add(Build(chunkVertices, chunkIndices, positions, normals, uvs));
+        if (chunkIndices.Count > 0) chunks.Add(Build(chunkVertices, chunkIndices, positions, normals, uvs, colors));
         return chunks.ToArray();
     }
 
     private static RMesh Build(List<int> vertices, List<int> indices, ReadOnlySpan<Vector3> positions,
-        ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uvs)
+        ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Color> colors)
     {
         var m = new RMesh(vertices.Count, indices.Count / 3);
         m.AllocVertices();
         m.AllocNormals();
         m.AllocTexCoords();
         m.AllocIndices();
+        // Without colours the backend feeds white to the shader's colour input.
+        var hasColors = colors.Length == positions.Length && colors.Length > 0;
+        if (hasColors) m.AllocColors();
         var p = m.VerticesAs<float>();
         var n = m.NormalsAs<float>();
         var uv = m.TexCoordsAs<float>();
+        var c = hasColors ? m.ColorsAs<byte>() : default;
         for (var i = 0; i < vertices.Count; i++)
         {
             var source = vertices[i];
@@ -104,6 +110,14 @@ internal sealed unsafe class GpuMeshes : IDisposable
             var tex = source < uvs.Length ? uvs[source] : Vector2.zero;
             uv[2 * i] = tex.x;
             uv[2 * i + 1] = tex.y;
+            if (hasColors)
+            {
+                Color32 color = colors[source];
+                c[4 * i] = color.r;
+                c[4 * i + 1] = color.g;
+                c[4 * i + 2] = color.b;
+                c[4 * i + 3] = color.a;
+            }
         }
         var idx = m.IndicesAs<ushort>();
         for (var i = 0; i < indices.Count; i++) idx[i] = (ushort)indices[i];

@@ -5,9 +5,9 @@ using RShader = Raylib_cs.Shader;
 namespace DranxVR.Engine.Raylib.Rendering;
 
 /// <summary>
-/// The one lit shader: albedo (material colour times its texture) under ambient light plus one directional
-/// light, Lambert only. Positions and normals stay in the engine's left-handed world space; only the view
-/// matrix changes handedness. Main-thread only.
+/// The one lit shader: albedo (material colour times its texture times the vertex colour) under ambient light
+/// plus one directional light, Lambert only. Positions and normals stay in the engine's left-handed world space;
+/// only the view matrix changes handedness. Main-thread only.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -16,13 +16,16 @@ internal sealed class LitShader : IDisposable
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec2 vertexTexCoord;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matNormal;
         out vec3 fragNormal;
         out vec2 fragTexCoord;
+        out vec4 fragColor;
         void main()
         {
             fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -32,6 +35,7 @@ internal sealed class LitShader : IDisposable
         #version 330
         in vec3 fragNormal;
         in vec2 fragTexCoord;
+        in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 ambientColor;
@@ -40,7 +44,7 @@ internal sealed class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 n = normalize(fragNormal);
             float lambert = max(dot(n, -lightDirection), 0.0);
             finalColor = vec4(albedo.rgb * (ambientColor + lightColor * lambert), albedo.a);

@@ -7,7 +7,8 @@ namespace DranxVR.Engine;
 public static class Resources
 {
     private static readonly Dictionary<string, Func<Object>> Providers = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, Object> Loaded = new(StringComparer.Ordinal);
+    // Loads are remembered for reuse only: the unused-asset sweep may free them, and Load makes them again.
+    [NotAnAssetRoot] private static readonly Dictionary<string, Object> Loaded = new(StringComparer.Ordinal);
     private static readonly List<string> Folders = new();
 
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "Resources");
@@ -77,6 +78,29 @@ public static class Resources
 
     private static string Normalise(string path) => path.Replace('\\', '/').Trim('/');
 
-    /// <summary>Forgets cached loads (the providers stay); the asset sweep of unused objects builds on this.</summary>
+    /// <summary>Forgets cached loads (the providers stay).</summary>
     internal static void ClearCache() => Loaded.Clear();
+
+    /// <summary>
+    /// Destroys the textures, meshes, materials and clips that no object of any loaded scene or the persistent ones,
+    /// no loaded archive and no static field refers to (flag <see cref="HideFlags.DontUnloadUnusedAsset"/> keeps one).
+    /// The sweep runs at the next frame's work step; the operation completes there.
+    /// </summary>
+    public static AsyncOperation UnloadUnusedAssets()
+    {
+        var operation = new AsyncOperation();
+        MainThread.Enqueue(() =>
+        {
+            try
+            {
+                UnusedAssetSweep.Run();
+                foreach (var key in Loaded.Where(p => !p.Value.IsAlive()).Select(p => p.Key).ToList()) Loaded.Remove(key);
+            }
+            finally
+            {
+                operation.Complete(true);
+            }
+        });
+        return operation;
+    }
 }

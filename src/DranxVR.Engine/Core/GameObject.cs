@@ -38,6 +38,31 @@ public sealed partial class GameObject : Object
         }
     }
 
+    /// <summary>
+    /// An object built from a description: a root of <paramref name="scene"/>, or the last child of
+    /// <paramref name="parent"/>, without the callbacks of a reparent (nothing is awake yet). In a template store
+    /// it is never active in the hierarchy, whatever its own flag says.
+    /// </summary>
+    internal GameObject(string name, SceneData scene, Transform? parent)
+    {
+        ThreadGuard.AssertMainThread("new GameObject");
+        this.name = name;
+        TransformComponent = (Transform)CreateComponent(typeof(Transform));
+        ComponentList.Add(TransformComponent);
+        if (parent is null)
+        {
+            SceneGraph.AddRoot(this, scene);
+            ActiveInHierarchy = !scene.HoldsTemplates;
+        }
+        else
+        {
+            TransformComponent.ParentTransform = parent;
+            parent.Children.Add(TransformComponent);
+            SceneRef = parent.gameObject.SceneRef;
+            ActiveInHierarchy = parent.gameObject.ActiveInHierarchy;
+        }
+    }
+
     public Transform transform => TransformComponent;
 
     public GameObject gameObject => this;

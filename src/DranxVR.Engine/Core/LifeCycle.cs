@@ -128,7 +128,7 @@ internal static class LifeCycle
     {
         if (go.IsDestroyed) return;
         var parent = go.transform.ParentTransform;
-        var nowActive = go.ActiveSelf && (parent is null || parent.gameObject.ActiveInHierarchy);
+        var nowActive = go.ActiveSelf && (parent is null ? go.SceneRef is not { HoldsTemplates: true } : parent.gameObject.ActiveInHierarchy);
         if (nowActive == go.ActiveInHierarchy) return;
         var affected = new List<GameObject>();
         Collect(go, affected, nowActive);

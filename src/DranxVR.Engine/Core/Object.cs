@@ -17,6 +17,11 @@ public class Object
     /// <summary>Destroy was asked for and the end of the frame has not come yet.</summary>
     internal bool IsDoomed;
 
+    public Object()
+    {
+        if (AssetTracker.Sweepable(this)) AssetTracker.Track(this);
+    }
+
     public virtual string name
     {
         get => _name;
@@ -39,6 +44,7 @@ public class Object
         var copy = (Object)MemberwiseClone();
         copy._instanceId = Interlocked.Increment(ref _nextInstanceId);
         copy.IsDoomed = false;
+        if (AssetTracker.Sweepable(copy)) AssetTracker.Track(copy);
         return copy;
     }
 

@@ -90,6 +90,7 @@ public partial class Transform
             }
         }
         _dirty = false;
+        HierarchyEpoch++;
         MarkDirty();
         AfterParentChange(worldPositionStays);
         LifeCycle.SendToSubtree(this, Callback.OnTransformParentChanged);

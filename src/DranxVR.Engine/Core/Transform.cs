@@ -22,6 +22,14 @@ public partial class Transform : Component, IEnumerable
     /// <summary>Set on any change of pose; scripts clear it themselves.</summary>
     public bool hasChanged { get; set; }
 
+    // Grows whenever any transform's world pose may have changed, so a cache of world poses (the physics broad
+    // phase) can skip its scan when nothing moved; PoseVersion grows with this transform's own world pose.
+    internal static long PoseEpoch;
+    internal long PoseVersion;
+
+    // Grows whenever any transform changes parent, so caches of what lies above an object know to look again.
+    internal static long HierarchyEpoch;
+
     public Vector3 localPosition
     {
         get => _localPosition;
@@ -122,6 +130,7 @@ public partial class Transform : Component, IEnumerable
     {
         get
         {
+            if (ParentTransform is null) return _localScale;
             EnsureWorld();
             var inv = Matrix4x4.Rotate(Quaternion.Inverse(_worldRotation)) * _localToWorld;
             return new Vector3(inv.m00, inv.m11, inv.m22);
@@ -246,6 +255,8 @@ public partial class Transform : Component, IEnumerable
     internal void MarkDirty()
     {
         hasChanged = true;
+        PoseEpoch++;
+        PoseVersion++;
         if (_dirty) return;
         // A dirty transform always has dirty descendants (a child is only cleaned after its parent), so stop there.
         _dirty = true;
@@ -257,6 +268,7 @@ public partial class Transform : Component, IEnumerable
         if (_dirty) return;
         _dirty = true;
         hasChanged = true;
+        PoseVersion++;
         foreach (var child in Children) child.MarkDirtyFromParent();
     }
 
@@ -300,6 +312,8 @@ public partial class Transform : Component, IEnumerable
         if (ParentTransform is not null) ParentTransform.Children[ParentTransform.Children.IndexOf(old)] = this;
         else SceneGraph.ReplaceRoot(old, this);
         _dirty = true;
+        PoseEpoch++;
+        PoseVersion++;
         MarkDirtyFromParentChildren();
     }
 

@@ -2,8 +2,8 @@ namespace DranxVR.Engine;
 
 /// <summary>
 /// Raw input states, read once at the start of every frame. A source reports states only; the engine derives the
-/// Down and Up edges from two consecutive frames. The window backend and the test fake implement it; touches,
-/// action maps, the gyroscope and XR devices come as further interfaces a source may also implement.
+/// Down and Up edges from two consecutive frames. The window backend and the test fake implement it; a source may
+/// also report touches (<see cref="ITouchSource"/>) and set input-action values directly (<see cref="IActionValueSource"/>).
 /// </summary>
 public interface IInputSource
 {

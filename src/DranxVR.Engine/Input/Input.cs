@@ -4,7 +4,7 @@ namespace DranxVR.Engine;
 /// Per-frame input state, taken from the <see cref="IInputSource"/> at the start of each frame. GetKeyDown and
 /// GetKeyUp are true only in the frame where the state changed. Without a source nothing is ever pressed.
 /// </summary>
-public static class Input
+public static partial class Input
 {
     /// <summary>"Mouse ScrollWheel" gives this much per wheel notch.</summary>
     public const float ScrollAxisPerNotch = 0.1f;
@@ -53,12 +53,6 @@ public static class Input
             return false;
         }
     }
-
-    public static int touchCount => 0;
-
-    public static bool touchSupported => false;
-
-    public static bool multiTouchEnabled { get; set; }
 
     public static bool GetKey(KeyCode key) => Slot(key) is var s && s >= 0 && _held[s];
 
@@ -119,6 +113,7 @@ public static class Input
             _scroll = Vector2.zero;
             _typed = string.Empty;
             _mouseDelta = Vector2.zero;
+            PollTouches(null);
             return;
         }
         try
@@ -140,7 +135,11 @@ public static class Input
         {
             Debug.LogException(e);
         }
+        PollTouches(src);
     }
+
+    /// <summary>Pointer movement since the last frame, in pixels.</summary>
+    internal static Vector2 MouseDelta => _mouseDelta;
 
     internal static void Reset()
     {
@@ -154,6 +153,6 @@ public static class Input
         _scroll = Vector2.zero;
         _typed = string.Empty;
         _hasPosition = false;
-        multiTouchEnabled = false;
+        ResetDevices();
     }
 }

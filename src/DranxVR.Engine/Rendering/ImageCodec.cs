@@ -45,6 +45,27 @@ internal static class ImageCodec
         }
     }
 
+    /// <summary>The size a PNG or JPEG declares in its header, read without decoding the pixels; false for anything else.</summary>
+    public static bool TryIdentify(byte[] data, out int width, out int height)
+    {
+        width = height = 0;
+        if (data.Length == 0) return false;
+        try
+        {
+            var info = Image.Identify(data);
+            if (info is null) return false;
+            width = info.Width;
+            height = info.Height;
+            return true;
+        }
+        catch (Exception e) when (e is UnknownImageFormatException or InvalidImageContentException
+                                      or NotSupportedException or ImageFormatException or InvalidOperationException
+                                      or ArgumentException)
+        {
+            return false;
+        }
+    }
+
     public static byte[] EncodePng(int width, int height, ReadOnlySpan<byte> rgba) =>
         Encode(width, height, rgba, new PngEncoder { ColorType = PngColorType.RgbWithAlpha });
 

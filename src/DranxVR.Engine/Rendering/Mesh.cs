@@ -12,6 +12,18 @@ public sealed class Mesh : Object
     private Vector2[] _uv2 = [];
     private Color[] _colors = [];
     private int[][] _subMeshes = [[]];
+    private Vector4[] _tangents = [];
+    private Matrix4x4[] _bindposes = [];
+    private BoneWeight[] _boneWeights = [];
+    private readonly List<BlendShape> _blendShapes = new();
+
+    private sealed class BlendShape
+    {
+        public required string Name;
+        public readonly List<BlendShapeFrame> Frames = new();
+    }
+
+    private sealed record BlendShapeFrame(float Weight, Vector3[] DeltaVertices, Vector3[]? DeltaNormals, Vector3[]? DeltaTangents);
 
     public Mesh() => name = "";
 
@@ -50,6 +62,81 @@ public sealed class Mesh : Object
     {
         get => (Color[])_colors.Clone();
         set => Set(ref _colors, value);
+    }
+
+    /// <summary>Per vertex: xyz the tangent, w the sign of the bitangent.</summary>
+    public Vector4[] tangents
+    {
+        get => (Vector4[])_tangents.Clone();
+        set => Set(ref _tangents, value);
+    }
+
+    /// <summary>Per bone of a skinned renderer: the inverse of the bone's pose relative to the mesh when bound.</summary>
+    public Matrix4x4[] bindposes
+    {
+        get => (Matrix4x4[])_bindposes.Clone();
+        set => Set(ref _bindposes, value);
+    }
+
+    /// <summary>Per vertex: up to four bones (indices into <see cref="bindposes"/>) and their weights.</summary>
+    public BoneWeight[] boneWeights
+    {
+        get => (BoneWeight[])_boneWeights.Clone();
+        set => Set(ref _boneWeights, value);
+    }
+
+    public int blendShapeCount => _blendShapes.Count;
+
+    public string GetBlendShapeName(int shapeIndex) => Shape(shapeIndex).Name;
+
+    /// <summary>The index of the shape with this exact name, or -1.</summary>
+    public int GetBlendShapeIndex(string blendShapeName) => _blendShapes.FindIndex(b => b.Name == blendShapeName);
+
+    public int GetBlendShapeFrameCount(int shapeIndex) => Shape(shapeIndex).Frames.Count;
+
+    /// <summary>The weight at which the frame is reached in full (100 for archive meshes, 1 for glTF imports).</summary>
+    public float GetBlendShapeFrameWeight(int shapeIndex, int frameIndex) => Frame(shapeIndex, frameIndex).Weight;
+
+    /// <summary>Copies the frame's offsets into the arrays given (each null or at least <see cref="vertexCount"/> long).</summary>
+    public void GetBlendShapeFrameVertices(int shapeIndex, int frameIndex, Vector3[]? deltaVertices, Vector3[]? deltaNormals, Vector3[]? deltaTangents)
+    {
+        var frame = Frame(shapeIndex, frameIndex);
+        CopyDeltas(frame.DeltaVertices, deltaVertices);
+        CopyDeltas(frame.DeltaNormals, deltaNormals);
+        CopyDeltas(frame.DeltaTangents, deltaTangents);
+    }
+
+    /// <summary>Whether a frame carries normal and tangent offsets (the mesh entry writes only those it has).</summary>
+    internal (bool Normals, bool Tangents) BlendShapeFrameChannels(int shapeIndex, int frameIndex)
+    {
+        var frame = Frame(shapeIndex, frameIndex);
+        return (frame.DeltaNormals is not null, frame.DeltaTangents is not null);
+    }
+
+    /// <summary>
+    /// Adds a frame to the named shape (a new shape when the name is new). Frames of one shape come in rising
+    /// weight; each offset array is null (normals, tangents) or one entry per vertex.
+    /// </summary>
+    public void AddBlendShapeFrame(string shapeName, float frameWeight, Vector3[] deltaVertices, Vector3[]? deltaNormals, Vector3[]? deltaTangents)
+    {
+        if (string.IsNullOrEmpty(shapeName)) throw new ArgumentException("A blend shape needs a name.", nameof(shapeName));
+        CheckDeltas(deltaVertices ?? throw new ArgumentNullException(nameof(deltaVertices)), nameof(deltaVertices));
+        if (deltaNormals is not null) CheckDeltas(deltaNormals, nameof(deltaNormals));
+        if (deltaTangents is not null) CheckDeltas(deltaTangents, nameof(deltaTangents));
+        var index = GetBlendShapeIndex(shapeName);
+        var shape = index >= 0 ? _blendShapes[index] : new BlendShape { Name = shapeName };
+        if (shape.Frames.Count > 0 && frameWeight <= shape.Frames[^1].Weight)
+            throw new ArgumentException($"Frame weight {frameWeight} of blend shape {shapeName} must exceed the last one, {shape.Frames[^1].Weight}.");
+        if (index < 0) _blendShapes.Add(shape);
+        shape.Frames.Add(new BlendShapeFrame(frameWeight, (Vector3[])deltaVertices.Clone(),
+            (Vector3[]?)deltaNormals?.Clone(), (Vector3[]?)deltaTangents?.Clone()));
+        version++;
+    }
+
+    public void ClearBlendShapes()
+    {
+        _blendShapes.Clear();
+        version++;
     }
 
     /// <summary>All submeshes' triangles, one index triple per triangle.</summary>
@@ -129,8 +216,41 @@ public sealed class Mesh : Object
         _uv2 = [];
         _colors = [];
         _subMeshes = [[]];
+        _tangents = [];
+        _bindposes = [];
+        _boneWeights = [];
+        _blendShapes.Clear();
         Changed();
     }
+
+    /// <summary>A copy with every array and blend shape, for a filter's own mesh and for clones.</summary>
+    internal Mesh Copy(string copyName)
+    {
+        var copy = new Mesh
+        {
+            name = copyName,
+            _vertices = (Vector3[])_vertices.Clone(),
+            _normals = (Vector3[])_normals.Clone(),
+            _tangents = (Vector4[])_tangents.Clone(),
+            _uv = (Vector2[])_uv.Clone(),
+            _uv2 = (Vector2[])_uv2.Clone(),
+            _colors = (Color[])_colors.Clone(),
+            _subMeshes = _subMeshes.Select(s => (int[])s.Clone()).ToArray(),
+            _bindposes = (Matrix4x4[])_bindposes.Clone(),
+            _boneWeights = (BoneWeight[])_boneWeights.Clone(),
+            bounds = bounds,
+        };
+        foreach (var shape in _blendShapes)
+        {
+            var shapeCopy = new BlendShape { Name = shape.Name };
+            shapeCopy.Frames.AddRange(shape.Frames);
+            copy._blendShapes.Add(shapeCopy);
+        }
+        return copy;
+    }
+
+    // Frames are never changed in place, so copies share them.
+    internal override Object CloneAsset() => Copy(name);
 
     internal override void ReleaseAsset() => Clear();
 
@@ -138,12 +258,39 @@ public sealed class Mesh : Object
     internal ReadOnlySpan<Vector3> VertexSpan => _vertices;
     internal ReadOnlySpan<Vector3> NormalSpan => _normals;
     internal ReadOnlySpan<Vector2> UvSpan => _uv;
+    internal ReadOnlySpan<Color> ColorSpan => _colors;
     internal IEnumerable<int[]> SubMeshArrays => _subMeshes;
 
     private int[] SubMesh(int submesh) =>
         submesh >= 0 && submesh < _subMeshes.Length
             ? _subMeshes[submesh]
             : throw new IndexOutOfRangeException($"Mesh {name} has no submesh {submesh} (it has {_subMeshes.Length}).");
+
+    private BlendShape Shape(int shapeIndex) =>
+        shapeIndex >= 0 && shapeIndex < _blendShapes.Count
+            ? _blendShapes[shapeIndex]
+            : throw new ArgumentOutOfRangeException(nameof(shapeIndex), $"Mesh {name} has no blend shape {shapeIndex} (it has {_blendShapes.Count}).");
+
+    private BlendShapeFrame Frame(int shapeIndex, int frameIndex)
+    {
+        var shape = Shape(shapeIndex);
+        return frameIndex >= 0 && frameIndex < shape.Frames.Count
+            ? shape.Frames[frameIndex]
+            : throw new ArgumentOutOfRangeException(nameof(frameIndex), $"Blend shape {shape.Name} of mesh {name} has no frame {frameIndex}.");
+    }
+
+    private void CheckDeltas(Vector3[] deltas, string parameter)
+    {
+        if (deltas.Length != _vertices.Length)
+            throw new ArgumentException($"{deltas.Length} offsets for the {_vertices.Length} vertices of mesh {name}.", parameter);
+    }
+
+    private static void CopyDeltas(Vector3[]? source, Vector3[]? target)
+    {
+        if (target is null) return;
+        if (source is null) Array.Clear(target);
+        else Array.Copy(source, target, Math.Min(source.Length, target.Length));
+    }
 
     private void Set<T>(ref T[] field, T[]? value)
     {

@@ -24,15 +24,7 @@ public sealed class MeshFilter : Component
         {
             if (!_instanced && _mesh)
             {
-                var source = _mesh!;
-                var copy = new Mesh { name = source.name + " Instance" };
-                copy.vertices = source.vertices;
-                copy.normals = source.normals;
-                copy.uv = source.uv;
-                copy.uv2 = source.uv2;
-                copy.colors = source.colors;
-                copy.subMeshCount = source.subMeshCount;
-                for (var i = 0; i < source.subMeshCount; i++) copy.SetTriangles(source.GetTriangles(i), i);
+                var copy = _mesh!.Copy(_mesh.name + " Instance");
                 _mesh = copy;
                 _instanced = true;
             }

@@ -67,6 +67,18 @@ public abstract class Renderer : Component
     /// <summary>World-space bounds of what this renderer draws.</summary>
     public abstract Bounds bounds { get; }
 
+    /// <summary>The world box around a local box under the matrix <paramref name="m"/>.</summary>
+    internal static Bounds ToWorld(Bounds local, Matrix4x4 m)
+    {
+        var centre = m.MultiplyPoint3x4(local.center);
+        var e = local.extents;
+        // Extents of the transformed box: sum of the absolute axis contributions.
+        var x = new Vector3(MathF.Abs(m.m00), MathF.Abs(m.m10), MathF.Abs(m.m20)) * e.x;
+        var y = new Vector3(MathF.Abs(m.m01), MathF.Abs(m.m11), MathF.Abs(m.m21)) * e.y;
+        var z = new Vector3(MathF.Abs(m.m02), MathF.Abs(m.m12), MathF.Abs(m.m22)) * e.z;
+        return new Bounds(centre, 2f * (x + y + z));
+    }
+
     private Material? Instance(int slot)
     {
         if (_instanced.Length != _shared.Length) Array.Resize(ref _instanced, _shared.Length);

@@ -91,6 +91,18 @@ public sealed class Texture2D : Texture
         return true;
     }
 
+    /// <summary>Takes over pixels decoded elsewhere (an archive's worker), RGBA rows bottom-up, without a copy.</summary>
+    internal void AdoptPixels(int width, int height, byte[] rgba)
+    {
+        format = TextureFormat.RGBA32;
+        _compressed = null;
+        base.width = width;
+        base.height = height;
+        _rgba = rgba;
+        isReadable = true;
+        version++;
+    }
+
     public bool Reinitialize(int width, int height) => Reinitialize(width, height, format, mipChain);
 
     public bool Reinitialize(int width, int height, TextureFormat textureFormat, bool hasMipMap)

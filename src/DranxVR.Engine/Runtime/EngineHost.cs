@@ -2,9 +2,9 @@ namespace DranxVR.Engine;
 
 /// <summary>
 /// Runs the frame loop on the thread that created it. One frame:
-/// input poll → work queue → dispatcher update → scene loads → 0..n fixed steps (FixedUpdate, WaitForFixedUpdate, physics) →
+/// input poll (keys, mouse, touches, then the XR poses, the input actions and the gestures) → work queue → dispatcher update → scene loads → 0..n fixed steps (FixedUpdate, WaitForFixedUpdate, physics) →
 /// Update → coroutine resumes → invoke firings → animation hooks → LateUpdate → render → OnGUI → end of frame
-/// (WaitForEndOfFrame, end-of-frame hooks) → pending destroys → present.
+/// (WaitForEndOfFrame, the joysticks' gravity steps, end-of-frame hooks) → pending destroys → present.
 /// Starting the dispatcher update before anything else makes "next frame" mean the same for every listener.
 /// </summary>
 public sealed class EngineHost
@@ -61,6 +61,9 @@ public sealed class EngineHost
             BeginTime();
             if (Backend is { } pollBackend) Guarded(pollBackend.PollInput);
             Input.BeginFrame();
+            XrPlatform.Poll();
+            InputSystem.Poll();
+            GestureRecognizer.Poll();
             EngineHooks.Run(FramePhase.InputPoll);
             MainThread.Drain();
             FrameStepHooks.DispatcherUpdate?.Invoke();
@@ -77,6 +80,7 @@ public sealed class EngineHost
             LifeCycle.OnGuis.Run();
             if (Backend is { } guiBackend) Guarded(guiBackend.DrawGui);
             CoroutineScheduler.EndOfFrame();
+            JoystickControl.RunEndOfFrame();
             EngineHooks.Run(FramePhase.EndOfFrame);
             Destroyer.EndOfFrame();
             if (Backend is { } endBackend) Guarded(endBackend.EndFrame);
@@ -132,6 +136,7 @@ public sealed class EngineHost
                 LifeCycle.RunPendingStarts();
                 LifeCycle.FixedUpdates.Run();
                 CoroutineScheduler.AfterFixedUpdate();
+                PhysicsWorld.Step(Time.fixedDeltaTime);
                 EngineHooks.Run(FramePhase.Physics);
             }
             finally

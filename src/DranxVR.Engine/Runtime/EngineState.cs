@@ -19,10 +19,18 @@ internal static class EngineState
         Time.Reset(clock);
         MessageDispatcher.Reset();
         SceneManager.Reset();
+        AssetArchive.ResetState();
         Prefs.Reset();
         SecureStore.Reset();
         Input.Reset();
         Screen.Reset();
+        Physics.Reset();
+        XrPlatform.Reset();
+        XrTrackedPose.Reset();
+        InputSystem.Reset();
+        GestureRecognizer.Reset();
+        UI.CurvedCanvasInput.Reset();
+        JoystickControl.Reset();
         RenderingState.Reset();
         Resetting?.Invoke();
     }

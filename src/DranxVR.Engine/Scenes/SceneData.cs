@@ -19,5 +19,8 @@ internal sealed class SceneData
     public bool IsPersistent { get; }
     public int BuildIndex { get; init; } = -1;
     public bool IsLoaded { get; set; } = true;
+
+    /// <summary>A store of templates (an archive's prefabs): outside every scene, its objects never wake.</summary>
+    public bool HoldsTemplates { get; init; }
     public readonly List<Transform> Roots = new();
 }

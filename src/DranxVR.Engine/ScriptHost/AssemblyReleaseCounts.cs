@@ -16,5 +16,8 @@ public sealed record AssemblyReleaseCounts
     /// <summary>Components of the context's own types, destroyed at once.</summary>
     public int Components { get; init; }
 
-    public int Total => DispatcherHandlers + Coroutines + Invokes + LogHandlers + WorkItems + TypeCaches + EngineEvents + Components;
+    /// <summary>Input-action, gesture, joystick and tween handlers, and a joystick axis policy of the context.</summary>
+    public int Subscriptions { get; init; }
+
+    public int Total => DispatcherHandlers + Coroutines + Invokes + LogHandlers + WorkItems + TypeCaches + EngineEvents + Components + Subscriptions;
 }

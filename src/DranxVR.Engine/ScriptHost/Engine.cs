@@ -8,14 +8,15 @@ public static class Engine
     /// <summary>
     /// Lets a script load context unload: destroys the components of its types and drops every callback the engine
     /// holds whose method or target lives in it (dispatcher handlers, coroutines, invokes, log handlers, queued work
-    /// items, static event handlers, frame hooks) and its entries in the per-type caches. Call it before unloading.
+    /// items, static event handlers, frame hooks, input-action, gesture and joystick handlers) and its entries in the
+    /// per-type caches. Call it before unloading.
     /// </summary>
     public static AssemblyReleaseCounts ReleaseAssembly(AssemblyLoadContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
         ThreadGuard.AssertMainThread("Engine.ReleaseAssembly");
         // Components first: their OnDisable and OnDestroy may still remove listeners of their own.
-        var components = DestroyComponentsOf(context);
+        var components = DestroyComponentsOf(context) + AssetArchive.Release(context);
         var coroutines = StopCoroutinesOf(context);
         return new AssemblyReleaseCounts
         {
@@ -27,7 +28,9 @@ public static class Engine
             WorkItems = MainThread.Release(context),
             EngineEvents = SceneManager.ReleaseHandlers(context) + Application.ReleaseHandlers(context)
                 + UI.Canvas.ReleaseHandlers(context) + Screen.ReleaseHandlers(context) + EngineHooks.Release(context),
-            TypeCaches = CallbackTable.Release(context) + MessageCall.Release(context) + Cloner.Release(context),
+            TypeCaches = CallbackTable.Release(context) + MessageCall.Release(context) + Cloner.Release(context)
+                + DescriptionTypes.Release(context),
+            Subscriptions = InputSystem.Release(context) + GestureRecognizer.Release(context) + JoystickControl.Release(context),
         };
     }
 

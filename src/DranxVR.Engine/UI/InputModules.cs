@@ -301,11 +301,19 @@ public class RayInputModule : PointerInputModule
 
     public Vector2 scrollDelta { get; set; }
 
+    /// <summary>Take <see cref="ray"/> and <see cref="buttonHeld"/> from <see cref="CurvedCanvasInput"/> each time the module runs.</summary>
+    public bool useCurvedCanvasInput { get; set; }
+
     /// <summary>The last hit, for a caller that draws the pointer's end on the canvas.</summary>
     public RaycastResult currentRaycast { get; private set; }
 
     public override void Process()
     {
+        if (useCurvedCanvasInput)
+        {
+            ray = CurvedCanvasInput.ActiveRay;
+            buttonHeld = CurvedCanvasInput.CustomControllerButtonState;
+        }
         var held = buttonHeld && ray is not null;
         var pressed = held && !_wasHeld;
         var released = !held && _wasHeld;

@@ -3,9 +3,15 @@ using DranxVR.Engine;
 
 namespace DranxVR.Testing;
 
-/// <summary>Input states set by a test. The engine reads them at the next frame start and derives Down/Up itself.</summary>
-public sealed class FakeInputSource : IInputSource
+/// <summary>
+/// Input states set by a test. The engine reads them at the next frame start and derives Down/Up and the touch
+/// phases itself. Besides keys and mouse it holds fingers on a touch screen, action values set outright (as a
+/// device reporting its controls would), and a simulated headset once <see cref="UseSimXr"/> installed one.
+/// </summary>
+public sealed class FakeInputSource : IInputSource, ITouchSource, IActionValueSource
 {
+    private readonly List<FingerState> _fingers = new();
+    private readonly Dictionary<(string Map, string Action), Vector2> _actions = new();
     private readonly HashSet<KeyCode> _keys = new();
     private readonly bool[] _buttons = new bool[3];
     private readonly StringBuilder _typed = new();
@@ -27,6 +33,7 @@ public sealed class FakeInputSource : IInputSource
     {
         _keys.Clear();
         Array.Clear(_buttons);
+        _fingers.Clear();
     }
 
     public void PressMouse(int button) => _buttons[button] = true;
@@ -56,4 +63,52 @@ public sealed class FakeInputSource : IInputSource
         _typed.Clear();
         return s;
     }
+
+    /// <summary>Whether the engine sees a touch screen (only once a test touches it, so mouse-driven tests keep the mouse).</summary>
+    public bool TouchSupported { get; set; }
+
+    public int FingerCount => _fingers.Count;
+
+    public FingerState GetFinger(int index) => _fingers[index];
+
+    /// <summary>Puts a finger down, or moves one already down.</summary>
+    public void Touch(int fingerId, Vector2 position)
+    {
+        TouchSupported = true;
+        var i = _fingers.FindIndex(f => f.FingerId == fingerId);
+        if (i >= 0) _fingers[i] = new FingerState(fingerId, position);
+        else _fingers.Add(new FingerState(fingerId, position));
+    }
+
+    public void Lift(int fingerId) => _fingers.RemoveAll(f => f.FingerId == fingerId);
+
+    /// <summary>The system cancels the finger: it reports Canceled once, then it is gone.</summary>
+    public void CancelTouch(int fingerId)
+    {
+        var i = _fingers.FindIndex(f => f.FingerId == fingerId);
+        if (i >= 0) _fingers[i] = _fingers[i] with { Canceled = true };
+    }
+
+    /// <summary>Sets an action's value outright until cleared (a trigger's pull, a stick's x and y).</summary>
+    public void SetAction(string map, string action, float value) => _actions[(map, action)] = new Vector2(value, 0f);
+
+    public void SetAction(string map, string action, Vector2 value) => _actions[(map, action)] = value;
+
+    public void ClearAction(string map, string action) => _actions.Remove((map, action));
+
+    public bool TryGetActionValue(string map, string action, out Vector2 value) => _actions.TryGetValue((map, action), out value);
+
+    /// <summary>The simulated headset installed by <see cref="UseSimXr"/>, if any.</summary>
+    public SimXr? Xr { get; private set; }
+
+    /// <summary>Installs a simulated headset as the engine's XR platform and returns it for the test to drive.</summary>
+    public SimXr UseSimXr(string deviceName = "SimXr", string serial = "SIMXR0001")
+    {
+        Xr = new SimXr(deviceName, serial);
+        XrPlatform.Current = Xr;
+        return Xr;
+    }
+
+    /// <summary>Moves the pointer by a number of pixels (origin bottom left).</summary>
+    public void MoveMouse(float dx, float dy) => MousePosition += new Vector2(dx, dy);
 }

@@ -1,0 +1,331 @@
+namespace DranxVR.Engine;
+
+public sealed partial class AssetArchive
+{
+    /// <summary>Textures larger than this on either side are refused from their header, before decoding.</summary>
+    public const int MaxTextureSize = 8192;
+
+    /// <summary>
+    /// Turns a model asset (a glTF binary) into objects; the glTF importer sets it. Without one a model loads as a
+    /// <see cref="TextAsset"/> holding its bytes.
+    /// </summary>
+    public static Func<byte[], string, Object?>? ModelImporter { get; set; }
+
+    // Every way a name may be asked for (full name, without extension, file name, file name without extension),
+    // ignoring case, to the assets that answer to it in manifest order.
+    private readonly Dictionary<string, List<int>> _byName = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<int, Object> _loaded = new();
+    private readonly HashSet<int> _building = new();
+    private SceneData? _templates;
+
+    private void BuildLookup()
+    {
+        var assets = Manifest.assets;
+        for (var i = 0; i < assets.Count; i++)
+        {
+            var full = assets[i].name;
+            var file = full[(full.LastIndexOf('/') + 1)..];
+            foreach (var key in new[] { full, WithoutExtension(full), file, WithoutExtension(file) })
+            {
+                if (!_byName.TryGetValue(key, out var list)) _byName[key] = list = new List<int>(1);
+                if (!list.Contains(i)) list.Add(i);
+            }
+        }
+    }
+
+    private static string WithoutExtension(string name)
+    {
+        var slash = name.LastIndexOf('/');
+        var dot = name.LastIndexOf('.');
+        return dot > slash + 1 ? name[..dot] : name;
+    }
+
+    /// <summary>The name an asset object gets: its file name without extension, as written.</summary>
+    private static string DisplayName(ArchiveAssetEntry asset) => WithoutExtension(asset.name[(asset.name.LastIndexOf('/') + 1)..]);
+
+    /// <summary>True when an asset answers to <paramref name="assetName"/> (see <see cref="LoadAsset(string, Type)"/>).</summary>
+    public bool Contains(string assetName) => !IsDestroyed && _byName.ContainsKey(assetName ?? "");
+
+    public Object? LoadAsset(string assetName) => LoadAsset(assetName, typeof(Object));
+
+    public T? LoadAsset<T>(string assetName)
+        where T : Object => LoadAsset(assetName, typeof(T)) as T;
+
+    /// <summary>
+    /// The asset that answers to <paramref name="assetName"/> (its full name, the name without extension, or its file
+    /// name with or without extension, in any case) and fits <paramref name="type"/>, the first in manifest order;
+    /// null when there is none or it cannot be read (logged). Loading an asset twice gives the same object while
+    /// it lives. A prefab is its template, inactive and outside every scene: clone it with Instantiate. Asking a
+    /// prefab for a component type gives that component of its root.
+    /// </summary>
+    public Object? LoadAsset(string assetName, Type type)
+    {
+        if (!CheckLoaded("LoadAsset")) return null;
+        var index = Find(assetName, type);
+        return index < 0 ? null : Fit(Get(index, null), type);
+    }
+
+    public AssetArchiveRequest LoadAssetAsync(string assetName) => LoadAssetAsync(assetName, typeof(Object));
+
+    public AssetArchiveRequest LoadAssetAsync<T>(string assetName)
+        where T : Object => LoadAssetAsync(assetName, typeof(T));
+
+    /// <summary>
+    /// As <see cref="LoadAsset(string, Type)"/>, with reading and decoding on a worker and the object made on the
+    /// main thread; the request completes in a later frame, with null on failure, and never hangs.
+    /// </summary>
+    public AssetArchiveRequest LoadAssetAsync(string assetName, Type type)
+    {
+        var request = new AssetArchiveRequest();
+        var index = CheckLoaded("LoadAssetAsync") ? Find(assetName, type) : -1;
+        var generation = Generation;
+        if (index < 0 || (_loaded.TryGetValue(index, out var ready) && ready.IsAlive()))
+        {
+            MainThread.Enqueue(() => request.Finish(index < 0 || generation != Generation ? null : Fit(Get(index, null), type)));
+            return request;
+        }
+        var asset = Manifest.assets[index];
+        var maxEntryBytes = MaxEntryBytes;
+        request.SetProgress(0.05f);
+        Task.Run(() =>
+        {
+            Decoded? decoded = null;
+            Exception? fault = null;
+            try
+            {
+                decoded = Decode(asset, _reader.Read(asset.entry, maxEntryBytes));
+            }
+            catch (Exception e)
+            {
+                fault = e;
+            }
+            MainThread.Enqueue(() =>
+            {
+                if (generation != Generation || IsDestroyed)
+                {
+                    decoded?.Dispose();
+                    request.Finish(null);
+                    return;
+                }
+                request.SetProgress(0.9f);
+                if (fault is not null)
+                {
+                    LogAssetFault(asset, fault);
+                    request.Finish(null);
+                    return;
+                }
+                request.Finish(Fit(Get(index, decoded), type));
+            });
+        });
+        return request;
+    }
+
+    public Object[] LoadAllAssets() => LoadAllAssets(typeof(Object));
+
+    public T[] LoadAllAssets<T>()
+        where T : Object => LoadAllAssets(typeof(T)).Cast<T>().ToArray();
+
+    /// <summary>Every asset that fits <paramref name="type"/>, in manifest order; those that cannot be read are logged and left out.</summary>
+    public Object[] LoadAllAssets(Type type)
+    {
+        if (!CheckLoaded("LoadAllAssets")) return [];
+        var result = new List<Object>();
+        for (var i = 0; i < Manifest.assets.Count; i++)
+        {
+            if (!KindFits(Manifest.assets[i].type, type)) continue;
+            if (Fit(Get(i, null), type) is { } asset) result.Add(asset);
+        }
+        return result.ToArray();
+    }
+
+    private bool CheckLoaded(string operation)
+    {
+        if (!IsDestroyed) return true;
+        Debug.LogError($"{operation} on the archive {name}, which is unloaded.");
+        return false;
+    }
+
+    private int Find(string assetName, Type type)
+    {
+        if (assetName is null || !_byName.TryGetValue(assetName, out var candidates)) return -1;
+        foreach (var i in candidates)
+        {
+            if (KindFits(Manifest.assets[i].type, type)) return i;
+        }
+        return -1;
+    }
+
+    private static bool KindFits(string kind, Type type)
+    {
+        if (type == typeof(Object)) return true;
+        var made = kind switch
+        {
+            ArchiveAssetKind.Texture => typeof(Texture2D),
+            ArchiveAssetKind.Material => typeof(Material),
+            ArchiveAssetKind.Mesh => typeof(Mesh),
+            ArchiveAssetKind.Prefab => typeof(GameObject),
+            ArchiveAssetKind.Model when ModelImporter is not null => typeof(GameObject),
+            _ => typeof(TextAsset),
+        };
+        return type.IsAssignableFrom(made) || (made == typeof(GameObject) && typeof(Component).IsAssignableFrom(type));
+    }
+
+    private static Object? Fit(Object? asset, Type type) =>
+        asset is null ? null
+        : type.IsInstanceOfType(asset) ? asset
+        : asset is GameObject go && typeof(Component).IsAssignableFrom(type) ? go.GetComponent(type)
+        : null;
+
+    /// <summary>The asset at <paramref name="index"/>: the one made before while it lives, else made now (from <paramref name="decoded"/> when a worker read it).</summary>
+    private Object? Get(int index, Decoded? decoded)
+    {
+        if (_loaded.TryGetValue(index, out var existing) && existing.IsAlive())
+        {
+            decoded?.Dispose();
+            return existing;
+        }
+        var asset = Manifest.assets[index];
+        if (!_building.Add(index))
+        {
+            Debug.LogError($"The asset {asset.name} of the archive {name} refers to itself; the inner reference stays empty.");
+            decoded?.Dispose();
+            return null;
+        }
+        try
+        {
+            decoded ??= Decode(asset, _reader.Read(asset.entry, MaxEntryBytes));
+            var made = Create(asset, decoded);
+            if (made is null) return null;
+            _loaded[index] = made;
+            return made;
+        }
+        catch (Exception e)
+        {
+            LogAssetFault(asset, e);
+            return null;
+        }
+        finally
+        {
+            decoded?.Dispose();
+            _building.Remove(index);
+        }
+    }
+
+    private void LogAssetFault(ArchiveAssetEntry asset, Exception e) =>
+        Debug.LogError($"The asset {asset.name} of the archive {name} cannot be loaded: {e.Message}");
+
+    /// <summary>What a worker can do without the main thread: the entry decoded as far as plain data goes.</summary>
+    private sealed class Decoded : IDisposable
+    {
+        public byte[] Bytes = [];
+        public (int Width, int Height, byte[] Rgba)? Pixels;
+        public Mesh? Mesh;
+        public MaterialCodec? Material;
+        public SceneDescription? Description;
+
+        public void Dispose() => Description?.Dispose();
+    }
+
+    private static Decoded Decode(ArchiveAssetEntry asset, byte[] bytes)
+    {
+        var decoded = new Decoded { Bytes = bytes };
+        switch (asset.type)
+        {
+            case ArchiveAssetKind.Texture:
+                if (!ImageCodec.TryIdentify(bytes, out var width, out var height)) throw new ArchiveFormatException("it is neither PNG nor JPEG");
+                if (width > MaxTextureSize || height > MaxTextureSize)
+                    throw new ArchiveFormatException($"it declares {width} x {height} pixels, more than {MaxTextureSize} x {MaxTextureSize}");
+                if (!ImageCodec.TryDecode(bytes, out width, out height, out var rgba)) throw new ArchiveFormatException("its picture is damaged");
+                decoded.Pixels = (width, height, rgba);
+                break;
+            case ArchiveAssetKind.Mesh:
+                decoded.Mesh = MeshCodec.Read(bytes, DisplayName(asset));
+                break;
+            case ArchiveAssetKind.Material:
+                decoded.Material = MaterialCodec.Parse(bytes, DisplayName(asset));
+                break;
+            case ArchiveAssetKind.Prefab:
+                decoded.Description = SceneDescription.Parse(bytes, "prefab " + asset.name);
+                var roots = decoded.Description.ObjectCount;
+                if (roots != 1)
+                {
+                    decoded.Dispose();
+                    throw new ArchiveFormatException($"a prefab holds one root object, not {roots}");
+                }
+                break;
+        }
+        return decoded;
+    }
+
+    // Main thread: the engine object from the decoded entry.
+    private Object? Create(ArchiveAssetEntry asset, Decoded decoded)
+    {
+        var displayName = DisplayName(asset);
+        switch (asset.type)
+        {
+            case ArchiveAssetKind.Texture:
+                var (width, height, rgba) = decoded.Pixels!.Value;
+                var texture = new Texture2D(0, 0) { name = displayName };
+                texture.AdoptPixels(width, height, rgba);
+                return texture;
+            case ArchiveAssetKind.Mesh:
+                return decoded.Mesh;
+            case ArchiveAssetKind.Material:
+                return decoded.Material!.Create(displayName, texture => LoadAsset(texture, typeof(Texture)) as Texture);
+            case ArchiveAssetKind.Prefab:
+                _templates ??= new SceneData(name + " prefabs", "", persistent: false) { HoldsTemplates = true, IsLoaded = false };
+                var root = decoded.Description!.Build(_templates, this)[0];
+                if (!HasNameMember(decoded.Description)) root.name = displayName;
+                return root;
+            case ArchiveAssetKind.Model when ModelImporter is { } importer:
+                return importer(decoded.Bytes, displayName);
+            default:
+                return new TextAsset(decoded.Bytes, displayName);
+        }
+    }
+
+    private static bool HasNameMember(SceneDescription description) =>
+        description.Objects[0].ValueKind == System.Text.Json.JsonValueKind.Object && description.Objects[0].TryGetProperty("name", out _);
+
+    /// <summary>Builds one of this archive's scenes into the scene being loaded (the scene manager's builder).</summary>
+    private void BuildScene(SceneDescription description)
+    {
+        using (description)
+        {
+            description.Build(SceneGraph.Active, this);
+        }
+    }
+
+    /// <summary>Reads and parses a scene's description, or logs why it cannot be and gives null.</summary>
+    private SceneDescription? ReadScene(ArchiveSceneEntry scene)
+    {
+        try
+        {
+            return SceneDescription.Parse(_reader.Read(scene.entry, MaxEntryBytes), "scene " + scene.path);
+        }
+        catch (Exception e)
+        {
+            Debug.LogError($"The scene {scene.path} of the archive {name} cannot be read: {e.Message}");
+            return null;
+        }
+    }
+
+    private void DestroyLoadedAssets()
+    {
+        foreach (var asset in _loaded.Values.ToArray()) DestroyImmediate(asset);
+        if (_templates is null) return;
+        foreach (var root in _templates.Roots.ToArray()) DestroyImmediate(root.gameObject);
+    }
+
+    private void ForgetLoadedAssets()
+    {
+        _loaded.Clear();
+        _templates = null;
+    }
+
+    /// <summary>Streams one zip entry through <paramref name="buffer"/> without keeping it (the read benchmark's path).</summary>
+    internal long CopyEntry(string entry, Stream destination, byte[] buffer) => _reader.CopyTo(entry, destination, buffer);
+
+    /// <summary>The assets made so far (live ones), for the unused-asset sweep, which counts them as used.</summary>
+    internal IEnumerable<Object> LoadedAssets => _loaded.Values.Where(a => a.IsAlive());
+}

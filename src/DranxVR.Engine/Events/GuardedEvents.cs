@@ -1,0 +1,37 @@
+namespace DranxVR.Engine;
+
+/// <summary>Raises an event handler by handler, so one that throws is logged and the others still run.</summary>
+internal static class GuardedEvents
+{
+    public static void Raise(Action? handlers, Object? context = null)
+    {
+        if (handlers is null) return;
+        foreach (var h in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action)h)();
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e, context);
+            }
+        }
+    }
+
+    public static void Raise<T>(Action<T>? handlers, T value, Object? context = null)
+    {
+        if (handlers is null) return;
+        foreach (var h in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<T>)h)(value);
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e, context);
+            }
+        }
+    }
+}

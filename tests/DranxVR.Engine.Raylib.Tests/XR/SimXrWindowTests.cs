@@ -1,0 +1,72 @@
+using DranxVR.Testing;
+using RL = Raylib_cs.Raylib;
+
+namespace DranxVR.Engine.Raylib.Tests.XR;
+
+/// <summary>
+/// The simulated headset and the input actions driven through the window's own input source: key and pointer
+/// events go in through the X server, as from a keyboard and a mouse.
+/// </summary>
+public class SimXrWindowTests
+{
+    [WindowFact]
+    public void KeysAndTheMouseThroughTheWindowTurnTheHeadAndRaiseAnAction()
+    {
+        using var x = XTest.Open(out var reason);
+        Assert.True(x is not null, reason);
+        using var engine = new HeadlessEngine();
+        using var window = new WindowBackend(new WindowOptions { Width = 640, Height = 360, Resizable = false });
+        engine.Host.Backend = window;
+        var xr = new SimXr();
+        XrPlatform.Current = xr;
+        var head = new GameObject("Head", typeof(Camera), typeof(XrTrackedPose)).transform;
+        head.tag = "MainCamera";
+        var rig = new GameObject("Rig").AddComponent<ActionInputManager>();
+        rig.actionAssets.Add(XrControllerActions.CreateAsset());
+        rig.EnableInput();
+        var pressed = 0;
+        var released = 0;
+        var a = rig.actionAssets[0].FindActionMap(XrControllerActions.RightHandMap)!.FindAction("A")!;
+        a.started += _ => pressed++;
+        a.canceled += _ => released++;
+
+        var origin = RL.GetWindowPosition();
+        x!.MoveTo((int)origin.X + 320, (int)origin.Y + 180);
+        Frames(engine, 10, () => false);
+
+        x.Key(XTest.KeyJ, down: true);
+        Assert.True(Frames(engine, 120, () => pressed == 1), "the A action never started");
+        x.Key(XTest.KeyJ, down: false);
+        Assert.True(Frames(engine, 120, () => released == 1), "the A action never ended");
+
+        x.Key(XTest.KeyAltLeft, down: true);
+        Frames(engine, 5, () => false);
+        for (var i = 0; i < 8; i++)
+        {
+            x.MoveBy(10, 0);
+            Frames(engine, 2, () => false);
+        }
+        Assert.True(Frames(engine, 60, () => xr.headYaw >= 19f), $"the head turned only {xr.headYaw}°");
+        x.Key(XTest.KeyAltLeft, down: false);
+        Frames(engine, 5, () => false);
+        var turned = xr.headYaw;
+        x.MoveBy(40, 0);
+        Frames(engine, 10, () => false);
+        Assert.Equal(turned, xr.headYaw);
+        Assert.Equal(turned, head.localEulerAngles.y, 1);
+        Assert.Equal(1, pressed);
+        engine.Host.Backend = null;
+    }
+
+    // Runs frames, giving the X server a moment between them, until the condition holds or the frames run out.
+    private static bool Frames(HeadlessEngine engine, int max, Func<bool> done)
+    {
+        for (var i = 0; i < max; i++)
+        {
+            engine.Step();
+            if (done()) return true;
+            Thread.Sleep(5);
+        }
+        return done();
+    }
+}

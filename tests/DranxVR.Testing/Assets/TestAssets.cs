@@ -1,0 +1,41 @@
+using DranxVR.Engine;
+
+namespace DranxVR.Testing;
+
+/// <summary>Small assets made in code for archive fixtures.</summary>
+public static class TestAssets
+{
+    /// <summary>A PNG of four coloured quadrants, <paramref name="size"/> pixels square: bottom left red, bottom right green, top left blue, top right yellow.</summary>
+    public static byte[] QuadrantPng(int size = 8)
+    {
+        var texture = new Texture2D(size, size);
+        for (var y = 0; y < size; y++)
+        for (var x = 0; x < size; x++)
+        {
+            var right = x >= size / 2;
+            var top = y >= size / 2;
+            texture.SetPixel(x, y, (right, top) switch
+            {
+                (false, false) => Color.red,
+                (true, false) => Color.green,
+                (false, true) => Color.blue,
+                _ => new Color(1f, 1f, 0f, 1f),
+            });
+        }
+        return texture.EncodeToPNG();
+    }
+
+    /// <summary>A unit quad in the xy plane facing -z (towards a camera at negative z), with uv 0..1 and white vertex colours.</summary>
+    public static Mesh Quad(string name = "Quad")
+    {
+        var mesh = new Mesh { name = name };
+        mesh.vertices = [new(-0.5f, -0.5f, 0f), new(0.5f, -0.5f, 0f), new(-0.5f, 0.5f, 0f), new(0.5f, 0.5f, 0f)];
+        mesh.normals = [Vector3.back, Vector3.back, Vector3.back, Vector3.back];
+        mesh.uv = [new(0f, 0f), new(1f, 0f), new(0f, 1f), new(1f, 1f)];
+        mesh.colors = [Color.white, Color.white, Color.white, Color.white];
+        // Clockwise seen from the camera, the engine's front faces.
+        mesh.triangles = [0, 2, 1, 2, 3, 1];
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+}

@@ -1,0 +1,106 @@
+using System.Runtime.InteropServices;
+
+namespace DranxVR.Testing;
+
+/// <summary>
+/// Key and pointer events injected into the X server through its XTEST extension, so a window test drives the
+/// window's own input source as a person would. Main-thread use only; dispose to close the display connection.
+/// </summary>
+public sealed partial class XTest : IDisposable
+{
+    public const ulong KeyJ = 0x006a;
+    public const ulong KeyAltLeft = 0xffe9;
+    public const ulong KeyF9 = 0xffc6;
+
+    private IntPtr _display;
+
+    private XTest(IntPtr display) => _display = display;
+
+    /// <summary>A connection to the display in DISPLAY with XTEST, or null (and why) when there is none.</summary>
+    public static XTest? Open(out string? reason)
+    {
+        reason = null;
+        IntPtr display;
+        try
+        {
+            display = XOpenDisplay(IntPtr.Zero);
+        }
+        catch (DllNotFoundException e)
+        {
+            reason = "libX11 is not installed: " + e.Message;
+            return null;
+        }
+        if (display == IntPtr.Zero)
+        {
+            reason = "the X display could not be opened";
+            return null;
+        }
+        try
+        {
+            if (XTestQueryExtension(display, out _, out _, out _, out _) == 0)
+            {
+                XCloseDisplay(display);
+                reason = "the X server has no XTEST extension";
+                return null;
+            }
+        }
+        catch (DllNotFoundException e)
+        {
+            XCloseDisplay(display);
+            reason = "libXtst is not installed (Debian: libxtst6): " + e.Message;
+            return null;
+        }
+        return new XTest(display);
+    }
+
+    public void Key(ulong keysym, bool down)
+    {
+        var code = XKeysymToKeycode(_display, keysym);
+        XTestFakeKeyEvent(_display, code, down ? 1 : 0, 0);
+        XSync(_display, 0);
+    }
+
+    /// <summary>Moves the pointer to a point of the whole screen (origin top left).</summary>
+    public void MoveTo(int x, int y)
+    {
+        XTestFakeMotionEvent(_display, -1, x, y, 0);
+        XSync(_display, 0);
+    }
+
+    public void MoveBy(int dx, int dy)
+    {
+        XTestFakeRelativeMotionEvent(_display, dx, dy, 0);
+        XSync(_display, 0);
+    }
+
+    public void Dispose()
+    {
+        if (_display == IntPtr.Zero) return;
+        XCloseDisplay(_display);
+        _display = IntPtr.Zero;
+    }
+
+    [LibraryImport("libX11.so.6")]
+    private static partial IntPtr XOpenDisplay(IntPtr name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial byte XKeysymToKeycode(IntPtr display, ulong keysym);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XSync(IntPtr display, int discard);
+
+    [LibraryImport("libXtst.so.6")]
+    private static partial int XTestQueryExtension(IntPtr display, out int eventBase, out int errorBase, out int major, out int minor);
+
+    [LibraryImport("libXtst.so.6")]
+    private static partial int XTestFakeKeyEvent(IntPtr display, uint keycode, int isPress, ulong delay);
+
+    [LibraryImport("libXtst.so.6")]
+    private static partial int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
+
+    [LibraryImport("libXtst.so.6")]
+    private static partial int XTestFakeRelativeMotionEvent(IntPtr display, int x, int y, ulong delay);
+}
