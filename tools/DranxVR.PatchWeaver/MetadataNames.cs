@@ -24,7 +24,7 @@ internal static class MetadataNames
         return type switch
         {
             ArrayType array => SimpleName(array.ElementType) + SlotNames.ArraySuffix,
-            TypeSpecification spec => SimpleName(spec.ElementType),
+            TypeSpecification wrapped => SimpleName(wrapped.ElementType),
             _ => SlotNames.WithoutArity(type.Name),
         };
     }
