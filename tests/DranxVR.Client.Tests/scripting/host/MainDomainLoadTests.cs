@@ -182,7 +182,8 @@ public sealed class MainDomainLoadTests : IDisposable
         File.WriteAllBytes(Path.Combine(folder, ILManager.SymbolFileName), script.Symbols);
 
         _rig.Host.LoadILAssembly();
-        Assert.True(_rig.Engine.RunUntil(() => ScriptProbe.Count("Main") > 0, 5.0));
+        // The files are read on a worker thread: the wait is bounded by the wall clock, not by engine time.
+        Assert.True(_rig.Scene.PumpUntil(() => ScriptProbe.Count("Main") > 0, 20));
 
         Assert.Equal(1, ScriptProbe.Count("Main"));
         Assert.Empty(((RecordingScriptDebugService)ILManager.scriptdomain!.DebugService).StartRequests);
@@ -197,7 +198,7 @@ public sealed class MainDomainLoadTests : IDisposable
         CountLoadOvers();
 
         _rig.Host.LoadILAssembly();
-        Assert.True(_rig.Engine.RunUntil(() => LoadOvers > 0, 5.0));
+        Assert.True(_rig.Scene.PumpUntil(() => LoadOvers > 0, 20));
 
         Assert.Contains(_rig.Log.Messages(LogType.Error), m => m.Contains(ILManager.AssemblyFileName, StringComparison.Ordinal));
         Assert.Contains(_rig.Log.Messages(LogType.Error), m => m.Contains("HotFix_Project", StringComparison.Ordinal) && m.Contains('加'));
