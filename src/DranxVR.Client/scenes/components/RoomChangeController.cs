@@ -21,10 +21,7 @@ public abstract class RoomChangeController : Behaviour
 
     protected abstract bool Pointed { get; set; }
 
-    /// <summary>Whether the component colours a highlight object while pointed.</summary>
-    protected virtual bool HasHighlight => true;
-
-    /// <summary>The object whose material colour shows the pointing.</summary>
+    /// <summary>The object whose material colour shows the pointing; none for a component that shows none.</summary>
     protected virtual GameObject? HighlightObject => null;
 
     /// <summary>Receivers test the kind; a material change takes any record that names its object.</summary>
@@ -41,13 +38,13 @@ public abstract class RoomChangeController : Behaviour
     private void Start()
     {
         var highlight = HighlightObject;
-        if (HasHighlight)
+        if (highlight != null)
         {
             // A highlight object without a mesh renderer is a scene error; the toggle works without the highlight.
-            var renderer = highlight != null ? highlight.GetComponent<MeshRenderer>() : null;
+            var renderer = highlight.GetComponent<MeshRenderer>();
             _highlight = renderer != null ? renderer.material : null;
             if (_highlight != null) _startColour = _highlight.color;
-            else Debug.LogWarning($"{GetType().Name} on {name}: the highlight object {(highlight != null ? highlight.name : "(none)")} has no mesh renderer; pointing shows nothing");
+            else Debug.LogWarning($"{GetType().Name} on {name}: the highlight object {highlight.name} has no mesh renderer; pointing shows nothing");
         }
         _listeners.Add(WsMessageType.RecieveChangeObj, RecieveChangeObj);
         _listeners.Add(VRPointObjEventType.VRPointEnter, VRPointEnter);

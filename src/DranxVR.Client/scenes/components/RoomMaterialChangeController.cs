@@ -11,7 +11,6 @@ public class RoomMaterialChangeController : RoomChangeController
     public bool pointed;
 
     protected override GameObject? ClickObject => gameObject;
-    protected override bool HasHighlight => false;
     protected override string Kind => "mat";
 
     protected override bool Pointed
