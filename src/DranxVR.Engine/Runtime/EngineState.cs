@@ -31,6 +31,9 @@ internal static class EngineState
         GestureRecognizer.Reset();
         UI.CurvedCanvasInput.Reset();
         JoystickControl.Reset();
+        TweenRunner.Reset();
+        Animation.Reset();
+        Animator.Reset();
         RenderingState.Reset();
         Resetting?.Invoke();
     }
