@@ -181,6 +181,8 @@ public sealed class MainDomainLoadTests : IDisposable
         File.WriteAllBytes(Path.Combine(folder, ILManager.AssemblyFileName), script.Assembly);
         File.WriteAllBytes(Path.Combine(folder, ILManager.SymbolFileName), script.Symbols);
 
+        // The files are read on another thread: the wait must be in real time, or a busy machine runs out of it.
+        _rig.Engine.RealTime = true;
         _rig.Host.LoadILAssembly();
         Assert.True(_rig.Engine.RunUntil(() => ScriptProbe.Count("Main") > 0, 5.0));
 
@@ -196,6 +198,7 @@ public sealed class MainDomainLoadTests : IDisposable
         Application.SetPaths(streamingAssets: packaged.FullPath);
         CountLoadOvers();
 
+        _rig.Engine.RealTime = true;
         _rig.Host.LoadILAssembly();
         Assert.True(_rig.Engine.RunUntil(() => LoadOvers > 0, 5.0));
 
