@@ -1,11 +1,12 @@
 using DranxVR.Engine;
 using DranxVR.Foundation;
+using DranxVR.Scripting;
 using Object = DranxVR.Engine.Object;
 
 namespace DranxVR.App;
 
 /// <summary>
-/// The scene the client opens with: the persistent singletons of the main scene for the settings' network mode
+/// The client's main scene, "SceneMain", which the first scene's start-up loads: the persistent singletons of the main scene for the settings' network mode
 /// (in mode Standalone entering the in-process room by itself, unless the settings say otherwise), a floor under a
 /// directional light with a few things to bump into, seen from the desktop rig's camera, the welcome stage from the
 /// built-in archive, the client's name and the room status line.
@@ -14,15 +15,29 @@ public static class MainScene
 {
     public const string Title = "DranxVR 虚拟空间客户端";
 
+    /// <summary>The build's version, name and the settings both scenes are made with.</summary>
+    public static MainSceneOptions Options(FoundationSettings? settings = null) => new()
+    {
+        Settings = settings ?? FoundationSettings.Current,
+        Version = (typeof(MainScene).Assembly.GetName().Version ?? new Version(1, 0, 0)).ToString(3),
+        AppName = "DranxVR",
+    };
+
+    /// <summary>
+    /// Registers the first scene and this one and loads the first at the next frame: its start-up controller decides
+    /// when this scene (or an update scene in its place) comes.
+    /// </summary>
+    public static void Start(FoundationSettings? settings = null, bool simulatedHeadset = false)
+    {
+        var options = Options(settings);
+        StartScene.Register(options);
+        SceneManager.RegisterScene(MainSceneServices.SceneName, () => Build(options.Settings, simulatedHeadset));
+        SceneManager.LoadScene(StartScene.Name);
+    }
+
     public static MainSceneObjects Build(FoundationSettings? settings = null, bool simulatedHeadset = false)
     {
-        var version = typeof(MainScene).Assembly.GetName().Version ?? new Version(1, 0, 0);
-        var services = MainSceneServices.Create(new MainSceneOptions
-        {
-            Settings = settings ?? FoundationSettings.Current,
-            Version = version.ToString(3),
-            AppName = "DranxVR",
-        });
+        var services = MainSceneServices.Create(Options(settings));
         RenderSettings.ambientLight = new Color(0.32f, 0.34f, 0.38f, 1f);
 
         // The view is the desktop rig's head camera; the rig stands a few metres back from the room's middle.

@@ -3,6 +3,7 @@ using System.Globalization;
 using DranxVR.Engine;
 using DranxVR.Engine.Raylib;
 using DranxVR.Foundation;
+using DranxVR.Scripting;
 
 namespace DranxVR.App;
 
@@ -86,9 +87,18 @@ public static class Program
 
     private static void BuildScene(AppOptions options)
     {
-        MainScene.Build(simulatedHeadset: options.SimulatedHeadset);
-        if (options.FileBrowser is { } gateway)
-            FileBrowserDemo.Start(gateway, options.FileUser ?? "", Environment.GetEnvironmentVariable(AppOptions.FilePasswordVariable) ?? "");
+        MainScene.Start(simulatedHeadset: options.SimulatedHeadset);
+        if (options.FileBrowser is not { } gateway) return;
+        var user = options.FileUser ?? "";
+        var password = Environment.GetEnvironmentVariable(AppOptions.FilePasswordVariable) ?? "";
+        // The browser stands on the main services, which come with the first scene after the start-up.
+        void OpenBrowser(Scene scene, LoadSceneMode mode)
+        {
+            if (scene.name == StartScene.Name) return;
+            SceneManager.sceneLoaded -= OpenBrowser;
+            FileBrowserDemo.Start(gateway, user, password);
+        }
+        SceneManager.sceneLoaded += OpenBrowser;
     }
 
     /// <summary>The same loop without a window, held to the target frame rate so it does not spin.</summary>

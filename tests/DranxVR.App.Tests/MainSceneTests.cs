@@ -1,6 +1,9 @@
 using DranxVR.Engine;
 using DranxVR.Foundation;
+using DranxVR.Scripting;
 using DranxVR.Testing;
+using DranxVR.Testing.Account;
+using DranxVR.Testing.Http;
 using DranxVR.Testing.Room;
 using Object = DranxVR.Engine.Object;
 
@@ -41,6 +44,51 @@ public sealed class MainSceneTests : IDisposable
         Assert.True(ready, "the own avatar was not ready after 4 s: " + string.Join(" / ", shown));
         Assert.Equal(["Standalone · Not connected", "Standalone · In the offline room", "Standalone · Own avatar ready"], shown.Distinct());
         Assert.True(GameDataManager.socketIOData.isonline);
+    }
+
+    [Fact]
+    public void With_the_shipped_settings_the_first_scene_skips_the_update_check_and_hands_over_to_the_main_scene()
+    {
+        var shipped = FoundationSettings.FromJson(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, FoundationSettings.FileName)));
+
+        MainScene.Start(shipped);
+        _engine.Step();
+        Assert.Equal(StartScene.Name, SceneManager.GetActiveScene().name);
+        Assert.True(ChckAppUpdateController.I!.UPdateBypass);
+
+        Assert.True(_engine.RunUntil(() => mStaticThings.I.WsAvatarIsReady, 4));
+        Assert.Equal(MainSceneServices.SceneName, SceneManager.GetActiveScene().name);
+        Assert.Contains(SceneManager.GetActiveScene().GetRootGameObjects(), g => g.name == "Welcome Stage");
+        Assert.Empty(Object.FindObjectsOfType<DranxVR.Net.WebRequest>());
+    }
+
+    [Fact]
+    public void In_network_mode_Internet_the_first_scene_asks_the_account_server_and_then_loads_the_main_scene()
+    {
+        using var server = new FakeAccountServer();
+        var settings = FoundationSettings.FromJson($$"""
+            { "publish": { "networkMode": "Internet" },
+              "foundation": { "accountServer": "{{server.Host}}", "subAccountServer": "{{server.Host}}", "writeLogFile": false } }
+            """);
+        var shipped = FoundationSettings.Current;
+        FoundationSettings.Current = settings;
+        mStaticThings.serverhttp = "http://";
+        try
+        {
+            MainScene.Start(settings);
+
+            Assert.True(_engine.RunUntilSettled(() => SceneManager.GetActiveScene().name == MainSceneServices.SceneName));
+            var request = Assert.Single(server.RequestsTo("getupdateinfo"));
+            Assert.Equal("DranxVR", request.QueryValue("appname"));
+            Assert.NotNull(MainSceneServices.Current!.Connection);
+            _engine.Step();
+            Assert.Equal("Internet · Not connected", StatusLine);
+        }
+        finally
+        {
+            FoundationSettings.Current = shipped;
+            mStaticThings.serverhttp = "https://";
+        }
     }
 
     [Fact]

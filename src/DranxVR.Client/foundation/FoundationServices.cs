@@ -106,7 +106,8 @@ public static class FoundationServices
         return toast;
     }
 
-    private static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 size)
+    /// <summary>A child rect of <paramref name="size"/> centred on one anchor point of its parent.</summary>
+    internal static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 size)
     {
         var go = new GameObject(name, typeof(RectTransform));
         var rect = (RectTransform)go.transform;

@@ -1,6 +1,7 @@
 using DranxVR.Caches;
 using DranxVR.Engine;
 using DranxVR.Engine.UI;
+using DranxVR.Scripting;
 
 namespace DranxVR.Foundation;
 
@@ -44,7 +45,8 @@ public sealed record MainSceneObjects(
 
 /// <summary>
 /// Builds the main scene's persistent singletons with the registry wiring: the global state with the publish and
-/// version settings, the update checker and the main script domain host beside them, the registry with the
+/// version settings, the update checker and the main script domain host beside them (taken over from the first
+/// scene when it ran), the registry with the
 /// integer bus, language tables and toast, the panel manager, the avatar registry with its driver template, the
 /// avatar action hooks, the desktop rig, the one room component of the network mode, the login, order, admin and
 /// file-manager session controllers, and the stand-ins of the later layers that the registry, the avatar drivers
@@ -54,8 +56,21 @@ public sealed record MainSceneObjects(
 /// </summary>
 public static class MainSceneServices
 {
+    public const string SceneName = "SceneMain";
+
+    /// <summary>What the last build made; the singletons persist, so a later build hands them back.</summary>
+    public static MainSceneObjects? Current { get; private set; }
+
+    /// <summary>Registers the main scene as the client builds it, without the executable's stage.</summary>
+    public static void Register(MainSceneOptions? options = null) => SceneManager.RegisterScene(SceneName, () => Create(options));
+
+    /// <summary>
+    /// Builds the singletons once: they persist, so a later call (the main scene loaded again, or after an update
+    /// scene that stood in for it) returns those already there.
+    /// </summary>
     public static MainSceneObjects Create(MainSceneOptions? options = null)
     {
+        if (Current is { } built && built.Registry.IsAlive()) return built;
         options ??= new MainSceneOptions();
         // Scene and prefab descriptions in archives may name the client's components.
         DescriptionTypes.RegisterAssembly(typeof(MainSceneServices).Assembly);
@@ -63,13 +78,13 @@ public static class MainSceneServices
         var mode = settings.NetworkMode;
         var hosts = new List<GameObject>();
 
-        var first = FoundationServices.StateHost(settings, out var state, out var publish);
-        var version = first.AddComponent<VRSetVersionController>()!;
-        version.versionset = options.Version;
-        version.appnameset = options.AppName;
-        first.AddComponent<ChckAppUpdateController>();
-        var scripts = first.AddComponent<ILManager>()!;
-        hosts.Add(first);
+        // The first scene's persistent objects are taken over; without a first scene they are made here, the
+        // start-up controller only serving scripts and text orders.
+        if (StartScene.Persistent is not { } startUp || !startUp.State.IsAlive())
+        {
+            hosts.Add(StartScene.StateHost(options, runsStartUp: false, out startUp));
+        }
+        var (state, publish, version, scripts) = (startUp.State, startUp.Publish, startUp.Version, startUp.Scripts);
 
         var main = FoundationServices.RegistryHost(settings, options.Languages, out var registry, out var bus, out var language, out var toast);
         hosts.Add(main);
@@ -145,9 +160,12 @@ public static class MainSceneServices
         var entry = mode == NetworkState.Standalone && settings.StandaloneRoom.EnterAtStart ? Singleton<StandaloneRoomEntry>(hosts) : null;
 
         foreach (var host in hosts) host.SetActive(true);
-        return new MainSceneObjects(new FoundationObjects(state, publish, registry, bus, language, toast), version, scripts, panels, avatars, rig,
+        return Current = new MainSceneObjects(new FoundationObjects(state, publish, registry, bus, language, toast), version, scripts, panels, avatars, rig,
             connection, standalone, login, orders, admin, files, entry);
     }
+
+    /// <summary>Builds the singletons when no main scene has yet, with the options the first scene was given.</summary>
+    public static MainSceneObjects EnsureCreated() => Create(StartScene.Options);
 
     private static T Singleton<T>(List<GameObject> hosts) where T : Behaviour
     {

@@ -20,6 +20,13 @@ public static class Resources
         Loaded.Remove(Normalise(path));
     }
 
+    /// <summary>Forgets a built-in asset registered in code; files under the resource folders are found again.</summary>
+    public static void Unregister(string path)
+    {
+        Providers.Remove(Normalise(path));
+        Loaded.Remove(Normalise(path));
+    }
+
     /// <summary>Adds a folder searched for resource files, after those already known.</summary>
     public static void AddFolder(string folder)
     {

@@ -45,7 +45,28 @@ public class FoundationSettingsTests
         Assert.Equal(1883, FoundationSettings.FromJson("{}").Mqtt.BrokerPort);
     }
 
+    [Fact]
+    public void The_startup_block_sets_the_bypass_the_trusted_keys_and_the_launcher_file()
+    {
+        using var key = System.Security.Cryptography.ECDsa.Create(System.Security.Cryptography.ECCurve.NamedCurves.nistP256);
+        var publicKey = Convert.ToBase64String(key.ExportSubjectPublicKeyInfo());
+
+        var settings = FoundationSettings.FromJson($$"""
+            { "startup": { "updateBypass": true, "patchPublicKeys": ["{{publicKey}}"], "launcherConfigPath": "/tmp/vr.conf" } }
+            """);
+
+        Assert.Equal((true, "/tmp/vr.conf"), (settings.Startup.UpdateBypass, settings.Startup.LauncherConfigPath));
+        Assert.Equal([publicKey], settings.Startup.PatchPublicKeys);
+        var defaults = FoundationSettings.FromJson("{}").Startup;
+        Assert.Equal((false, "/storage/emulated/0/vrconfig.conf"), (defaults.UpdateBypass, defaults.LauncherConfigPath));
+        Assert.Empty(defaults.PatchPublicKeys);
+    }
+
     [Theory]
+    [InlineData("""{ "startup": { "patchPublicKeys": "MFkw" } }""")]
+    [InlineData("""{ "startup": { "patchPublicKeys": [ "not a key" ] } }""")]
+    [InlineData("""{ "startup": { "patchPublicKeys": [ 1 ] } }""")]
+    [InlineData("""{ "startup": { "updateBypass": 1 } }""")]
     [InlineData("""{ "publish": { "networkMode": "Offline" } }""")]
     [InlineData("""{ "publish": { "networkMode": "7" } }""")]
     [InlineData("""{ "publish": { "multiInstance": "yes" } }""")]

@@ -29,6 +29,8 @@ public sealed class FakeAccountServer : IDisposable
     private volatile HttpReply _disconnect = Info("disconnect:u2002");
     private volatile HttpReply _userChange = Info("sucess");
     private volatile HttpReply _userChangeKod = Info("sucess");
+    private volatile HttpReply[] _updateInfo = [Info("noversion")];
+    private int _updateInfoRequests;
 
     public FakeAccountServer()
     {
@@ -46,7 +48,13 @@ public sealed class FakeAccountServer : IDisposable
             .Map("/avatars", _ => _roomAvatars)
             .Map("/disconnect", _ => _disconnect)
             .Map(api + "userchange", _ => _userChange)
-            .Map(api + "userchangekod", _ => _userChangeKod);
+            .Map(api + "userchangekod", _ => _userChangeKod)
+            .Map(api + "getupdateinfo", _ =>
+            {
+                var replies = _updateInfo;
+                var n = Interlocked.Increment(ref _updateInfoRequests) - 1;
+                return replies[Math.Min(n, replies.Length - 1)];
+            });
     }
 
     public LoopbackHttpServer Http { get; }
@@ -69,6 +77,13 @@ public sealed class FakeAccountServer : IDisposable
     public HttpReply DisconnectReply { get => _disconnect; set => _disconnect = value; }
     public HttpReply UserChangeReply { get => _userChange; set => _userChange = value; }
     public HttpReply UserChangeKodReply { get => _userChangeKod; set => _userChangeKod = value; }
+
+    /// <summary>The answers to "getupdateinfo" by try: the n-th request gets the n-th reply, the last one repeats.</summary>
+    public IReadOnlyList<HttpReply> UpdateInfoReplies
+    {
+        get => _updateInfo;
+        set => _updateInfo = value.Count > 0 ? value.ToArray() : throw new ArgumentException("At least one reply is needed.");
+    }
 
     /// <summary>The requests to one endpoint ("usertklogin", "checktk", "avatars" ...), in arrival order.</summary>
     public IReadOnlyList<RecordedRequest> RequestsTo(string endpoint) =>
@@ -158,6 +173,32 @@ public sealed class FakeAccountServer : IDisposable
 
         return partial;
     }
+
+    /// <summary>An "ok" update-info reply with one row.</summary>
+    public static HttpReply UpdateInfo(JsonObject row, string info = "ok") => List(info, row);
+
+    /// <summary>
+    /// A complete update-info row, every value text as the server sends it: the patch files under
+    /// <paramref name="scriptPath"/> ("dll.bytes", "pdb.bytes" appended), the update scene archive under
+    /// <paramref name="scenePath"/>, and the setting map.
+    /// </summary>
+    public static JsonObject UpdateRow(string scriptPath, string scenePath, string id = "7", string scriptVersion = "15",
+        string sceneVersion = "3", int kind = 0, string crypt = "", string bundle = "hall", string newest = "1.2.0",
+        string settings = "{\"nowip\":\"10.0.0.8\",\"theme\":\"dark\"}") => new()
+    {
+        ["vr_version_version"] = newest,
+        ["vr_updatescenes_id"] = id,
+        ["vr_updatescenes_scversion"] = scriptVersion,
+        ["vr_updatescenes_scpath"] = scriptPath,
+        ["vr_updatescenes_setting"] = settings,
+        ["vr_updatescenes_ckind"] = kind.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        ["vr_updatescenes_crypt"] = crypt,
+        ["vr_updatescenes_path"] = scenePath,
+        ["vr_updatescenes_version"] = sceneVersion,
+        ["vr_updatescenes_name"] = "Update hall",
+        ["vr_updatescenes_intro"] = "",
+        ["vr_updatescenes_bundle"] = bundle,
+    };
 
     /// <summary>The room server's participant list with this many entries.</summary>
     public static HttpReply RoomAvatars(int participants) =>

@@ -30,6 +30,30 @@ public static class WebRequestPump
         return true;
     }
 
+    /// <summary>
+    /// Steps frames of the engine's own frame time until <paramref name="condition"/> holds, letting running
+    /// transfers finish before each frame; bounded by the wall clock, so work on other threads (an archive opening)
+    /// gets what a busy machine needs. For requests that are answered: a stalled one holds each frame up to the
+    /// transfer bound.
+    /// </summary>
+    public static bool RunUntilSettled(this HeadlessEngine engine, Func<bool> condition, double wallSeconds = 20)
+    {
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (wall.Elapsed.TotalSeconds > wallSeconds || !engine.IsRunning)
+            {
+                return condition();
+            }
+
+            SettleTransfers();
+            engine.Step();
+            Thread.Yield();
+        }
+
+        return true;
+    }
+
     /// <summary>Waits (bounded) for the transfer of every live request to end.</summary>
     public static void SettleTransfers()
     {

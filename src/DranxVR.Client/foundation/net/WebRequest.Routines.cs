@@ -12,6 +12,7 @@ public partial class WebRequest
 
     private bool _listensForCancelAll;
     private bool _timedOut;
+    private int _textTimeout;
 
     private IEnumerator IE_DoRequest(string url, WebResponseCallback doneCallback, WebResponseCallback? progressCallback) =>
         TextRoutine(url, doneCallback, progressCallback);
@@ -23,7 +24,8 @@ public partial class WebRequest
     {
         var response = new WebResponse { Url = url };
         var transfer = request!;
-        foreach (var wait in Poll(transfer, response, progressCallback, LocalFileCache.TxtTimeOutSetting, TextPollSeconds, onlyChanges: true))
+        var seconds = _textTimeout > 0 ? _textTimeout : LocalFileCache.TxtTimeOutSetting;
+        foreach (var wait in Poll(transfer, response, progressCallback, seconds, TextPollSeconds, onlyChanges: true))
         {
             yield return wait;
         }

@@ -43,6 +43,18 @@ public partial class WebRequest : Behaviour
         return request;
     }
 
+    /// <summary>
+    /// GET of a complete address (query included) with its own time-out in seconds, for the one request whose
+    /// time-out is not the cache's text setting: the start-up update check.
+    /// </summary>
+    internal static WebRequest GetTxtWithin(string url, int timeoutSeconds, WebResponseCallback doneCallback)
+    {
+        var request = Generate(url);
+        request._textTimeout = timeoutSeconds;
+        request.DoGet(url, null, doneCallback, null, null, timeoutSeconds);
+        return request;
+    }
+
     /// <summary>POST of the form; the time-out is always <see cref="LocalFileCache.TxtTimeOutSetting"/>.</summary>
     public static WebRequest Post(string url, WebForm? form, WebResponseCallback doneCallback,
         WebResponseCallback? progressCallback = null, Dictionary<string, string>? heads = null, int timeout = 0)

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Cloud_Render;
+using DranxVR.Scripting;
 using DranxVR.Session;
 
 namespace DranxVR.Foundation;
@@ -51,11 +52,14 @@ public sealed class FoundationSettings
     /// <summary>What a client in network mode Standalone does by itself at start.</summary>
     public StandaloneRoomSettings StandaloneRoom { get; init; } = new();
 
+    /// <summary>The update check and the trust of downloaded script files.</summary>
+    public StartupSettings Startup { get; init; } = new();
+
     public byte[] AesIvBytes() => HexKey(AesIv, "aesIv");
 
     public byte[] LyricXorKeyBytes() => HexKey(LyricXorKey, "lyricXorKey");
 
-    /// <summary>Reads the "publish", "foundation", "mqtt" and "standaloneRoom" blocks of the settings file; absent values keep their defaults.</summary>
+    /// <summary>Reads the "publish", "foundation", "mqtt", "standaloneRoom" and "startup" blocks of the settings file; absent values keep their defaults.</summary>
     public static FoundationSettings FromJson(string json)
     {
         using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
@@ -65,6 +69,7 @@ public sealed class FoundationSettings
         var foundation = Block(root, "foundation");
         var mqtt = Block(root, "mqtt");
         var standaloneRoom = Block(root, "standaloneRoom");
+        var startup = Block(root, "startup");
         var settings = new FoundationSettings
         {
             NetworkMode = EnumValue(publish, "networkMode", defaults.NetworkMode),
@@ -92,10 +97,23 @@ public sealed class FoundationSettings
             {
                 EnterAtStart = BoolValue(standaloneRoom, "enterAtStart", defaults.StandaloneRoom.EnterAtStart),
             },
+            Startup = new StartupSettings
+            {
+                UpdateBypass = BoolValue(startup, "updateBypass", defaults.Startup.UpdateBypass),
+                PatchPublicKeys = TextsValue(startup, "patchPublicKeys", defaults.Startup.PatchPublicKeys),
+                LauncherConfigPath = TextValue(startup, "launcherConfigPath", defaults.Startup.LauncherConfigPath),
+            },
         };
         // Fail at start-up rather than on the first decryption.
         settings.AesIvBytes();
         settings.LyricXorKeyBytes();
+        // A mistyped key would silently refuse every download: say so at start-up.
+        for (var i = 0; i < settings.Startup.PatchPublicKeys.Count; i++)
+        {
+            if (PatchSignatureVerifier.ImportKey(settings.Startup.PatchPublicKeys[i]) is not { } key)
+                throw new InvalidDataException($"Setting startup.patchPublicKeys: entry {i + 1} is not a base64 P-256 public key.");
+            key.Dispose();
+        }
         return settings;
     }
 
@@ -159,6 +177,15 @@ public sealed class FoundationSettings
         return value.ValueKind == JsonValueKind.String
             ? value.GetString()!
             : throw new InvalidDataException($"Setting {name}: expected a text.");
+    }
+
+    private static IReadOnlyList<string> TextsValue(JsonElement? block, string name, IReadOnlyList<string> fallback)
+    {
+        if (block is not { } b || !TryGet(b, name, out var value))
+            return fallback;
+        if (value.ValueKind != JsonValueKind.Array || value.EnumerateArray().Any(e => e.ValueKind != JsonValueKind.String))
+            throw new InvalidDataException($"Setting {name}: expected a list of texts.");
+        return value.EnumerateArray().Select(e => e.GetString()!).ToArray();
     }
 
     private static byte[] HexKey(string hex, string name)

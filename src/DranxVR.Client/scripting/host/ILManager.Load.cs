@@ -57,16 +57,7 @@ public partial class ILManager
     {
         var domain = new ScriptDomain();
         scriptdomain = domain;
-        fs = new MemoryStream(dll ?? [], writable: false);
-        p = pdb is null ? null : new MemoryStream(pdb, writable: false);
-        try
-        {
-            domain.LoadAssembly(fs, p);
-        }
-        catch (Exception e)
-        {
-            Debug.LogError(LoadFailedText + e.Message);
-        }
+        (fs, p) = domain.LoadBytes(dll, pdb, LoadFailedText);
 
         InitializeScriptRuntime();
         ScriptMethodInvoker.Current = domain;

@@ -184,7 +184,8 @@ public sealed class MainDomainLoadTests : IDisposable
         // The files are read on another thread: the wait must be in real time, or a busy machine runs out of it.
         _rig.Engine.RealTime = true;
         _rig.Host.LoadILAssembly();
-        Assert.True(_rig.Engine.RunUntil(() => ScriptProbe.Count("Main") > 0, 5.0));
+        // The files are read on a worker thread: the wait is bounded by the wall clock, not by engine time.
+        Assert.True(_rig.Scene.PumpUntil(() => ScriptProbe.Count("Main") > 0, 20));
 
         Assert.Equal(1, ScriptProbe.Count("Main"));
         Assert.Empty(((RecordingScriptDebugService)ILManager.scriptdomain!.DebugService).StartRequests);
@@ -200,7 +201,7 @@ public sealed class MainDomainLoadTests : IDisposable
 
         _rig.Engine.RealTime = true;
         _rig.Host.LoadILAssembly();
-        Assert.True(_rig.Engine.RunUntil(() => LoadOvers > 0, 5.0));
+        Assert.True(_rig.Scene.PumpUntil(() => LoadOvers > 0, 20));
 
         Assert.Contains(_rig.Log.Messages(LogType.Error), m => m.Contains(ILManager.AssemblyFileName, StringComparison.Ordinal));
         Assert.Contains(_rig.Log.Messages(LogType.Error), m => m.Contains("HotFix_Project", StringComparison.Ordinal) && m.Contains('加'));

@@ -70,7 +70,8 @@ public sealed class OrderRig : IDisposable
         r.SelfDrawLineController = Scene.AddComponent<VRSelfDrawLineController>()!;
         r.userLoginController = Scene.AddComponent<UserLoginController>()!;
         r.userLoginController.KODENALBED = true;
-        Scene.AddComponent<ChckAppUpdateController>();
+        // Here only for the order that clears its cache stamps: its start-up would leave this scene.
+        Scene.AddComponent<ChckAppUpdateController>()!.enabled = false;
         Scene.AddComponent<VRTipController>();
         Scene.AddComponent<VRKeyboardMenuController>();
         Scene.AddComponent<SelfEyeCameraController>();
@@ -263,7 +264,7 @@ public sealed class OrderRig : IDisposable
         mStaticThings.AllActiveAvatarList.Clear();
         MessageDataManager.Dispose();
         VRLoadAssetsData.CachedFileDic.Clear();
-        ChckAppUpdateController.I = null;
+        ChckAppUpdateController.instance = null;
         VRTipController.I = null;
         VRKeyboardMenuController.I = null;
         SelfEyeCameraController.I = null;

@@ -47,6 +47,25 @@ public sealed partial class ScriptDomain : IScriptMethodInvoker, IDisposable
     }
 
     /// <summary>
+    /// Loads an assembly and its symbols from bytes through read-only streams, which the caller keeps open while the
+    /// domain uses them. A load that fails is logged after <paramref name="failureText"/>; the domain stays, empty.
+    /// </summary>
+    public (MemoryStream Assembly, MemoryStream? Symbols) LoadBytes(byte[]? assembly, byte[]? symbols, string failureText)
+    {
+        var assemblyStream = new MemoryStream(assembly ?? [], writable: false);
+        var symbolStream = symbols is null ? null : new MemoryStream(symbols, writable: false);
+        try
+        {
+            LoadAssembly(assemblyStream, symbolStream);
+        }
+        catch (Exception e)
+        {
+            Debug.LogError(failureText + e.Message);
+        }
+        return (assemblyStream, symbolStream);
+    }
+
+    /// <summary>
     /// Calls a method by class and method name (nested classes by "+" or "/"): a static one, or an instance one on
     /// <paramref name="instance"/>. Nothing happens when the class or the method is missing. The method's own
     /// exception reaches the caller.

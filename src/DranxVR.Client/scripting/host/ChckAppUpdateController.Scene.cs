@@ -1,0 +1,161 @@
+using System.Collections;
+using DranxVR.Caches;
+using DranxVR.Engine;
+using DranxVR.Foundation;
+using DranxVR.Scripting;
+using Debug = DranxVR.Engine.Debug;
+
+public partial class ChckAppUpdateController
+{
+    private const float ProgressInterval = 0.1f;
+
+    /// <summary>The cached update scene archive of this application version.</summary>
+    public static string UpdateSceneArchivePath => LocalFileCache.sysDirectory + VRUtils.GetMD5(VRSetVersionController.nowVersion + "scenemain");
+
+    /// <summary>Opens the update scene archive (downloaded again when its stamp is old) or loads "SceneMain".</summary>
+    public void DownloadFromUrlUPdateIDScene()
+    {
+        var archive = UpdateSceneArchivePath;
+        if (loadfromremote && UpdateInfoRow.TryRead(resjson, out var row, out _))
+        {
+            var sceneVersion = row.SceneStamp;
+            var state = mStaticThings.I;
+            var name = state.now_ScenePrefix + "_" + state.now_EngineVersion + "_" + row.Bundle;
+            if (Prefs.GetString(SceneStampKey, "") != AppVersion + "_" + sceneVersion || !File.Exists(archive) || IsDevBuild)
+                StartCoroutine(IE_DOwnloadOrrefresh(row.ScenePath + name, sceneVersion, archive));
+            else
+                StartCoroutine(IELoadLocalScene(archive));
+            return;
+        }
+        if (File.Exists(archive) && loacalsceneappversion == AppVersion)
+            StartCoroutine(IELoadLocalScene(archive));
+        else
+            LoadMainScene();
+    }
+
+    /// <summary>
+    /// Downloads the update scene archive with progress. It arrives beside the cached copy and replaces it only
+    /// once complete, so a failed download leaves the earlier copy to open.
+    /// </summary>
+    public IEnumerator IE_DOwnloadOrrefresh(string url, string version, string localpath)
+    {
+        SetProgressBarsShown(true);
+        var download = Download(url, Pending(localpath));
+        while (!download.Done)
+        {
+            foreach (var bar in progressbars)
+            {
+                if (bar.IsAlive()) bar.size = download.Progress;
+            }
+            yield return new WaitForSeconds(ProgressInterval);
+        }
+        yield return null;
+        if (download.Error is null && CommitArchive(localpath))
+        {
+            StartCoroutine(IELoadLocalScene(localpath));
+            Prefs.SetString(SceneStampKey, AppVersion + "_" + version);
+        }
+        else if (File.Exists(localpath))
+        {
+            StartCoroutine(IELoadLocalScene(localpath));
+        }
+        else
+        {
+            LoadMainScene();
+        }
+    }
+
+    /// <summary>Opens the archive (unprotected first when the kind says so) and loads its first scene.</summary>
+    public IEnumerator IELoadLocalScene(string localpath)
+    {
+        AssetArchiveCreateRequest request;
+        if (nowckind != 0)
+        {
+            byte[]? plain;
+            try
+            {
+                plain = Unprotect(File.ReadAllBytes(localpath), "update scene archive");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Debug.LogWarning("The update scene archive cannot be read: " + e.Message);
+                plain = null;
+            }
+            if (plain is null)
+            {
+                LoadMainScene();
+                yield break;
+            }
+            request = AssetArchive.LoadFromMemoryAsync(plain);
+        }
+        else
+        {
+            request = AssetArchive.LoadFromFileAsync(localpath);
+        }
+        SetProgressBarsShown(false);
+        yield return request;
+
+        var archive = request.archive;
+        if (!archive.IsAlive())
+        {
+            LoadMainScene();
+            yield break;
+        }
+        var scenes = archive!.GetAllScenePaths();
+        if (scenes.Length == 0)
+        {
+            Debug.LogWarning("The update scene archive holds no scene; nothing is loaded");
+            yield break;
+        }
+        // The archive's scene replaces "SceneMain", not the services that scene would have brought.
+        MainSceneServices.EnsureCreated();
+        SceneManager.LoadScene(Path.GetFileNameWithoutExtension(scenes[0]));
+        if (loadfromremote)
+        {
+            Prefs.SetInt(KindKey, nowckind);
+            SecureStore.Current.Set(CryptKey, nowcrypt ?? "");
+        }
+    }
+
+    /// <summary>Forgets the stamps and the key of the system cache; the next "ok" reply downloads everything again.</summary>
+    public void ClearSystemCache()
+    {
+        foreach (var key in SystemCacheKeys)
+        {
+            if (Prefs.HasKey(key)) Prefs.DeleteKey(key);
+        }
+    }
+
+    /// <summary>Reloads the scene-script domain from the pair the download cache delivered.</summary>
+    public void LoadCloudDll()
+    {
+        var domain = DllManager.scriptdomain;
+        var multiInstance = VRPublishSettingController.I.IsAlive() && VRPublishSettingController.I!.bMultiInstance;
+        if (!multiInstance && domain is not null) domain.DebugService.Stop();
+        DllManager.fs?.Dispose();
+        DllManager.fs = null;
+        DllManager.p?.Dispose();
+        DllManager.p = null;
+        if (domain is not null)
+        {
+            domain.Dispose();
+            DllManager.scriptdomain = null;
+        }
+        DllManager.LoadHotFixAssembly2(DllManager.CloudDll, DllManager.CloudPdb);
+    }
+
+    private static bool CommitArchive(string localpath)
+    {
+        try
+        {
+            File.Move(Pending(localpath), localpath, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("The update scene archive cannot be put into the cache: " + e.Message);
+            DeleteQuietly(Pending(localpath));
+            return false;
+        }
+    }
+}
