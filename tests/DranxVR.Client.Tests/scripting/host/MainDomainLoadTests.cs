@@ -181,8 +181,6 @@ public sealed class MainDomainLoadTests : IDisposable
         File.WriteAllBytes(Path.Combine(folder, ILManager.AssemblyFileName), script.Assembly);
         File.WriteAllBytes(Path.Combine(folder, ILManager.SymbolFileName), script.Symbols);
 
-        // The files are read on another thread: the wait must be in real time, or a busy machine runs out of it.
-        _rig.Engine.RealTime = true;
         _rig.Host.LoadILAssembly();
         // The files are read on a worker thread: the wait is bounded by the wall clock, not by engine time.
         Assert.True(_rig.Scene.PumpUntil(() => ScriptProbe.Count("Main") > 0, 20));
@@ -199,7 +197,6 @@ public sealed class MainDomainLoadTests : IDisposable
         Application.SetPaths(streamingAssets: packaged.FullPath);
         CountLoadOvers();
 
-        _rig.Engine.RealTime = true;
         _rig.Host.LoadILAssembly();
         Assert.True(_rig.Scene.PumpUntil(() => LoadOvers > 0, 20));
 
