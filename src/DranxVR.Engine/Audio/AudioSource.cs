@@ -169,21 +169,7 @@ public class AudioSource : Behaviour
     }
 
     /// <summary>The frame's advance of every playing source, at the end of the frame.</summary>
-    internal static void AdvanceAll(float dt)
-    {
-        for (var i = 0; i < Enabled.Count; i++)
-        {
-            var s = Enabled[i];
-            try
-            {
-                s.Advance(dt);
-            }
-            catch (Exception e)
-            {
-                Debug.LogException(e, s);
-            }
-        }
-    }
+    internal static void AdvanceAll(float dt) => GuardedEvents.ForEach(Enabled, dt, static (s, t) => s.Advance(t));
 
     internal static void Reset() => Enabled.Clear();
 }
