@@ -29,6 +29,8 @@ public class MovingObjectMark : Behaviour
     public Vector3 nowscal;
 
     private readonly ComponentListeners _listeners = new();
+    private GameObject? _targetOf;
+    private Transform? _target;
 
     public void SetSending(bool send) => isSending = send;
 
@@ -39,8 +41,18 @@ public class MovingObjectMark : Behaviour
     /// <summary>The send step, after every per-frame update. An unchanged object costs three reads and three comparisons and allocates nothing.</summary>
     public void LateUpdate()
     {
-        if (!isSending || !enabled || FrameSend == 0 || Time.frameCount % FrameSend != 0 || MovingObj == null) return;
-        var target = MovingObj.transform;
+        var period = FrameSend;
+        // A period of one needs no division.
+        if (!isSending || !enabled || period == 0 || (period is not (1 or -1) && Time.frameCount % period != 0)) return;
+        // The transform is kept while the object stays the same, so a still object costs no look-up through it.
+        var moved = MovingObj;
+        var target = _target;
+        if (!ReferenceEquals(moved, _targetOf) || target == null)
+        {
+            _targetOf = moved;
+            _target = target = moved != null ? moved.transform : null;
+            if (target == null) return;
+        }
         Vector3 position;
         Quaternion rotation;
         if (islocal)
@@ -58,13 +70,19 @@ public class MovingObjectMark : Behaviour
         if ((position - nowpos).sqrMagnitude < SamePositionSqr && Quaternion.Dot(rotation, nowrot) > SameRotationDot
             && (scale - nowscal).sqrMagnitude < SamePositionSqr)
             return;
+        Send(position, rotation, scale);
+    }
+
+    // Apart from the per-frame test, which stays small.
+    private void Send(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
         nowpos = position;
         nowrot = rotation;
         nowscal = scale;
         var record = new WsMovingObj
         {
             id = mStaticThings.I?.mAvatarID,
-            name = MovingObj.name,
+            name = MovingObj!.name,
             islocal = islocal,
             position = position,
             rotation = rotation,

@@ -7,6 +7,7 @@ using DranxVR.Engine;
 public abstract class PointedAnchorMark : Behaviour
 {
     private const float GrowFactor = 1.6f;
+    private const float GrowSeconds = 0.6f;
 
     public bool pointed;
 
@@ -33,14 +34,14 @@ public abstract class PointedAnchorMark : Behaviour
         if (!IsOwnObject(message.Data)) return;
         pointed = true;
         // Uniform, from the start scale's x: a (1, 2, 1) mark grows to 1.6 on every axis.
-        ScaleTo(Vector3.one * (GrowFactor * startscale.x));
+        ScaleTo(Vector3.one * (GrowFactor * startscale.x), Ease.OutBounce);
     }
 
     private void PointExit(DispatchMessage message)
     {
         if (!IsOwnObject(message.Data)) return;
         pointed = false;
-        ScaleTo(startscale);
+        ScaleTo(startscale, Ease.Default);
     }
 
     private void RightTrigger(DispatchMessage message)
@@ -48,8 +49,8 @@ public abstract class PointedAnchorMark : Behaviour
         if (pointed) Choose();
     }
 
-    // Until the engine animates scales, the mark takes its new scale at once.
-    private void ScaleTo(Vector3 scale) => transform.localScale = scale;
+    // A new scale replaces the one still running, so a quick enter and exit ends where the pointer left it.
+    private void ScaleTo(Vector3 scale, Ease ease) => Tweens.Scale(transform, scale, GrowSeconds).SetEase(ease).ReplacingOthers();
 
     private bool IsOwnObject(object? data) => data is GameObject pointedAt && pointedAt == gameObject;
 }

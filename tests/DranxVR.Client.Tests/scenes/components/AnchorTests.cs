@@ -26,6 +26,10 @@ public sealed class AnchorTests : ComponentFixture
 
         Point(anchor.gameObject);
         Point(mark.gameObject);
+        Engine.Step();
+        // Under way: the scale animates rather than jumps.
+        Assert.InRange(anchor.transform.localScale.y, 1.6f, 1.9999f);
+        Assert.InRange(anchor.transform.localScale.x, 1.0001f, 1.6f);
         Engine.Advance(0.7);
         Assert.True(anchor.pointed);
         Assert.Equal(new Vector3(1.6f, 1.6f, 1.6f), anchor.transform.localScale);

@@ -220,6 +220,18 @@ public sealed class MovingObjectTests : ComponentFixture
 
         Assert.Empty(SentRecords);
         Assert.Equal(Vector3.zero, mark.transform.position);
+
+        var crate = Obj("crate");
+        mark.MovingObj = crate;
+        mark.isSending = true;
+        Engine.Step();
+        DranxVR.Engine.Object.Destroy(crate);
+        Engine.Step(2);
+        var other = Obj("other");
+        mark.MovingObj = other;
+        other.transform.position = Vector3.one;
+        Engine.Step();
+        Assert.Equal(["crate", "other"], SentRecords.Select(r => r.name));
     }
 
     [Fact]

@@ -216,4 +216,41 @@ public sealed class RoomToggleTests : ComponentFixture
         Assert.True(door.activeSelf);
         Assert.Single(SentRecords);
     }
+
+    [Fact]
+    public void An_animation_plays_forward_and_backwards_alternately_and_follows_received_records()
+    {
+        var door = Drawn("garage", Grey);
+        var animation = door.AddComponent<TweenAnimation>();
+        animation.animationType = TweenAnimationType.LocalMove;
+        animation.endValueV3 = new Vector3(0f, 2f, 0f);
+        animation.duration = 0.5f;
+        var controller = door.AddComponent<RoomAnimationController>();
+        controller.dta = animation;
+        Engine.Step();
+
+        Point(door);
+        Assert.True(controller.selected);
+        Assert.Equal(new Color(1f, 0f, 0f, 1f), door.GetComponent<MeshRenderer>()!.material!.color);
+        Press(CommonVREventType.VRCommitButtonClick);
+        Engine.Advance(0.6);
+        Assert.Equal(new Vector3(0f, 2f, 0f), door.transform.localPosition);
+        Press(CommonVREventType.VRCommitButtonClick);
+        Engine.Advance(0.6);
+        Assert.Equal(Vector3.zero, door.transform.localPosition);
+        Assert.Equal(["1", "0"], SentRecords.Select(r => r.changenum));
+        Assert.All(SentRecords, r => Assert.Equal(("garage", "ani"), (r.name, r.kind)));
+        Leave(door);
+        Assert.Equal(Grey, door.GetComponent<MeshRenderer>()!.material!.color);
+
+        Post(WsMessageType.RecieveChangeObj, new WsChangeInfo { id = "ann", name = "garage", kind = "ani", changenum = "1" });
+        Engine.Advance(0.6);
+        Assert.True(controller.isopen);
+        Assert.Equal(new Vector3(0f, 2f, 0f), door.transform.localPosition);
+        Post(WsMessageType.RecieveChangeObj, new WsChangeInfo { id = "ann", name = "garage", kind = "ani", changenum = "open" });
+        Post(WsMessageType.RecieveChangeObj, new WsChangeInfo { id = "ann", name = "garage", kind = "show", changenum = "0" });
+        Engine.Advance(0.6);
+        Assert.True(controller.isopen);
+        Assert.Equal(3, Log.Messages(LogType.Warning).Count(m => m.StartsWith("ChangeObj :  garage   To : ", StringComparison.Ordinal)));
+    }
 }
