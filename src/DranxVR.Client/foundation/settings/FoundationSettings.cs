@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Cloud_Render;
+using DranxVR.Scenes;
 using DranxVR.Scripting;
 using DranxVR.Session;
 
@@ -55,11 +56,14 @@ public sealed class FoundationSettings
     /// <summary>The update check and the trust of downloaded script files.</summary>
     public StartupSettings Startup { get; init; } = new();
 
+    /// <summary>The scene lookup of cloud-render hosts and the time limits of scene downloads.</summary>
+    public SceneSettings Scenes { get; init; } = new();
+
     public byte[] AesIvBytes() => HexKey(AesIv, "aesIv");
 
     public byte[] LyricXorKeyBytes() => HexKey(LyricXorKey, "lyricXorKey");
 
-    /// <summary>Reads the "publish", "foundation", "mqtt", "standaloneRoom" and "startup" blocks of the settings file; absent values keep their defaults.</summary>
+    /// <summary>Reads the "publish", "foundation", "mqtt", "standaloneRoom", "startup" and "scenes" blocks of the settings file; absent values keep their defaults.</summary>
     public static FoundationSettings FromJson(string json)
     {
         using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
@@ -70,6 +74,7 @@ public sealed class FoundationSettings
         var mqtt = Block(root, "mqtt");
         var standaloneRoom = Block(root, "standaloneRoom");
         var startup = Block(root, "startup");
+        var scenes = Block(root, "scenes");
         var settings = new FoundationSettings
         {
             NetworkMode = EnumValue(publish, "networkMode", defaults.NetworkMode),
@@ -102,6 +107,13 @@ public sealed class FoundationSettings
                 UpdateBypass = BoolValue(startup, "updateBypass", defaults.Startup.UpdateBypass),
                 PatchPublicKeys = TextsValue(startup, "patchPublicKeys", defaults.Startup.PatchPublicKeys),
                 LauncherConfigPath = TextValue(startup, "launcherConfigPath", defaults.Startup.LauncherConfigPath),
+            },
+            Scenes = new SceneSettings
+            {
+                CloudRenderAppId = TextValue(scenes, "cloudRenderAppId", defaults.Scenes.CloudRenderAppId),
+                CloudRenderSalt = TextValue(scenes, "cloudRenderSalt", defaults.Scenes.CloudRenderSalt),
+                ScriptFetchTimeoutSeconds = SecondsValue(scenes, "scriptFetchTimeoutSeconds", defaults.Scenes.ScriptFetchTimeoutSeconds),
+                DownloadIdleSeconds = SecondsValue(scenes, "downloadIdleSeconds", defaults.Scenes.DownloadIdleSeconds),
             },
         };
         // Fail at start-up rather than on the first decryption.
@@ -168,6 +180,15 @@ public sealed class FoundationSettings
         return value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var port) && port is > 0 and <= 65535
             ? port
             : throw new InvalidDataException($"Setting {name}: expected a port number.");
+    }
+
+    private static float SecondsValue(JsonElement? block, string name, float fallback)
+    {
+        if (block is not { } b || !TryGet(b, name, out var value))
+            return fallback;
+        return value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out var seconds) && seconds > 0f && float.IsFinite(seconds)
+            ? seconds
+            : throw new InvalidDataException($"Setting {name}: expected a number of seconds above 0.");
     }
 
     private static string TextValue(JsonElement? block, string name, string fallback)
