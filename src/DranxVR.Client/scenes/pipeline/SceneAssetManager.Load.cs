@@ -9,6 +9,7 @@ public partial class SceneAssetManager
     /// </summary>
     public void LoadLoacalScene(WsRemoteScene localscene, bool iskod, WsMediaFile? kodscene, string crypt, int ckind, bool force)
     {
-        Debug.Log("SceneAssetManager: scene " + localscene.id + " is in the cache at " + localscene.localpath + "; loading it is not built yet");
+        Debug.Log("SceneAssetManager: scene " + localscene.id + " is in the cache at " + localscene.localpath + " (force " + force
+                  + "); loading it is not built yet");
     }
 }
