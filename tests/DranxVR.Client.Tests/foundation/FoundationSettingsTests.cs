@@ -62,7 +62,22 @@ public class FoundationSettingsTests
         Assert.Empty(defaults.PatchPublicKeys);
     }
 
+    [Fact]
+    public void The_scenes_block_sets_the_cloud_render_lookup_and_the_download_limits()
+    {
+        var settings = FoundationSettings.FromJson("""
+            { "scenes": { "cloudRenderAppId": "ABCDEFGHIJKLMNOP", "cloudRenderSalt": "s3cr3t", "downloadIdleSeconds": 30, "scriptFetchTimeoutSeconds": 12.5 } }
+            """).Scenes;
+
+        Assert.Equal(("ABCDEFGHIJKLMNOP", "s3cr3t", 30f, 12.5f),
+            (settings.CloudRenderAppId, settings.CloudRenderSalt, settings.DownloadIdleSeconds, settings.ScriptFetchTimeoutSeconds));
+        var defaults = FoundationSettings.FromJson("{}").Scenes;
+        Assert.Equal(("", "", 120f, 60f), (defaults.CloudRenderAppId, defaults.CloudRenderSalt, defaults.DownloadIdleSeconds, defaults.ScriptFetchTimeoutSeconds));
+    }
+
     [Theory]
+    [InlineData("""{ "scenes": { "downloadIdleSeconds": 0 } }""")]
+    [InlineData("""{ "scenes": { "scriptFetchTimeoutSeconds": "60" } }""")]
     [InlineData("""{ "startup": { "patchPublicKeys": "MFkw" } }""")]
     [InlineData("""{ "startup": { "patchPublicKeys": [ "not a key" ] } }""")]
     [InlineData("""{ "startup": { "patchPublicKeys": [ 1 ] } }""")]
