@@ -50,8 +50,8 @@ public sealed record MainSceneObjects(
 /// integer bus, language tables and toast, the panel manager, the avatar registry with its driver template, the
 /// avatar action hooks, the desktop rig, the one room component of the network mode, the login, order, admin and
 /// file-manager session controllers, the scene download pipeline with the scene "Loading", and the stand-ins of the
-/// later layers that the registry, the avatar drivers and the room layer call. Everything is built inactive and woken in that order, so each component finds the ones
-/// before it awake and the registry's references set. The receive applier is a static holder
+/// later layers that the registry, the avatar drivers and the room layer call. Everything is built inactive and woken
+/// in that order, so each component finds the ones before it awake and the registry's references set. The receive applier is a static holder
 /// (<see cref="MessageDataManager"/>) and needs no object.
 /// </summary>
 public static class MainSceneServices

@@ -71,6 +71,7 @@ public class FoundationSettingsTests
 
         Assert.Equal(("ABCDEFGHIJKLMNOP", "s3cr3t", 30f, 12.5f),
             (settings.CloudRenderAppId, settings.CloudRenderSalt, settings.DownloadIdleSeconds, settings.ScriptFetchTimeoutSeconds));
+        Assert.DoesNotContain("s3cr3t", settings.ToString());
         var defaults = FoundationSettings.FromJson("{}").Scenes;
         Assert.Equal(("", "", 120f, 60f), (defaults.CloudRenderAppId, defaults.CloudRenderSalt, defaults.DownloadIdleSeconds, defaults.ScriptFetchTimeoutSeconds));
     }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Text.Json.Nodes;
 using DranxVR.Caches;
 using DranxVR.Engine;
@@ -17,10 +18,12 @@ public class DllAssetManager : Behaviour
 {
     public const string RequestSender = "LoadDllAsset";
 
+    private const string Signature = PatchSignatureVerifier.SignatureSuffix;
+
     /// <summary>A notification slot for scripts; nothing here invokes it.</summary>
     public Action? OnDLLFileLoaded;
 
-    /// <summary>Set once both files were delivered and the scene's download resumed; later answers are ignored until the next fetch.</summary>
+    /// <summary>Set once both files were delivered and the scene's download resumed; later answers wait for the next fetch.</summary>
     public bool isConfigSetted;
 
     /// <summary>The scene record whose download waits for the two files.</summary>
@@ -44,7 +47,7 @@ public class DllAssetManager : Behaviour
         public FileData PDBFileData = new();
     }
 
-    /// <summary>One script file: where it is fetched from and the sign the cache keeps it under; the rest is for scripts.</summary>
+    /// <summary>One script file: where it is fetched from and the sign the cache keeps it under; the rest serves scripts.</summary>
     public class FileData
     {
         public string fileId = "";
@@ -118,16 +121,12 @@ public class DllAssetManager : Behaviour
             return;
         }
 
-        Debug.Log("已请求加载dll文件,dllUrl：" + QueryText.WithoutQuery(dllUrl));
-        RequestToLoadFile(RequestSender, dllUrl, dllFile.DLLFileData.fileMd5);
-        RequestToLoadFile(RequestSender, dllUrl + PatchSignatureVerifier.SignatureSuffix, dllFile.DLLFileData.fileMd5 + PatchSignatureVerifier.SignatureSuffix);
-        Debug.Log("已请求加载PDB文件,pdbUrl：" + QueryText.WithoutQuery(pdbUrl));
-        RequestToLoadFile(RequestSender, pdbUrl, dllFile.PDBFileData.fileMd5);
-        RequestToLoadFile(RequestSender, pdbUrl + PatchSignatureVerifier.SignatureSuffix, dllFile.PDBFileData.fileMd5 + PatchSignatureVerifier.SignatureSuffix);
+        RequestSigned(dllFile.DLLFileData, "已请求加载dll文件,dllUrl：");
+        RequestSigned(dllFile.PDBFileData, "已请求加载PDB文件,pdbUrl：");
         _timeout = StartCoroutine(FetchTimeout(_scenes.ScriptFetchTimeoutSeconds));
     }
 
-    /// <summary>Asks the cache service (key <c>SendCacheFile</c>) for the file at <paramref name="url"/> under <paramref name="sign"/>, 0.01 s later.</summary>
+    /// <summary>Asks the cache service (<c>SendCacheFile</c>, 0.01 s later) for the file at <paramref name="url"/> under <paramref name="sign"/>.</summary>
     public void RequestToLoadFile(string sender, string url, string sign) =>
         MessageDispatcher.Post(sender, nameof(VrDispMessageType.SendCacheFile),
             new LocalCacheFile { path = url, sign = sign, isURLSign = false, hasPrefix = false, isKOD = false }, 0.01f);
@@ -146,8 +145,8 @@ public class DllAssetManager : Behaviour
         {
             if (sign == dll) TakeFile(_dll, answer.path, isDll: true);
             else if (sign == pdb) TakeFile(_pdb, answer.path, isDll: false);
-            else if (sign == dll + PatchSignatureVerifier.SignatureSuffix) TakeSignature(_dll, answer.path, isDll: true);
-            else if (sign == pdb + PatchSignatureVerifier.SignatureSuffix) TakeSignature(_pdb, answer.path, isDll: false);
+            else if (sign == dll + Signature) TakeSignature(_dll, answer.path, isDll: true);
+            else if (sign == pdb + Signature) TakeSignature(_pdb, answer.path, isDll: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -164,6 +163,14 @@ public class DllAssetManager : Behaviour
         DllManager.CloudDll = null;
         DllManager.CloudPdb = null;
         EndFetch();
+    }
+
+    // The file and its signature; the address is logged without its query, which may carry a token.
+    private void RequestSigned(FileData file, string logText)
+    {
+        Debug.Log(logText + QueryText.WithoutQuery(file.fileUrl));
+        RequestToLoadFile(RequestSender, file.fileUrl, file.fileMd5);
+        RequestToLoadFile(RequestSender, file.fileUrl + Signature, file.fileMd5 + Signature);
     }
 
     private static string Sign(JsonObject row, string time, string version) =>
@@ -233,24 +240,21 @@ public class DllAssetManager : Behaviour
         isConfigSetted = true;
     }
 
-    private void Refuse(string reason)
-    {
-        var name = preLoadSceneData?.mname ?? "";
-        Debug.LogWarning("The scripts of scene " + name + " are refused: " + reason);
-        CacheServices.Toast(CacheServices.Format(CacheServices.Text(SceneAssetManager.LanguageGroup, "DllAssetManager_0"), name), InfoColor.red, 6f);
-        DllManager.CloudDll = null;
-        DllManager.CloudPdb = null;
-        EndFetch();
-    }
+    private void Refuse(string reason) => GiveUp("DllAssetManager_0", "are refused: " + reason);
 
     private IEnumerator FetchTimeout(float seconds)
     {
         yield return new WaitForSecondsRealtime(seconds);
         _timeout = null;
-        if (!_fetching) yield break;
+        if (_fetching) GiveUp("DllAssetManager_1", "did not arrive within " + seconds.ToString(CultureInfo.InvariantCulture) + " s");
+    }
+
+    // The scene is not downloaded: neither file of this fetch reaches the script host.
+    private void GiveUp(string toastKey, string why)
+    {
         var name = preLoadSceneData?.mname ?? "";
-        Debug.LogWarning("The scripts of scene " + name + " did not arrive within " + seconds + " s");
-        CacheServices.Toast(CacheServices.Format(CacheServices.Text(SceneAssetManager.LanguageGroup, "DllAssetManager_1"), name), InfoColor.red, 6f);
+        Debug.LogWarning("The scripts of scene " + name + " " + why);
+        CacheServices.Toast(CacheServices.Format(CacheServices.Text(SceneAssetManager.LanguageGroup, toastKey), name), InfoColor.red, 6f);
         DllManager.CloudDll = null;
         DllManager.CloudPdb = null;
         EndFetch();

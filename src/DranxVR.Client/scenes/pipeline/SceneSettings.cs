@@ -18,4 +18,8 @@ public sealed record SceneSettings
 
     /// <summary>Seconds a scene archive download may go without receiving a byte before it fails.</summary>
     public float DownloadIdleSeconds { get; init; } = 120f;
+
+    // The salt stays out of logs and test output.
+    public override string ToString() =>
+        $"SceneSettings {{ app {CloudRenderAppId}, idle {DownloadIdleSeconds} s, scripts {ScriptFetchTimeoutSeconds} s }}";
 }

@@ -30,10 +30,7 @@ public sealed class ScenePipelineRig : IDisposable
     {
         Engine = new HeadlessEngine();
         Log = new LogCapture();
-        LocalFileCache.TxtTimeOutSetting = 8;
-        LocalFileCache.ImgTimeOutSetting = 10;
-        LocalFileCache.FileTimeOutSetting = 120;
-        LocalFileCache.DeleteOldFile = true;
+        Foundation.Net.HttpTestRig.ResetCacheSettings();
         VRLoadAssetsData.CachedFileDic.Clear();
         ScriptProbe.Clear();
         Scene = new RoomSessionScene(Engine, withConnection: false);
