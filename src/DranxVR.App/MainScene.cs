@@ -48,6 +48,7 @@ public static class MainScene
         camera.clearFlags = CameraClearFlags.SolidColor;
         camera.backgroundColor = new Color(0.45f, 0.62f, 0.82f, 1f);
         camera.fieldOfView = 60f;
+        head.gameObject.AddComponent<AudioListener>();
         DesktopControls.Build(services.State.MainVRROOT, head, services.State.LeftHand, services.State.RightHand, simulatedHeadset);
 
         var lightObject = new GameObject("Directional Light");

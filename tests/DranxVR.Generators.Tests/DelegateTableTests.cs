@@ -19,15 +19,8 @@ public sealed class DelegateTableTests
         block,kind,types,serves
         """;
 
-    private static readonly MetadataReference[] References = ((string)AppContext.GetData("TRUSTED_PLATFORM_ASSEMBLIES")!)
-        .Split(Path.PathSeparator)
-        .Append(typeof(ScriptDomain).Assembly.Location)
-        .Append(typeof(DranxVR.Engine.Object).Assembly.Location)
-        .Select(p => (MetadataReference)MetadataReference.CreateFromFile(p))
-        .ToArray();
-
     private static CSharpCompilation Compilation(string source = "namespace Sample { public delegate int Ref(ref int x); public static class Steps { public static void Plain() { } public static void WithDomain(DranxVR.Scripting.ScriptDomain d) { } public static void Wrong(int x) { } } }") =>
-        CSharpCompilation.Create("Sample", [CSharpSyntaxTree.ParseText(source)], References, new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary));
+        CSharpCompilation.Create("Sample", [CSharpSyntaxTree.ParseText(source)], ClientReferences.All, new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary));
 
     /// <summary>Runs the generator the way the build does: the table as an additional file with its kind in the item metadata.</summary>
     private static (GeneratorDriverRunResult Result, Compilation Output) Run(string table, string kind = "delegates", string path = "/repo/Registrations.csv")

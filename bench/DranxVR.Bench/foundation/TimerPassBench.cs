@@ -19,13 +19,19 @@ public class TimerPassBench
     public void Setup()
     {
         _timers = new TimerManager(() => Now, () => DateTime.Now);
+        AddIdleTimers(_timers.doLoop, _timers.doOnce);
+    }
+
+    /// <summary>1,000 timers, loops and one-shots in turn, none due for weeks.</summary>
+    internal static void AddIdleTimers(Func<int, int, Action, object> doLoop, Func<int, Action, object> doOnce)
+    {
         for (var i = 0; i < 1000; i++)
         {
             var owner = new Owner();
             if (i % 2 == 0)
-                _timers.doLoop(int.MaxValue / 2, 0, owner.Tick);
+                doLoop(int.MaxValue / 2, 0, owner.Tick);
             else
-                _timers.doOnce(int.MaxValue / 2, owner.Tick);
+                doOnce(int.MaxValue / 2, owner.Tick);
         }
     }
 

@@ -31,6 +31,12 @@ internal static class EngineState
         GestureRecognizer.Reset();
         UI.CurvedCanvasInput.Reset();
         JoystickControl.Reset();
+        TweenRunner.Reset();
+        Animation.Reset();
+        Animator.Reset();
+        AudioSource.Reset();
+        AudioListener.Reset();
+        AudioSettings.Reset();
         RenderingState.Reset();
         Resetting?.Invoke();
     }

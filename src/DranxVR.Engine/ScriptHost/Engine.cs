@@ -8,7 +8,7 @@ public static class Engine
     /// <summary>
     /// Lets a script load context unload: destroys the components of its types and drops every callback the engine
     /// holds whose method or target lives in it (dispatcher handlers, coroutines, invokes, log handlers, queued work
-    /// items, static event handlers, frame hooks, input-action, gesture and joystick handlers) and its entries in the
+    /// items, static event handlers, frame hooks, input-action, gesture, joystick and tween handlers) and its entries in the
     /// per-type caches. Call it before unloading.
     /// </summary>
     public static AssemblyReleaseCounts ReleaseAssembly(AssemblyLoadContext context)
@@ -30,7 +30,8 @@ public static class Engine
                 + UI.Canvas.ReleaseHandlers(context) + Screen.ReleaseHandlers(context) + EngineHooks.Release(context),
             TypeCaches = CallbackTable.Release(context) + MessageCall.Release(context) + Cloner.Release(context)
                 + DescriptionTypes.Release(context),
-            Subscriptions = InputSystem.Release(context) + GestureRecognizer.Release(context) + JoystickControl.Release(context),
+            Subscriptions = InputSystem.Release(context) + GestureRecognizer.Release(context) + JoystickControl.Release(context)
+                + TweenRunner.Release(context),
         };
     }
 

@@ -15,7 +15,8 @@ public class SimXrWindowTests
         using var x = XTest.Open(out var reason);
         Assert.True(x is not null, reason);
         using var engine = new HeadlessEngine();
-        using var window = new WindowBackend(new WindowOptions { Width = 640, Height = 360, Resizable = false });
+        var title = "SimXr input test " + Environment.ProcessId;
+        using var window = new WindowBackend(new WindowOptions { Width = 640, Height = 360, Resizable = false, Title = title });
         engine.Host.Backend = window;
         var xr = new SimXr();
         XrPlatform.Current = xr;
@@ -30,16 +31,32 @@ public class SimXrWindowTests
         a.started += _ => pressed++;
         a.canceled += _ => released++;
 
+        // Other test processes may open windows on the same display meanwhile: each try first takes the keyboard
+        // and the pointer back for this window.
         var origin = RL.GetWindowPosition();
-        x!.MoveTo((int)origin.X + 320, (int)origin.Y + 180);
-        Frames(engine, 10, () => false);
+        engine.Step();
+        var handle = x!.FindWindow(title);
+        Assert.True(handle != 0, "the test window is not on the display");
+        void TakeInput()
+        {
+            x.Focus(handle);
+            x.MoveTo((int)origin.X + 320, (int)origin.Y + 180);
+            Frames(engine, 5, () => false);
+        }
 
-        x.Key(XTest.KeyJ, down: true);
-        Assert.True(Frames(engine, 120, () => pressed == 1), "the A action never started");
-        x.Key(XTest.KeyJ, down: false);
-        Assert.True(Frames(engine, 120, () => released == 1), "the A action never ended");
+        for (var attempt = 0; attempt < 3 && pressed == 0; attempt++)
+        {
+            TakeInput();
+            x!.Key(XTest.KeyJ, down: true);
+            Frames(engine, 60, () => pressed > 0);
+            x.Key(XTest.KeyJ, down: false);
+            Frames(engine, 60, () => released >= pressed);
+        }
+        Assert.True(pressed == 1, $"the A action started {pressed} times");
+        Assert.True(released == 1, "the A action never ended");
 
-        x.Key(XTest.KeyAltLeft, down: true);
+        TakeInput();
+        x!.Key(XTest.KeyAltLeft, down: true);
         Frames(engine, 5, () => false);
         for (var i = 0; i < 8; i++)
         {

@@ -5,7 +5,7 @@ using DranxVR.Testing.Scripting;
 
 namespace DranxVR.Engine.Tests.ScriptHost;
 
-/// <summary>Releasing a script context also drops its input-action, gesture and joystick handlers and its axis policy.</summary>
+/// <summary>Releasing a script context also drops its input-action, gesture, joystick and tween handlers and its axis policy.</summary>
 public sealed class SubscriptionReleaseTests : IDisposable
 {
     private const string Source = """
@@ -29,6 +29,7 @@ public sealed class SubscriptionReleaseTests : IDisposable
                     GestureRecognizer.onMultiTap += t => ScriptProbe.Hit("tap");
                     stick.onMoveStart += () => ScriptProbe.Hit("stick");
                     JoystickAxis.policy = new Policy();
+                    Tweens.To(() => 0f, v => ScriptProbe.Hit("tween"), 1f, 100f);
                 }
             }
         }
@@ -53,7 +54,7 @@ public sealed class SubscriptionReleaseTests : IDisposable
         var stick = new GameObject("Stick").AddComponent<DranxVR.Engine.Joystick>();
         var (context, counts) = RunAndRelease(action, stick);
 
-        Assert.Equal(4, counts.Subscriptions);
+        Assert.Equal(5, counts.Subscriptions);
         ScriptProbe.Clear();
         Press(KeyCode.J, KeyCode.W);
         _engine.Input.PressMouse(0);
@@ -89,7 +90,7 @@ public sealed class SubscriptionReleaseTests : IDisposable
         _engine.Input.ReleaseMouse(0);
         _engine.Input.ReleaseAll();
         _engine.Step();
-        foreach (var kind in new[] { "action", "tap", "stick", "policy" })
+        foreach (var kind in new[] { "action", "tap", "stick", "policy", "tween" })
             Assert.True(ScriptProbe.Count(kind) > 0, kind + " never ran");
         var counts = Engine.ReleaseAssembly(context);
         context.Unload();

@@ -53,6 +53,39 @@ public sealed partial class XTest : IDisposable
         return new XTest(display);
     }
 
+    /// <summary>The top-level window with this title, or 0.</summary>
+    public nint FindWindow(string title)
+    {
+        var root = XDefaultRootWindow(_display);
+        if (XQueryTree(_display, root, out _, out _, out var children, out var count) == 0) return 0;
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var w = Marshal.ReadIntPtr(children, i * IntPtr.Size);
+                if (XFetchName(_display, w, out var namePtr) == 0 || namePtr == IntPtr.Zero) continue;
+                var name = Marshal.PtrToStringUTF8(namePtr);
+                XFree(namePtr);
+                if (name == title) return w;
+            }
+            return 0;
+        }
+        finally
+        {
+            if (children != IntPtr.Zero) XFree(children);
+        }
+    }
+
+    /// <summary>Raises the window and gives it the keyboard, so injected keys reach it even with other windows open.</summary>
+    public void Focus(nint window)
+    {
+        XRaiseWindow(_display, window);
+        XSetInputFocus(_display, window, RevertToPointerRoot, 0);
+        XSync(_display, 0);
+    }
+
+    private const int RevertToPointerRoot = 1;
+
     public void Key(ulong keysym, bool down)
     {
         var code = XKeysymToKeycode(_display, keysym);
@@ -91,6 +124,24 @@ public sealed partial class XTest : IDisposable
 
     [LibraryImport("libX11.so.6")]
     private static partial int XSync(IntPtr display, int discard);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial nint XDefaultRootWindow(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XQueryTree(IntPtr display, nint window, out nint root, out nint parent, out IntPtr children, out uint count);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFetchName(IntPtr display, nint window, out IntPtr name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFree(IntPtr data);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XRaiseWindow(IntPtr display, nint window);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XSetInputFocus(IntPtr display, nint window, int revertTo, ulong time);
 
     [LibraryImport("libXtst.so.6")]
     private static partial int XTestQueryExtension(IntPtr display, out int eventBase, out int errorBase, out int major, out int minor);

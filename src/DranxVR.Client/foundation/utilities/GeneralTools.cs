@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
 using DranxVR.Engine;
+using DranxVR.Scripting;
 using Debug = DranxVR.Engine.Debug;
 
 /// <summary>Levelled logging, platform permissions, time text, JSON key test, vector maths and map helpers.</summary>
@@ -74,8 +75,11 @@ public static class GeneralTools
 
     public static void RemoveDic(Dictionary<string, string>? dic, string key) => dic?.Remove(key);
 
+    // The three overloads differ only in a type argument, so they would share one patch slot; the text map keeps it.
+    [NoPatchSlot]
     public static void RemoveDic(Dictionary<string, int>? dic, string key) => dic?.Remove(key);
 
+    [NoPatchSlot]
     public static void RemoveDic(Dictionary<string, bool>? dic, string key) => dic?.Remove(key);
 
     public static void ForeachDictionary<TKey, TValue>(Dictionary<TKey, TValue> dic, Action<TKey, TValue> action) where TKey : notnull

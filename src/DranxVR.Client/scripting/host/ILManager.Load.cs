@@ -53,6 +53,8 @@ public partial class ILManager
     {
     }
 
+    // The helpers of the load path have no slots, like the load path itself.
+    [NoPatchSlot]
     private void LoadIntoNewDomain(byte[]? dll, byte[]? pdb)
     {
         var domain = new ScriptDomain();
@@ -67,6 +69,7 @@ public partial class ILManager
         RaiseLoadOver();
     }
 
+    [NoPatchSlot]
     private void RaiseLoadOver()
     {
         var handlers = OnAssemblyLoadOver;
@@ -75,6 +78,7 @@ public partial class ILManager
             Guarded(nameof(OnAssemblyLoadOver), (Action)handler);
     }
 
+    [NoPatchSlot]
     private static void Guarded(string what, Action call)
     {
         try
@@ -88,6 +92,7 @@ public partial class ILManager
     }
 
     // A file that cannot be opened may fail before the read starts: it ends as a failed read all the same.
+    [NoPatchSlot]
     private static Task<byte[]> ReadFile(string path)
     {
         try
@@ -100,6 +105,7 @@ public partial class ILManager
         }
     }
 
+    [NoPatchSlot]
     private static byte[] BytesOf(Task<byte[]> read)
     {
         if (read.IsCompletedSuccessfully) return read.Result;

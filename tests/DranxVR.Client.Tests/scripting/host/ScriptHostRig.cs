@@ -10,7 +10,8 @@ namespace DranxVR.Client.Tests.Scripting.Host;
 /// <summary>
 /// The main scene as the executable builds it (standalone, no room component), with its main script domain host,
 /// a log capture and a clean probe. Disposing it unloads every domain it made and puts back what loading a main
-/// domain changes for the whole process: the bound domain, the main domain and the JSON float rule.
+/// domain changes for the whole process: the bound domain, the main domain, the JSON float rule and the patch slots
+/// its scripts filled.
 /// </summary>
 public sealed class ScriptHostRig : IDisposable
 {
@@ -59,6 +60,7 @@ public sealed class ScriptHostRig : IDisposable
 
     public void Dispose()
     {
+        PatchSlots.Clear();
         foreach (var domain in _domains) domain.Dispose();
         ILManager.scriptdomain = null;
         ScriptMethodInvoker.Current = null;

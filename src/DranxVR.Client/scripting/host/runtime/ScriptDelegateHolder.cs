@@ -44,6 +44,10 @@ public sealed class ScriptDelegateHolder : IReleasableCallback
 
     public TResult Return<T1, T2, T3, TResult>(T1 a1, T2 a2, T3 a3) => As<Func<T1, T2, T3, TResult>>()(a1, a2, a3);
 
+    public TResult Return<T1, T2, T3, T4, TResult>(T1 a1, T2 a2, T3 a3, T4 a4) => As<Func<T1, T2, T3, T4, TResult>>()(a1, a2, a3, a4);
+
+    public TResult Return<T1, T2, T3, T4, T5, TResult>(T1 a1, T2 a2, T3 a3, T4 a4, T5 a5) => As<Func<T1, T2, T3, T4, T5, TResult>>()(a1, a2, a3, a4, a5);
+
     private T As<T>() where T : Delegate => act switch
     {
         null => throw new NullReferenceException("The script callback is null."),

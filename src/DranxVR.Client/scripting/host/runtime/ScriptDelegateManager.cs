@@ -36,6 +36,8 @@ public sealed class ScriptDelegateManager
     public void RegisterFunctionDelegate<T1, TResult>() => AddFunctionShape(typeof(T1), typeof(TResult));
     public void RegisterFunctionDelegate<T1, T2, TResult>() => AddFunctionShape(typeof(T1), typeof(T2), typeof(TResult));
     public void RegisterFunctionDelegate<T1, T2, T3, TResult>() => AddFunctionShape(typeof(T1), typeof(T2), typeof(T3), typeof(TResult));
+    public void RegisterFunctionDelegate<T1, T2, T3, T4, TResult>() => AddFunctionShape(typeof(T1), typeof(T2), typeof(T3), typeof(T4), typeof(TResult));
+    public void RegisterFunctionDelegate<T1, T2, T3, T4, T5, TResult>() => AddFunctionShape(typeof(T1), typeof(T2), typeof(T3), typeof(T4), typeof(T5), typeof(TResult));
 
     /// <summary>Registers the converter of a native delegate type, replacing one it had.</summary>
     public void RegisterDelegateConvertor<T>(Func<Delegate, Delegate> convertor) where T : Delegate

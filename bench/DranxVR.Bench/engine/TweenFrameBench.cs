@@ -1,0 +1,51 @@
+using BenchmarkDotNet.Attributes;
+using DranxVR.Engine;
+
+namespace DranxVR.Bench.Engine;
+
+/// <summary>
+/// One tween frame of 1,000 running float tweens (out-quad, each writing its own slot), against a plain loop doing
+/// the same interpolations into the same slots (target: at most 2 ×, no allocation).
+/// </summary>
+[MemoryDiagnoser]
+public class TweenFrameBench
+{
+    private const int Count = 1000;
+    private const float Dt = 1f / 60f;
+
+    private readonly float[] _values = new float[Count];
+    private readonly float[] _start = new float[Count];
+    private readonly float[] _end = new float[Count];
+    private readonly float[] _elapsed = new float[Count];
+    private readonly float[] _duration = new float[Count];
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var host = new EngineHost(new VirtualClock());
+        host.AdoptCurrentThread();
+        for (var i = 0; i < Count; i++)
+        {
+            var slot = i;
+            _start[i] = i;
+            _end[i] = i + 10f;
+            // Long enough never to finish while measured.
+            _duration[i] = 1e9f;
+            Tweens.To(() => _values[slot], v => _values[slot] = v, _end[i], _duration[i]).SetEase(Ease.OutQuad);
+        }
+        TweenRunner.TickAll(Dt);
+    }
+
+    [Benchmark(Baseline = true)]
+    public void PlainInterpolations()
+    {
+        for (var i = 0; i < Count; i++)
+        {
+            var elapsed = _elapsed[i] = MathF.Min(_elapsed[i] + Dt, _duration[i]);
+            _values[i] = _start[i] + (_end[i] - _start[i]) * Easing.Evaluate(Ease.OutQuad, elapsed / _duration[i]);
+        }
+    }
+
+    [Benchmark]
+    public void TweenFrame() => TweenRunner.TickAll(Dt);
+}

@@ -1,0 +1,51 @@
+/// <summary>
+/// Keys of the device input events on the string-keyed dispatcher: a key is the name of a value, exactly as
+/// written (scripts subscribe with the same names, VR_LefStickAxis included). Button events carry a boxed true;
+/// the stick axes a two-float vector and the trigger axes a float. VRrecenter and ControllerVibration are requests
+/// to the device rig; None and Any are never posted.
+/// </summary>
+public enum CommonVREventType
+{
+    None = 0,
+    Any = 1,
+    VRrecenter = 2,
+    ControllerVibration = 3,
+    VRCommitButtonClick = 4,
+    VRRaw_RightTrigger = 5,
+    VRRaw_LeftTrigger = 6,
+    VRRaw_Start_ButtonClick = 7,
+    VRRaw_X_ButtonClick = 8,
+    VRRaw_Y_ButtonClick = 9,
+    VRRaw_A_ButtonUp = 10,
+    VRRaw_B_ButtonClick = 11,
+    VR_Right_StickClick = 12,
+    VR_Left_StickClick = 13,
+    VR_Left_GrabUp = 14,
+    VR_Left_GrabDown = 15,
+    VR_Right_GrabUp = 16,
+    VR_Right_GrabDown = 17,
+    VR_LLeft = 18,
+    VR_LRight = 19,
+    VR_LUp = 20,
+    VR_LDown = 21,
+    VR_LRelease = 22,
+    VR_RLeft = 23,
+    VR_RRight = 24,
+    VR_RUp = 25,
+    VR_RDown = 26,
+    VR_RRelease = 27,
+    VR_LefStickAxis = 28,
+    VR_RightStickAxis = 29,
+    VR_LeftTriggerAxis = 30,
+    VR_RightTriggerAxis = 31,
+    VR_LeftGrabAxis = 32,
+    VR_RightGrabAxis = 33,
+    HMDMounted = 34,
+    HMDUnmounted = 35,
+    VRRaw_A_ButtonDown = 36,
+    VR_LeftTriggerDown = 37,
+    VR_RightTriggerDown = 38,
+    VRRaw_B_ButtonDown = 39,
+    VRRaw_X_ButtonDown = 40,
+    VRRaw_Y_ButtonDown = 41,
+}

@@ -1,0 +1,10 @@
+using DranxVR.Engine;
+
+/// <summary>One object's material for each of the two render pipelines.</summary>
+[Serializable]
+public class urporstandardOBJ
+{
+    public GameObject? mObj;
+    public Material? StandardMat;
+    public Material? UrpMat;
+}

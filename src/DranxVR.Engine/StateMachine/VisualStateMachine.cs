@@ -1,0 +1,213 @@
+using System.Collections;
+
+namespace DranxVR.Engine;
+
+/// <summary>
+/// A visual state machine on an object: named states with actions, transitions on named events, and typed
+/// variables. It enters <see cref="startState"/> at Start and runs the current state's actions once a frame.
+/// Events:
+/// <list type="bullet">
+/// <item>an event sent while the machine runs its actions' hooks (from OnEnter, OnUpdate or OnExit) is taken after
+/// that pass, in the order sent;</item>
+/// <item>one sent from outside (a dispatcher handler, another component) is taken at once: the state is left and
+/// the next entered before SendEvent returns, and later events go to the state the machine is in by then;</item>
+/// <item>when every action of the state has finished, the machine sends itself <see cref="FinishedEvent"/>.</item>
+/// </list>
+/// Routines started by a state's actions stop when the state is left. An event the current state has no
+/// transition for is dropped.
+/// </summary>
+public class VisualStateMachine : Behaviour
+{
+    public const string FinishedEvent = "FINISHED";
+
+    // A chain of transitions longer than this in one go is taken for a loop and cut off.
+    private const int MaxTransitionsAtOnce = 64;
+
+    private readonly Queue<string> _deferred = new();
+    private readonly List<Coroutine> _stateRoutines = new();
+    private int _passDepth;
+    private bool _finishedSent;
+    private bool _started;
+
+    public string machineName = "FSM";
+    public List<VsmState> states = new();
+    public string startState = "";
+    public VsmVariables variables = new();
+
+    public VsmState? activeState { get; private set; }
+
+    public string activeStateName => activeState?.name ?? string.Empty;
+
+    public VsmState AddState(string stateName)
+    {
+        var s = new VsmState(stateName);
+        states.Add(s);
+        return s;
+    }
+
+    public VsmState? FindState(string stateName) => states.Find(s => s.name == stateName);
+
+    private void Start()
+    {
+        _started = true;
+        foreach (var s in states)
+        {
+            foreach (var a in s.actions)
+            {
+                a.fsm = this;
+                a.state = s;
+            }
+        }
+        var first = FindState(startState) ?? (states.Count > 0 ? states[0] : null);
+        if (first is not null) Enter(first);
+        TakeDeferred();
+    }
+
+    private void Update()
+    {
+        if (activeState is not { } s) return;
+        _passDepth++;
+        try
+        {
+            foreach (var a in s.actions)
+            {
+                if (a.finished || !ReferenceEquals(activeState, s)) continue;
+                Guard(a, a.OnUpdate);
+            }
+        }
+        finally
+        {
+            _passDepth--;
+        }
+        CheckFinished();
+        TakeDeferred();
+    }
+
+    private void OnDestroy()
+    {
+        if (activeState is { } s) Exit(s);
+        activeState = null;
+    }
+
+    /// <summary>Fires an event on this machine: after the running pass when sent from an action's hook, else at once.</summary>
+    public void SendEvent(string eventName)
+    {
+        if (string.IsNullOrEmpty(eventName)) return;
+        _deferred.Enqueue(eventName);
+        if (_passDepth == 0 && _started) TakeDeferred();
+    }
+
+    private void TakeDeferred()
+    {
+        var taken = 0;
+        while (_deferred.Count > 0 && _passDepth == 0)
+        {
+            if (++taken > MaxTransitionsAtOnce)
+            {
+                Debug.LogError(name + " : " + machineName + " : more than " + MaxTransitionsAtOnce + " transitions at once; the rest are dropped", this);
+                _deferred.Clear();
+                return;
+            }
+            var e = _deferred.Dequeue();
+            var from = activeState;
+            var transition = from?.transitions.Find(t => t.eventName == e);
+            if (transition is null) continue;
+            var to = FindState(transition.toState);
+            if (to is null)
+            {
+                Debug.LogError(name + " : " + machineName + " : no state " + transition.toState + " for event " + e, this);
+                continue;
+            }
+            Exit(from!);
+            Enter(to);
+        }
+    }
+
+    private void Enter(VsmState s)
+    {
+        activeState = s;
+        _finishedSent = false;
+        _passDepth++;
+        try
+        {
+            foreach (var a in s.actions)
+            {
+                a.fsm = this;
+                a.state = s;
+                a.finished = false;
+            }
+            foreach (var a in s.actions)
+            {
+                if (!ReferenceEquals(activeState, s)) break;
+                Guard(a, a.OnEnter);
+            }
+        }
+        finally
+        {
+            _passDepth--;
+        }
+        CheckFinished();
+    }
+
+    private void Exit(VsmState s)
+    {
+        _passDepth++;
+        try
+        {
+            foreach (var a in s.actions) Guard(a, a.OnExit);
+        }
+        finally
+        {
+            _passDepth--;
+        }
+        foreach (var routine in _stateRoutines) StopCoroutine(routine);
+        _stateRoutines.Clear();
+    }
+
+    private void CheckFinished()
+    {
+        if (_finishedSent || activeState is not { } s) return;
+        foreach (var a in s.actions)
+            if (!a.finished) return;
+        _finishedSent = true;
+        _deferred.Enqueue(FinishedEvent);
+    }
+
+    internal Coroutine? StartStateRoutine(IEnumerator routine)
+    {
+        var c = StartCoroutine(routine);
+        if (c is not null) _stateRoutines.Add(c);
+        return c;
+    }
+
+    private void Guard(VsmAction action, Action hook)
+    {
+        try
+        {
+            hook();
+        }
+        catch (Exception e)
+        {
+            action.LogError(e.GetType().Name + ": " + e.Message);
+            Debug.LogException(e, this);
+        }
+    }
+
+    public VsmInt? GetVsmInt(string variableName) => variables.GetInt(variableName);
+
+    /// <summary>Sets an int variable when there is one of that name; false when there is none.</summary>
+    public bool SetInt(string variableName, int value)
+    {
+        if (variables.GetInt(variableName) is not { } v) return false;
+        v.value = value;
+        return true;
+    }
+
+    /// <summary>Sets an object variable when there is one of that name; false when there is none.</summary>
+    public bool SetObject(string variableName, GameObject? value)
+    {
+        if (variables.GetObject(variableName) is not { } v) return false;
+        v.value = value;
+        return true;
+    }
+}

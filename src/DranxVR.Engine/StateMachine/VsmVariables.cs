@@ -1,0 +1,105 @@
+namespace DranxVR.Engine;
+
+/// <summary>
+/// A named, typed variable of a <see cref="VisualStateMachine"/>. An action's field of one of these kinds either is
+/// one of its machine's variables (bound by the author) or a constant of its own.
+/// </summary>
+public abstract class VsmVariable
+{
+    public string name = "";
+
+    public override string ToString() => name;
+}
+
+public sealed class VsmString : VsmVariable
+{
+    public string value = "";
+}
+
+public sealed class VsmBool : VsmVariable
+{
+    public bool value;
+}
+
+public sealed class VsmInt : VsmVariable
+{
+    public int value;
+}
+
+public sealed class VsmFloat : VsmVariable
+{
+    public float value;
+}
+
+public sealed class VsmVector2 : VsmVariable
+{
+    public Vector2 value;
+}
+
+public sealed class VsmVector3 : VsmVariable
+{
+    public Vector3 value;
+}
+
+public sealed class VsmColor : VsmVariable
+{
+    public Color value;
+}
+
+public sealed class VsmTexture : VsmVariable
+{
+    public Texture? value;
+}
+
+public sealed class VsmMaterial : VsmVariable
+{
+    public Material? value;
+}
+
+/// <summary>A reference to a scene object.</summary>
+public sealed class VsmObject : VsmVariable
+{
+    public GameObject? value;
+}
+
+/// <summary>A string array, replaced as a whole.</summary>
+public sealed class VsmArray : VsmVariable
+{
+    public string[] value = [];
+}
+
+/// <summary>A machine's variables, looked up by name and kind; a lookup that finds none gives null.</summary>
+public sealed class VsmVariables
+{
+    private readonly List<VsmVariable> _all = new();
+
+    public IReadOnlyList<VsmVariable> all => _all;
+
+    public T Add<T>(string name) where T : VsmVariable, new()
+    {
+        var v = new T { name = name };
+        _all.Add(v);
+        return v;
+    }
+
+    public void Add(VsmVariable variable) => _all.Add(variable);
+
+    public T? Find<T>(string name) where T : VsmVariable
+    {
+        foreach (var v in _all)
+            if (v is T typed && v.name == name) return typed;
+        return null;
+    }
+
+    public VsmString? GetString(string name) => Find<VsmString>(name);
+    public VsmBool? GetBool(string name) => Find<VsmBool>(name);
+    public VsmInt? GetInt(string name) => Find<VsmInt>(name);
+    public VsmFloat? GetFloat(string name) => Find<VsmFloat>(name);
+    public VsmVector2? GetVector2(string name) => Find<VsmVector2>(name);
+    public VsmVector3? GetVector3(string name) => Find<VsmVector3>(name);
+    public VsmColor? GetColor(string name) => Find<VsmColor>(name);
+    public VsmTexture? GetTexture(string name) => Find<VsmTexture>(name);
+    public VsmMaterial? GetMaterial(string name) => Find<VsmMaterial>(name);
+    public VsmObject? GetObject(string name) => Find<VsmObject>(name);
+    public VsmArray? GetArray(string name) => Find<VsmArray>(name);
+}

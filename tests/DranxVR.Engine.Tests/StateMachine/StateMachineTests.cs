@@ -1,0 +1,151 @@
+using System.Collections;
+using DranxVR.Testing;
+
+namespace DranxVR.Engine.Tests.StateMachine;
+
+public class StateMachineTests : IDisposable
+{
+    private static readonly List<string> Log = new();
+    private readonly HeadlessEngine _engine = new();
+
+    public StateMachineTests() => Log.Clear();
+
+    public void Dispose() => _engine.Dispose();
+
+    /// <summary>Records its hooks; can send an event from OnEnter and finish after some frames.</summary>
+    private sealed class Step : VsmAction
+    {
+        public string Name = "";
+        public string? SendOnEnter;
+        public int FinishAfter = -1;
+        private int _frames;
+
+        public override void OnEnter()
+        {
+            _frames = 0;
+            Log.Add(Name + ".enter");
+            if (SendOnEnter is not null) SendEvent(SendOnEnter);
+            if (FinishAfter == 0) Finish();
+        }
+
+        public override void OnUpdate()
+        {
+            Log.Add(Name + ".update");
+            if (++_frames == FinishAfter) Finish();
+        }
+
+        public override void OnExit() => Log.Add(Name + ".exit");
+    }
+
+    private sealed class Ticker : VsmAction
+    {
+        public int Ticks;
+
+        public override void OnEnter() => StartCoroutine(Tick());
+
+        private IEnumerator Tick()
+        {
+            while (true)
+            {
+                Ticks++;
+                yield return null;
+            }
+        }
+    }
+
+    private sealed class Throws : VsmAction
+    {
+        public override void OnEnter() => throw new InvalidOperationException("bad data");
+    }
+
+    private VisualStateMachine Machine(params VsmState[] states)
+    {
+        var fsm = new GameObject("Door").AddComponent<VisualStateMachine>();
+        fsm.states.AddRange(states);
+        fsm.startState = states[0].name;
+        return fsm;
+    }
+
+    [Fact]
+    public void AnEventSentFromAnActionIsTakenAfterThePass()
+    {
+        Machine(
+            new VsmState("A").With(new Step { Name = "a1", SendOnEnter = "GO" }).With(new Step { Name = "a2" }).On("GO", "B"),
+            new VsmState("B").With(new Step { Name = "b1" }));
+        _engine.Step();
+        Assert.Equal(["a1.enter", "a2.enter", "a1.exit", "a2.exit", "b1.enter", "b1.update"], Log);
+    }
+
+    [Fact]
+    public void AnEventFromOutsideChangesStateAtOnceAndLaterEventsReachTheNewState()
+    {
+        var fsm = Machine(
+            new VsmState("Closed").With(new Step { Name = "closed" }).On("OPEN", "Open"),
+            new VsmState("Open").With(new Step { Name = "open" }).On("CLOSE", "Closed").On("OPEN", "Closed"));
+        _engine.Step();
+        Log.Clear();
+        MessageDispatcher.Add("Toggle", _ =>
+        {
+            fsm.SendEvent("OPEN");
+            Log.Add("in " + fsm.activeStateName);
+            fsm.SendEvent("CLOSE");
+            Log.Add("in " + fsm.activeStateName);
+        }, immediate: true);
+        MessageDispatcher.Post(null, "Toggle", null);
+        Assert.Equal(["closed.exit", "open.enter", "in Open", "open.exit", "closed.enter", "in Closed"], Log);
+        fsm.SendEvent("NO SUCH EVENT");
+        Assert.Equal("Closed", fsm.activeStateName);
+    }
+
+    [Fact]
+    public void FinishingEveryActionFinishesTheStateAndStopsTheirUpdates()
+    {
+        var fsm = Machine(
+            new VsmState("Wait").With(new Step { Name = "w", FinishAfter = 2 }).On(VisualStateMachine.FinishedEvent, "Done"),
+            new VsmState("Done").With(new Step { Name = "d", FinishAfter = 0 }));
+        _engine.Step(5);
+        Assert.Equal(["w.enter", "w.update", "w.update", "w.exit", "d.enter"], Log);
+        Assert.Equal("Done", fsm.activeStateName);
+    }
+
+    [Fact]
+    public void RoutinesOfAStateStopWhenItIsLeft()
+    {
+        var ticker = new Ticker();
+        var fsm = Machine(new VsmState("Run").With(ticker).On("STOP", "Idle"), new VsmState("Idle"));
+        _engine.Step(5);
+        var ran = ticker.Ticks;
+        Assert.True(ran >= 4);
+        fsm.SendEvent("STOP");
+        _engine.Step(5);
+        Assert.Equal(ran, ticker.Ticks);
+    }
+
+    [Fact]
+    public void VariablesAreFoundByNameAndKindAndAMissIsNull()
+    {
+        var fsm = Machine(new VsmState("Idle"));
+        var vol = fsm.variables.Add<VsmInt>("vol");
+        fsm.variables.Add<VsmString>("lp");
+        fsm.variables.Add<VsmObject>("headmesh");
+        Assert.True(fsm.SetInt("vol", 3));
+        Assert.Equal(3, vol.value);
+        Assert.Null(fsm.variables.GetInt("lp"));
+        Assert.False(fsm.SetInt("rp", 1));
+        Assert.Null(fsm.variables.GetFloat("vol"));
+        var head = new GameObject("Head");
+        Assert.True(fsm.SetObject("headmesh", head));
+        Assert.Same(head, fsm.variables.GetObject("headmesh")!.value);
+        Assert.Same(fsm, fsm.gameObject.GetComponent<VisualStateMachine>());
+    }
+
+    [Fact]
+    public void AThrowingActionIsLoggedAgainstItselfAndTheMachineGoesOn()
+    {
+        using var log = new LogCapture();
+        Machine(new VsmState("Start").With(new Throws()).With(new Step { Name = "next" }));
+        _engine.Step();
+        Assert.Contains("next.enter", Log);
+        Assert.Contains(log.Messages(LogType.Error), m => m.Contains("Door : FSM : Start : Throws : InvalidOperationException: bad data"));
+    }
+}
