@@ -143,8 +143,9 @@ public sealed class MainSceneTests : IDisposable
     public void The_keys_walk_and_jump_the_desktop_rig_over_the_floor()
     {
         var services = MainScene.Build(FoundationSettings.FromJson("""{ "foundation": { "writeLogFile": false } }"""));
-        var rig = services.State.MainVRROOT;
         _engine.Advance(0.5);
+        var rig = services.State.MainVRROOT;
+        Assert.Same(services.Rigs.actors[CommonVRActorController.NoHeadsetEntry].actor.MainVRROOT, rig);
         var start = rig.position;
         Assert.InRange(start.y, 0f, 0.1f);
         _engine.Input.Press(KeyCode.W);
