@@ -133,14 +133,18 @@ public class PicoNeoVREventController : VREventControllerInterface
         Post(release, true);
     }
 
-    // Strict comparisons in double precision, tested in this order; a diagonal or small deflection has no zone.
+    // The stick reports floats: the bounds are the floats nearest 0.4 and 0.6, so a stick at exactly 0.6 lies on
+    // the bound, outside the zone (strict comparisons, made in double precision, in this order).
+    private const double Inner = 0.4f;
+    private const double Outer = 0.6f;
+
     private static CommonVREventType? Zone(Vector2 v, CommonVREventType down, CommonVREventType up, CommonVREventType left, CommonVREventType right)
     {
         double x = v.x, y = v.y;
-        if (Math.Abs(x) < 0.4 && y < -0.6) return down;
-        if (Math.Abs(x) < 0.4 && y > 0.6) return up;
-        if (x < -0.6 && Math.Abs(y) < 0.4) return left;
-        if (x > 0.6 && Math.Abs(y) < 0.4) return right;
+        if (Math.Abs(x) < Inner && y < -Outer) return down;
+        if (Math.Abs(x) < Inner && y > Outer) return up;
+        if (x < -Outer && Math.Abs(y) < Inner) return left;
+        if (x > Outer && Math.Abs(y) < Inner) return right;
         return null;
     }
 
