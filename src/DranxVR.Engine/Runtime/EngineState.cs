@@ -35,6 +35,9 @@ internal static class EngineState
         TweenRunner.Reset();
         Animation.Reset();
         Animator.Reset();
+        AudioSource.Reset();
+        AudioListener.Reset();
+        AudioSettings.Reset();
         RenderingState.Reset();
         Resetting?.Invoke();
     }

@@ -88,6 +88,8 @@ public static class DeviceRigs
         var trackfix = Child(root, "trackfix");
         var head = Child(trackfix, "Maincamera");
         head.localPosition = new Vector3(0f, EyeHeight, 0f);
+        // The installed rig's head hears the room.
+        head.gameObject.AddComponent<AudioListener>();
         var cameras = new List<Camera>();
         if (headCamera)
         {
