@@ -10,7 +10,7 @@ namespace DranxVR.App;
 /// (in mode Standalone entering the in-process room by itself, unless the settings say otherwise), a floor under a
 /// directional light with a few things to bump into, seen from the head camera of the rig the device gets (the
 /// simulated headset's with --simulated-headset), the welcome stage from the
-/// built-in archive, the client's name and the room status line.
+/// built-in archive, the client's name and the room status line, which stays through scene switches.
 /// </summary>
 public static class MainScene
 {
@@ -78,7 +78,7 @@ public static class MainScene
         label.viewportPosition = new Vector2(0.5f, 0.88f);
 
         WelcomeStage();
-        new GameObject(nameof(RoomStatusLine)).AddComponent<RoomStatusLine>();
+        StatusLine();
         return services;
     }
 
@@ -93,6 +93,15 @@ public static class MainScene
         if (XrPlatform.Current is not SimXr)
             XrPlatform.Current = new SimXr(settings.Xr.DeviceName, settings.Xr.Serial) { headPitch = 12f };
         return settings;
+    }
+
+    /// <summary>The room status line, made once and kept across scene switches, like the rig's camera.</summary>
+    private static void StatusLine()
+    {
+        if (Object.FindObjectOfType<RoomStatusLine>().IsAlive()) return;
+        var line = new GameObject(nameof(RoomStatusLine));
+        line.AddComponent<RoomStatusLine>();
+        Object.DontDestroyOnLoad(line);
     }
 
     /// <summary>The built-in archive beside the executable, packed from content/main by the build.</summary>

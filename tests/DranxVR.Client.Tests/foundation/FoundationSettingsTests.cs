@@ -80,10 +80,26 @@ public class FoundationSettingsTests
         Assert.Equal((PublishVRDevice.other, false), (plain.DeviceType, plain.Xr.Simulated));
     }
 
+    [Fact]
+    public void The_scenes_block_sets_the_cloud_render_lookup_and_the_download_limits()
+    {
+        var settings = FoundationSettings.FromJson("""
+            { "scenes": { "cloudRenderAppId": "ABCDEFGHIJKLMNOP", "cloudRenderSalt": "s3cr3t", "downloadIdleSeconds": 30, "scriptFetchTimeoutSeconds": 12.5 } }
+            """).Scenes;
+
+        Assert.Equal(("ABCDEFGHIJKLMNOP", "s3cr3t", 30f, 12.5f),
+            (settings.CloudRenderAppId, settings.CloudRenderSalt, settings.DownloadIdleSeconds, settings.ScriptFetchTimeoutSeconds));
+        Assert.DoesNotContain("s3cr3t", settings.ToString());
+        var defaults = FoundationSettings.FromJson("{}").Scenes;
+        Assert.Equal(("", "", 120f, 60f), (defaults.CloudRenderAppId, defaults.CloudRenderSalt, defaults.DownloadIdleSeconds, defaults.ScriptFetchTimeoutSeconds));
+    }
+
     [Theory]
     [InlineData("""{ "drawing": { "maxPointsPerStroke": 0 } }""")]
     [InlineData("""{ "drawing": { "maxStrokesPerParticipant": "9" } }""")]
     [InlineData("""{ "xr": { "simulated": "yes" } }""")]
+    [InlineData("""{ "scenes": { "downloadIdleSeconds": 0 } }""")]
+    [InlineData("""{ "scenes": { "scriptFetchTimeoutSeconds": "60" } }""")]
     [InlineData("""{ "startup": { "patchPublicKeys": "MFkw" } }""")]
     [InlineData("""{ "startup": { "patchPublicKeys": [ "not a key" ] } }""")]
     [InlineData("""{ "startup": { "patchPublicKeys": [ 1 ] } }""")]

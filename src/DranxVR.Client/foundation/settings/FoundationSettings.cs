@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Cloud_Render;
+using DranxVR.Scenes;
 using DranxVR.Scripting;
 using DranxVR.Session;
 
@@ -82,11 +83,14 @@ public sealed class FoundationSettings
         return copy;
     }
 
+    /// <summary>The scene lookup of cloud-render hosts and the time limits of scene downloads.</summary>
+    public SceneSettings Scenes { get; init; } = new();
+
     public byte[] AesIvBytes() => HexKey(AesIv, "aesIv");
 
     public byte[] LyricXorKeyBytes() => HexKey(LyricXorKey, "lyricXorKey");
 
-    /// <summary>Reads the "publish", "foundation", "mqtt", "standaloneRoom", "startup", "xr" and "drawing" blocks of the settings file; absent values keep their defaults.</summary>
+    /// <summary>Reads the "publish", "foundation", "mqtt", "standaloneRoom", "startup", "scenes", "xr" and "drawing" blocks of the settings file; absent values keep their defaults.</summary>
     public static FoundationSettings FromJson(string json)
     {
         using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
@@ -97,6 +101,7 @@ public sealed class FoundationSettings
         var mqtt = Block(root, "mqtt");
         var standaloneRoom = Block(root, "standaloneRoom");
         var startup = Block(root, "startup");
+        var scenes = Block(root, "scenes");
         var xr = Block(root, "xr");
         var drawing = Block(root, "drawing");
         var settings = new FoundationSettings
@@ -142,6 +147,13 @@ public sealed class FoundationSettings
             {
                 MaxPointsPerStroke = CountValue(drawing, "maxPointsPerStroke", defaults.Drawing.MaxPointsPerStroke),
                 MaxStrokesPerParticipant = CountValue(drawing, "maxStrokesPerParticipant", defaults.Drawing.MaxStrokesPerParticipant),
+            },
+            Scenes = new SceneSettings
+            {
+                CloudRenderAppId = TextValue(scenes, "cloudRenderAppId", defaults.Scenes.CloudRenderAppId),
+                CloudRenderSalt = TextValue(scenes, "cloudRenderSalt", defaults.Scenes.CloudRenderSalt),
+                ScriptFetchTimeoutSeconds = SecondsValue(scenes, "scriptFetchTimeoutSeconds", defaults.Scenes.ScriptFetchTimeoutSeconds),
+                DownloadIdleSeconds = SecondsValue(scenes, "downloadIdleSeconds", defaults.Scenes.DownloadIdleSeconds),
             },
         };
         // Fail at start-up rather than on the first decryption.
@@ -217,6 +229,15 @@ public sealed class FoundationSettings
         return value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var count) && count > 0
             ? count
             : throw new InvalidDataException($"Setting {name}: expected a whole number of at least 1.");
+    }
+
+    private static float SecondsValue(JsonElement? block, string name, float fallback)
+    {
+        if (block is not { } b || !TryGet(b, name, out var value))
+            return fallback;
+        return value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out var seconds) && seconds > 0f && float.IsFinite(seconds)
+            ? seconds
+            : throw new InvalidDataException($"Setting {name}: expected a number of seconds above 0.");
     }
 
     private static string TextValue(JsonElement? block, string name, string fallback)
