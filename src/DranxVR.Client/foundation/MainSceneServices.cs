@@ -30,7 +30,7 @@ public sealed record MainSceneObjects(
     ILManager Scripts,
     GUIManager Panels,
     AvatarManager Avatars,
-    GameObject Rig,
+    CommonVRActorController Rigs,
     SocketIOConnect? Connection,
     StandaloneNetwork? Standalone,
     UserLoginController Login,
@@ -48,7 +48,7 @@ public sealed record MainSceneObjects(
 /// version settings, the update checker and the main script domain host beside them (taken over from the first
 /// scene when it ran), the registry with the
 /// integer bus, language tables and toast, the panel manager, the avatar registry with its driver template, the
-/// avatar action hooks, the desktop rig, the one room component of the network mode, the login, order, admin and
+/// avatar action hooks, the device rigs with their selector, the one room component of the network mode, the login, order, admin and
 /// file-manager session controllers, the scene download pipeline with the scene "Loading", and the stand-ins of the
 /// later layers that the registry, the avatar drivers and the room layer call. Everything is built inactive and woken
 /// in that order, so each component finds the ones before it awake and the registry's references set. The receive applier is a static holder
@@ -102,8 +102,8 @@ public static class MainSceneServices
         actions.AddComponent<Animator>();
         actions.AddComponent<AvatarActionController>();
         hosts.Add(actions);
-        var rig = DesktopRig.Build(state);
-        hosts.Add(rig);
+        var rigs = DeviceRigs.Build(state);
+        hosts.Add(rigs.gameObject);
 
         // Both room components register the room-connection block and the later one wins: only one may exist.
         SocketIOConnect? connection = null;
@@ -168,7 +168,7 @@ public static class MainSceneServices
         var entry = mode == NetworkState.Standalone && settings.StandaloneRoom.EnterAtStart ? Singleton<StandaloneRoomEntry>(hosts) : null;
 
         foreach (var host in hosts) host.SetActive(true);
-        return Current = new MainSceneObjects(new FoundationObjects(state, publish, registry, bus, language, toast), version, scripts, panels, avatars, rig,
+        return Current = new MainSceneObjects(new FoundationObjects(state, publish, registry, bus, language, toast), version, scripts, panels, avatars, rigs,
             connection, standalone, login, orders, admin, files, entry);
     }
 
