@@ -1,28 +1,12 @@
 using DranxVR.Engine;
 
-/// <summary>A click shows or hides one object, alternately, for everybody in the room (kind "show").</summary>
-public class RoomHideShowController : RoomChangeController
+/// <summary>A click shows or hides one object, alternately, for everybody in the room.</summary>
+public class RoomHideShowController : RoomShowChangeController
 {
-    public GameObject? Pointobj;
-    public GameObject? ColoredObj;
     public GameObject? ShowhideObj;
-    public Color entercolor = Color.white;
-
-    public bool pointed;
 
     /// <summary>The object was last shown; false at start whatever the object's state.</summary>
     public bool isopen;
-
-    protected override GameObject? ClickObject => Pointobj;
-    protected override GameObject? HighlightObject => ColoredObj;
-    protected override Color PointedColour => entercolor;
-    protected override string Kind => "show";
-
-    protected override bool Pointed
-    {
-        get => pointed;
-        set => pointed = value;
-    }
 
     protected override string Click()
     {

@@ -23,6 +23,20 @@ public sealed class RoomToggleTests : ComponentFixture
         return (toggle, button, door);
     }
 
+    /// <summary>A switch that shows a lamp (hidden at first) and hides the dark.</summary>
+    private static (GameObject Lamp, GameObject Dark) HideOther(GameObject clickable)
+    {
+        var other = Obj("other").AddComponent<RoomHideOtherController>();
+        var lamp = Obj("lamp");
+        var dark = Obj("dark");
+        lamp.SetActive(false);
+        other.Pointobj = clickable;
+        other.ColoredObj = clickable.GetComponent<MeshRenderer>() != null ? clickable : null;
+        other.ShowObj = lamp;
+        other.HideObj = dark;
+        return (lamp, dark);
+    }
+
     private void Click(GameObject target)
     {
         Point(target);
@@ -115,15 +129,8 @@ public sealed class RoomToggleTests : ComponentFixture
     [Fact]
     public void Show_and_hide_other_toggles_with_one_clickable_name_follow_each_other()
     {
-        var (toggle, button, door) = HideShow("switch");
-        var other = Obj("other").AddComponent<RoomHideOtherController>();
-        var otherSwitch = Obj("switch");
-        var lamp = Obj("lamp");
-        var dark = Obj("dark");
-        lamp.SetActive(false);
-        other.Pointobj = otherSwitch;
-        other.ShowObj = lamp;
-        other.HideObj = dark;
+        var (toggle, _, door) = HideShow("switch");
+        var (lamp, dark) = HideOther(Obj("switch"));
         Engine.Step();
 
         Post(WsMessageType.RecieveChangeObj, new WsChangeInfo { id = "ann", name = "switch", kind = "show", changenum = "0" });
@@ -146,15 +153,8 @@ public sealed class RoomToggleTests : ComponentFixture
     [Fact]
     public void Hide_other_clicks_one_way_and_sends_zero()
     {
-        var other = Obj("other").AddComponent<RoomHideOtherController>();
         var button = Drawn("lever", Grey);
-        var lamp = Obj("lamp");
-        var dark = Obj("dark");
-        lamp.SetActive(false);
-        other.Pointobj = button;
-        other.ColoredObj = button;
-        other.ShowObj = lamp;
-        other.HideObj = dark;
+        var (lamp, dark) = HideOther(button);
         Engine.Step();
 
         Click(button);
