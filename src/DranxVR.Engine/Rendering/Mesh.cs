@@ -260,6 +260,33 @@ public sealed class Mesh : Object
     internal ReadOnlySpan<Vector2> UvSpan => _uv;
     internal ReadOnlySpan<Color> ColorSpan => _colors;
     internal IEnumerable<int[]> SubMeshArrays => _subMeshes;
+    internal ReadOnlySpan<BoneWeight> BoneWeightSpan => _boneWeights;
+    internal ReadOnlySpan<Matrix4x4> BindposeSpan => _bindposes;
+
+    /// <summary>A frame's weight and offsets as stored (not copied), for skinning.</summary>
+    internal (float Weight, Vector3[] Deltas, Vector3[]? Normals) FrameData(int shapeIndex, int frameIndex)
+    {
+        var frame = Frame(shapeIndex, frameIndex);
+        return (frame.Weight, frame.DeltaVertices, frame.DeltaNormals);
+    }
+
+    /// <summary>
+    /// Takes arrays made by an importer as they are, without the copies the public setters make; empty arrays for
+    /// what the mesh lacks. The caller gives up the arrays.
+    /// </summary>
+    internal void Adopt(Vector3[] vertices, Vector3[] normals, Vector4[] tangents, Vector2[] uv, Vector2[] uv2, Color[] colors,
+        int[][] subMeshes, BoneWeight[] boneWeights)
+    {
+        _vertices = vertices;
+        _normals = normals;
+        _tangents = tangents;
+        _uv = uv;
+        _uv2 = uv2;
+        _colors = colors;
+        _subMeshes = subMeshes.Length == 0 ? [[]] : subMeshes;
+        _boneWeights = boneWeights;
+        Changed();
+    }
 
     private int[] SubMesh(int submesh) =>
         submesh >= 0 && submesh < _subMeshes.Length
