@@ -8,8 +8,8 @@ namespace DranxVR.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Draws the scene graph for one frame: every enabled screen camera in depth order, the mesh and skinned renderers
-/// it sees with the lit shader, then the screen texts on top. Skinned meshes are posed once a frame, before the
-/// cameras. It reads engine objects and never changes them.
+/// it sees with the lit shader and the line renderers as unlit ribbons, then the screen texts on top. Skinned meshes
+/// are posed once a frame, before the cameras. It reads engine objects and never changes them.
 /// Main-thread only (GL).
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -50,8 +50,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (cameras.Count == 0) RL.ClearBackground(Raylib_cs.Color.Black);
 
         var renderers = SceneQuery.ActiveMeshRenderers();
+        var lines = SceneQuery.ActiveLineRenderers();
         PoseSkinned(cameras.Count > 0);
-        foreach (var camera in cameras) RenderCamera(camera, renderers, screenWidth, screenHeight);
+        foreach (var camera in cameras) RenderCamera(camera, renderers, lines, screenWidth, screenHeight);
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
 
         DrawScreenTexts(screenHeight);
@@ -63,7 +64,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void RenderCamera(Camera camera, List<MeshRenderer> renderers, int screenWidth, int screenHeight)
+    private void RenderCamera(Camera camera, List<MeshRenderer> renderers, List<LineRenderer> lines, int screenWidth, int screenHeight)
     {
         var rect = camera.pixelRect;
         int x = (int)MathF.Round(rect.x), y = (int)MathF.Round(rect.y);
@@ -99,6 +100,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 if ((camera.cullingMask & (1 << skin.gameObject.layer)) != 0) DrawSubMeshes(skin, subMeshes, Matrix4x4.identity);
             }
+            LineDrawer.Draw(camera, lines);
+            Rlgl.SetCullFace(CullFront);
             DrawInCamera?.Invoke(camera);
         }
         finally
