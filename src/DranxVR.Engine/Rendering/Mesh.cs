@@ -133,6 +133,19 @@ public sealed class Mesh : Object
         version++;
     }
 
+    /// <summary>As <see cref="AddBlendShapeFrame"/> for a new shape, keeping the arrays given (an importer's, given up) instead of copies.</summary>
+    internal void AdoptBlendShape(string shapeName, float frameWeight, Vector3[] deltaVertices, Vector3[]? deltaNormals, Vector3[]? deltaTangents)
+    {
+        CheckDeltas(deltaVertices, nameof(deltaVertices));
+        if (deltaNormals is not null) CheckDeltas(deltaNormals, nameof(deltaNormals));
+        if (deltaTangents is not null) CheckDeltas(deltaTangents, nameof(deltaTangents));
+        if (GetBlendShapeIndex(shapeName) >= 0) throw new ArgumentException($"Mesh {name} already has a blend shape {shapeName}.");
+        var shape = new BlendShape { Name = shapeName };
+        shape.Frames.Add(new BlendShapeFrame(frameWeight, deltaVertices, deltaNormals, deltaTangents));
+        _blendShapes.Add(shape);
+        version++;
+    }
+
     public void ClearBlendShapes()
     {
         _blendShapes.Clear();

@@ -29,7 +29,8 @@ public static class GltfFixtures
         var smile = positions.Select(p => new NVector3(p.X * 0.3f, 0, p.Z * 0.3f)).ToArray();
         var blink = positions.Select(p => new NVector3(0, p.Y > 1.5f ? 0.2f : 0f, 0)).ToArray();
         var skinMaterial = b.Material("skin", NVector4.One, GltfFixtureBuilder.Png(4, 4, FigureColour), imageName);
-        b.Mesh(body, "BodyMesh", positions, indices, uv, material: skinMaterial, shapes: [("Smile", smile), ("Blink", blink)], skin: (joints, weights));
+        var normals = positions.Select(p => NVector3.Normalize(new NVector3(p.X, 0, p.Z))).ToArray();
+        b.Mesh(body, "BodyMesh", positions, indices, uv, normals, material: skinMaterial, shapes: [("Smile", smile), ("Blink", blink)], skin: (joints, weights));
         b.Skin(body, hips, spine);
 
         var pedestal = b.Node("pedestal", position: new NVector3(0, -0.1f, 0));

@@ -136,7 +136,7 @@ internal static class GltfBuilder
         mesh.Adopt(m.Positions, m.Normals, m.Tangents, m.Uv, m.Uv2, m.Colors, m.SubMeshes.ToArray(), m.BoneWeights);
         if (m.Normals.Length == 0) mesh.RecalculateNormals();
         foreach (var (name, positions, normals, tangents) in m.Shapes)
-            mesh.AddBlendShapeFrame(name, 1f, positions, normals, tangents);
+            mesh.AdoptBlendShape(name, 1f, positions, normals, tangents);
         return mesh;
     }
 

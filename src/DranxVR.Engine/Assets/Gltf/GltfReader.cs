@@ -1,3 +1,4 @@
+using SharpGLTF.Memory;
 using SharpGLTF.Schema2;
 using NVector2 = System.Numerics.Vector2;
 using NVector3 = System.Numerics.Vector3;
@@ -233,15 +234,22 @@ internal static class GltfReader
         foreach (var primitive in primitives)
         {
             var n = primitive.GetVertexAccessor("POSITION").Count;
-            Fill(primitive, "POSITION", n, start, positions, (NVector3 v) => Point(v));
-            if (Has(primitive, "NORMAL")) Fill(primitive, "NORMAL", n, start, normals ??= new Vector3[count], (NVector3 v) => Point(v));
-            if (Has(primitive, "TANGENT")) Fill(primitive, "TANGENT", n, start, tangents ??= new Vector4[count], (NVector4 v) => new Vector4(v.X, v.Y, -v.Z, -v.W));
-            if (Has(primitive, "TEXCOORD_0")) Fill(primitive, "TEXCOORD_0", n, start, uv ??= new Vector2[count], (NVector2 v) => Uv(v));
-            if (Has(primitive, "TEXCOORD_1")) Fill(primitive, "TEXCOORD_1", n, start, uv2 ??= new Vector2[count], (NVector2 v) => Uv(v));
+            FillPoints(primitive.GetVertexAccessor("POSITION"), n, start, positions);
+            if (Has(primitive, "NORMAL")) FillPoints(primitive.GetVertexAccessor("NORMAL"), n, start, normals ??= new Vector3[count]);
+            if (Has(primitive, "TANGENT"))
+            {
+                var source = Vectors4(primitive.GetVertexAccessor("TANGENT"), n);
+                tangents ??= new Vector4[count];
+                for (var i = 0; i < n; i++) tangents[start + i] = new Vector4(source[i].X, source[i].Y, -source[i].Z, -source[i].W);
+            }
+            if (Has(primitive, "TEXCOORD_0")) FillUv(primitive.GetVertexAccessor("TEXCOORD_0"), n, start, uv ??= new Vector2[count]);
+            if (Has(primitive, "TEXCOORD_1")) FillUv(primitive.GetVertexAccessor("TEXCOORD_1"), n, start, uv2 ??= new Vector2[count]);
             if (Has(primitive, "COLOR_0"))
             {
                 colors ??= Enumerable.Repeat(Color.white, count).ToArray();
-                var source = primitive.GetVertexAccessor("COLOR_0").AsColorArray(1f);
+                var accessor = primitive.GetVertexAccessor("COLOR_0");
+                CheckCount(accessor, n);
+                var source = accessor.AsColorArray(1f);
                 for (var i = 0; i < n; i++) colors[start + i] = new Color(source[i].X, source[i].Y, source[i].Z, source[i].W);
             }
             if (boneWeights is not null && Has(primitive, "JOINTS_0") && Has(primitive, "WEIGHTS_0"))
@@ -249,22 +257,12 @@ internal static class GltfReader
             for (var s = 0; s < primitive.MorphTargetsCount; s++)
             {
                 var target = primitive.GetMorphTargetAccessors(s);
-                if (target.TryGetValue("POSITION", out var p)) FillFrom(p, n, start, shapes[s].P, (NVector3 v) => Point(v));
-                if (target.TryGetValue("NORMAL", out var nn)) FillFrom(nn, n, start, shapes[s].N ??= new Vector3[count], (NVector3 v) => Point(v));
-                if (target.TryGetValue("TANGENT", out var tt)) FillFrom(tt, n, start, shapes[s].T ??= new Vector3[count], (NVector3 v) => Point(v));
+                if (target.TryGetValue("POSITION", out var p)) FillPoints(p, n, start, shapes[s].P);
+                if (target.TryGetValue("NORMAL", out var nn)) FillPoints(nn, n, start, shapes[s].N ??= new Vector3[count]);
+                if (target.TryGetValue("TANGENT", out var tt)) FillPoints(tt, n, start, shapes[s].T ??= new Vector3[count]);
             }
 
-            var triangles = new List<int>();
-            foreach (var (a, b, c) in primitive.GetTriangleIndices())
-            {
-                if ((uint)a >= (uint)n || (uint)b >= (uint)n || (uint)c >= (uint)n)
-                    throw new GltfImportException($"Mesh {result.Name} has a triangle index past its {n} vertices.");
-                // Mirroring z turns the winding around.
-                triangles.Add(start + a);
-                triangles.Add(start + c);
-                triangles.Add(start + b);
-            }
-            result.SubMeshes.Add(triangles.ToArray());
+            result.SubMeshes.Add(Triangles(primitive, n, start, result.Name));
             result.SubMeshMaterials.Add(primitive.Material?.LogicalIndex ?? -1);
             start += n;
         }
@@ -290,25 +288,74 @@ internal static class GltfReader
 
     private static bool Has(MeshPrimitive primitive, string attribute) => primitive.GetVertexAccessor(attribute) is not null;
 
-    private static void Fill<TIn, TOut>(MeshPrimitive primitive, string attribute, int n, int start, TOut[] target, Func<TIn, TOut> convert)
-        => FillFrom(primitive.GetVertexAccessor(attribute), n, start, target, convert);
-
-    private static void FillFrom<TIn, TOut>(Accessor accessor, int n, int start, TOut[] target, Func<TIn, TOut> convert)
+    private static void CheckCount(Accessor accessor, int n)
     {
         if (accessor.Count != n) throw new GltfImportException($"Accessor {accessor.LogicalIndex} has {accessor.Count} elements for {n} vertices.");
-        IReadOnlyList<TIn> source = typeof(TIn) == typeof(NVector3) ? (IReadOnlyList<TIn>)accessor.AsVector3Array()
-            : typeof(TIn) == typeof(NVector4) ? (IReadOnlyList<TIn>)accessor.AsVector4Array()
-            : (IReadOnlyList<TIn>)accessor.AsVector2Array();
-        for (var i = 0; i < n; i++) target[start + i] = convert(source[i]);
+    }
+
+    private static void FillPoints(Accessor accessor, int n, int start, Vector3[] target)
+    {
+        CheckCount(accessor, n);
+        var source = accessor.AsVector3Array();
+        for (var i = 0; i < n; i++)
+        {
+            var v = source[i];
+            target[start + i] = new Vector3(v.X, v.Y, -v.Z);
+        }
+    }
+
+    private static void FillUv(Accessor accessor, int n, int start, Vector2[] target)
+    {
+        CheckCount(accessor, n);
+        var source = accessor.AsVector2Array();
+        for (var i = 0; i < n; i++)
+        {
+            var v = source[i];
+            target[start + i] = new Vector2(v.X, 1f - v.Y);
+        }
+    }
+
+    private static IAccessorArray<NVector4> Vectors4(Accessor accessor, int n)
+    {
+        CheckCount(accessor, n);
+        return accessor.AsVector4Array();
+    }
+
+    /// <summary>The primitive's triangles as engine indices from <paramref name="start"/>, each turned around, since mirroring z reverses the winding.</summary>
+    private static int[] Triangles(MeshPrimitive primitive, int n, int start, string mesh)
+    {
+        int[] result;
+        if (primitive.DrawPrimitiveType == SharpGLTF.Schema2.PrimitiveType.TRIANGLES)
+        {
+            var indices = primitive.GetIndexAccessor() is { } accessor ? accessor.AsIndicesArray() : null;
+            var length = indices?.Count ?? n;
+            result = new int[length - length % 3];
+            for (var i = 0; i < result.Length; i += 3)
+            {
+                var a = indices is null ? (uint)i : indices[i];
+                var b = indices is null ? (uint)(i + 1) : indices[i + 1];
+                var c = indices is null ? (uint)(i + 2) : indices[i + 2];
+                if (a >= n || b >= n || c >= n) throw new GltfImportException($"Mesh {mesh} has a triangle index past its {n} vertices.");
+                result[i] = start + (int)a;
+                result[i + 1] = start + (int)c;
+                result[i + 2] = start + (int)b;
+            }
+            return result;
+        }
+        var list = new List<int>();
+        foreach (var (a, b, c) in primitive.GetTriangleIndices())
+        {
+            if ((uint)a >= (uint)n || (uint)b >= (uint)n || (uint)c >= (uint)n)
+                throw new GltfImportException($"Mesh {mesh} has a triangle index past its {n} vertices.");
+            list.AddRange([start + a, start + c, start + b]);
+        }
+        return list.ToArray();
     }
 
     private static void ReadBoneWeights(MeshPrimitive primitive, int n, int start, int jointCount, BoneWeight[] target, string mesh)
     {
-        var joints = primitive.GetVertexAccessor("JOINTS_0");
-        var weights = primitive.GetVertexAccessor("WEIGHTS_0");
-        if (joints.Count != n || weights.Count != n) throw new GltfImportException($"Mesh {mesh} has skin data for another number of vertices.");
-        var j = joints.AsVector4Array();
-        var w = weights.AsVector4Array();
+        var j = Vectors4(primitive.GetVertexAccessor("JOINTS_0"), n);
+        var w = Vectors4(primitive.GetVertexAccessor("WEIGHTS_0"), n);
         for (var i = 0; i < n; i++)
         {
             var ji = j[i];
