@@ -120,9 +120,7 @@ public sealed class Mesh : Object
     public void AddBlendShapeFrame(string shapeName, float frameWeight, Vector3[] deltaVertices, Vector3[]? deltaNormals, Vector3[]? deltaTangents)
     {
         if (string.IsNullOrEmpty(shapeName)) throw new ArgumentException("A blend shape needs a name.", nameof(shapeName));
-        CheckDeltas(deltaVertices ?? throw new ArgumentNullException(nameof(deltaVertices)), nameof(deltaVertices));
-        if (deltaNormals is not null) CheckDeltas(deltaNormals, nameof(deltaNormals));
-        if (deltaTangents is not null) CheckDeltas(deltaTangents, nameof(deltaTangents));
+        CheckFrame(deltaVertices ?? throw new ArgumentNullException(nameof(deltaVertices)), deltaNormals, deltaTangents);
         var index = GetBlendShapeIndex(shapeName);
         var shape = index >= 0 ? _blendShapes[index] : new BlendShape { Name = shapeName };
         if (shape.Frames.Count > 0 && frameWeight <= shape.Frames[^1].Weight)
@@ -136,9 +134,7 @@ public sealed class Mesh : Object
     /// <summary>As <see cref="AddBlendShapeFrame"/> for a new shape, keeping the arrays given (an importer's, given up) instead of copies.</summary>
     internal void AdoptBlendShape(string shapeName, float frameWeight, Vector3[] deltaVertices, Vector3[]? deltaNormals, Vector3[]? deltaTangents)
     {
-        CheckDeltas(deltaVertices, nameof(deltaVertices));
-        if (deltaNormals is not null) CheckDeltas(deltaNormals, nameof(deltaNormals));
-        if (deltaTangents is not null) CheckDeltas(deltaTangents, nameof(deltaTangents));
+        CheckFrame(deltaVertices, deltaNormals, deltaTangents);
         if (GetBlendShapeIndex(shapeName) >= 0) throw new ArgumentException($"Mesh {name} already has a blend shape {shapeName}.");
         var shape = new BlendShape { Name = shapeName };
         shape.Frames.Add(new BlendShapeFrame(frameWeight, deltaVertices, deltaNormals, deltaTangents));
@@ -317,6 +313,13 @@ public sealed class Mesh : Object
         return frameIndex >= 0 && frameIndex < shape.Frames.Count
             ? shape.Frames[frameIndex]
             : throw new ArgumentOutOfRangeException(nameof(frameIndex), $"Blend shape {shape.Name} of mesh {name} has no frame {frameIndex}.");
+    }
+
+    private void CheckFrame(Vector3[] deltaVertices, Vector3[]? deltaNormals, Vector3[]? deltaTangents)
+    {
+        CheckDeltas(deltaVertices, nameof(deltaVertices));
+        if (deltaNormals is not null) CheckDeltas(deltaNormals, nameof(deltaNormals));
+        if (deltaTangents is not null) CheckDeltas(deltaTangents, nameof(deltaTangents));
     }
 
     private void CheckDeltas(Vector3[] deltas, string parameter)
