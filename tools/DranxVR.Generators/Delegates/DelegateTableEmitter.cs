@@ -28,6 +28,8 @@ internal sealed class DelegateTableEmitter : ITableEmitter
 
     public string Kind => "delegates";
 
+    public bool MembersHaveSlots => false;
+
     public string? Emit(TableFile table, string className, Compilation compilation, List<Diagnostic> diagnostics)
     {
         if (string.Join(",", table.Header) != Header)
@@ -35,8 +37,8 @@ internal sealed class DelegateTableEmitter : ITableEmitter
             diagnostics.Add(Diagnostic.Create(TableDiagnostics.BadHeader, Location.None, table.Path, Header));
             return null;
         }
-        var names = new TypeNames(compilation, table.Directives.Where(d => d.Key == "using").Select(d => d.Value));
-        var ns = table.Directives.Where(d => d.Key == "namespace").Select(d => d.Value).LastOrDefault();
+        var names = new TypeNames(compilation, table.Usings);
+        var ns = table.Directive("namespace");
         var domainSymbol = names.Compilation.GetTypeByMetadataName("DranxVR.Scripting.ScriptDomain");
 
         var body = new StringBuilder();
