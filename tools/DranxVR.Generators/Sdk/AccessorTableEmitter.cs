@@ -94,7 +94,7 @@ internal sealed class AccessorTableEmitter : SdkTableEmitter
         else if (field.IsStatic != isStatic)
             error = "the field " + name + " is " + (field.IsStatic ? "static" : "not static") + "; the holder says " + (isStatic ? "static" : "state");
         else if (!SymbolEqualityComparer.Default.Equals(field.Type, type))
-            error = "the field " + name + " is of type " + field.Type.ToDisplayString() + ", the table says " + type.ToDisplayString();
+            error = "the field " + name + " is of type " + field.Type.WithNullableAnnotation(NullableAnnotation.None).ToDisplayString() + ", the table says " + type.ToDisplayString();
         else if (written && (field.IsReadOnly || field.IsConst))
             error = "the field " + name + " cannot be written";
         return error == null ? field : null;
