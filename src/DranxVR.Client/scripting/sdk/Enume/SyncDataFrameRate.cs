@@ -1,6 +1,6 @@
 namespace NuvariSDK.Enume;
 
-/// <summary>Send rates of the own avatar frame; the values travel, the names give the rate. The values travel between scripts and the program.</summary>
+/// <summary>Send rates of the own avatar frame, each named by its rate. The values travel between scripts and the program.</summary>
 public enum SyncDataFrameRate
 {
     Rate_100 = 0,
