@@ -54,7 +54,7 @@ public static class MainScene
         // Nothing tracks the head without a headset: it looks a little down at the room.
         var desktop = services.Rigs.actors[CommonVRActorController.NoHeadsetEntry].actor;
         desktop.Maincamera.localRotation = Quaternion.Euler(12f, 0f, 0f);
-        DesktopControls.Build(desktop.MainVRROOT);
+        DeveloperKeys.Build();
 
         var lightObject = new GameObject("Directional Light");
         var light = lightObject.AddComponent<Light>();

@@ -133,7 +133,7 @@ public static class MainSceneServices
         controllers.AddComponent<AvatarDownLoaderMgr>();
         controllers.AddComponent<AvatarModelLoaderMgr>();
         controllers.AddComponent<AvatarBodyMgr>();
-        controllers.AddComponent<ThirdPersionController>();
+        var view = controllers.AddComponent<ThirdPersionController>()!;
         registry.VoiceChatController = controllers.AddComponent<VoiceChatController>()!;
         registry.qualitySettingController = controllers.AddComponent<VRQualitySettingController>()!;
         registry.showFPS = controllers.AddComponent<ShowFPS>()!;
@@ -143,7 +143,8 @@ public static class MainSceneServices
         registry.selectorController = controllers.AddComponent<VRSelectorController>()!;
         registry.selector = controllers.AddComponent<VRSelector>()!;
         registry.playceporterController = controllers.AddComponent<VRPlayceporterController>()!;
-        registry.pcScreenCameraControler = controllers.AddComponent<PCScreenCameraControler>()!;
+        registry.pcScreenCameraControler = MovementKit.BuildScreenCamera();
+        hosts.Add(registry.pcScreenCameraControler.transform.parent!.gameObject);
         registry.bigScreenController = controllers.AddComponent<BigScreenController>()!;
         registry.SelfDrawLineController = controllers.AddComponent<VRSelfDrawLineController>()!;
         registry.VRWebCanvas = controllers.AddComponent<VRWebCanvasMarker>()!;
@@ -161,7 +162,11 @@ public static class MainSceneServices
         // Reached through their own statics by text orders.
         controllers.AddComponent<VRTipController>();
         controllers.AddComponent<VRKeyboardMenuController>();
-        controllers.AddComponent<SelfEyeCameraController>();
+        var eyes = controllers.AddComponent<SelfEyeCameraController>()!;
+        eyes.pointCameraController = controllers.AddComponent<PointCameraController>();
+        eyes.gyCameraController = controllers.AddComponent<GyCameraController>();
+        hosts.Add(MovementKit.BuildGamepad(view, eyes));
+        controllers.AddComponent<VRFirstPersonGroundDetectController>();
         controllers.AddComponent<VRLaserPainterController>();
         controllers.AddComponent<CommonVREventController>();
 
