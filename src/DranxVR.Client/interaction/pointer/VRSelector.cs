@@ -70,7 +70,10 @@ public class VRSelector : Behaviour
         var state = mStaticThings.I;
         if (!state.IsAlive() || !state.RightFingerPointerAnchor.IsAlive()) return;
         var anchor = state.RightFingerPointerAnchor;
-        transform.SetPositionAndRotation(anchor.position, anchor.rotation);
+        // A still hand leaves the laser where it is, and the physics world untouched.
+        anchor.GetPositionAndRotation(out var at, out var turn);
+        transform.GetPositionAndRotation(out var now, out var facing);
+        if (!(now == at && facing == turn)) transform.SetPositionAndRotation(at, turn);
         var ray = new Ray(transform.position, transform.forward);
         if (!IsPicoBuild())
         {
@@ -149,8 +152,10 @@ public class VRSelector : Behaviour
         var worldScale = root.IsAlive() ? root!.lossyScale : Vector3.one;
         if (positionMarker.IsAlive())
         {
-            positionMarker!.transform.position = end;
-            positionMarker.transform.localScale = worldScale * (PointedUI ? 0.1f : 1f);
+            var ball = positionMarker!.transform;
+            var size = worldScale * (PointedUI ? 0.1f : 1f);
+            if (ball.position != end) ball.position = end;
+            if (ball.localScale != size) ball.localScale = size;
             positionMarker.SetActive(true);
         }
         if (!arcRenderer.IsAlive()) return;

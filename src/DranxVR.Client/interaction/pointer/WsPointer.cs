@@ -30,7 +30,10 @@ public class WsPointer : Behaviour
     public void UpdatePath(WsAvatarFrameJian? WsFrame, Transform? LaserStart)
     {
         if (WsFrame == null || !AvatarFrameCheck.IsFinite(WsFrame)) return;
-        if (WsFrame.cp is { } pose) transform.SetLocalPositionAndRotation(pose.hrp, pose.hrr);
+        // Idle participants send the same pose again and again: a pose unchanged (within 10 µm) moves nothing, and the
+        // physics world need not look at its colliders again.
+        if (WsFrame.cp is { } pose && !(transform.localPosition == pose.hrp && transform.localRotation == pose.hrr))
+            transform.SetLocalPositionAndRotation(pose.hrp, pose.hrr);
         if (!WsFrame.e)
         {
             if (arcRenderer.IsAlive()) arcRenderer!.enabled = false;
@@ -57,7 +60,8 @@ public class WsPointer : Behaviour
         }
         if (positionMarker.IsAlive())
         {
-            positionMarker!.transform.position = end;
+            var ball = positionMarker!.transform;
+            if (ball.position != end) ball.position = end;
             positionMarker.SetActive(true);
         }
         if (!arcRenderer.IsAlive()) return;
