@@ -17,7 +17,7 @@ public class VRConnectWifiController : Behaviour
         var selector = GameManager.Instance.IsAlive() ? GameManager.Instance!.selector : null;
         var target = selector.IsAlive() ? selector!.LastPointObj : null;
         if (!target.IsAlive()) return;
-        if (target!.GetComponent<VRUISelectorMark>() != null)
+        if (LaserHits.Marked(target))
             ExecuteEvents.Execute(target, selector!.pointer ?? new PointerEventData(EventSystem.current), ExecuteEvents.pointerClickHandler);
         MessageDispatcher.Post(null, nameof(VRPointObjEventType.VRPointClick), target);
     }

@@ -18,6 +18,9 @@ public static class LaserHits
         return best;
     }
 
+    /// <summary>The object takes the UI's pointer calls from the laser and the screen pointer.</summary>
+    public static bool Marked(GameObject? target) => target.IsAlive() && target!.GetComponent<VRUISelectorMark>() != null;
+
     /// <summary>The object a hit belongs to.</summary>
     public static GameObject? Object(RaycastHit hit) => hit.collider.IsAlive() ? hit.collider!.gameObject : null;
 }

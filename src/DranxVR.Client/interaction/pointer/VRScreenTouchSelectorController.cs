@@ -56,7 +56,7 @@ public class VRScreenTouchSelectorController : Behaviour
             Exit();
             LastObj = target;
             MessageDispatcher.Post(this, nameof(VRPointObjEventType.VRPointEnter), LastObj);
-            if (Marked(LastObj)) ExecuteEvents.Execute(LastObj, pointer, ExecuteEvents.pointerEnterHandler);
+            if (LaserHits.Marked(LastObj)) ExecuteEvents.Execute(LastObj, pointer, ExecuteEvents.pointerEnterHandler);
         }
         else if (LastObj.IsAlive())
         {
@@ -76,7 +76,7 @@ public class VRScreenTouchSelectorController : Behaviour
         if (!LastObj.IsAlive()) return;
         if (!UIUnder(gesture.position))
         {
-            if (Marked(LastObj)) ExecuteEvents.Execute(LastObj, pointer, ExecuteEvents.pointerClickHandler);
+            if (LaserHits.Marked(LastObj)) ExecuteEvents.Execute(LastObj, pointer, ExecuteEvents.pointerClickHandler);
             MessageDispatcher.Post(gesture.position, nameof(VRPointObjEventType.VRPointClick), LastObj);
         }
         if (LastObj!.GetComponent<CurvedCanvasSettings>() != null)
@@ -94,7 +94,7 @@ public class VRScreenTouchSelectorController : Behaviour
     {
         if (!LastObj.IsAlive()) return;
         MessageDispatcher.Post(this, nameof(VRPointObjEventType.VRPointExit), LastObj);
-        if (Marked(LastObj)) ExecuteEvents.Execute(LastObj, pointer, ExecuteEvents.pointerExitHandler);
+        if (LaserHits.Marked(LastObj)) ExecuteEvents.Execute(LastObj, pointer, ExecuteEvents.pointerExitHandler);
     }
 
     private bool UIUnder(Vector2 position)
@@ -108,8 +108,6 @@ public class VRScreenTouchSelectorController : Behaviour
     private static bool OverScreenUI() => EventSystem.current.IsAlive() && EventSystem.current!.IsPointerOverGameObject();
 
     private static bool IsVR() => mStaticThings.I.IsAlive() && mStaticThings.I.isVRApp;
-
-    private static bool Marked(GameObject? target) => target.IsAlive() && target!.GetComponent<VRUISelectorMark>() != null;
 
     private static Camera? CameraOf(Transform? head) => head.IsAlive() ? head!.GetComponent<Camera>() : null;
 }

@@ -98,7 +98,7 @@ public class VRSelector : Behaviour
                 Exit();
                 LastPointObj = target;
                 MessageDispatcher.Post(this, nameof(VRPointObjEventType.VRPointEnter), LastPointObj);
-                if (Marked(LastPointObj)) ExecuteEvents.Execute(LastPointObj, pointer, ExecuteEvents.pointerEnterHandler);
+                if (LaserHits.Marked(LastPointObj)) ExecuteEvents.Execute(LastPointObj, pointer, ExecuteEvents.pointerEnterHandler);
             }
         }
         else
@@ -143,7 +143,7 @@ public class VRSelector : Behaviour
     {
         if (!LastPointObj.IsAlive()) return;
         MessageDispatcher.Post(this, nameof(VRPointObjEventType.VRPointExit), LastPointObj);
-        if (Marked(LastPointObj)) ExecuteEvents.Execute(LastPointObj, pointer!, ExecuteEvents.pointerExitHandler);
+        if (LaserHits.Marked(LastPointObj)) ExecuteEvents.Execute(LastPointObj, pointer!, ExecuteEvents.pointerExitHandler);
     }
 
     private void Draw(Vector3 start, Vector3 end, Transform? root)
@@ -165,8 +165,6 @@ public class VRSelector : Behaviour
         arcRenderer.endWidth = (PointedUI ? 0.002f : 0.01f) * scale;
         arcRenderer.enabled = true;
     }
-
-    private static bool Marked(GameObject? target) => target.IsAlive() && target!.GetComponent<VRUISelectorMark>() != null;
 
     // A pico build leaves the curved canvases' controller ray alone.
     private static bool IsPicoBuild() => VRPublishSettingController.I.IsAlive() && VRPublishSettingController.I!.PublishDeviceType == PublishVRDevice.pico;
