@@ -40,7 +40,7 @@ public sealed class PenRoomTests : IDisposable
         _s.Pen.SetLaserwidthenable(true);
         _s.Trigger(0.5f);
         _s.Engine.Advance(0.2);
-        Assert.Equal(_s.Switch.localball.material.color, Assert.Single(_s.Painter.Pendic).Value.sharedMaterial!.color);
+        Assert.Equal(_s.Switch.localball!.material!.color, Assert.Single(_s.Painter.Pendic).Value.sharedMaterial!.color);
     }
 
     [Fact]
