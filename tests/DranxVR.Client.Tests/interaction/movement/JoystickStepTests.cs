@@ -82,9 +82,11 @@ public sealed class JoystickStepTests : IDisposable
     {
         Flip(FlipDir.Left);
         // Level under Left gravity faces +x; the rig stands on it, its up along +x.
-        Root.rotation = Quaternion.Euler(0f, 0f, -90f);
-        var ground = MovementRig.Box("Ground", Vector3.zero, new Vector3(1f, 6f, 6f), Quaternion.Euler(0f, 0f, tilt));
-        ground.transform.position = ground.transform.rotation * new Vector3(-0.5f, 0f, 0f);
+        // Well above the room's floor, so only the tilted ground is under the rig's feet.
+        var at = new Vector3(0f, 5f, 0f);
+        Root.SetPositionAndRotation(at, Quaternion.Euler(0f, 0f, -90f));
+        var tilted = Quaternion.Euler(0f, 0f, tilt);
+        MovementRig.Box("Ground", at + tilted * new Vector3(-0.5f, 0f, 0f), new Vector3(1f, 6f, 6f), tilted);
         Assert.Equal(projected, _rig.View.IsOnSlope(out var normal));
 
         var axis = new JoystickAxis("Test", AxisInfluenced.Y, JoystickDirectAction.MoveWorld) { speed = 3.5f, directTransform = Root };
@@ -98,7 +100,7 @@ public sealed class JoystickStepTests : IDisposable
         }
         else
         {
-            Assert.Equal(new Vector3(0f, 0.07f, 0f), moved);
+            Assert.Equal((0f, 0.07f, 0f), (MathF.Round(moved.x, 4) + 0f, MathF.Round(moved.y, 4), MathF.Round(moved.z, 4) + 0f));
         }
     }
 
