@@ -72,6 +72,7 @@ public static class MainSceneServices
     {
         if (Current is { } built && built.Registry.IsAlive()) return built;
         options ??= new MainSceneOptions();
+        TextEncodings.Register();
         // Scene and prefab descriptions in archives may name the client's components.
         DescriptionTypes.RegisterAssembly(typeof(MainSceneServices).Assembly);
         var settings = options.Settings;
