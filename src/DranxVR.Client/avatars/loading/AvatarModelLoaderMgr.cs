@@ -124,13 +124,16 @@ public partial class AvatarModelLoaderMgr : Behaviour
         }
     }
 
-    /// <summary>Queues the driver (replacing an earlier entry) and makes sure the queue routine runs.</summary>
-    private void Enqueue(string id, CustomAvatarDriver driver)
+    /// <summary>
+    /// Queues the driver (replacing an earlier entry) and makes sure the queue routine runs: a routine that ended
+    /// while jobs still ran starts again when one of them queues its driver anew, after the queue's pause.
+    /// </summary>
+    private void Enqueue(string id, CustomAvatarDriver driver, float firstWait = 0f)
     {
         waitforInstanceModel[id] = driver;
         if (_queueRunning) return;
         _queueRunning = true;
-        var routine = StartCoroutine(StartLoadModelQueue());
+        var routine = StartCoroutine(StartLoadModelQueue(firstWait));
         // The first pass runs at once and may already have emptied the queue.
         loadRoutine = routine != null && !routine.IsDone ? routine : null;
         if (routine == null) _queueRunning = false;
@@ -187,10 +190,11 @@ public partial class AvatarModelLoaderMgr : Behaviour
     }
 
     /// <summary>One pass per frame, or after <see cref="instanceModelTimeInterval"/> when a load from a file started.</summary>
-    private IEnumerator StartLoadModelQueue()
+    private IEnumerator StartLoadModelQueue(float firstWait)
     {
         try
         {
+            if (firstWait > 0f) yield return new WaitForSeconds(firstWait);
             while (waitforInstanceModel.Count > 0)
             {
                 ClearEmptyDriver();
@@ -321,6 +325,7 @@ public partial class AvatarModelLoaderMgr : Behaviour
         dicModelParseCache[id] = job;
         // Matched by the job: a late report of a job that was replaced does not end the newer one.
         job.ModelloadOverCallback = _ => DealModelLoadOver(job, id);
+        job.ModelloadOverCallback_Obj = (modelaid, model) => DropOrphanModel(job, modelaid, model);
         job.StartLoadModel(row);
         return ModelLoadResultType.LoadFromFile;
     }
@@ -363,6 +368,8 @@ public partial class AvatarModelLoaderMgr : Behaviour
             Debug.LogError("AvatarModelLoaderMgr DealModelLoadOver dicModelParseCache not Exist id = " + avatarid);
             return;
         }
+        // Out of the table first: queuing the driver again may serve it before this returns.
+        dicModelParseCache.Remove(avatarid);
         var driver = job.GetModelloadDriver();
         var aid = job.GetAvatarAid();
         var giveUp = false;
@@ -372,7 +379,7 @@ public partial class AvatarModelLoaderMgr : Behaviour
             if (waiting && job.GetModelLoadState() == AvatarModelLoadState.ModelLoadFail) giveUp = CountFailure(avatarid, aid);
             if (waiting && !giveUp)
             {
-                if (!waitforInstanceModel.ContainsKey(avatarid)) Enqueue(avatarid, driver!);
+                if (!waitforInstanceModel.ContainsKey(avatarid)) Enqueue(avatarid, driver!, instanceModelTimeInterval);
             }
             else
             {
@@ -400,11 +407,18 @@ public partial class AvatarModelLoaderMgr : Behaviour
         {
             var registry = AvatarManager.Current;
             if (registry != null && registry.IsAvatarAlive(avatarid) && !waitforInstanceModel.ContainsKey(avatarid))
-                Enqueue(avatarid, registry.GetAvatarDriver(avatarid)!);
+                Enqueue(avatarid, registry.GetAvatarDriver(avatarid)!, instanceModelTimeInterval);
             Debug.LogError("AvatarModelLoaderMgr DealModelLoadOver driver == null id = " + avatarid);
         }
-        dicModelParseCache.Remove(avatarid);
         if (giveUp) GiveUp(driver!, aid);
+    }
+
+    // A model finished for a driver that is gone has no one to take it: it would stand at the origin for good.
+    private void DropOrphanModel(AvatarModelLoaderBase job, string aid, GameObject model)
+    {
+        if (job.GetModelloadDriver().IsAlive()) return;
+        Destroy(model);
+        DestroyModel(aid);
     }
 
     private bool CountFailure(string avatarid, string aid)
