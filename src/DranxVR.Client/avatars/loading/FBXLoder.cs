@@ -37,8 +37,12 @@ public class FBXLoder : Behaviour
 
     public void DowmLoadDone(string AID, LocalAvatar? localAvatar)
     {
-        // Without a record the request failed; a later one tries again.
-        if (localAvatar == null) isDonloadAid.Remove(AID);
+        // Without a record the request failed; a later one tries again, asking the server afresh.
+        if (localAvatar == null)
+        {
+            isDonloadAid.Remove(AID);
+            AvatarDownLoaderMgr.Instance?.avatarDownCache.Remove(AID);
+        }
         StartLoadModel(AID, localAvatar);
     }
 
