@@ -71,6 +71,31 @@ public class AvatarDownLoaderBase
         downLoadCount++;
     }
 
+    /// <summary>An attempt of a downloader kind: given up past the manager's attempt limit, else fetched and announced.</summary>
+    protected void RunAttempt(Action fetch)
+    {
+        if (downLoadCount > AvatarDownLoaderMgr.RetryLimit)
+        {
+            OnDownloadTimeLimit();
+            return;
+        }
+        fetch();
+        MessageDispatcher.Post(this, "CustomAvatarMeshInit", downloadAid);
+    }
+
+    /// <summary>
+    /// Reports a cancelled or failed request of this attempt and says so; a request no longer the current one is
+    /// ignored as handled.
+    /// </summary>
+    protected bool EndedWithoutAnswer(WebRequest? request, WebRequest? current, WebResponse response)
+    {
+        if (request == null || !ReferenceEquals(request, current)) return true;
+        if (response.Error == WebRequest.CancelError) OnDownLoadStop();
+        else if (response.Error != null) OnDownLoadFaild();
+        else return false;
+        return true;
+    }
+
     /// <summary>Cancels the running file request, which reports the cancel before this returns.</summary>
     public virtual void StopDownload()
     {
@@ -177,17 +202,7 @@ public class AvatarDownLoaderBase
 
     private void OnModelFile(WebRequest? request, LocalAvatar avatar, WebResponse response)
     {
-        if (request == null || !ReferenceEquals(request, getLocalAvatarRequest)) return;
-        if (response.Error == WebRequest.CancelError)
-        {
-            OnDownLoadStop();
-            return;
-        }
-        if (response.Error != null)
-        {
-            OnDownLoadFaild();
-            return;
-        }
+        if (EndedWithoutAnswer(request, getLocalAvatarRequest, response)) return;
         var path = response.localpath ?? "";
         if (RefuseModelFile(avatar, path) is { } reason)
         {

@@ -25,13 +25,7 @@ public class AvatarDownLoaderById : AvatarDownLoaderBase
     public override void StartDownload()
     {
         base.StartDownload();
-        if (downLoadCount > AvatarDownLoaderMgr.RetryLimit)
-        {
-            OnDownloadTimeLimit();
-            return;
-        }
-        GetAvatarbyID();
-        MessageDispatcher.Post(this, "CustomAvatarMeshInit", downloadAid);
+        RunAttempt(GetAvatarbyID);
     }
 
     public override void StopDownload()
@@ -58,18 +52,9 @@ public class AvatarDownLoaderById : AvatarDownLoaderBase
 
     private void OnRecord(WebRequest? request, WebResponse response)
     {
-        if (request == null || !ReferenceEquals(request, textrequest)) return;
-        textrequest = null;
-        if (response.Error == WebRequest.CancelError)
-        {
-            OnDownLoadStop();
-            return;
-        }
-        if (response.Error != null)
-        {
-            OnDownLoadFaild();
-            return;
-        }
+        var current = textrequest;
+        if (ReferenceEquals(request, current)) textrequest = null;
+        if (EndedWithoutAnswer(request, current, response)) return;
         ReadReply(null, response.txt ?? "");
     }
 

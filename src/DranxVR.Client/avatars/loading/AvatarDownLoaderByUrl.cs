@@ -21,13 +21,7 @@ public partial class AvatarDownLoaderByUrl : AvatarDownLoaderBase
     public override void StartDownload()
     {
         base.StartDownload();
-        if (downLoadCount > AvatarDownLoaderMgr.RetryLimit)
-        {
-            OnDownloadTimeLimit();
-            return;
-        }
-        GetAvatarbyURL();
-        MessageDispatcher.Post(this, "CustomAvatarMeshInit", downloadAid);
+        RunAttempt(GetAvatarbyURL);
     }
 
     public void GetAvatarbyURL()

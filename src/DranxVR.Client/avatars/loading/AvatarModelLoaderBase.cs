@@ -70,13 +70,18 @@ public class AvatarModelLoaderBase
     /// <summary>The entry of jobs made by asset id: the state stays None while the model loads.</summary>
     public virtual void StartLoadModelByAid(LocalAvatar avatar)
     {
+        if (LoadRoutine(avatar) is { } routine) StartRoutine(routine);
     }
 
     public virtual void StartLoadModel(LocalAvatar avatar)
     {
         modelLoadState = AvatarModelLoadState.ModelLoading;
         if (HasDriver) modelloadaid = driver!.GetAvatarAid() ?? "";
+        if (LoadRoutine(avatar) is { } routine) StartRoutine(routine);
     }
+
+    /// <summary>The routine of the job's kind that loads the model; the plain job has none.</summary>
+    protected virtual IEnumerator? LoadRoutine(LocalAvatar avatar) => null;
 
     /// <summary>Cancels a running job and reports it at once; the routine drops whatever it still finishes.</summary>
     public virtual void StopLoadModel()

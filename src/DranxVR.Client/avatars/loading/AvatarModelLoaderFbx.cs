@@ -19,13 +19,7 @@ public class AvatarModelLoaderFbx : AvatarModelLoaderBase
     {
     }
 
-    public override void StartLoadModel(LocalAvatar avatar)
-    {
-        base.StartLoadModel(avatar);
-        StartRoutine(DoLoadAvatarModel(avatar));
-    }
-
-    public override void StartLoadModelByAid(LocalAvatar avatar) => StartRoutine(DoLoadAvatarModel(avatar));
+    protected override IEnumerator LoadRoutine(LocalAvatar avatar) => DoLoadAvatarModel(avatar);
 
     private bool CanGoOn => (HasDriver || bLoadbyId) && !IsCancelled;
 

@@ -21,13 +21,7 @@ public class AvatarModelLoaderGlb : AvatarModelLoaderBase
     {
     }
 
-    public override void StartLoadModel(LocalAvatar avatar)
-    {
-        base.StartLoadModel(avatar);
-        StartRoutine(DoLoadAvatarModel(avatar));
-    }
-
-    public override void StartLoadModelByAid(LocalAvatar avatar) => StartRoutine(DoLoadAvatarModel(avatar));
+    protected override IEnumerator LoadRoutine(LocalAvatar avatar) => DoLoadAvatarModel(avatar);
 
     public IEnumerator DoLoadAvatarModel(LocalAvatar avatar)
     {

@@ -16,6 +16,17 @@ public class AvatarDownloadTests : AvatarLoadingFixture
 {
     public AvatarDownloadTests() => Object.DestroyImmediate(AvatarModelLoaderMgr.Instance);
 
+    /// <summary>A driver whose model's file transfer hangs once it started: its download runs until it is stopped.</summary>
+    private CustomAvatarDriver Stalled(string id, string aid)
+    {
+        var file = Account.ServeGlbAvatar(aid, GlbLike());
+        Account.SetAvatarFile(file, HttpReply.Stalled());
+        Hold(file);
+        var driver = Downloading(id, aid);
+        Assert.True(Pump(() => Account.AvatarFileRequests(file).Count == 1));
+        return driver;
+    }
+
     [Fact]
     public void Two_drivers_of_one_aid_share_one_downloader_one_record_request_and_one_file()
     {
@@ -56,12 +67,8 @@ public class AvatarDownloadTests : AvatarLoadingFixture
     [Fact]
     public void An_aid_change_withdraws_the_driver_and_its_lone_download_reports_a_cancel()
     {
-        var held = Account.ServeGlbAvatar("fox", GlbLike());
-        Account.SetAvatarFile(held, HttpReply.Stalled());
-        Hold(held);
         Account.ServeGlbAvatar("owl", GlbLike());
-        var driver = Downloading("a", "fox");
-        Assert.True(Pump(() => Account.AvatarFileRequests(held).Count == 1));
+        var driver = Stalled("a", "fox");
 
         driver.ChangeAvatarView(Full("a", aid: "owl"), false, false);
         Engine.Step();
@@ -75,12 +82,8 @@ public class AvatarDownloadTests : AvatarLoadingFixture
     [Fact]
     public void A_force_shown_driver_far_away_is_served_first_then_the_nearest()
     {
-        var held = Account.ServeGlbAvatar("slow", GlbLike());
-        Account.SetAvatarFile(held, HttpReply.Stalled());
-        Hold(held);
         foreach (var aid in new[] { "far", "near3", "near5" }) Account.ServeGlbAvatar(aid, GlbLike());
-        Downloading("z", "slow");
-        Assert.True(Pump(() => Account.AvatarFileRequests(held).Count == 1));
+        Stalled("z", "slow");
         var far = LoadQuiet(Full("f", aid: "far"));
         far.SetLocalForceAvatarShow(ForceShowAvatarType.ForceShowModel);
         far.avatarData.distanceToMe = 50f;
@@ -213,12 +216,8 @@ public class AvatarDownloadTests : AvatarLoadingFixture
     [Fact]
     public void A_stop_during_a_stalled_transfer_reports_a_cancel_and_the_next_download_starts()
     {
-        var held = Account.ServeGlbAvatar("fox", GlbLike());
-        Account.SetAvatarFile(held, HttpReply.Stalled());
-        Hold(held);
         Account.ServeGlbAvatar("owl", GlbLike());
-        var a = Downloading("a", "fox");
-        Assert.True(Pump(() => Account.AvatarFileRequests(held).Count == 1));
+        var a = Stalled("a", "fox");
         var b = Downloading("b", "owl");
 
         Downloads.StopDownLoadAvatar("fox");

@@ -79,6 +79,16 @@ public abstract class AvatarLoadingFixture : AvatarFixture
         return bytes;
     }
 
+    /// <summary>A model file written into the avatar cache folder and its descriptor; with <paramref name="stored"/> the cache index lists it too.</summary>
+    protected static LocalAvatar Row(string id, byte[] file, string kind, bool stored = false)
+    {
+        Directory.CreateDirectory(LocalFileCache.AvatarDirectory);
+        var path = LocalFileCache.AvatarDirectory + id + "-" + kind;
+        File.WriteAllBytes(path, file);
+        if (stored) LocalCacheDB.Add(new LocalAvatar { id = id, path = path, version = "1" });
+        return new LocalAvatar { id = id, localpath = path, path = path, glbkind = kind, version = "1" };
+    }
+
     /// <summary>A driver that downloads at once: its first frame switches it to ModelDownload.</summary>
     protected CustomAvatarDriver Downloading(string id, string aid, float distance = 1f, int sex = 1)
     {

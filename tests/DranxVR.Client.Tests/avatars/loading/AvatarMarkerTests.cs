@@ -76,6 +76,15 @@ public class AvatarMarkerTests : AvatarFixture
         return Time.time;
     }
 
+    /// <summary>The report holds until half a second after <paramref name="reportedAt"/>, and not longer.</summary>
+    private void ReportedForHalfASecond(CustomFullBodyAvatarMarker marker, float reportedAt)
+    {
+        Engine.Advance(reportedAt + 0.45 - Time.time);
+        Assert.True(marker.forceset);
+        Engine.Advance(0.1);
+        Assert.False(marker.forceset);
+    }
+
     [Fact]
     public void A_forty_unit_jump_is_reported_for_half_a_second()
     {
@@ -83,11 +92,7 @@ public class AvatarMarkerTests : AvatarFixture
         Engine.Advance(0.3);
         Assert.False(marker.forceset);
 
-        var reported = JumpTo(marker, new Vector3(40f, 0f, 0f));
-        Engine.Advance(reported + 0.45 - Time.time);
-        Assert.True(marker.forceset);
-        Engine.Advance(0.1);
-        Assert.False(marker.forceset);
+        ReportedForHalfASecond(marker, JumpTo(marker, new Vector3(40f, 0f, 0f)));
     }
 
     [Fact]
@@ -104,10 +109,7 @@ public class AvatarMarkerTests : AvatarFixture
 
         var second = JumpTo(marker, Vector3.zero);
         Assert.InRange(second - first, 0.29f, 0.31f);
-        Engine.Advance(second + 0.45 - Time.time);
-        Assert.True(marker.forceset);
-        Engine.Advance(0.1);
-        Assert.False(marker.forceset);
+        ReportedForHalfASecond(marker, second);
     }
 
     [Fact]

@@ -27,14 +27,6 @@ public class AvatarModelLoaderTests : AvatarLoadingFixture
         }
     }
 
-    private static LocalAvatar Row(string id, byte[] file, string kind)
-    {
-        Directory.CreateDirectory(LocalFileCache.AvatarDirectory);
-        var path = LocalFileCache.AvatarDirectory + id + "-" + kind;
-        File.WriteAllBytes(path, file);
-        return new LocalAvatar { id = id, localpath = path, path = path, glbkind = kind, version = "1" };
-    }
-
     private static Job Start(string aid, LocalAvatar row)
     {
         var job = new Job(row.glbkind == "0" ? new AvatarModelLoaderFbx(aid) : new AvatarModelLoaderGlb(aid));

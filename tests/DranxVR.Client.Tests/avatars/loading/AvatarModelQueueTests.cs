@@ -12,16 +12,6 @@ namespace DranxVR.Client.Tests.Avatars;
 /// </summary>
 public class AvatarModelQueueTests : AvatarLoadingFixture
 {
-    private static LocalAvatar Row(string id, byte[] file, string kind)
-    {
-        Directory.CreateDirectory(LocalFileCache.AvatarDirectory);
-        var path = LocalFileCache.AvatarDirectory + id + "-" + kind;
-        File.WriteAllBytes(path, file);
-        var row = new LocalAvatar { id = id, localpath = path, path = path, glbkind = kind, version = "1" };
-        LocalCacheDB.Add(new LocalAvatar { id = id, path = path, version = "1" });
-        return row;
-    }
-
     /// <summary>A driver with the model's row that enters ModelCreate, where the queue takes it.</summary>
     private CustomAvatarDriver Creating(string id, string aid, LocalAvatar row, float distance = 1f, bool withFrame = true)
     {
@@ -178,7 +168,7 @@ public class AvatarModelQueueTests : AvatarLoadingFixture
         var aid = isDefault ? MaleDefault : "fox";
         var bytes = GlbLike();
         "PK\u0003\u0004"u8.CopyTo(bytes);
-        var row = Row(aid, bytes, "0");
+        var row = Row(aid, bytes, "0", stored: true);
         var driver = Creating("a", aid, row);
 
         Assert.True(Engine.RunUntilSettled(() => Log.Mentions("failed to load 3 times")));
