@@ -164,6 +164,12 @@ public static class MainSceneServices
         controllers.AddComponent<SelfEyeCameraController>();
         controllers.AddComponent<VRLaserPainterController>();
         controllers.AddComponent<CommonVREventController>();
+        // The script requests the program serves itself; the open-application hook lives with the first scene's objects.
+        controllers.AddComponent<VRChanelRoomController>();
+        controllers.AddComponent<VRSDKPDFKODController>();
+        controllers.AddComponent<VRSDKTXTKODController>();
+        controllers.AddComponent<VRSDKVideoPlayerController>();
+        controllers.AddComponent<VRAPPConfigsController>();
 
         LoadingScene.Register();
         var entry = mode == NetworkState.Standalone && settings.StandaloneRoom.EnterAtStart ? Singleton<StandaloneRoomEntry>(hosts) : null;

@@ -1,3 +1,5 @@
+using DranxVR.Engine;
+
 namespace NuvariSDK;
 
 /// <summary>
@@ -23,4 +25,23 @@ public class SDKMessageBase
         refcount = Math.Max(refcount - 1, 0);
         return refcount == 0;
     }
+
+    // At once, not at the next frame: a message posted right after the engine is made, or right after it is
+    // disposed, must find the logics as the engine left them.
+    internal static void Listen(SdkKey[] keys)
+    {
+        foreach (var key in keys) MessageDispatcher.Add(key.Key, key.Handler, immediate: true);
+    }
+
+    internal static void Unlisten(SdkKey[] keys)
+    {
+        foreach (var key in keys) MessageDispatcher.Remove(key.Key, key.Handler, immediate: true);
+    }
+
+    /// <summary>An API call's post: delay 0 delivers before the call returns, more after that many seconds of game time.</summary>
+    internal static void Post(string key, object? data, float delay = 0f, object? sender = null) =>
+        MessageDispatcher.Post(sender, key, data, delay);
 }
+
+/// <summary>One dispatcher key a logic listens to, with its handler.</summary>
+internal readonly record struct SdkKey(string Key, DispatchHandler Handler);
