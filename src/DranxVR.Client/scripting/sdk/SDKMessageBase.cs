@@ -26,16 +26,22 @@ public class SDKMessageBase
         return refcount == 0;
     }
 
-    // At once, not at the next frame: a message posted right after the engine is made, or right after it is
-    // disposed, must find the logics as the engine left them.
-    internal static void Listen(SdkKey[] keys)
+    /// <summary>A keyed logic's switch-on: its keys are subscribed on the step from 0 to 1; true whatever the count.</summary>
+    internal static bool SwitchOn(bool first, SdkKey[] keys)
     {
-        foreach (var key in keys) MessageDispatcher.Add(key.Key, key.Handler, immediate: true);
+        // At once, not at the next frame: a message posted right after the engine is made, or right after it is
+        // disposed, must find the logics as the engine left them.
+        if (first)
+            foreach (var key in keys) MessageDispatcher.Add(key.Key, key.Handler, immediate: true);
+        return true;
     }
 
-    internal static void Unlisten(SdkKey[] keys)
+    /// <summary>A keyed logic's switch-off: its keys are dropped when the count is back at 0; true whatever the count.</summary>
+    internal static bool SwitchOff(bool last, SdkKey[] keys)
     {
-        foreach (var key in keys) MessageDispatcher.Remove(key.Key, key.Handler, immediate: true);
+        if (last)
+            foreach (var key in keys) MessageDispatcher.Remove(key.Key, key.Handler, immediate: true);
+        return true;
     }
 
     /// <summary>An API call's post: delay 0 delivers before the call returns, more after that many seconds of game time.</summary>

@@ -25,17 +25,9 @@ public class NvBigScreen : SDKMessageBase
 
     public NvBigScreen() => _keys = [.. StaticKeys, new(WebviewMessageReceivedKey, OnWebviewMessageReceived)];
 
-    public override bool AddEventListener()
-    {
-        if (base.AddEventListener()) Listen(_keys);
-        return true;
-    }
+    public override bool AddEventListener() => SwitchOn(base.AddEventListener(), _keys);
 
-    public override bool RemoveEventListener()
-    {
-        if (base.RemoveEventListener()) Unlisten(_keys);
-        return true;
-    }
+    public override bool RemoveEventListener() => SwitchOff(base.RemoveEventListener(), _keys);
 
     private static void OnBigScreenShowImage(DispatchMessage message) =>
         NvEngine.Instance.TriggerBigScreenShowImage(SdkMessageData.Record<Texture2D>(message.Data));
@@ -124,19 +116,14 @@ public class NvBigScreen : SDKMessageBase
         Post(nameof(VrDispMessageType.BigScreenRecieveRTSP), url, delay);
 
     public static void OpenBigScreenWebView(string url, bool badminonly, bool bsync, bool displayUI, bool bfullscreen, int width, int height,
-        bool showtoolbar, Vector2 offset, float delay = 0f) =>
-        Post("OpenBigScreenWeb", new WebViewParamterData
-        {
-            sync = bsync,
-            adminonly = badminonly,
-            url = url,
-            displayUI = displayUI,
-            bfullscreen = bfullscreen,
-            showtoolbar = showtoolbar,
-            width = width,
-            height = height,
-            offset = offset,
-        }, delay);
+        bool showtoolbar, Vector2 offset, float delay = 0f)
+    {
+        var page = WebView(displayUI, bfullscreen, width, height, showtoolbar, offset);
+        page.sync = bsync;
+        page.adminonly = badminonly;
+        page.url = url;
+        Post("OpenBigScreenWeb", page, delay);
+    }
 
     public static void CloseBigScreenWebView(float delay = 0f) => Post("CloseBigScreenWeb", null, delay);
 
@@ -144,14 +131,17 @@ public class NvBigScreen : SDKMessageBase
     public static void SendMsgToWebview(string action, string content) =>
         Post("SendMsgToWebview", SdkJson.Object(("action", action), ("content", content)));
 
+    /// <summary>The new size only: not shared, not for administrators only, no address.</summary>
     public static void ChangeWebviewSize(bool displayUI, bool bfullscreen, int width, int height, bool showtoolbar, Vector2 offset, float delay = 0f) =>
-        Post("ChangeWebviewSize", new WebViewParamterData
-        {
-            displayUI = displayUI,
-            bfullscreen = bfullscreen,
-            width = width,
-            height = height,
-            showtoolbar = showtoolbar,
-            offset = offset,
-        }, delay);
+        Post("ChangeWebviewSize", WebView(displayUI, bfullscreen, width, height, showtoolbar, offset), delay);
+
+    private static WebViewParamterData WebView(bool displayUI, bool bfullscreen, int width, int height, bool showtoolbar, Vector2 offset) => new()
+    {
+        displayUI = displayUI,
+        bfullscreen = bfullscreen,
+        showtoolbar = showtoolbar,
+        width = width,
+        height = height,
+        offset = offset,
+    };
 }

@@ -17,17 +17,9 @@ public class NvKodFile : SDKMessageBase
         new(nameof(VrDispMessageType.GetLocalCacheFile), OnLocalCacheFile),
     ];
 
-    public override bool AddEventListener()
-    {
-        if (base.AddEventListener()) Listen(Keys);
-        return true;
-    }
+    public override bool AddEventListener() => SwitchOn(base.AddEventListener(), Keys);
 
-    public override bool RemoveEventListener()
-    {
-        if (base.RemoveEventListener()) Unlisten(Keys);
-        return true;
-    }
+    public override bool RemoveEventListener() => SwitchOff(base.RemoveEventListener(), Keys);
 
     private static void OnOrderFileString(DispatchMessage message)
     {

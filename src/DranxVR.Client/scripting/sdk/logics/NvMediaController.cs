@@ -23,17 +23,9 @@ public class NvMediaController : SDKMessageBase
         new(nameof(VrDispMessageType.SetGifSaveProgress), OnGifProgress),
     ];
 
-    public override bool AddEventListener()
-    {
-        if (base.AddEventListener()) Listen(Keys);
-        return true;
-    }
+    public override bool AddEventListener() => SwitchOn(base.AddEventListener(), Keys);
 
-    public override bool RemoveEventListener()
-    {
-        if (base.RemoveEventListener()) Unlisten(Keys);
-        return true;
-    }
+    public override bool RemoveEventListener() => SwitchOff(base.RemoveEventListener(), Keys);
 
     private static GameObject? Replier(DispatchMessage message) => message.Sender as GameObject;
 
@@ -112,33 +104,17 @@ public class NvMediaController : SDKMessageBase
     public static void StopVideo(GameObject controler, VideoPlayerKind videotype, float delay = 0f) =>
         Post(nameof(VideoPlugingOrder.StopVideo), Player(controler, videotype), delay);
 
-    public static void SeekVideoPos(GameObject controler, VideoPlayerKind videotype, float seekpos, float delay = 0f)
-    {
-        var player = Player(controler, videotype);
-        player.seekTime = seekpos;
-        Post(nameof(VideoPlugingOrder.SeekVideo), player, delay);
-    }
+    public static void SeekVideoPos(GameObject controler, VideoPlayerKind videotype, float seekpos, float delay = 0f) =>
+        Post(nameof(VideoPlugingOrder.SeekVideo), new CustomVideoPlayer { ContorlObj = controler, videoPlayerKind = videotype, seekTime = seekpos }, delay);
 
-    public static void SetVideoVolume(GameObject controler, VideoPlayerKind videotype, float vol, float delay = 0f)
-    {
-        var player = Player(controler, videotype);
-        player.vol = vol;
-        Post(nameof(VideoPlugingOrder.SetVolumeVideo), player, delay);
-    }
+    public static void SetVideoVolume(GameObject controler, VideoPlayerKind videotype, float vol, float delay = 0f) =>
+        Post(nameof(VideoPlugingOrder.SetVolumeVideo), new CustomVideoPlayer { ContorlObj = controler, videoPlayerKind = videotype, vol = vol }, delay);
 
-    public static void SetVideoLoop(GameObject controler, VideoPlayerKind videotype, bool loop, float delay = 0f)
-    {
-        var player = Player(controler, videotype);
-        player.isloop = loop;
-        Post(nameof(VideoPlugingOrder.IsLoopVideo), player, delay);
-    }
+    public static void SetVideoLoop(GameObject controler, VideoPlayerKind videotype, bool loop, float delay = 0f) =>
+        Post(nameof(VideoPlugingOrder.IsLoopVideo), new CustomVideoPlayer { ContorlObj = controler, videoPlayerKind = videotype, isloop = loop }, delay);
 
-    public static void SetVideoMuteAudio(GameObject controler, VideoPlayerKind videotype, bool mute, float delay = 0f)
-    {
-        var player = Player(controler, videotype);
-        player.isMute = mute;
-        Post(nameof(VideoPlugingOrder.IsMuteVideo), player, delay);
-    }
+    public static void SetVideoMuteAudio(GameObject controler, VideoPlayerKind videotype, bool mute, float delay = 0f) =>
+        Post(nameof(VideoPlugingOrder.IsMuteVideo), new CustomVideoPlayer { ContorlObj = controler, videoPlayerKind = videotype, isMute = mute }, delay);
 
     public static void RequestVideoTexture(GameObject controller, VideoPlayerKind videotype, Action<GameObject, Texture> receiveCallback, float delay = 0f)
     {

@@ -11,17 +11,9 @@ public class NvMusicVedio : SDKMessageBase
 {
     private static readonly SdkKey[] Keys = [new("Res_CallMediaPlayerInfo", OnMediaPlayerInfo)];
 
-    public override bool AddEventListener()
-    {
-        if (base.AddEventListener()) Listen(Keys);
-        return true;
-    }
+    public override bool AddEventListener() => SwitchOn(base.AddEventListener(), Keys);
 
-    public override bool RemoveEventListener()
-    {
-        if (base.RemoveEventListener()) Unlisten(Keys);
-        return true;
-    }
+    public override bool RemoveEventListener() => SwitchOff(base.RemoveEventListener(), Keys);
 
     // The player always posts text; anything else reaches scripts as null.
     private static void OnMediaPlayerInfo(DispatchMessage message) =>

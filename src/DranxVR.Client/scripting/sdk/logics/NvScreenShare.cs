@@ -18,17 +18,9 @@ public class NvScreenShare : SDKMessageBase
         new("ScreenShareTextureSizeChange", OnTextureSizeChange),
     ];
 
-    public override bool AddEventListener()
-    {
-        if (base.AddEventListener()) Listen(Keys);
-        return true;
-    }
+    public override bool AddEventListener() => SwitchOn(base.AddEventListener(), Keys);
 
-    public override bool RemoveEventListener()
-    {
-        if (base.RemoveEventListener()) Unlisten(Keys);
-        return true;
-    }
+    public override bool RemoveEventListener() => SwitchOff(base.RemoveEventListener(), Keys);
 
     /// <summary>A share request as JSON text; a message that makes no record is left with a warning.</summary>
     private static void OnUserShareScreen(DispatchMessage message)

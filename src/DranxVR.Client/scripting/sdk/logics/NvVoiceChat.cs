@@ -22,17 +22,9 @@ public class NvVoiceChat : SDKMessageBase
         new(nameof(VrDispMessageType.AvatarSpeakStatusChange), OnAvatarSpeakStatusChange),
     ];
 
-    public override bool AddEventListener()
-    {
-        if (base.AddEventListener()) Listen(Keys);
-        return true;
-    }
+    public override bool AddEventListener() => SwitchOn(base.AddEventListener(), Keys);
 
-    public override bool RemoveEventListener()
-    {
-        if (base.RemoveEventListener()) Unlisten(Keys);
-        return true;
-    }
+    public override bool RemoveEventListener() => SwitchOff(base.RemoveEventListener(), Keys);
 
     private static void OnVoiceInit(DispatchMessage message) =>
         NvEngine.Instance.TriggerVoiceRoomInit(SdkMessageData.Record<VRVoiceInitConfig>(message.Data));

@@ -20,17 +20,9 @@ public class NvWebRequest : SDKMessageBase
         new("StreamWebRequestResult", OnStreamResult),
     ];
 
-    public override bool AddEventListener()
-    {
-        if (base.AddEventListener()) Listen(Keys);
-        return true;
-    }
+    public override bool AddEventListener() => SwitchOn(base.AddEventListener(), Keys);
 
-    public override bool RemoveEventListener()
-    {
-        if (base.RemoveEventListener()) Unlisten(Keys);
-        return true;
-    }
+    public override bool RemoveEventListener() => SwitchOff(base.RemoveEventListener(), Keys);
 
     // The serving component always posts text; anything else reaches scripts as null.
     private static void OnStreamData(DispatchMessage message) =>
