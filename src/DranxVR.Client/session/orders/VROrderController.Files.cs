@@ -1,8 +1,5 @@
-using System.Collections;
-using DranxVR.Caches;
 using DranxVR.Engine;
 using DranxVR.Net;
-using DranxVR.Session;
 using NuvariSDK;
 using Debug = DranxVR.Engine.Debug;
 
