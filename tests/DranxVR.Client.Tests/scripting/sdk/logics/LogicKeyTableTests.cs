@@ -20,10 +20,10 @@ public sealed class LogicKeyTableTests : IDisposable
     /// "none", "text:…", "int:7", "long:7", "float:42.5", "double:2.5", "bool:true", "texture" (a 2D texture "tex"),
     /// "rendertexture" ("rt"), "object" (a scene object "player") or a record's type name.
     /// </summary>
-    private static object? Make(string spec)
+    private static object? Make(string kindAndText)
     {
-        var colon = spec.IndexOf(':');
-        var (kind, text) = colon < 0 ? (spec, "") : (spec[..colon], spec[(colon + 1)..]);
+        var colon = kindAndText.IndexOf(':');
+        var (kind, text) = colon < 0 ? (kindAndText, "") : (kindAndText[..colon], kindAndText[(colon + 1)..]);
         return kind switch
         {
             "none" => null,
@@ -40,7 +40,7 @@ public sealed class LogicKeyTableTests : IDisposable
             nameof(VRProgressInfo) => new VRProgressInfo { name = "a.txt", progress = 0.5f },
             nameof(LocalCacheFile) => new LocalCacheFile { path = "/cache/a", sign = "s1" },
             nameof(CustomVideoPlayer) => new CustomVideoPlayer { url = "v.mp4" },
-            _ => throw new ArgumentException("no such data: " + spec),
+            _ => throw new ArgumentException("no such data: " + kindAndText),
         };
     }
 
