@@ -165,6 +165,12 @@ public static class MainSceneServices
         controllers.AddComponent<CommonVREventController>();
         var penPanel = PointerServices.Build(registry, controllers, settings.Drawing);
         hosts.Add(penPanel.gameObject);
+        // The script requests the program serves itself; the open-application hook lives with the first scene's objects.
+        controllers.AddComponent<VRChanelRoomController>();
+        controllers.AddComponent<VRSDKPDFKODController>();
+        controllers.AddComponent<VRSDKTXTKODController>();
+        controllers.AddComponent<VRSDKVideoPlayerController>();
+        controllers.AddComponent<VRAPPConfigsController>();
 
         LoadingScene.Register();
         var entry = mode == NetworkState.Standalone && settings.StandaloneRoom.EnterAtStart ? Singleton<StandaloneRoomEntry>(hosts) : null;
