@@ -131,8 +131,10 @@ public static class MainSceneServices
         registry.ovrAvatarWSSender = controllers.AddComponent<OvrAvatarWSSender>()!;
         registry.sceneLoader = controllers.AddComponent<WsSceneLoader>()!;
         // Reached through their own statics by the avatar drivers and their states.
-        controllers.AddComponent<AvatarDownLoaderMgr>();
+        controllers.AddComponent<AvatarDownLoaderMgr>()!.Configure(settings.Avatars);
         controllers.AddComponent<AvatarModelLoaderMgr>();
+        // Scripts ask it for models by aid alone.
+        controllers.AddComponent<FBXLoder>();
         controllers.AddComponent<AvatarBodyMgr>();
         var view = controllers.AddComponent<ThirdPersionController>()!;
         registry.VoiceChatController = controllers.AddComponent<VoiceChatController>()!;
@@ -168,6 +170,12 @@ public static class MainSceneServices
         controllers.AddComponent<CommonVREventController>();
         var penPanel = PointerServices.Build(registry, controllers, settings.Drawing);
         hosts.Add(penPanel.gameObject);
+        // The script requests the program serves itself; the open-application hook lives with the first scene's objects.
+        controllers.AddComponent<VRChanelRoomController>();
+        controllers.AddComponent<VRSDKPDFKODController>();
+        controllers.AddComponent<VRSDKTXTKODController>();
+        controllers.AddComponent<VRSDKVideoPlayerController>();
+        controllers.AddComponent<VRAPPConfigsController>();
 
         LoadingScene.Register();
         var entry = mode == NetworkState.Standalone && settings.StandaloneRoom.EnterAtStart ? Singleton<StandaloneRoomEntry>(hosts) : null;
