@@ -1,5 +1,6 @@
 using DranxVR.Engine;
 using DranxVR.Engine.UI;
+using Object = DranxVR.Engine.Object;
 
 namespace DranxVR.App;
 
@@ -15,6 +16,8 @@ public static class DesktopControls
     public static void Build(Transform rigRoot)
     {
         var canvas = new GameObject("ScreenGamepad", typeof(RectTransform)).AddComponent<Canvas>();
+        // The pad walks the rig in every scene the main scene shows.
+        Object.DontDestroyOnLoad(canvas.gameObject);
         canvas.gameObject.AddComponent<GraphicRaycaster>();
         var group = canvas.gameObject.AddComponent<CanvasGroup>();
         group.alpha = 0f;

@@ -22,6 +22,9 @@ public static class LocalCacheDB
 
     public static bool HasTable(string tableName) => Current.HasTable(tableName);
 
+    /// <summary>True while an index file is open.</summary>
+    public static bool IsOpen => _connection is not null;
+
     /// <summary>
     /// Makes sure the table of <typeparamref name="T"/> exists with all its columns, keeping stored rows.
     /// False, with a warning, when this connection already worked with <paramref name="tableName"/>.
