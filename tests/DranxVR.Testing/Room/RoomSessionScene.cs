@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using DranxVR.Engine;
 using DranxVR.Foundation;
+using DranxVR.Scenes;
 using DranxVR.Session;
 
 namespace DranxVR.Testing.Room;
@@ -9,7 +10,8 @@ namespace DranxVR.Testing.Room;
 /// The main scene the room layer stands on, built headless by the client's own builder
 /// (<see cref="MainSceneServices"/>) for the network mode given, with the room component of that mode (unless left
 /// out: a test then brings its own) and, unless asked for, without the standalone room's entry at start, so a test
-/// decides when to connect. It records the dispatcher keys a test watches and shows the toast it would put on screen.
+/// decides when to connect; the standalone room may be linked to a scene of the scenes settings given. It records
+/// the dispatcher keys a test watches and shows the toast it would put on screen.
 /// </summary>
 public sealed class RoomSessionScene : IDisposable
 {
@@ -22,7 +24,7 @@ public sealed class RoomSessionScene : IDisposable
     public sealed record Post(string Key, object? Data, object? Sender, float Time);
 
     public RoomSessionScene(HeadlessEngine engine, NetworkState mode = NetworkState.Internet, bool withConnection = true,
-        bool enterStandaloneRoom = false)
+        bool enterStandaloneRoom = false, string linkedSceneId = "", SceneSettings? scenes = null)
     {
         Engine = engine;
         ResetRoomState();
@@ -33,7 +35,8 @@ public sealed class RoomSessionScene : IDisposable
             {
                 NetworkMode = mode,
                 WriteLogFile = false,
-                StandaloneRoom = new StandaloneRoomSettings { EnterAtStart = enterStandaloneRoom },
+                StandaloneRoom = new StandaloneRoomSettings { EnterAtStart = enterStandaloneRoom, SceneId = linkedSceneId },
+                Scenes = scenes ?? new SceneSettings(),
             },
             RoomComponent = withConnection,
             Version = "1.0.0",
