@@ -28,29 +28,8 @@ public class ArchiveReadBench
     {
         var folder = Path.Combine(Path.GetTempPath(), "dranxvr-archive-bench");
         Directory.CreateDirectory(folder);
-        var random = new System.Random(15);
-        var writer = new AssetArchiveWriter("bench.archive");
-        var entries = new List<string>();
-        const int entryCount = 20;
-        var entrySize = Megabytes * 1024 * 1024 / entryCount;
-        for (var i = 0; i < entryCount; i++)
-        {
-            var bytes = new byte[entrySize];
-            if (i % 2 == 0)
-            {
-                random.NextBytes(bytes);
-            }
-            else
-            {
-                // Text-like: a few words repeated with noise, which deflate shrinks a few times.
-                for (var j = 0; j < bytes.Length; j++) bytes[j] = (byte)("{\"name\": \"x\", \"v\": [1, 2]}"[j % 26] + (random.Next(8) == 0 ? 1 : 0));
-            }
-            var name = $"entries/{i:D3}.bin";
-            writer.AddAsset(name, ArchiveAssetKind.Text, bytes, compress: i % 2 == 1);
-            entries.Add("assets/" + name);
-        }
-        _entries = entries.ToArray();
-        var archive = writer.ToArray();
+        var (archive, entries) = BenchArchive.Write(Megabytes);
+        _entries = entries;
         _plain = Path.Combine(folder, $"plain-{Megabytes}.archive");
         _xor = Path.Combine(folder, $"xor-{Megabytes}.archive");
         File.WriteAllBytes(_plain, archive);
@@ -77,8 +56,7 @@ public class ArchiveReadBench
     {
         using var stream = new XorFileStream(_xor, Key);
         var archive = AssetArchive.LoadFromStream(stream)!;
-        long total = 0;
-        foreach (var name in _entries) total += archive.CopyEntry(name, Stream.Null, _buffer);
+        var total = BenchArchive.ReadAll(archive, _entries, _buffer);
         archive.Unload(false);
         return total;
     }
