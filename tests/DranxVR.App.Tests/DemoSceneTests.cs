@@ -18,6 +18,8 @@ public sealed class DemoSceneTests : IDisposable
 
     public void Dispose()
     {
+        // The standalone room opened the download cache in the engine's data folder, which goes now.
+        DranxVR.Caches.LocalFileCache.Close();
         _engine.Dispose();
         _dir.Dispose();
         RoomSessionScene.ResetRoomState();
@@ -64,11 +66,13 @@ public sealed class DemoSceneTests : IDisposable
     public void The_standalone_room_built_by_the_client_s_own_builder_reaches_the_demo_scene()
     {
         var shipped = Shipped;
+        using var log = new LogCapture();
         using var room = new RoomSessionScene(_engine, NetworkState.Standalone, enterStandaloneRoom: true,
             linkedSceneId: shipped.StandaloneRoom.SceneId, scenes: shipped.Scenes);
 
         // The archive opens on a worker thread: waited for on the wall clock.
-        Assert.True(_engine.RunUntilSettled(() => SceneManager.GetActiveScene().name == "DemoRoom" && room.State.mScene.scene == "demo", 20));
+        Assert.True(_engine.RunUntilSettled(() => SceneManager.GetActiveScene().name == "DemoRoom" && room.State.mScene.scene == "demo", 20),
+            string.Join("\n", log.Entries.Where(e => e.Type != LogType.Log || e.Message.Contains("Scene", StringComparison.Ordinal)).Select(e => e.Message)));
 
         Assert.True(room.Flags.isinroom);
         Assert.Equal("demo", room.State.nowRoomLinkScene.scene);

@@ -19,6 +19,8 @@ public sealed class MainSceneTests : IDisposable
     public void Dispose()
     {
         LogUtils.CloseLog();
+        // The standalone room opened the download cache in the engine's data folder, which goes now.
+        DranxVR.Caches.LocalFileCache.Close();
         _engine.Dispose();
         RoomSessionScene.ResetRoomState();
     }

@@ -22,8 +22,8 @@ public static class LocalCacheDB
 
     public static bool HasTable(string tableName) => Current.HasTable(tableName);
 
-    /// <summary>True while an index file is open.</summary>
-    public static bool IsOpen => _connection is not null;
+    /// <summary>The index file open now, or null.</summary>
+    public static string? OpenPath { get; private set; }
 
     /// <summary>
     /// Makes sure the table of <typeparamref name="T"/> exists with all its columns, keeping stored rows.
@@ -82,12 +82,14 @@ public static class LocalCacheDB
     {
         _connection?.Dispose();
         _connection = null;
+        OpenPath = null;
     }
 
     internal static void Open(string path)
     {
         Dispose();
         _connection = CacheIndexConnection.Open(path, message => Debug.LogError(message));
+        OpenPath = path;
     }
 
     private static CacheIndexConnection Current =>

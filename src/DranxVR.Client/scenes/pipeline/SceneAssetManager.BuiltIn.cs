@@ -15,8 +15,8 @@ public partial class SceneAssetManager
         if (_settings.FindBuiltIn(id) is not { } scene) return false;
         try
         {
-            // No login opens the cache in the standalone room; the scene cache needs its index all the same.
-            if (!LocalCacheDB.IsOpen) LocalFileCache.Open();
+            // No login opens the cache in the standalone room; the scene cache needs the index of this data folder.
+            if (LocalCacheDB.OpenPath != LocalCacheDB.DatabasePath) LocalFileCache.Open();
             var row = LocalCacheDB.GetRemoteScene(scene.Id);
             var copied = !IsCurrent(row, scene.Version);
             if (copied)

@@ -310,7 +310,8 @@ public partial class SceneAssetManager
         var length = FileLength(path);
         if (length < 0 || offset >= (ulong)length)
         {
-            Debug.LogWarning("SceneAssetManager: the offset " + offset + " lies at or past the end of " + path);
+            // The offset comes from the crypt, which stays out of the log.
+            Debug.LogWarning("SceneAssetManager: the offset of " + path + " lies at or past its end");
             return null;
         }
 

@@ -7,7 +7,8 @@ using FrameWork;
 /// channel panels that would do it are interpreted scripts; until they exist this takes their place and joins the
 /// way they do: it writes the room fields a room entry writes and asks the room connection block to connect
 /// (integer-bus id 809). The standalone room server then answers the connect-ready request, its presence check
-/// lists the own participant after the announcement, and the own avatar becomes ready. Main thread only.
+/// lists the own participant after the announcement, and the own avatar becomes ready. With a scene id set the room
+/// is linked to that scene, which the room's scene choice then asks for. Main thread only.
 /// </summary>
 public class StandaloneRoomEntry : Behaviour
 {
