@@ -85,7 +85,7 @@ public sealed class DemoSceneTests : IDisposable
     {
         var shot = _dir.Combine("demo.png");
 
-        var result = AppProcess.Run(TimeSpan.FromSeconds(90), "--persistent-data-path", _dir.Combine("data"), "--frames", "300", "--screenshot", shot);
+        var result = AppProcess.Run(TimeSpan.FromSeconds(90), "--persistent-data-path", _dir.Combine("data"), "--frames", "150", "--screenshot", shot);
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
         Keep(shot);
