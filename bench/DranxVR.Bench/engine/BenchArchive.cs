@@ -1,3 +1,4 @@
+using BenchmarkDotNet.Attributes;
 using DranxVR.Engine;
 
 namespace DranxVR.Bench.Engine;
@@ -37,5 +38,32 @@ public static class BenchArchive
         long total = 0;
         foreach (var entry in entries) total += archive.CopyEntry(entry, Stream.Null, buffer);
         return total;
+    }
+}
+
+/// <summary>The archive of <see cref="BenchArchive"/> written plain and XORed with <see cref="Key"/> as the XOR storage kind, in both sizes.</summary>
+public abstract class ArchiveFilesBench
+{
+    protected const uint Key = 0x2545F491;
+    protected readonly byte[] Buffer = new byte[81920];
+    protected string PlainPath = null!;
+    protected string XorPath = null!;
+    protected string[] Entries = null!;
+
+    [Params(10, 20)]
+    public int Megabytes;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "dranxvr-archive-bench");
+        Directory.CreateDirectory(folder);
+        var (archive, entries) = BenchArchive.Write(Megabytes);
+        Entries = entries;
+        PlainPath = Path.Combine(folder, $"plain-{Megabytes}.archive");
+        XorPath = Path.Combine(folder, $"xor-{Megabytes}.archive");
+        File.WriteAllBytes(PlainPath, archive);
+        EncryptionStream.Xor(archive, 0, EncryptionStream.UInt32ToByte4(Key));
+        File.WriteAllBytes(XorPath, archive);
     }
 }

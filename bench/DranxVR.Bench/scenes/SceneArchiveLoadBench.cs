@@ -10,36 +10,13 @@ namespace DranxVR.Bench.Scenes;
 /// baseline, and allocation that does not grow with the archive, which is never held whole: compare the two sizes).
 /// </summary>
 [MemoryDiagnoser]
-public class SceneArchiveLoadBench
+public class SceneArchiveLoadBench : ArchiveFilesBench
 {
-    private const uint Key = 0x5D3A17C4;
-    private readonly byte[] _buffer = new byte[81920];
-    private string _plain = null!;
-    private string _xor = null!;
-    private string[] _entries = null!;
-
-    [Params(10, 20)]
-    public int Megabytes;
-
-    [GlobalSetup]
-    public void Setup()
-    {
-        var folder = Path.Combine(Path.GetTempPath(), "dranxvr-scene-load-bench");
-        Directory.CreateDirectory(folder);
-        var (archive, entries) = BenchArchive.Write(Megabytes, "scene.archive");
-        _entries = entries;
-        _plain = Path.Combine(folder, $"plain-{Megabytes}.archive");
-        _xor = Path.Combine(folder, $"xor-{Megabytes}.archive");
-        File.WriteAllBytes(_plain, archive);
-        EncryptionStream.Xor(archive, 0, EncryptionStream.UInt32ToByte4(Key));
-        File.WriteAllBytes(_xor, archive);
-    }
-
     [Benchmark(Baseline = true)]
     public long PlainKind()
     {
-        var archive = AssetArchive.LoadFromFile(_plain)!;
-        var total = BenchArchive.ReadAll(archive, _entries, _buffer);
+        var archive = AssetArchive.LoadFromFile(PlainPath)!;
+        var total = BenchArchive.ReadAll(archive, Entries, Buffer);
         archive.Unload(false);
         return total;
     }
@@ -47,9 +24,9 @@ public class SceneArchiveLoadBench
     [Benchmark]
     public long XorKind()
     {
-        using var stream = new EncryptionStream(_xor, FileMode.Open, FileAccess.Read, Key);
+        using var stream = new EncryptionStream(XorPath, FileMode.Open, FileAccess.Read, Key);
         var archive = AssetArchive.LoadFromStream(stream)!;
-        var total = BenchArchive.ReadAll(archive, _entries, _buffer);
+        var total = BenchArchive.ReadAll(archive, Entries, Buffer);
         archive.Unload(false);
         return total;
     }

@@ -127,11 +127,7 @@ public sealed class ArchiveCodecTests : IDisposable
     [Fact]
     public void A_failing_callback_is_logged_and_the_archive_is_unloaded_all_the_same()
     {
-        var source = Write("scene.archive", TestArchives.Scene("Quay"));
-        var aes = _dir.Combine("scene.aes");
-        var xor = _dir.Combine("scene.xor");
-        AESEncryption.EcryptArchive(source, aes, "k");
-        StreamEncryption.EcryptArchive(source, xor, 5);
+        var (aes, xor) = Protected(5);
 
         AESEncryption.DecryptArchive(aes, "unused", _ => throw new InvalidOperationException("callback one"), "k");
         StreamEncryption.DecryptArchive(xor, "payload.bin", _ => throw new InvalidOperationException("callback two"), unchecked(5 + StreamEncryption.shift));
@@ -139,18 +135,13 @@ public sealed class ArchiveCodecTests : IDisposable
         Assert.True(_log.Has(LogType.Error, "callback one"));
         Assert.True(_log.Has(LogType.Error, "callback two"));
         Assert.Empty(AssetArchive.GetAllLoadedAssetArchives());
-        // The stream was closed: the file can be replaced.
-        File.Delete(xor);
+        AssertClosed(xor);
     }
 
     [Fact]
     public void The_routines_load_the_asset_asynchronously_and_unload_the_archive_keeping_it()
     {
-        var source = Write("scene.archive", TestArchives.Scene("Quay"));
-        var aes = _dir.Combine("scene.aes");
-        var xor = _dir.Combine("scene.xor");
-        AESEncryption.EcryptArchive(source, aes, "k");
-        StreamEncryption.EcryptArchive(source, xor, 9);
+        var (aes, xor) = Protected(9);
         var host = new GameObject("host").AddComponent<ProbeBehaviour>()!;
         Object? fromAes = null, fromXor = null;
 
@@ -161,7 +152,7 @@ public sealed class ArchiveCodecTests : IDisposable
         Assert.True(_engine.RunUntilSettled(() => fromXor.IsAlive() && !AssetArchive.GetAllLoadedAssetArchives().Any(), 10));
 
         Assert.Equal(((TextAsset)fromAes!).bytes, ((TextAsset)fromXor!).bytes);
-        File.Delete(xor);
+        AssertClosed(xor);
     }
 
     [Fact]
@@ -176,6 +167,23 @@ public sealed class ArchiveCodecTests : IDisposable
         Assert.Equal(138, written.Length);
         Assert.All(written.Take(128), b => Assert.Equal(0, b));
         Assert.Equal(File.ReadAllBytes(source), written.Skip(128).ToArray());
+    }
+
+    /// <summary>The test scene written in the AES kind with the key "k" and in the XOR kind with the base given.</summary>
+    private (string Aes, string Xor) Protected(uint xorBase)
+    {
+        var source = Write("scene.archive", TestArchives.Scene("Quay"));
+        var aes = _dir.Combine("scene.aes");
+        var xor = _dir.Combine("scene.xor");
+        AESEncryption.EcryptArchive(source, aes, "k");
+        StreamEncryption.EcryptArchive(source, xor, xorBase);
+        return (aes, xor);
+    }
+
+    // A file still open elsewhere cannot be opened unshared.
+    private static void AssertClosed(string path)
+    {
+        using var alone = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
     }
 
     private sealed class ProbeBehaviour : Behaviour
