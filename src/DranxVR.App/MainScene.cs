@@ -56,6 +56,8 @@ public static class MainScene
         var desktop = services.Rigs.actors[CommonVRActorController.NoHeadsetEntry].actor;
         desktop.Maincamera.localRotation = Quaternion.Euler(12f, 0f, 0f);
         DesktopControls.Build(desktop.MainVRROOT);
+        // The pen panel stands left of the way ahead, turned toward the start.
+        services.PenPanel.transform.SetPositionAndRotation(new Vector3(-0.8f, 1.45f, -5.4f), Quaternion.Euler(0f, -26.6f, 0f));
 
         SceneManager.RegisterScene(Lobby.Name, Lobby.Build);
         // A room's scene brings no camera, and nothing holds the rig up while "Loading" is shown: each scene

@@ -92,11 +92,12 @@ public sealed class DemoSceneTests : IDisposable
         var picture = new Texture2D(1, 1);
         Assert.True(picture.LoadImage(File.ReadAllBytes(shot)));
         var pixels = picture.GetPixels32();
-        // The back wall's bricks are red; the start scene's floor is green and the demo room has no green.
+        // The back wall's bricks are red; the start scene's green floor fills half the picture, while in the demo
+        // room only a few buttons and swatches are green.
         var brick = pixels.Count(p => p.r > 100 && p.r > p.g * 1.5f && p.r > p.b * 1.5f);
         var green = pixels.Count(p => p.g > p.r + 12 && p.g > p.b + 12);
         Assert.True(brick > 20_000, $"{brick} brick pixels: no back wall drawn");
-        Assert.True(green < 2_000, $"{green} green pixels: the start scene is still shown");
+        Assert.True(green < pixels.Length / 20, $"{green} green pixels: the start scene is still shown");
         Assert.Contains("SceneAssetManager: loading scene demo", result.Output);
     }
 
