@@ -16,14 +16,14 @@ public class CloudRenderManager : Behaviour
         if (instance == this) instance = null;
     }
 
-    /// <summary>
-    /// Set by the back end while it shows the room's linked scene before any user has logged in; a cloud login that
-    /// enters the room clears it.
-    /// </summary>
-    public bool CacheSceneMode { get; set; }
+    /// <summary>The back end of the build's cloud-render platform; null until the session made it.</summary>
+    public Cloud_Render.CloudRenderBase? cloudRender;
 
-    /// <summary>True while a back end is in cache-scene mode: scene lookups then go as the cloud-render lookup.</summary>
-    public bool IsCacheScene() => CacheSceneMode;
+    /// <summary>
+    /// True while the back end is in its cache-scene start (the room's scene shown before any user logged in): scene
+    /// lookups then go as the cloud-render lookup and the scene scripts' entry point waits for the login.
+    /// </summary>
+    public bool IsCacheScene() => cloudRender.IsAlive() && cloudRender!.IsCacheScene();
 
     /// <summary>Tells the remote client who is in the room once the room's state has arrived.</summary>
     public void ServerConenectSendInfo()
