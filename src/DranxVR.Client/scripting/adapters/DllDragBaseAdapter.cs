@@ -34,7 +34,7 @@ public class DllDragBaseAdapter : CrossDomainAdapter
     public class Adapter : DllDragBase, CrossDomainInstance
     {
         public object? instance;
-        public ScriptDomain? scriptDomain;
+        private ScriptDomain? scriptDomain;
 
         public Adapter()
         {

@@ -34,7 +34,7 @@ public class DllGenerateBaseAdapter : CrossDomainAdapter
     public class Adapter : DllGenerateBase, CrossDomainInstance
     {
         public object? instance;
-        public ScriptDomain? scriptDomain;
+        private ScriptDomain? scriptDomain;
 
         public Adapter()
         {

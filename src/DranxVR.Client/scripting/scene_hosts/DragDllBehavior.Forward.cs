@@ -295,6 +295,11 @@ public partial class DragDllBehavior
         if (GenClass is { } script) script.OnDrawGizmosSelected();
     }
 
+    private void OnDestroy()
+    {
+        if (GenClass is { } script) script.OnDestroy();
+    }
+
     public virtual void OnDrag(PointerEventData eventData)
     {
         if (GenClass is { } script) script.OnDrag(eventData);
