@@ -1,3 +1,4 @@
+using Cloud_Render;
 using DranxVR.Engine;
 
 /// <summary>
@@ -16,14 +17,20 @@ public class CloudRenderManager : Behaviour
         if (instance == this) instance = null;
     }
 
-    /// <summary>The back end of the build's cloud-render platform; null until the session made it.</summary>
-    public Cloud_Render.CloudRenderBase? cloudRender;
-
     /// <summary>
     /// True while the back end is in its cache-scene start (the room's scene shown before any user logged in): scene
     /// lookups then go as the cloud-render lookup and the scene scripts' entry point waits for the login.
     /// </summary>
     public bool IsCacheScene() => cloudRender.IsAlive() && cloudRender!.IsCacheScene();
+
+    /// <summary>The build's back end; none until the cloud-render layer makes one.</summary>
+    public CloudRenderBase? cloudRender;
+
+    /// <summary>Hands the text unchanged to the back end; nothing without one.</summary>
+    public void SendMsg(string json)
+    {
+        if (cloudRender.IsAlive()) cloudRender!.SendMsg(json);
+    }
 
     /// <summary>Tells the remote client who is in the room once the room's state has arrived.</summary>
     public void ServerConenectSendInfo()

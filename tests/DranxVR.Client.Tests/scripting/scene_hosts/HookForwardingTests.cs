@@ -156,11 +156,14 @@ public sealed class HookForwardingTests : IDisposable
         var samples = new[] { 1f, -1f, 0.5f, 0.25f };
         var forwarder = typeof(GeneralDllBehavior).GetMethod("OnAudioFilterRead", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
-        var audioThread = Task.Run(() =>
+        var audioThread = 0;
+        var thread = new Thread(() =>
         {
+            audioThread = Environment.CurrentManagedThreadId;
             forwarder.Invoke(host, [samples, 2]);
-            return Environment.CurrentManagedThreadId;
-        }).Result;
+        });
+        thread.Start();
+        thread.Join();
 
         Assert.Equal([0.5f, -0.5f, 0.25f, 0.125f], samples);
         Assert.Equal(audioThread, ScriptProbe.Values("filter").Single());
