@@ -134,8 +134,10 @@ public static class MainSceneServices
         registry.ovrAvatarWSSender = controllers.AddComponent<OvrAvatarWSSender>()!;
         registry.sceneLoader = controllers.AddComponent<WsSceneLoader>()!;
         // Reached through their own statics by the avatar drivers and their states.
-        controllers.AddComponent<AvatarDownLoaderMgr>();
+        controllers.AddComponent<AvatarDownLoaderMgr>()!.Configure(settings.Avatars);
         controllers.AddComponent<AvatarModelLoaderMgr>();
+        // Scripts ask it for models by aid alone.
+        controllers.AddComponent<FBXLoder>();
         controllers.AddComponent<AvatarBodyMgr>();
         controllers.AddComponent<ThirdPersionController>();
         registry.VoiceChatController = controllers.AddComponent<VoiceChatController>()!;

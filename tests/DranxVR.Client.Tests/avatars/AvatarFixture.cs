@@ -20,6 +20,8 @@ public abstract class AvatarFixture : IDisposable
     {
         Scene = new RoomSessionScene(Engine, withConnection: false);
         State.mAvatarID = OwnId;
+        // Model downloads of these tests reach a closed loopback port and fail at once, never the network.
+        State.now_ServerURL = "localhost:1";
         ThirdPersionController.CurFlipDir = FlipDir.Down;
     }
 
