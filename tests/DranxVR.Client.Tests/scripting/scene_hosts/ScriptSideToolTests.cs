@@ -7,6 +7,8 @@ namespace DranxVR.Client.Tests.Scripting.SceneHosts;
 /// <summary>The reflection tool's three-level look-up of non-public members, and the tools the registry's object carries.</summary>
 public sealed class ScriptSideToolTests
 {
+    // Their fields are read only through the tool.
+#pragma warning disable CS0414
     private class Top
     {
         private int _top = 4;
@@ -39,6 +41,7 @@ public sealed class ScriptSideToolTests
     {
         public new int open = 5;
     }
+#pragma warning restore CS0414
 
     [Theory]
     [InlineData("_parent", 2)]
