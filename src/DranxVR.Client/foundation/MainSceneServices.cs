@@ -139,7 +139,7 @@ public static class MainSceneServices
         // Scripts ask it for models by aid alone.
         controllers.AddComponent<FBXLoder>();
         controllers.AddComponent<AvatarBodyMgr>();
-        controllers.AddComponent<ThirdPersionController>();
+        var view = controllers.AddComponent<ThirdPersionController>()!;
         registry.VoiceChatController = controllers.AddComponent<VoiceChatController>()!;
         registry.qualitySettingController = controllers.AddComponent<VRQualitySettingController>()!;
         registry.showFPS = controllers.AddComponent<ShowFPS>()!;
@@ -147,7 +147,8 @@ public static class MainSceneServices
         registry.glbObjectLoader = controllers.AddComponent<GlbObjectLoaderController>()!;
         registry.takePhoeoController = controllers.AddComponent<VRTakePhoeoController>()!;
         registry.playceporterController = controllers.AddComponent<VRPlayceporterController>()!;
-        registry.pcScreenCameraControler = controllers.AddComponent<PCScreenCameraControler>()!;
+        registry.pcScreenCameraControler = MovementKit.BuildScreenCamera();
+        hosts.Add(registry.pcScreenCameraControler.transform.parent!.gameObject);
         registry.bigScreenController = controllers.AddComponent<BigScreenController>()!;
         registry.VRWebCanvas = controllers.AddComponent<VRWebCanvasMarker>()!;
         registry.showExitRoomDialog = controllers.AddComponent<ShowExitRoomDialog>()!;
@@ -164,7 +165,11 @@ public static class MainSceneServices
         // Reached through their own statics by text orders.
         controllers.AddComponent<VRTipController>();
         controllers.AddComponent<VRKeyboardMenuController>();
-        controllers.AddComponent<SelfEyeCameraController>();
+        var eyes = controllers.AddComponent<SelfEyeCameraController>()!;
+        eyes.pointCameraController = controllers.AddComponent<PointCameraController>();
+        eyes.gyCameraController = controllers.AddComponent<GyCameraController>();
+        hosts.Add(MovementKit.BuildGamepad(view, eyes));
+        controllers.AddComponent<VRFirstPersonGroundDetectController>();
         controllers.AddComponent<CommonVREventController>();
         var penPanel = PointerServices.Build(registry, controllers, settings.Drawing);
         hosts.Add(penPanel.gameObject);
