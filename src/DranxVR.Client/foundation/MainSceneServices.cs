@@ -95,6 +95,9 @@ public static class MainSceneServices
 
         var main = FoundationServices.RegistryHost(settings, options.Languages, out var registry, out var bus, out var language, out var toast);
         hosts.Add(main);
+        // Scripts find the shared end-of-frame wait and editor data on the registry's object.
+        main.AddComponent<IEnumeratorTool>();
+        main.AddComponent<HFExtralData>();
 
         var panels = Singleton<GUIManager>(hosts);
         // The panel manager opens the download cache after a login; until it does, this listener beside it does.
@@ -137,10 +140,12 @@ public static class MainSceneServices
         registry.sceneLoader = controllers.AddComponent<WsSceneLoader>()!;
         registry.sceneLoader.FirstStartScene = options.FirstStartScene;
         // Reached through their own statics by the avatar drivers and their states.
-        controllers.AddComponent<AvatarDownLoaderMgr>();
+        controllers.AddComponent<AvatarDownLoaderMgr>()!.Configure(settings.Avatars);
         controllers.AddComponent<AvatarModelLoaderMgr>();
+        // Scripts ask it for models by aid alone.
+        controllers.AddComponent<FBXLoder>();
         controllers.AddComponent<AvatarBodyMgr>();
-        controllers.AddComponent<ThirdPersionController>();
+        var view = controllers.AddComponent<ThirdPersionController>()!;
         registry.VoiceChatController = controllers.AddComponent<VoiceChatController>()!;
         registry.qualitySettingController = controllers.AddComponent<VRQualitySettingController>()!;
         registry.showFPS = controllers.AddComponent<ShowFPS>()!;
@@ -148,7 +153,8 @@ public static class MainSceneServices
         registry.glbObjectLoader = controllers.AddComponent<GlbObjectLoaderController>()!;
         registry.takePhoeoController = controllers.AddComponent<VRTakePhoeoController>()!;
         registry.playceporterController = controllers.AddComponent<VRPlayceporterController>()!;
-        registry.pcScreenCameraControler = controllers.AddComponent<PCScreenCameraControler>()!;
+        registry.pcScreenCameraControler = MovementKit.BuildScreenCamera();
+        hosts.Add(registry.pcScreenCameraControler.transform.parent!.gameObject);
         registry.bigScreenController = controllers.AddComponent<BigScreenController>()!;
         registry.VRWebCanvas = controllers.AddComponent<VRWebCanvasMarker>()!;
         registry.showExitRoomDialog = controllers.AddComponent<ShowExitRoomDialog>()!;
@@ -165,7 +171,11 @@ public static class MainSceneServices
         // Reached through their own statics by text orders.
         controllers.AddComponent<VRTipController>();
         controllers.AddComponent<VRKeyboardMenuController>();
-        controllers.AddComponent<SelfEyeCameraController>();
+        var eyes = controllers.AddComponent<SelfEyeCameraController>()!;
+        eyes.pointCameraController = controllers.AddComponent<PointCameraController>();
+        eyes.gyCameraController = controllers.AddComponent<GyCameraController>();
+        hosts.Add(MovementKit.BuildGamepad(view, eyes));
+        controllers.AddComponent<VRFirstPersonGroundDetectController>();
         controllers.AddComponent<CommonVREventController>();
         var penPanel = PointerServices.Build(registry, controllers, settings.Drawing);
         hosts.Add(penPanel.gameObject);

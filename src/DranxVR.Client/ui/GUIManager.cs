@@ -3,7 +3,7 @@ using DranxVR.Engine.UI;
 using FrameWork;
 
 /// <summary>The main panel manager.</summary>
-public class GUIManager : Behaviour
+public partial class GUIManager : Behaviour
 {
     public static GUIManager? Instance;
 

@@ -118,6 +118,15 @@ public class FoundationSettingsTests
         Assert.Equal(("", SceneSettings.DefaultStreamShift, 0), (defaults.StandaloneRoom.SceneId, defaults.Scenes.StreamShift, defaults.Scenes.BuiltIn.Count));
     }
 
+    [Fact]
+    public void The_avatars_block_caps_the_model_files()
+    {
+        var settings = FoundationSettings.FromJson("""{ "avatars": { "maxModelFileMegabytes": 8 } }""").Avatars;
+
+        Assert.Equal((8, 8L << 20), (settings.MaxModelFileMegabytes, settings.MaxModelFileBytes));
+        Assert.Equal(100, FoundationSettings.FromJson("{}").Avatars.MaxModelFileMegabytes);
+    }
+
     [Theory]
     [InlineData("""{ "scenes": { "streamShift": -1 } }""")]
     [InlineData("""{ "scenes": { "aesArchiveMaxMegabytes": 0 } }""")]
@@ -125,6 +134,8 @@ public class FoundationSettingsTests
     [InlineData("""{ "scenes": { "builtIn": [ { "id": "demo" } ] } }""")]
     [InlineData("""{ "scenes": { "builtIn": [ { "id": "demo", "archive": "d.archive", "kind": 4 } ] } }""")]
     [InlineData("""{ "standaloneRoom": { "sceneId": 5 } }""")]
+    [InlineData("""{ "avatars": { "maxModelFileMegabytes": 0 } }""")]
+    [InlineData("""{ "avatars": { "maxModelFileMegabytes": "100" } }""")]
     [InlineData("""{ "drawing": { "maxPointsPerStroke": 0 } }""")]
     [InlineData("""{ "drawing": { "maxStrokesPerParticipant": "9" } }""")]
     [InlineData("""{ "xr": { "simulated": "yes" } }""")]

@@ -43,6 +43,11 @@ public static class DeviceRigs
         body.radius = 0.3f;
         var menu = Child(root, "MenuAnchor");
         menu.localPosition = new Vector3(0f, EyeHeight, 0.6f);
+        // Without hands the teleport arc leaves from below the eyes and follows the view.
+        var teleport = entry.actor.RightTeleportAnchor;
+        teleport.SetParent(entry.actor.Maincamera, false);
+        teleport.localPosition = new Vector3(0f, -0.35f, 0.2f);
+        teleport.localRotation = Quaternion.identity;
         var pcCamera = Child(root, "PCCamra");
         pcCamera.localPosition = new Vector3(0f, EyeHeight, 0f);
         state.MenuAnchor = menu;

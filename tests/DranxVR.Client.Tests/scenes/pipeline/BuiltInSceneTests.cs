@@ -84,6 +84,22 @@ public sealed class BuiltInSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_new_build_s_archive_under_the_same_version_is_copied_again()
+    {
+        Ask(true);
+        Assert.True(Shown(1));
+        var rebuilt = TestArchives.Scene("Shipped", 40 * 1024, seed: 2);
+        File.WriteAllBytes(_archivePath, rebuilt);
+        File.SetLastWriteTimeUtc(_archivePath, DateTime.UtcNow.AddMinutes(1));
+
+        Ask(true);
+        Assert.True(Shown(2));
+
+        Assert.Equal([("demo", true), ("demo", true)], _rig.HandOvers());
+        Assert.Equal(rebuilt, File.ReadAllBytes(CachedCopy));
+    }
+
+    [Fact]
     public void An_update_only_takes_the_copy()
     {
         Ask(false, update: true);
