@@ -18,7 +18,7 @@ public sealed class TableGenerator : IIncrementalGenerator
 {
     public const string KindMetadata = "build_metadata.AdditionalFiles.DranxVRTable";
 
-    private static readonly ImmutableArray<ITableEmitter> Emitters = ImmutableArray.Create<ITableEmitter>(new Delegates.DelegateTableEmitter());
+    private static readonly ImmutableArray<ITableEmitter> Emitters = ImmutableArray.Create<ITableEmitter>(new Delegates.DelegateTableEmitter(), new Hosts.ScriptHostTableEmitter());
 
     public void Initialize(IncrementalGeneratorInitializationContext context)
     {

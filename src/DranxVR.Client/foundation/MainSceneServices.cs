@@ -47,7 +47,8 @@ public sealed record MainSceneObjects(
 /// Builds the main scene's persistent singletons with the registry wiring: the global state with the publish and
 /// version settings, the update checker and the main script domain host beside them (taken over from the first
 /// scene when it ran), the registry with the
-/// integer bus, language tables and toast, the panel manager, the avatar registry with its driver template, the
+/// integer bus, language tables and toast, the panel manager with the interface it switches (script hosts of the
+/// patch assembly's panels, canvases, quit tip, screen and panorama cameras), the avatar registry with its driver template, the
 /// avatar action hooks, the desktop rig, the one room component of the network mode, the login, order, admin and
 /// file-manager session controllers, and the stand-ins of the later layers that the registry, the avatar drivers
 /// and the room layer call. Everything is built inactive and woken in that order, so each component finds the ones
@@ -90,10 +91,6 @@ public static class MainSceneServices
         hosts.Add(main);
 
         var panels = Singleton<GUIManager>(hosts);
-        // The panel manager opens the download cache after a login; until it does, this listener beside it does.
-        panels.gameObject.AddComponent<LocalFileCacheLoginListener>();
-        // The cloud session lives beside the panels on a cloud-render host.
-        if (mode == NetworkState.Cloud_Render) panels.gameObject.AddComponent<CloudRenderManager>();
         var avatars = Singleton<AvatarManager>(hosts);
         avatars.AvatarDriverTemplate = AvatarKit.CreateDriverTemplate(avatars.transform);
         var actions = FoundationServices.Persistent(nameof(AvatarActionController));
@@ -158,6 +155,9 @@ public static class MainSceneServices
         controllers.AddComponent<CommonVREventController>();
 
         var entry = mode == NetworkState.Standalone && settings.StandaloneRoom.EnterAtStart ? Singleton<StandaloneRoomEntry>(hosts) : null;
+
+        // The panels wake last: their scripts talk to every service above.
+        hosts.AddRange(MainInterface.Build(panels, state, mode));
 
         foreach (var host in hosts) host.SetActive(true);
         return Current = new MainSceneObjects(new FoundationObjects(state, publish, registry, bus, language, toast), version, scripts, panels, avatars, rig,

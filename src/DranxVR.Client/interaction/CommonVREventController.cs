@@ -17,4 +17,9 @@ public class CommonVREventController : Behaviour
     public void SetOritPorton()
     {
     }
+
+    /// <summary>Back from portrait orientation when a room is left; does nothing until a script fills it.</summary>
+    public void SetOritPortoff()
+    {
+    }
 }

@@ -22,8 +22,11 @@ public static class DesktopRig
         head.gameObject.AddComponent<Camera>();
         var left = Child(trackfix, "LeftHand");
         var right = Child(trackfix, "RightHand");
-        var menu = Child(root.transform, "MenuAnchor");
-        menu.localPosition = new Vector3(0f, EyeHeight, 0.6f);
+        // The panel manager turns the menu root towards the camera; the anchor stays in front of it.
+        var menuRoot = Child(root.transform, "MenuRoot");
+        menuRoot.localPosition = new Vector3(0f, EyeHeight, 0f);
+        var menu = Child(menuRoot, "MenuAnchor");
+        menu.localPosition = new Vector3(0f, 0f, 0.6f);
         var pcCamera = Child(root.transform, "PCCamra");
         pcCamera.localPosition = head.localPosition;
 
