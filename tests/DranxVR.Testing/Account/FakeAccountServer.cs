@@ -44,7 +44,7 @@ public sealed class FakeAccountServer : IDisposable
             .Map(api + "getgrouprooms", _ => _groupRooms)
             .Map(api + "getselfrooms", _ => _selfRooms)
             .Map(api + "getpublicrooms", _ => _publicRooms)
-            .Map(api + "getsingleroom", _ => _singleRoom)
+            .Map(api + "getsingleroom", r => SingleRoomById?.Invoke(r.QueryValue("roomid") ?? "") ?? _singleRoom)
             .Map("/avatars", _ => _roomAvatars)
             .Map("/disconnect", _ => _disconnect)
             .Map(api + "userchange", _ => _userChange)
@@ -77,6 +77,9 @@ public sealed class FakeAccountServer : IDisposable
     public HttpReply DisconnectReply { get => _disconnect; set => _disconnect = value; }
     public HttpReply UserChangeReply { get => _userChange; set => _userChange = value; }
     public HttpReply UserChangeKodReply { get => _userChangeKod; set => _userChangeKod = value; }
+
+    /// <summary>When set, answers "getsingleroom" by the room asked for; null falls back to <see cref="SingleRoomReply"/>.</summary>
+    public Func<string, HttpReply?>? SingleRoomById { get; set; }
 
     /// <summary>The answers to "getupdateinfo" by try: the n-th request gets the n-th reply, the last one repeats.</summary>
     public IReadOnlyList<HttpReply> UpdateInfoReplies
