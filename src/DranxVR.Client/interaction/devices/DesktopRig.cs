@@ -30,6 +30,8 @@ public static class DesktopRig
         var pcCamera = Child(root.transform, "PCCamra");
         pcCamera.localPosition = head.localPosition;
 
+        // No headset rig: the client runs as a PC build until the device rigs choose otherwise.
+        state.isVRApp = false;
         state.MainVRROOT = root.transform;
         state.trackfix = trackfix;
         state.Maincamera = head;
