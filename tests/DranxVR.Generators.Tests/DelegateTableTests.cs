@@ -23,15 +23,8 @@ public sealed class DelegateTableTests
         CSharpCompilation.Create("Sample", [CSharpSyntaxTree.ParseText(source)], ClientReferences.All, new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary));
 
     /// <summary>Runs the generator the way the build does: the table as an additional file with its kind in the item metadata.</summary>
-    private static (GeneratorDriverRunResult Result, Compilation Output) Run(string table, string kind = "delegates", string path = "/repo/Registrations.csv")
-    {
-        var driver = CSharpGeneratorDriver.Create(
-            [new TableGenerator().AsSourceGenerator()],
-            [new TableText(path, table)],
-            optionsProvider: new KindOptions(kind));
-        driver = (CSharpGeneratorDriver)driver.RunGeneratorsAndUpdateCompilation(Compilation(), out var output, out _);
-        return (driver.GetRunResult(), output);
-    }
+    private static (GeneratorDriverRunResult Result, Compilation Output) Run(string table, string kind = "delegates", string path = "/repo/Registrations.csv") =>
+        TableDriver.Run(Compilation(), table, kind, path);
 
     [Fact]
     public void A_good_table_gives_one_class_that_registers_its_rows_in_order_and_compiles()
@@ -119,27 +112,5 @@ public sealed class DelegateTableTests
         var untouched = Run(Head + "\n1,action,Nowhere,x\n", kind: "").Result;
         Assert.Empty(untouched.Diagnostics);
         Assert.Empty(untouched.GeneratedTrees);
-    }
-
-    private sealed class TableText(string path, string text) : AdditionalText
-    {
-        public override string Path => path;
-
-        public override SourceText GetText(CancellationToken cancellationToken = default) => SourceText.From(text, Encoding.UTF8);
-    }
-
-    private sealed class KindOptions(string kind) : AnalyzerConfigOptionsProvider
-    {
-        public override AnalyzerConfigOptions GlobalOptions => new Options([]);
-
-        public override AnalyzerConfigOptions GetOptions(SyntaxTree tree) => new Options([]);
-
-        public override AnalyzerConfigOptions GetOptions(AdditionalText textFile) =>
-            new Options(kind.Length == 0 ? [] : new Dictionary<string, string> { [TableGenerator.KindMetadata] = kind });
-
-        private sealed class Options(Dictionary<string, string> values) : AnalyzerConfigOptions
-        {
-            public override bool TryGetValue(string key, out string value) => values.TryGetValue(key, out value!);
-        }
     }
 }
