@@ -46,8 +46,9 @@ public class ChannelPanel : PanelScript
         var ids = Enum.GetValues<MsgEnum_ChannelUI>().Select(v => (int)v).Append((int)MsgEnum_LoginUI.Logout).ToList();
         BaseMono!.InitMsg(ids);
         if (_user != null) _user.text = mStaticThings.I.mNickName ?? "";
+        // Opened by the login's "Logedin", which comes before the controller counts itself logged in.
         var login = Login;
-        if (login != null && login.islogedin) login.StartCoroutine(login.IEwaitLoadRooms());
+        if (login != null) login.StartCoroutine(login.IEwaitLoadRooms());
     }
 
     public override void OnDestroy()

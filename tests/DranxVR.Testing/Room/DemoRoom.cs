@@ -29,6 +29,7 @@ public sealed class DemoRoom : IDisposable
         _server = server;
         HasGuide = guide;
         server.FrameReceived += OnFrame;
+        server.HttpAnswer = Answer;
         var period = beat ?? TimeSpan.FromMilliseconds(500);
         _beat = new Timer(_ => Beat(), null, period, period);
     }
@@ -42,6 +43,14 @@ public sealed class DemoRoom : IDisposable
         {
             lock (_gate) return _joined.Where(j => !j.Key.IsClosed).Select(j => j.Value.Id).ToList();
         }
+    }
+
+    // The room-full check asks the room server who is in the room.
+    private string? Answer(string target)
+    {
+        if (!target.StartsWith("/avatars", StringComparison.Ordinal)) return null;
+        var list = new System.Text.Json.Nodes.JsonArray(Joined.Select(id => (System.Text.Json.Nodes.JsonNode)System.Text.Json.Nodes.JsonValue.Create(id)).ToArray());
+        return new System.Text.Json.Nodes.JsonObject { ["info"] = "ok", ["alist"] = list }.ToJsonString();
     }
 
     private void OnFrame(FakeRoomConnection connection, ClientRoomFrame frame)
@@ -115,6 +124,7 @@ public sealed class DemoRoom : IDisposable
     public void Dispose()
     {
         _server.FrameReceived -= OnFrame;
+        _server.HttpAnswer = null;
         _beat.Dispose();
     }
 }
