@@ -17,12 +17,13 @@ namespace Main_UI;
 public class ChannelPanel : PanelScript
 {
     /// <summary>Rows a list shows; the directory's first rooms are the ones offered.</summary>
-    public const int RowsPerList = 7;
+    public const int RowsPerList = 6;
 
     private static readonly string[] ListKeys =
         [nameof(VrDispMessageType.GetGroupRooms), nameof(VrDispMessageType.GetPublicRooms), nameof(VrDispMessageType.GetSelfRooms)];
 
     private readonly RectTransform?[] _lists = new RectTransform?[3];
+    private readonly Dictionary<string, Image> _groupButtons = new();
     private RectTransform? _groups;
     private Text? _user;
 
@@ -72,7 +73,7 @@ public class ChannelPanel : PanelScript
         {
             var x = (i - 1) * 385f;
             Caption(PanelKit.Place(card, "ListTitle" + i, new Vector2(x, 160f), new Vector2(360f, 40f)), 2 + i, 24, TextAnchor.MiddleLeft);
-            var list = PanelKit.Place(card, ListKeys[i], new Vector2(x, -110f), new Vector2(360f, 480f));
+            var list = PanelKit.Place(card, ListKeys[i], new Vector2(x, -95f), new Vector2(360f, 440f));
             PanelKit.Fill(list, new Color(0f, 0f, 0f, 0.18f));
             _lists[i] = list;
         }
@@ -90,6 +91,7 @@ public class ChannelPanel : PanelScript
     {
         if (_groups == null || message.Data is not JsonArray rows) return;
         Clear(_groups);
+        _groupButtons.Clear();
         var state = mStaticThings.I;
         var x = -410f;
         foreach (var row in rows.OfType<JsonObject>().Take(6))
@@ -99,6 +101,7 @@ public class ChannelPanel : PanelScript
             var chosen = id == state.now_groupid;
             var button = PanelKit.Button(_groups, "Group_" + id, name, new Vector2(x, 0f), new Vector2(150f, 40f), chosen ? PanelKit.Accent : PanelKit.Row, 18);
             button.onClick.AddListener(() => ChooseGroup(id));
+            _groupButtons[id] = (Image)button.targetGraphic!;
             x += 160f;
         }
         // The first group is the one shown until the user picks another.
@@ -111,6 +114,7 @@ public class ChannelPanel : PanelScript
         var login = Login;
         if (login == null || id.Length == 0) return;
         mStaticThings.I.now_groupid = id;
+        foreach (var (group, image) in _groupButtons) image.color = group == id ? PanelKit.Accent : PanelKit.Row;
         login.GetGroupRooms(id, false);
     }
 
@@ -120,7 +124,7 @@ public class ChannelPanel : PanelScript
         var list = index < 0 ? null : _lists[index];
         if (list == null || message.Data is not JsonArray rows) return;
         Clear(list);
-        var y = 205f;
+        var y = 180f;
         foreach (var row in rows.OfType<JsonObject>().Take(RowsPerList))
         {
             var id = JsonText.Of(row["vr_rooms_id"]) ?? "";
@@ -130,7 +134,7 @@ public class ChannelPanel : PanelScript
             button.onClick.AddListener(() => Enter(picked));
             y -= 66f;
         }
-        if (rows.Count == 0) PanelKit.Label(PanelKit.Place(list, "Empty", new Vector2(0f, 205f), new Vector2(340f, 56f)), Word(6), 20, TextAnchor.MiddleCenter).color = PanelKit.Muted;
+        if (rows.Count == 0) PanelKit.Label(PanelKit.Place(list, "Empty", new Vector2(0f, 180f), new Vector2(340f, 56f)), Word(6), 20, TextAnchor.MiddleCenter).color = PanelKit.Muted;
     }
 
     private static void Enter(JsonObject row)

@@ -39,8 +39,8 @@ public class RoomInPanel : PanelScript
         _room = PanelKit.Label(PanelKit.Place(bar, "RoomName", new Vector2(-380f, 0f), new Vector2(460f, 56f)), "", 26, TextAnchor.MiddleLeft);
         _count = PanelKit.Label(PanelKit.Place(bar, "Participants", new Vector2(40f, 0f), new Vector2(340f, 56f)), "", 22, TextAnchor.MiddleLeft);
         _count.color = PanelKit.Muted;
-        Button(bar, "LeaveButton", 2, new Vector2(390f, 0f), new Vector2(170f, 50f), PanelKit.Accent, LeaveRoom);
-        Button(bar, "LogoutButton", 3, new Vector2(530f, 0f), new Vector2(150f, 50f), PanelKit.Row,
+        Button(bar, "LeaveButton", 2, new Vector2(370f, 0f), new Vector2(160f, 50f), PanelKit.Accent, LeaveRoom);
+        Button(bar, "LogoutButton", 3, new Vector2(535f, 0f), new Vector2(150f, 50f), PanelKit.Row,
             () => SingleMsg.AutoAllocate((int)MsgEnum_LoginUI.Logout));
     }
 
