@@ -219,13 +219,17 @@ public sealed class ScriptHostTests : IDisposable
         Assert.Empty(Errors);
     }
 
-    [Fact]
-    public void A_script_without_frame_callbacks_still_binds_and_hears_the_others()
+    [Theory]
+    [InlineData("Probe.Quiet", FramePasses.All)]
+    [InlineData("Probe.Counter", FramePasses.OnGUI)]
+    [InlineData("", FramePasses.All)]
+    public void A_host_sits_out_the_frame_passes_whose_virtual_its_script_leaves_empty(string className, FramePasses idle)
     {
         Load();
-        var host = Host<GeneralScriptBehaviour>("Probe.Quiet");
+        var host = Host<GeneralScriptBehaviour>(className);
         _rig.Engine.Step(3);
-        Assert.Equal("Probe.Quiet", host.HFClass!.GetType().FullName);
+        Assert.Equal(idle, typeof(Behaviour).GetProperty("IdlePasses", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.GetValue(host));
+        Assert.Equal(className.Length > 0, host.HFClass is not null);
         Assert.Empty(Errors);
     }
 
