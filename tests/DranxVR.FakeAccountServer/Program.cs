@@ -1,3 +1,4 @@
+using DranxVR.Testing;
 using DranxVR.FakeAccountServer;
 
 // Serves the fake account, directory and room servers with demo rooms on loopback until Enter or Ctrl+C, and
@@ -12,17 +13,4 @@ Console.WriteLine($"Settings for the client ({settings}):");
 Console.WriteLine(service.Settings());
 Console.WriteLine("Start the client against them with (any phone number and password log in):");
 Console.WriteLine($"  dotnet run --project src/DranxVR.App -- --settings {settings}");
-Console.WriteLine("Press Enter to stop.");
-using var stop = new ManualResetEventSlim();
-Console.CancelKeyPress += (_, e) =>
-{
-    e.Cancel = true;
-    stop.Set();
-};
-_ = Task.Run(() =>
-{
-    // Without a terminal (stdin closed) only Ctrl+C or a signal stops it.
-    if (Console.ReadLine() is not null)
-        stop.Set();
-});
-stop.Wait();
+ConsoleStop.Wait();

@@ -12,22 +12,12 @@ public partial class GUIManager
     public void ExitRoom(bool force, bool bCRSendLogoutMsg)
     {
         PreExitRoom();
-        Show(LoginPanel, false);
+        LeavePanels();
         if (IsCloudRenderHost())
         {
-            Show(ChannelPanel, false);
-            Show(RoomInPanel, false);
-            Show(UnderMenuPanel, false);
-            SetLoadingPanel(true);
             SingleMsg.AutoAllocate((int)MsgEnum_SocketIO.DisConnectSocketIO);
             var session = CloudRenderManager.instance;
             if (session != null) session.HandleExitRoom(force, bCRSendLogoutMsg);
-        }
-        else
-        {
-            Show(ChannelPanel, true);
-            Show(RoomInPanel, false);
-            Show(UnderMenuPanel, false);
         }
         SetOrientationOff();
         var state = mStaticThings.I;
@@ -68,21 +58,19 @@ public partial class GUIManager
     /// <summary>Every close of the room connection: the panels of <see cref="ExitRoom"/>, nothing else.</summary>
     public void RoomDisConnected(DispatchMessage message)
     {
-        Show(LoginPanel, false);
-        if (IsCloudRenderHost())
-        {
-            Show(ChannelPanel, false);
-            Show(RoomInPanel, false);
-            Show(UnderMenuPanel, false);
-            SetLoadingPanel(true);
-        }
-        else
-        {
-            Show(ChannelPanel, true);
-            Show(RoomInPanel, false);
-            Show(UnderMenuPanel, false);
-        }
+        LeavePanels();
         SetOrientationOff();
+    }
+
+    // Out of the room: the directory on a device, the loading mask on a cloud host (its remote client shows the rest).
+    private void LeavePanels()
+    {
+        var cloud = IsCloudRenderHost();
+        Show(LoginPanel, false);
+        Show(ChannelPanel, !cloud);
+        Show(RoomInPanel, false);
+        Show(UnderMenuPanel, false);
+        if (cloud) SetLoadingPanel(true);
     }
 
     /// <summary>The room connection is confirmed: the in-room panel of the device, its layout, and the mask off unless a scene loads.</summary>

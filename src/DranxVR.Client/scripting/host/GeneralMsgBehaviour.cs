@@ -18,25 +18,17 @@ public partial class GeneralMsgBehaviour : MsgHandler
         if (script != null) script.HandleMsg(msgId, data);
     }
 
-    private void OnDisable()
-    {
-        try
-        {
-            var script = GenClass;
-            if (script != null) script.OnDisable();
-        }
-        finally
-        {
-            DeleteMsg();
-        }
-    }
+    private void OnDisable() => ForwardThenUnregister(static script => script.OnDisable());
 
-    private void OnDestroy()
+    private void OnDestroy() => ForwardThenUnregister(static script => script.OnDestroy());
+
+    // The registrations go even when the script's callback fails, or a hidden panel would go on taking messages.
+    private void ForwardThenUnregister(Action<HFGenerateBaseMsg> forward)
     {
         try
         {
             var script = GenClass;
-            if (script != null) script.OnDestroy();
+            if (script != null) forward(script);
         }
         finally
         {
