@@ -16,7 +16,8 @@ public static class Playground
         Solid(PrimitiveType.Cube, "Step", new Vector3(5.5f, 0.125f, 0.5f), new Vector3(2f, 0.25f, 2f), Quaternion.identity, new Color(0.5f, 0.52f, 0.58f, 1f));
         Drop(PrimitiveType.Cube, "Crate", new Vector3(-3.2f, 3f, -1f), new Vector3(0.8f, 0.8f, 0.8f), new Color(0.78f, 0.56f, 0.3f, 1f));
         Drop(PrimitiveType.Cube, "Crate", new Vector3(3.4f, 4.5f, -0.5f), new Vector3(0.6f, 0.6f, 0.6f), new Color(0.72f, 0.5f, 0.26f, 1f));
-        Drop(PrimitiveType.Sphere, "Ball", new Vector3(-2.4f, 6f, -2.6f), new Vector3(0.7f, 0.7f, 0.7f), new Color(0.85f, 0.25f, 0.22f, 1f));
+        Drop(PrimitiveType.Sphere, "Ball", new Vector3(-2.4f, 6f, -2.6f), new Vector3(0.7f, 0.7f, 0.7f), new Color(0.85f, 0.25f, 0.22f, 1f))
+            .gameObject.AddComponent<LandingSound>();
     }
 
     private static void Beacon(Vector3 position)
@@ -87,9 +88,51 @@ public static class Playground
         return go;
     }
 
-    private static void Drop(PrimitiveType type, string name, Vector3 position, Vector3 scale, Color color)
+    private static Rigidbody Drop(PrimitiveType type, string name, Vector3 position, Vector3 scale, Color color)
     {
         var body = Solid(type, name, position, scale, Quaternion.identity, color).AddComponent<Rigidbody>();
         body.freezeRotation = true;
+        return body;
+    }
+
+    /// <summary>A thud, heard from where the body is, when its fall stops.</summary>
+    private sealed class LandingSound : Behaviour
+    {
+        private AudioSource _source = null!;
+        private Rigidbody _body = null!;
+        private float _lastFall;
+
+        private void Awake()
+        {
+            _body = GetComponent<Rigidbody>()!;
+            _source = gameObject.AddComponent<AudioSource>();
+            _source.playOnAwake = false;
+            _source.spatialBlend = 1f;
+            _source.minDistance = 3f;
+            _source.clip = Thud();
+        }
+
+        private void FixedUpdate()
+        {
+            var fall = -_body.velocity.y;
+            if (_lastFall > 2f && fall < 0.5f) _source.PlayOneShot(_source.clip!, Math.Min(1f, _lastFall / 10f));
+            _lastFall = fall;
+        }
+
+        private static AudioClip Thud()
+        {
+            const int rate = 22050;
+            var samples = new float[rate / 5];
+            var random = new System.Random(3);
+            for (var i = 0; i < samples.Length; i++)
+            {
+                var t = (float)i / rate;
+                var fade = MathF.Exp(-t * 28f);
+                samples[i] = fade * (0.7f * MathF.Sin(2f * MathF.PI * 85f * t) + 0.15f * (float)(random.NextDouble() * 2 - 1));
+            }
+            var clip = AudioClip.Create("Thud", samples.Length, 1, rate);
+            clip.SetData(samples, 0);
+            return clip;
+        }
     }
 }

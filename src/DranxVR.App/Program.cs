@@ -55,7 +55,7 @@ public static class Program
         {
             backend = new WindowBackend(new WindowOptions
             {
-                Width = settings.Width, Height = settings.Height, Title = settings.Title, Fonts = settings.Fonts,
+                Width = settings.Width, Height = settings.Height, Title = settings.Title, Fonts = settings.Fonts, Audio = true,
             });
         }
         catch (Exception e)

@@ -38,7 +38,26 @@ public sealed class WindowBackend : IEngineBackend, IDisposable
         UpdateScreen();
         Input.source = _input;
         Screen.ResolutionRequested += OnResolutionRequested;
+        if (options.Audio) OpenAudio();
     }
+
+    private Audio.RaylibAudioDevice? _audio;
+
+    /// <summary>Plays the engine's sound on the default output; without one the null device stays and a line says so.</summary>
+    private void OpenAudio()
+    {
+        _audio = Audio.RaylibAudioDevice.TryOpen(out var reason);
+        if (_audio is null)
+        {
+            Debug.Log("No audio output (" + reason + "): the client runs silent");
+            return;
+        }
+        AudioSettings.device = _audio;
+        Debug.Log("Sound plays on the default audio output");
+    }
+
+    /// <summary>True when sound goes to an audio output, false when it goes nowhere.</summary>
+    public bool HasAudio => _audio is not null;
 
     private const int OpenAttempts = 4;
 
@@ -193,6 +212,12 @@ public sealed class WindowBackend : IEngineBackend, IDisposable
         if (_drawing) RL.EndDrawing();
         Screen.ResolutionRequested -= OnResolutionRequested;
         if (Input.source == _input) Input.source = null;
+        if (_audio is not null)
+        {
+            if (ReferenceEquals(AudioSettings.device, _audio)) AudioSettings.device = NullAudioDevice.Instance;
+            _audio.Dispose();
+            _audio = null;
+        }
         _worldCanvases.Dispose();
         _renderer.Dispose();
         TextRenderer.Shutdown();

@@ -6,6 +6,9 @@ public sealed record WindowOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public string Title { get; init; } = "DranxVR";
+
+    /// <summary>Open the default audio output too (the client runs silent when there is none).</summary>
+    public bool Audio { get; init; }
     public bool Resizable { get; init; } = true;
 
     /// <summary>Font files or folders tried before the system's font folders.</summary>

@@ -23,8 +23,15 @@ public sealed class DelegateTableTests
         CSharpCompilation.Create("Sample", [CSharpSyntaxTree.ParseText(source)], ClientReferences.All, new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary));
 
     /// <summary>Runs the generator the way the build does: the table as an additional file with its kind in the item metadata.</summary>
-    private static (GeneratorDriverRunResult Result, Compilation Output) Run(string table, string kind = "delegates", string path = "/repo/Registrations.csv") =>
-        TableDriver.Run(Compilation(), table, kind, path);
+    private static (GeneratorDriverRunResult Result, Compilation Output) Run(string table, string kind = "delegates", string path = "/repo/Registrations.csv")
+    {
+        var driver = CSharpGeneratorDriver.Create(
+            [new TableGenerator().AsSourceGenerator()],
+            [new TableText(path, table)],
+            optionsProvider: new BuildOptions(kind));
+        driver = (CSharpGeneratorDriver)driver.RunGeneratorsAndUpdateCompilation(Compilation(), out var output, out _);
+        return (driver.GetRunResult(), output);
+    }
 
     [Fact]
     public void A_good_table_gives_one_class_that_registers_its_rows_in_order_and_compiles()

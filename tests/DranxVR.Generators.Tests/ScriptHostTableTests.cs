@@ -29,10 +29,15 @@ public sealed class ScriptHostTableTests
         }
         """;
 
-    private static (GeneratorDriverRunResult Result, Compilation Output) Run(string table) =>
-        TableDriver.Run(CSharpCompilation.Create("Sample", [CSharpSyntaxTree.ParseText(Source)], ClientReferences.All,
-            new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, nullableContextOptions: NullableContextOptions.Enable)),
-            table, "scripthosts", "/repo/Hosts.csv");
+    private static (GeneratorDriverRunResult Result, Compilation Output) Run(string table)
+    {
+        var compilation = CSharpCompilation.Create("Sample", [CSharpSyntaxTree.ParseText(Source)], ClientReferences.All,
+            new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, nullableContextOptions: NullableContextOptions.Enable));
+        var driver = CSharpGeneratorDriver.Create([new TableGenerator().AsSourceGenerator()], [new TableText("/repo/Hosts.csv", table)],
+            optionsProvider: new BuildOptions("scripthosts"));
+        driver = (CSharpGeneratorDriver)driver.RunGeneratorsAndUpdateCompilation(compilation, out var output, out _);
+        return (driver.GetRunResult(), output);
+    }
 
     [Fact]
     public void A_host_gets_its_fields_property_and_one_forwarder_per_callback_except_those_it_declares_itself()

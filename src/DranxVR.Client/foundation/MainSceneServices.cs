@@ -30,7 +30,7 @@ public sealed record MainSceneObjects(
     ILManager Scripts,
     GUIManager Panels,
     AvatarManager Avatars,
-    GameObject Rig,
+    CommonVRActorController Rigs,
     SocketIOConnect? Connection,
     StandaloneNetwork? Standalone,
     UserLoginController Login,
@@ -48,11 +48,12 @@ public sealed record MainSceneObjects(
 /// version settings, the update checker and the main script domain host beside them (taken over from the first
 /// scene when it ran), the registry with the
 /// integer bus, language tables and toast, the panel manager with the interface it switches (script hosts of the
-/// patch assembly's panels, canvases, quit tip, screen and panorama cameras), the avatar registry with its driver template, the
-/// avatar action hooks, the desktop rig, the one room component of the network mode, the login, order, admin and
-/// file-manager session controllers, and the stand-ins of the later layers that the registry, the avatar drivers
-/// and the room layer call. Everything is built inactive and woken in that order, so each component finds the ones
-/// before it awake and the registry's references set. The receive applier is a static holder
+/// patch assembly's panels, canvases, quit tip, screen and panorama cameras), the avatar registry with its driver
+/// template, the avatar action hooks, the device rigs with their selector, the one room component of the network mode,
+/// the login, order, admin and file-manager session controllers, the scene download pipeline with the scene "Loading",
+/// and the stand-ins of the later layers that the registry, the avatar drivers and the room layer call. Everything is
+/// built inactive and woken in that order, so each component finds the ones before it awake and the registry's
+/// references set. The receive applier is a static holder
 /// (<see cref="MessageDataManager"/>) and needs no object.
 /// </summary>
 public static class MainSceneServices
@@ -73,6 +74,7 @@ public static class MainSceneServices
     {
         if (Current is { } built && built.Registry.IsAlive()) return built;
         options ??= new MainSceneOptions();
+        TextEncodings.Register();
         // Scene and prefab descriptions in archives may name the client's components.
         DescriptionTypes.RegisterAssembly(typeof(MainSceneServices).Assembly);
         var settings = options.Settings;
@@ -91,14 +93,16 @@ public static class MainSceneServices
         hosts.Add(main);
 
         var panels = Singleton<GUIManager>(hosts);
+        // Script code asks the cache for files on "SendCacheFile"; this answers it.
+        panels.gameObject.AddComponent<CacheFileService>();
         var avatars = Singleton<AvatarManager>(hosts);
         avatars.AvatarDriverTemplate = AvatarKit.CreateDriverTemplate(avatars.transform);
         var actions = FoundationServices.Persistent(nameof(AvatarActionController));
         actions.AddComponent<Animator>();
         actions.AddComponent<AvatarActionController>();
         hosts.Add(actions);
-        var rig = DesktopRig.Build(state);
-        hosts.Add(rig);
+        var rigs = DeviceRigs.Build(state);
+        hosts.Add(rigs.gameObject);
 
         // Both room components register the room-connection block and the later one wins: only one may exist.
         SocketIOConnect? connection = null;
@@ -143,10 +147,15 @@ public static class MainSceneServices
         registry.VRWebCanvas = controllers.AddComponent<VRWebCanvasMarker>()!;
         registry.showExitRoomDialog = controllers.AddComponent<ShowExitRoomDialog>()!;
         registry.sceneAssetManager = controllers.AddComponent<SceneAssetManager>()!;
+        registry.sceneAssetManager.Configure(settings.Scenes);
         registry.dllAssetManager = controllers.AddComponent<DllAssetManager>()!;
+        registry.dllAssetManager.Configure(settings.Startup, settings.Scenes);
+        // Until script panels serve the asset-loading block, the room's scene requests reach the scene manager here.
+        controllers.AddComponent<LoadAssetBusHandler>();
         registry.multiDllManager = controllers.AddComponent<MultiDllManager>()!;
         registry.debugManager = controllers.AddComponent<NvVR_Debug.DebugManager>()!;
         registry.panoramaManager = controllers.AddComponent<NvVR_Panorama.PanoramaManager>()!;
+        PanoramaDefaults(registry.panoramaManager);
         // Reached through their own statics by text orders.
         controllers.AddComponent<VRTipController>();
         controllers.AddComponent<VRKeyboardMenuController>();
@@ -154,18 +163,31 @@ public static class MainSceneServices
         controllers.AddComponent<VRLaserPainterController>();
         controllers.AddComponent<CommonVREventController>();
 
+        LoadingScene.Register();
         var entry = mode == NetworkState.Standalone && settings.StandaloneRoom.EnterAtStart ? Singleton<StandaloneRoomEntry>(hosts) : null;
 
-        // The panels wake last: their scripts talk to every service above.
+        // The panel manager wakes after the rig selector has told whether this is a headset build, and the panels
+        // last: their scripts talk to every service above.
+        hosts.Remove(panels.gameObject);
+        hosts.Add(panels.gameObject);
         hosts.AddRange(MainInterface.Build(panels, state, mode));
 
         foreach (var host in hosts) host.SetActive(true);
-        return Current = new MainSceneObjects(new FoundationObjects(state, publish, registry, bus, language, toast), version, scripts, panels, avatars, rig,
+        return Current = new MainSceneObjects(new FoundationObjects(state, publish, registry, bus, language, toast), version, scripts, panels, avatars, rigs,
             connection, standalone, login, orders, admin, files, entry);
     }
 
     /// <summary>Builds the singletons when no main scene has yet, with the options the first scene was given.</summary>
     public static MainSceneObjects EnsureCreated() => Create(StartScene.Options);
+
+    // Plain materials on shaders named for their use, for panorama scripts.
+    private static void PanoramaDefaults(NvVR_Panorama.PanoramaManager panorama)
+    {
+        panorama.shader_fadeAway = Shader.Find("Panorama/FadeAway");
+        panorama.material_pano = new Material(Shader.Find("Panorama/Sphere")) { name = "Panorama" };
+        panorama.material_panoFade = new Material(panorama.shader_fadeAway) { name = "PanoramaFade" };
+        panorama.material_building = new Material(Shader.Find(Shader.DefaultName)) { name = "Building" };
+    }
 
     private static T Singleton<T>(List<GameObject> hosts) where T : Behaviour
     {

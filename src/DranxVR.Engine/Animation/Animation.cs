@@ -191,21 +191,7 @@ public class Animation : Behaviour
     }
 
     /// <summary>The frame's sampling of every playing clip, after Update.</summary>
-    internal static void SampleAll(float dt)
-    {
-        for (var i = 0; i < Enabled.Count; i++)
-        {
-            var a = Enabled[i];
-            try
-            {
-                a.Advance(dt);
-            }
-            catch (Exception e)
-            {
-                Debug.LogException(e, a);
-            }
-        }
-    }
+    internal static void SampleAll(float dt) => GuardedEvents.ForEach(Enabled, dt, static (a, t) => a.Advance(t));
 
     internal static void Reset() => Enabled.Clear();
 }

@@ -34,4 +34,22 @@ internal static class GuardedEvents
             }
         }
     }
+
+    /// <summary>Runs a step for each item by index (the list may shrink meanwhile); a step that throws is logged against its item.</summary>
+    public static void ForEach<T, TArg>(List<T> items, TArg arg, Action<T, TArg> step)
+        where T : Object
+    {
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            try
+            {
+                step(item, arg);
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e, item);
+            }
+        }
+    }
 }

@@ -217,18 +217,6 @@ internal static class PhysicsWorld
     /// <summary>The rigid bodies' step, after each fixed-step pass.</summary>
     internal static void Step(float dt)
     {
-        if (Bodies.Count == 0) return;
-        for (var i = 0; i < Bodies.Count; i++)
-        {
-            var body = Bodies[i];
-            try
-            {
-                body.Step(dt);
-            }
-            catch (Exception e)
-            {
-                Debug.LogException(e, body);
-            }
-        }
+        if (Bodies.Count > 0) GuardedEvents.ForEach(Bodies, dt, static (body, t) => body.Step(t));
     }
 }

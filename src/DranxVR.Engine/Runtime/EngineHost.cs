@@ -4,7 +4,7 @@ namespace DranxVR.Engine;
 /// Runs the frame loop on the thread that created it. One frame:
 /// input poll (keys, mouse, touches, then the XR poses, the input actions and the gestures) → work queue → dispatcher update → scene loads → 0..n fixed steps (FixedUpdate, WaitForFixedUpdate, physics) →
 /// Update → coroutine resumes → invoke firings → legacy animation sampling and animation hooks → LateUpdate → render → OnGUI → end of frame
-/// (WaitForEndOfFrame, the joysticks' gravity steps, end-of-frame hooks) → pending destroys → present.
+/// (WaitForEndOfFrame, the joysticks' gravity steps, audio time, end-of-frame hooks) → pending destroys → present.
 /// Starting the dispatcher update before anything else makes "next frame" mean the same for every listener.
 /// </summary>
 public sealed class EngineHost
@@ -83,6 +83,7 @@ public sealed class EngineHost
             if (Backend is { } guiBackend) Guarded(guiBackend.DrawGui);
             CoroutineScheduler.EndOfFrame();
             JoystickControl.RunEndOfFrame();
+            AudioSource.AdvanceAll(Time.deltaTime);
             EngineHooks.Run(FramePhase.EndOfFrame);
             Destroyer.EndOfFrame();
             if (Backend is { } endBackend) Guarded(endBackend.EndFrame);

@@ -26,6 +26,7 @@ internal static class EngineState
         Screen.Reset();
         Physics.Reset();
         XrPlatform.Reset();
+        OsDeviceInfo.Reset();
         XrTrackedPose.Reset();
         InputSystem.Reset();
         GestureRecognizer.Reset();
@@ -34,6 +35,9 @@ internal static class EngineState
         TweenRunner.Reset();
         Animation.Reset();
         Animator.Reset();
+        AudioSource.Reset();
+        AudioListener.Reset();
+        AudioSettings.Reset();
         RenderingState.Reset();
         Resetting?.Invoke();
     }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace DranxVR.Engine;
 
 /// <summary>
@@ -228,7 +230,25 @@ public sealed class Tweener<T> : Tween
 
     internal override void Capture() => startValue = _getter();
 
-    internal override void Apply(float f) => _setter(_lerp(startValue, endValue, f));
+    internal override void Apply(float f) => _setter(Lerp(startValue, endValue, f));
+
+    // The value types the engine tweens interpolate inline (the type tests fold away per instantiation); other
+    // types go through the interpolation they were made with.
+    private T Lerp(T a, T b, float f)
+    {
+        if (typeof(T) == typeof(float))
+        {
+            var x = Unsafe.As<T, float>(ref a);
+            var r = x + (Unsafe.As<T, float>(ref b) - x) * f;
+            return Unsafe.As<float, T>(ref r);
+        }
+        if (typeof(T) == typeof(Vector3))
+        {
+            var r = Vector3.LerpUnclamped(Unsafe.As<T, Vector3>(ref a), Unsafe.As<T, Vector3>(ref b), f);
+            return Unsafe.As<Vector3, T>(ref r);
+        }
+        return _lerp(a, b, f);
+    }
 
     private protected override bool DelegatesLiveIn(System.Runtime.Loader.AssemblyLoadContext context) =>
         _getter.LivesIn(context) || _setter.LivesIn(context);

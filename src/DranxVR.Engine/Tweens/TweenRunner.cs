@@ -40,8 +40,11 @@ public sealed class TweenRunner : Behaviour
         for (var i = 0; i < count; i++)
         {
             var tween = Running[i];
-            if (tween.isActive) tween.Tick(dt);
-            if (tween.isActive) Running[kept++] = tween;
+            if (!tween.isActive) continue;
+            tween.Tick(dt);
+            if (!tween.isActive) continue;
+            if (kept != i) Running[kept] = tween;
+            kept++;
         }
         for (var i = count; i < Running.Count; i++)
             if (Running[i].isActive) Running[kept++] = Running[i];

@@ -169,6 +169,23 @@ public class AvatarVisibilityTests : AvatarFixture
     }
 
     [Fact]
+    public void The_name_panel_scale_is_animated_and_a_newer_scale_replaces_one_still_running()
+    {
+        var driver = Remote(new Vector3(0f, 0f, 1f), vol: 4);
+        var panel = new GameObject("Panel").transform;
+        driver.namePanel = panel;
+
+        driver.SetNamePanelScale(12f);
+        Engine.Advance(0.05);
+        Assert.InRange(panel.localScale.x, 1.01f, 2.79f);
+        driver.SetNamePanelScale(3.5f);
+        Engine.Advance(0.2);
+
+        Assert.Equal(1.4f, panel.localScale.y, 4);
+        Assert.False(Tweens.IsTweening(panel));
+    }
+
+    [Fact]
     public void Without_a_panel_the_scale_is_still_worked_out_and_the_ceiling_is_capped()
     {
         State.MaxNamePanelScale = 5f;

@@ -117,10 +117,10 @@ public partial class CustomAvatarDriver
         ScaleNamePanel(panel, value, 0.15f);
     }
 
+    // A newer scale replaces one still running; finished tweens free themselves.
     private static void ScaleNamePanel(Transform? panel, float scale, float seconds)
     {
-        if (panel == null) return;
-        panel.localScale = new Vector3(scale, scale, scale);
+        if (panel != null) Tweens.Scale(panel, scale, seconds).ReplacingOthers();
     }
 
     /// <summary>The participant's voice volume by distance for the cloud session: 100 near, fading out to the room's voice range.</summary>

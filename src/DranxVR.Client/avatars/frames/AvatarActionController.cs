@@ -51,5 +51,14 @@ public class AvatarActionController : Behaviour
         }
     }
 
+    /// <summary>Animation on means the avatar's full-body solver is off, and the other way round.</summary>
+    public void SetAvatarAnimatorEnable(CustomAvatarDriver? driver, bool benable)
+    {
+        if (!driver.IsAlive()) return;
+        var solver = driver!.GetComponentInChildren<FullBodyIkSolver>(true);
+        if (solver.IsAlive()) solver!.enabled = !benable;
+        else Debug.LogError("AvatarActionController SetAvatarAnimatorEnable FullBodyIkSolver == null id = " + driver.GetAvatarId());
+    }
+
     public Animator? GetDefaultAnimator() => avatarAnimator;
 }

@@ -1,4 +1,5 @@
 using DranxVR.Engine;
+using NuvariSDK.Enume;
 
 /// <summary>
 /// Classifies a received compact frame against the avatar's current placement into an action code, for scripts
@@ -73,4 +74,8 @@ public static class AvatarAnimationCalulate
         if (Vector3.Angle(f, g) < maxTurnAngle) return TurnReached;
         return Vector3.Cross(f, g).y > 0f ? (int)ActorActionType.TurnRight : (int)ActorActionType.TurnLeft;
     }
+
+    /// <summary>Whether the animator's current state on the base layer has this name.</summary>
+    public static bool CheckCurPlayState(Animator? ani, string? aniname) =>
+        ani.IsAlive() && aniname != null && ani!.GetCurrentAnimatorStateInfo(0).IsName(aniname);
 }

@@ -35,6 +35,7 @@ public partial class AvatarManager
         if (!own && !(driver.GetAvatarBodyType() == AvatarBodyType.FullBody && driver.IsAvatarPublicOrginal())) return false;
         var marker = driver.GetComponentInChildren<CustomFullBodyAvatarMarker>(true);
         if (!marker.IsAlive()) return false;
+        AvatarActionController.Instance?.SetAvatarAnimatorEnable(driver, false);
         var models = new List<GameObject> { marker!.gameObject };
         if (marker.leftAnchor.IsAlive()) models.Add(marker.leftAnchor!.gameObject);
         if (marker.rightAnchor.IsAlive()) models.Add(marker.rightAnchor!.gameObject);

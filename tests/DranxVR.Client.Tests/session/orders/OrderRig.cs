@@ -198,7 +198,7 @@ public sealed class OrderRig : IDisposable
             ["logCapture"] = Text(Orders.reporter!.isCapturing),
             ["cachedFiles"] = Text(LocalFileCache.GetAllFiles().Count()),
             ["cachedAvatars"] = Text(LocalCacheDB.GetTable<LocalAvatar>().Count()),
-            ["glbObjects"] = Text(glb.GlbObjects.Count(g => g != null && g.activeSelf)) + "/" + Text(glb.GlbObjects.Count),
+            ["glbObjects"] = Text(glb.GlbObjs.Count(g => g != null && g.activeSelf)) + "/" + Text(glb.GlbObjs.Count),
             ["glbScenes"] = Text(glb.GlbScenes.Values.Count(g => g != null && g.activeSelf)) + "/" + Text(glb.GlbScenes.Count),
             ["drawnLines"] = Text(VRLaserPainterController.I!.DrawnLines.Count),
             ["toast"] = Toast == "" ? "" : ToastColor + " " + Toast,
@@ -250,7 +250,7 @@ public sealed class OrderRig : IDisposable
             Prefs.SetString(key, "v1");
         var glbObject = new GameObject("glb object");
         glbObject.SetActive(false);
-        Registry.glbObjectLoader.GlbObjects.Add(glbObject);
+        Registry.glbObjectLoader.GlbObjs.Add(glbObject);
         var glbScene = new GameObject("glb scene");
         glbScene.SetActive(false);
         Registry.glbObjectLoader.GlbScenes["s1"] = glbScene;
@@ -269,7 +269,6 @@ public sealed class OrderRig : IDisposable
         VRKeyboardMenuController.I = null;
         SelfEyeCameraController.I = null;
         VRLaserPainterController.I = null;
-        CommonVREventController.I = null;
         GameDataManager.Dispose();
     }
 }
