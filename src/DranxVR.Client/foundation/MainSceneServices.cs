@@ -14,6 +14,12 @@ public sealed record MainSceneOptions
     /// <summary>Whether the room component of the network mode is built; tests that bring their own leave it out.</summary>
     public bool RoomComponent { get; init; } = true;
 
+    /// <summary>
+    /// Whether the interface the panel manager switches is built: its panels are script hosts that want the main script
+    /// domain when they wake, which the first scene makes; a test that builds the main scene without one leaves it out.
+    /// </summary>
+    public bool Interface { get; init; } = true;
+
     /// <summary>The language list; null takes the tables shipped with the app.</summary>
     public LanguageContent[]? Languages { get; init; }
 
@@ -175,7 +181,7 @@ public static class MainSceneServices
         // last: their scripts talk to every service above.
         hosts.Remove(panels.gameObject);
         hosts.Add(panels.gameObject);
-        hosts.AddRange(MainInterface.Build(panels, state, mode));
+        if (options.Interface) hosts.AddRange(MainInterface.Build(panels, state, mode));
 
         foreach (var host in hosts) host.SetActive(true);
         return Current = new MainSceneObjects(new FoundationObjects(state, publish, registry, bus, language, toast), version, scripts, panels, avatars, rigs,

@@ -23,7 +23,7 @@ public sealed class GUIManagerTests : IDisposable
 
     private RoomSessionScene Build(NetworkState mode)
     {
-        var scene = new RoomSessionScene(_engine, mode, withConnection: false);
+        var scene = new RoomSessionScene(_engine, mode, withConnection: false, withInterface: true);
         scene.Watch("KeyboardCMDStatus", "ShowNamePanel", "VRUserLeaveChanel", "SendChangeObj", "SystemMenuEvent");
         return scene;
     }
