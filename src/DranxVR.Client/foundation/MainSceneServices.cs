@@ -135,10 +135,12 @@ public static class MainSceneServices
         registry.ovrAvatarWSSender = controllers.AddComponent<OvrAvatarWSSender>()!;
         registry.sceneLoader = controllers.AddComponent<WsSceneLoader>()!;
         // Reached through their own statics by the avatar drivers and their states.
-        controllers.AddComponent<AvatarDownLoaderMgr>();
+        controllers.AddComponent<AvatarDownLoaderMgr>()!.Configure(settings.Avatars);
         controllers.AddComponent<AvatarModelLoaderMgr>();
+        // Scripts ask it for models by aid alone.
+        controllers.AddComponent<FBXLoder>();
         controllers.AddComponent<AvatarBodyMgr>();
-        controllers.AddComponent<ThirdPersionController>();
+        var view = controllers.AddComponent<ThirdPersionController>()!;
         registry.VoiceChatController = controllers.AddComponent<VoiceChatController>()!;
         registry.qualitySettingController = controllers.AddComponent<VRQualitySettingController>()!;
         registry.showFPS = controllers.AddComponent<ShowFPS>()!;
@@ -146,7 +148,8 @@ public static class MainSceneServices
         registry.glbObjectLoader = controllers.AddComponent<GlbObjectLoaderController>()!;
         registry.takePhoeoController = controllers.AddComponent<VRTakePhoeoController>()!;
         registry.playceporterController = controllers.AddComponent<VRPlayceporterController>()!;
-        registry.pcScreenCameraControler = controllers.AddComponent<PCScreenCameraControler>()!;
+        registry.pcScreenCameraControler = MovementKit.BuildScreenCamera();
+        hosts.Add(registry.pcScreenCameraControler.transform.parent!.gameObject);
         registry.bigScreenController = controllers.AddComponent<BigScreenController>()!;
         registry.VRWebCanvas = controllers.AddComponent<VRWebCanvasMarker>()!;
         registry.showExitRoomDialog = controllers.AddComponent<ShowExitRoomDialog>()!;
@@ -163,7 +166,11 @@ public static class MainSceneServices
         // Reached through their own statics by text orders.
         controllers.AddComponent<VRTipController>();
         controllers.AddComponent<VRKeyboardMenuController>();
-        controllers.AddComponent<SelfEyeCameraController>();
+        var eyes = controllers.AddComponent<SelfEyeCameraController>()!;
+        eyes.pointCameraController = controllers.AddComponent<PointCameraController>();
+        eyes.gyCameraController = controllers.AddComponent<GyCameraController>();
+        hosts.Add(MovementKit.BuildGamepad(view, eyes));
+        controllers.AddComponent<VRFirstPersonGroundDetectController>();
         controllers.AddComponent<CommonVREventController>();
         var penPanel = PointerServices.Build(registry, controllers, settings.Drawing);
         hosts.Add(penPanel.gameObject);
@@ -181,7 +188,8 @@ public static class MainSceneServices
         // last: their scripts talk to every service above.
         hosts.Remove(panels.gameObject);
         hosts.Add(panels.gameObject);
-        if (options.Interface) hosts.AddRange(MainInterface.Build(panels, state, mode));
+        if (options.Interface)
+            hosts.AddRange(MainInterface.Build(panels, state, mode, registry.pcScreenCameraControler.GetComponent<Camera>()));
 
         foreach (var host in hosts) host.SetActive(true);
         return Current = new MainSceneObjects(new FoundationObjects(state, publish, registry, bus, language, toast), version, scripts, panels, avatars, rigs,

@@ -24,7 +24,7 @@ public static class MainInterface
     /// Builds the objects inactive (the caller wakes them after the services the panels talk to) and wires them into
     /// the manager. In network mode Standalone the login background stays hidden, as the panels draw nothing there.
     /// </summary>
-    public static List<GameObject> Build(GUIManager manager, mStaticThings state, NetworkState mode)
+    public static List<GameObject> Build(GUIManager manager, mStaticThings state, NetworkState mode, Camera? screenCamera = null)
     {
         var roots = new List<GameObject>();
         var events = Persistent("EventSystem", roots);
@@ -53,12 +53,16 @@ public static class MainInterface
         manager.LoadAssets = Panel(main.transform, "LoadAssets", "", shown: false);
         manager.QuitTip = QuitTip(main.transform);
 
-        // The screen camera follows the rig's screen-camera anchor; it is off until a key or a view mode turns it on.
-        var third = new GameObject("ThirdCamera");
-        third.transform.SetParent(state.PCCamra != null ? state.PCCamra : ui.transform, false);
-        var camera = third.AddComponent<Camera>()!;
-        camera.enabled = false;
-        manager.ThirdCamera = camera;
+        // The PC screen camera of the view modes when there is one, else a plain one at the rig's screen-camera
+        // anchor; either is off until a key or a view mode turns it on.
+        if (screenCamera == null)
+        {
+            var third = new GameObject("ThirdCamera");
+            third.transform.SetParent(state.PCCamra != null ? state.PCCamra : ui.transform, false);
+            screenCamera = third.AddComponent<Camera>()!;
+            screenCamera.enabled = false;
+        }
+        manager.ThirdCamera = screenCamera;
         var head = state.Maincamera != null ? state.Maincamera : ui.transform;
         manager.PanoramaCamera = PanoramaRig(head, "PanoramaCamera");
         manager.PanoramaCamera720 = PanoramaRig(head, "PanoramaCamera720");

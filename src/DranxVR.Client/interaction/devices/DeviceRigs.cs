@@ -47,6 +47,11 @@ public static class DeviceRigs
         menuRoot.localPosition = new Vector3(0f, EyeHeight, 0f);
         var menu = Child(menuRoot, "MenuAnchor");
         menu.localPosition = new Vector3(0f, 0f, 0.6f);
+        // Without hands the teleport arc leaves from below the eyes and follows the view.
+        var teleport = entry.actor.RightTeleportAnchor;
+        teleport.SetParent(entry.actor.Maincamera, false);
+        teleport.localPosition = new Vector3(0f, -0.35f, 0.2f);
+        teleport.localRotation = Quaternion.identity;
         var pcCamera = Child(root, "PCCamra");
         pcCamera.localPosition = new Vector3(0f, EyeHeight, 0f);
         state.MenuAnchor = menu;
