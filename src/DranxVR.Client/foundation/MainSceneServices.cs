@@ -98,6 +98,9 @@ public static class MainSceneServices
 
         var main = FoundationServices.RegistryHost(settings, options.Languages, out var registry, out var bus, out var language, out var toast);
         hosts.Add(main);
+        // Scripts find the shared end-of-frame wait and editor data on the registry's object.
+        main.AddComponent<IEnumeratorTool>();
+        main.AddComponent<HFExtralData>();
 
         var panels = Singleton<GUIManager>(hosts);
         // Script code asks the cache for files on "SendCacheFile"; this answers it.
