@@ -12,8 +12,8 @@ namespace DranxVR.Testing.Room;
 /// out: a test then brings its own) and, unless asked for, without the standalone room's entry at start, so a test
 /// decides when to connect; a device type other than the default runs it as that build (a pico build installs the
 /// neo2 rig, whose headset a test provides first, e.g. with <see cref="FakeInputSource.UseSimXr"/>), and the
-/// standalone room may be linked to a scene of the scenes settings given. It records the dispatcher keys a test
-/// watches and shows the toast it would put on screen.
+/// standalone room may be linked to a scene of the scenes settings given. The panels' interface is left out unless
+/// asked for. It records the dispatcher keys a test watches and shows the toast it would put on screen.
 /// </summary>
 public sealed class RoomSessionScene : IDisposable
 {
@@ -26,8 +26,8 @@ public sealed class RoomSessionScene : IDisposable
     public sealed record Post(string Key, object? Data, object? Sender, float Time);
 
     public RoomSessionScene(HeadlessEngine engine, NetworkState mode = NetworkState.Internet, bool withConnection = true,
-        bool enterStandaloneRoom = false, PublishVRDevice deviceType = PublishVRDevice.other, string linkedSceneId = "",
-        SceneSettings? scenes = null)
+        bool enterStandaloneRoom = false, PublishVRDevice deviceType = PublishVRDevice.other, bool withInterface = false,
+        string linkedSceneId = "", SceneSettings? scenes = null)
     {
         Engine = engine;
         ResetRoomState();
@@ -43,6 +43,8 @@ public sealed class RoomSessionScene : IDisposable
                 Scenes = scenes ?? new SceneSettings(),
             },
             RoomComponent = withConnection,
+            // Without a first scene there is no main script domain for the panels' hosts.
+            Interface = withInterface,
             Version = "1.0.0",
             AppName = "dranxvr-test",
         });
