@@ -36,4 +36,14 @@ public class CloudRenderManager : Behaviour
     public void ServerConenectSendInfo()
     {
     }
+
+    /// <summary>Tells the remote client that the room was left (and, when asked, that the user logged out).</summary>
+    public void HandleExitRoom(bool force, bool bCRSendLogoutMsg)
+    {
+    }
+
+    /// <summary>Asks the remote client to open the address.</summary>
+    public void OpenUrl_CR(string url)
+    {
+    }
 }
