@@ -159,7 +159,8 @@ public static class MainSceneServices
         registry.playceporterController = controllers.AddComponent<VRPlayceporterController>()!;
         registry.pcScreenCameraControler = MovementKit.BuildScreenCamera();
         hosts.Add(registry.pcScreenCameraControler.transform.parent!.gameObject);
-        registry.bigScreenController = controllers.AddComponent<BigScreenController>()!;
+        registry.bigScreenController = BigScreenKit.Build(registry);
+        hosts.Add(registry.bigScreenController.gameObject);
         registry.VRWebCanvas = controllers.AddComponent<VRWebCanvasMarker>()!;
         registry.showExitRoomDialog = controllers.AddComponent<ShowExitRoomDialog>()!;
         registry.sceneAssetManager = controllers.AddComponent<SceneAssetManager>()!;
