@@ -6,7 +6,8 @@ using DranxVR.Foundation;
 /// The main scene's big screen, built in code: a persistent object the scenes' anchors place, holding the screen
 /// (<c>ScreenRoot</c> with the image canvas and its picture, the web canvas with the screen-share panel, the grab
 /// handle), the movie player with its controls below the picture (progress and volume bars, the file's name and the
-/// buttons of the room's video commands, so a click plays, pauses or seeks for the whole room), the web video player
+/// buttons of the room's video commands over the bottom of the picture, so a click plays, pauses or seeks for the
+/// whole room), the web video player
 /// with its link resolver, and the stream player scripts use. At scale 1 a 16:9 picture is one metre wide.
 /// </summary>
 public static class BigScreenKit
@@ -14,13 +15,15 @@ public static class BigScreenKit
     /// <summary>Metres per canvas unit of the picture and the controls.</summary>
     public const float Scale = 1f / BigScreenController.CanvasWidth;
 
-    private static readonly Vector2 ControlsSize = new(2800f, 330f);
+    private static readonly Vector2 ControlsSize = new(3200f, 330f);
 
     /// <summary>Builds it inactive, for the main scene to wake, and puts the screen-image target in the registry's editor data.</summary>
     public static BigScreenController Build(GameManager registry)
     {
         var host = FoundationServices.Persistent("BigScreen");
         var screen = host.AddComponent<BigScreenController>()!;
+        // A shared movie is prepared as soon as it is downloaded, not only when it is shared again.
+        screen.moveloadDirect = true;
         var root = new GameObject("ScreenRoot");
         root.transform.SetParent(host.transform, false);
         screen.ScreenRoot = root;
@@ -45,7 +48,7 @@ public static class BigScreenKit
         // The handle below the picture's middle; only an admin's is switched on with the screen.
         var handle = new GameObject("GrabHandle");
         handle.transform.SetParent(root.transform, false);
-        handle.transform.localPosition = new Vector3(0f, -0.3f - ControlsSize.y * Scale, 0f);
+        handle.transform.localPosition = new Vector3(0f, -(BigScreenController.CanvasHeight / 2f + 60f) * Scale, 0f);
         var grab = handle.AddComponent<BoxCollider>()!;
         grab.size = new Vector3(0.2f, 0.03f, 0.03f);
         grab.enabled = false;
@@ -73,8 +76,9 @@ public static class BigScreenKit
         player.videoimgBlack = Plain("Black", new Color32(0, 0, 0, 255));
         player.videoimgLoading = Plain("Loading", new Color32(24, 28, 40, 255));
 
+        // Over the bottom of the picture, a little in front of it.
         var canvas = WorldCanvas("VideoControls", root, ControlsSize,
-            new Vector3(0f, -(BigScreenController.CanvasHeight / 2f + ControlsSize.y / 2f + 40f) * Scale, 0f));
+            new Vector3(0f, -(BigScreenController.CanvasHeight / 2f - ControlsSize.y / 2f - 30f) * Scale, -0.004f));
         var panel = (RectTransform)canvas.transform;
         var background = FoundationServices.Rect("Background", panel, new Vector2(0.5f, 0.5f), ControlsSize);
         background.gameObject.AddComponent<Image>()!.color = new Color(0.06f, 0.08f, 0.12f, 0.9f);

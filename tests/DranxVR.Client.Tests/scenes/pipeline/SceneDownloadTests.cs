@@ -49,6 +49,9 @@ public sealed class SceneDownloadTests : IDisposable
     public void A_download_reports_its_progress_stores_the_row_and_hands_the_scene_over_when_it_is_to_be_loaded(bool update)
     {
         var gate = PublishHeld("a");
+        var shown = new List<string>();
+        void Shown(Scene scene, LoadSceneMode mode) => shown.Add(scene.name);
+        SceneManager.sceneLoaded += Shown;
         var current = AssetArchive.LoadFromMemory(new AssetArchiveWriter("current.archive").AddAsset("a.txt", ArchiveAssetKind.Text, [1], compress: false).ToArray())!;
         _rig.Scenes.asstbundleslist.Add(current);
         _rig.Lookup("s1", update);
@@ -97,11 +100,13 @@ public sealed class SceneDownloadTests : IDisposable
             Assert.Equal(2, starts.Count);
             Assert.All(starts, start => Assert.Equal((false, "s1"), (start.Sender, ((WsRemoteScene)start.Data!).id)));
             Assert.Equal(("Harbour", ""), (_rig.State.nowSceneLoadName, _rig.State.nowSceneLoadIcon));
-            Assert.Equal(SceneAssetManager.LoadingSceneName, SceneManager.GetActiveScene().name);
+            // The loading scene came up (the scene itself may already have followed it on a fast machine).
+            Assert.Contains(SceneAssetManager.LoadingSceneName, shown);
             // The archive of the scene shown before is unloaded once the loading scene is up.
             Assert.False(current.IsAlive());
             Assert.Null(_rig.Scenes.asstbundleslist[0]);
         }
+        SceneManager.sceneLoaded -= Shown;
     }
 
     public static TheoryData<string?, bool, bool, string> CacheCases => new()
