@@ -52,11 +52,7 @@ public class VisualStateMachine : Behaviour
         _started = true;
         foreach (var s in states)
         {
-            foreach (var a in s.actions)
-            {
-                a.fsm = this;
-                a.state = s;
-            }
+            foreach (var a in s.actions) Attach(a, s);
         }
         var first = FindState(startState) ?? (states.Count > 0 ? states[0] : null);
         if (first is not null) Enter(first);
@@ -132,8 +128,7 @@ public class VisualStateMachine : Behaviour
         {
             foreach (var a in s.actions)
             {
-                a.fsm = this;
-                a.state = s;
+                Attach(a, s);
                 a.finished = false;
             }
             foreach (var a in s.actions)
@@ -162,6 +157,15 @@ public class VisualStateMachine : Behaviour
         }
         foreach (var routine in _stateRoutines) StopCoroutine(routine);
         _stateRoutines.Clear();
+    }
+
+    private void Attach(VsmAction action, VsmState s)
+    {
+        action.fsm = this;
+        action.state = s;
+        if (action.bound) return;
+        action.bound = true;
+        VsmBinding.Bind(this, action);
     }
 
     private void CheckFinished()

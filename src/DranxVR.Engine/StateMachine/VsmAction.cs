@@ -20,6 +20,9 @@ public abstract class VsmAction
 
     public bool finished { get; internal set; }
 
+    // Set once the action's variable fields are bound to its machine.
+    internal bool bound;
+
     public virtual void Reset()
     {
     }
