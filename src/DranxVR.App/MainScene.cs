@@ -8,8 +8,9 @@ namespace DranxVR.App;
 /// <summary>
 /// The client's main scene, "SceneMain", which the first scene's start-up loads: the persistent singletons of the main scene for the settings' network mode
 /// (in mode Standalone entering the in-process room by itself, unless the settings say otherwise), a floor under a
-/// directional light with a few things to bump into, seen from the desktop rig's camera, the welcome stage from the
-/// built-in archive, the client's name and the room status line.
+/// directional light with a few things to bump into, seen from the head camera of the rig the device gets (the
+/// simulated headset's with --simulated-headset), the welcome stage from the
+/// built-in archive, the client's name and the room status line, which stays through scene switches.
 /// </summary>
 public static class MainScene
 {
@@ -29,27 +30,31 @@ public static class MainScene
     /// </summary>
     public static void Start(FoundationSettings? settings = null, bool simulatedHeadset = false)
     {
-        var options = Options(settings);
+        var options = Options(Headset(settings ?? FoundationSettings.Current, simulatedHeadset));
         StartScene.Register(options);
-        SceneManager.RegisterScene(MainSceneServices.SceneName, () => Build(options.Settings, simulatedHeadset));
+        SceneManager.RegisterScene(MainSceneServices.SceneName, () => Build(options.Settings));
         SceneManager.LoadScene(StartScene.Name);
     }
 
     public static MainSceneObjects Build(FoundationSettings? settings = null, bool simulatedHeadset = false)
     {
-        var services = MainSceneServices.Create(Options(settings));
+        var services = MainSceneServices.Create(Options(Headset(settings ?? FoundationSettings.Current, simulatedHeadset)));
         RenderSettings.ambientLight = new Color(0.32f, 0.34f, 0.38f, 1f);
 
-        // The view is the desktop rig's head camera; the rig stands a few metres back from the room's middle.
-        services.State.MainVRROOT.position = new Vector3(0f, 0f, -7f);
-        var head = services.State.Maincamera;
-        head.localRotation = Quaternion.Euler(12f, 0f, 0f);
-        var camera = head.GetComponent<Camera>()!;
-        camera.clearFlags = CameraClearFlags.SolidColor;
-        camera.backgroundColor = new Color(0.45f, 0.62f, 0.82f, 1f);
-        camera.fieldOfView = 60f;
-        head.gameObject.AddComponent<AudioListener>();
-        DesktopControls.Build(services.State.MainVRROOT, head, services.State.LeftHand, services.State.RightHand, simulatedHeadset);
+        // Whichever rig the device gets stands a few metres back from the room's middle, under the sky colour.
+        foreach (var entry in services.Rigs.actors)
+        {
+            entry.actor.MainVRROOT.position = new Vector3(0f, 0f, -7f);
+            foreach (var camera in entry.actor.MainVRROOT.GetComponentsInChildren<Camera>(includeInactive: true))
+            {
+                camera.clearFlags = CameraClearFlags.SolidColor;
+                camera.backgroundColor = new Color(0.45f, 0.62f, 0.82f, 1f);
+            }
+        }
+        // Nothing tracks the head without a headset: it looks a little down at the room.
+        var desktop = services.Rigs.actors[CommonVRActorController.NoHeadsetEntry].actor;
+        desktop.Maincamera.localRotation = Quaternion.Euler(12f, 0f, 0f);
+        DesktopControls.Build(desktop.MainVRROOT);
 
         var lightObject = new GameObject("Directional Light");
         var light = lightObject.AddComponent<Light>();
@@ -73,8 +78,30 @@ public static class MainScene
         label.viewportPosition = new Vector2(0.5f, 0.88f);
 
         WelcomeStage();
-        new GameObject(nameof(RoomStatusLine)).AddComponent<RoomStatusLine>();
+        StatusLine();
         return services;
+    }
+
+    /// <summary>
+    /// With the simulated headset (the option or the settings' "xr" block) the build runs as a pico build and the
+    /// simulated headset, driven by keyboard and mouse, stands in for the device.
+    /// </summary>
+    private static FoundationSettings Headset(FoundationSettings settings, bool simulated)
+    {
+        if (!simulated && !settings.Xr.Simulated) return settings;
+        if (!settings.Xr.Simulated || settings.DeviceType != PublishVRDevice.pico) settings = settings.WithSimulatedHeadset();
+        if (XrPlatform.Current is not SimXr)
+            XrPlatform.Current = new SimXr(settings.Xr.DeviceName, settings.Xr.Serial) { headPitch = 12f };
+        return settings;
+    }
+
+    /// <summary>The room status line, made once and kept across scene switches, like the rig's camera.</summary>
+    private static void StatusLine()
+    {
+        if (Object.FindObjectOfType<RoomStatusLine>().IsAlive()) return;
+        var line = new GameObject(nameof(RoomStatusLine));
+        line.AddComponent<RoomStatusLine>();
+        Object.DontDestroyOnLoad(line);
     }
 
     /// <summary>The built-in archive beside the executable, packed from content/main by the build.</summary>

@@ -143,8 +143,9 @@ public sealed class MainSceneTests : IDisposable
     public void The_keys_walk_and_jump_the_desktop_rig_over_the_floor()
     {
         var services = MainScene.Build(FoundationSettings.FromJson("""{ "foundation": { "writeLogFile": false } }"""));
-        var rig = services.State.MainVRROOT;
         _engine.Advance(0.5);
+        var rig = services.State.MainVRROOT;
+        Assert.Same(services.Rigs.actors[CommonVRActorController.NoHeadsetEntry].actor.MainVRROOT, rig);
         var start = rig.position;
         Assert.InRange(start.y, 0f, 0.1f);
         _engine.Input.Press(KeyCode.W);
@@ -165,6 +166,10 @@ public sealed class MainSceneTests : IDisposable
         var services = MainScene.Build(FoundationSettings.FromJson("""{ "foundation": { "writeLogFile": false } }"""), simulatedHeadset: true);
         _engine.Step();
         Assert.IsType<SimXr>(XrPlatform.Current);
+        // It runs as a pico build: the neo2 rig, the headset's serial.
+        Assert.Equal(CustomVRDevice.neo2, services.Rigs.nowDevice!.name);
+        Assert.Equal(("neo2", "SIMXR0001", true), (services.State.nowdevicename, services.State.DeviceSNnumber, services.State.isVRApp));
+        Assert.Same(services.Rigs.actors[CommonVRActorController.Neo2Entry].actor.Maincamera, services.State.Maincamera);
         _engine.Input.Press(KeyCode.LeftAlt);
         _engine.Input.MoveMouse(200f, 0f);
         _engine.Step();

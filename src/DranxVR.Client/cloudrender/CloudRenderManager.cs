@@ -16,6 +16,15 @@ public class CloudRenderManager : Behaviour
         if (instance == this) instance = null;
     }
 
+    /// <summary>
+    /// Set by the back end while it shows the room's linked scene before any user has logged in; a cloud login that
+    /// enters the room clears it.
+    /// </summary>
+    public bool CacheSceneMode { get; set; }
+
+    /// <summary>True while a back end is in cache-scene mode: scene lookups then go as the cloud-render lookup.</summary>
+    public bool IsCacheScene() => CacheSceneMode;
+
     /// <summary>Tells the remote client who is in the room once the room's state has arrived.</summary>
     public void ServerConenectSendInfo()
     {

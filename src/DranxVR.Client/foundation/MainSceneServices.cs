@@ -30,7 +30,7 @@ public sealed record MainSceneObjects(
     ILManager Scripts,
     GUIManager Panels,
     AvatarManager Avatars,
-    GameObject Rig,
+    CommonVRActorController Rigs,
     SocketIOConnect? Connection,
     StandaloneNetwork? Standalone,
     UserLoginController Login,
@@ -48,10 +48,10 @@ public sealed record MainSceneObjects(
 /// version settings, the update checker and the main script domain host beside them (taken over from the first
 /// scene when it ran), the registry with the
 /// integer bus, language tables and toast, the panel manager, the avatar registry with its driver template, the
-/// avatar action hooks, the desktop rig, the one room component of the network mode, the login, order, admin and
-/// file-manager session controllers, and the stand-ins of the later layers that the registry, the avatar drivers
-/// and the room layer call. Everything is built inactive and woken in that order, so each component finds the ones
-/// before it awake and the registry's references set. The receive applier is a static holder
+/// avatar action hooks, the device rigs with their selector, the one room component of the network mode, the login, order, admin and
+/// file-manager session controllers, the scene download pipeline with the scene "Loading", and the stand-ins of the
+/// later layers that the registry, the avatar drivers and the room layer call. Everything is built inactive and woken
+/// in that order, so each component finds the ones before it awake and the registry's references set. The receive applier is a static holder
 /// (<see cref="MessageDataManager"/>) and needs no object.
 /// </summary>
 public static class MainSceneServices
@@ -92,6 +92,8 @@ public static class MainSceneServices
         var panels = Singleton<GUIManager>(hosts);
         // The panel manager opens the download cache after a login; until it does, this listener beside it does.
         panels.gameObject.AddComponent<LocalFileCacheLoginListener>();
+        // Script code asks the cache for files on "SendCacheFile"; this answers it.
+        panels.gameObject.AddComponent<CacheFileService>();
         // The cloud session lives beside the panels on a cloud-render host.
         if (mode == NetworkState.Cloud_Render) panels.gameObject.AddComponent<CloudRenderManager>();
         var avatars = Singleton<AvatarManager>(hosts);
@@ -100,8 +102,8 @@ public static class MainSceneServices
         actions.AddComponent<Animator>();
         actions.AddComponent<AvatarActionController>();
         hosts.Add(actions);
-        var rig = DesktopRig.Build(state);
-        hosts.Add(rig);
+        var rigs = DeviceRigs.Build(state);
+        hosts.Add(rigs.gameObject);
 
         // Both room components register the room-connection block and the later one wins: only one may exist.
         SocketIOConnect? connection = null;
@@ -146,10 +148,15 @@ public static class MainSceneServices
         registry.VRWebCanvas = controllers.AddComponent<VRWebCanvasMarker>()!;
         registry.showExitRoomDialog = controllers.AddComponent<ShowExitRoomDialog>()!;
         registry.sceneAssetManager = controllers.AddComponent<SceneAssetManager>()!;
+        registry.sceneAssetManager.Configure(settings.Scenes);
         registry.dllAssetManager = controllers.AddComponent<DllAssetManager>()!;
+        registry.dllAssetManager.Configure(settings.Startup, settings.Scenes);
+        // Until script panels serve the asset-loading block, the room's scene requests reach the scene manager here.
+        controllers.AddComponent<LoadAssetBusHandler>();
         registry.multiDllManager = controllers.AddComponent<MultiDllManager>()!;
         registry.debugManager = controllers.AddComponent<NvVR_Debug.DebugManager>()!;
         registry.panoramaManager = controllers.AddComponent<NvVR_Panorama.PanoramaManager>()!;
+        PanoramaDefaults(registry.panoramaManager);
         // Reached through their own statics by text orders.
         controllers.AddComponent<VRTipController>();
         controllers.AddComponent<VRKeyboardMenuController>();
@@ -157,15 +164,25 @@ public static class MainSceneServices
         controllers.AddComponent<VRLaserPainterController>();
         controllers.AddComponent<CommonVREventController>();
 
+        LoadingScene.Register();
         var entry = mode == NetworkState.Standalone && settings.StandaloneRoom.EnterAtStart ? Singleton<StandaloneRoomEntry>(hosts) : null;
 
         foreach (var host in hosts) host.SetActive(true);
-        return Current = new MainSceneObjects(new FoundationObjects(state, publish, registry, bus, language, toast), version, scripts, panels, avatars, rig,
+        return Current = new MainSceneObjects(new FoundationObjects(state, publish, registry, bus, language, toast), version, scripts, panels, avatars, rigs,
             connection, standalone, login, orders, admin, files, entry);
     }
 
     /// <summary>Builds the singletons when no main scene has yet, with the options the first scene was given.</summary>
     public static MainSceneObjects EnsureCreated() => Create(StartScene.Options);
+
+    // Plain materials on shaders named for their use, for panorama scripts.
+    private static void PanoramaDefaults(NvVR_Panorama.PanoramaManager panorama)
+    {
+        panorama.shader_fadeAway = Shader.Find("Panorama/FadeAway");
+        panorama.material_pano = new Material(Shader.Find("Panorama/Sphere")) { name = "Panorama" };
+        panorama.material_panoFade = new Material(panorama.shader_fadeAway) { name = "PanoramaFade" };
+        panorama.material_building = new Material(Shader.Find(Shader.DefaultName)) { name = "Building" };
+    }
 
     private static T Singleton<T>(List<GameObject> hosts) where T : Behaviour
     {

@@ -14,6 +14,17 @@ internal static class SceneQuery
         return Renderers;
     }
 
+    private static readonly List<LineRenderer> Lines = [];
+
+    /// <summary>Enabled line renderers with at least two points on active objects (the list is reused).</summary>
+    public static List<LineRenderer> ActiveLineRenderers()
+    {
+        Lines.Clear();
+        foreach (var line in Object.FindObjectsOfType<LineRenderer>())
+            if (line.enabled && line.positionCount > 1 && line.gameObject.activeInHierarchy) Lines.Add(line);
+        return Lines;
+    }
+
     public static IEnumerable<ScreenText> ActiveScreenTexts() =>
         Object.FindObjectsOfType<ScreenText>().Where(t => t.isActiveAndEnabled && !string.IsNullOrEmpty(t.text));
 }

@@ -7,7 +7,7 @@ namespace DranxVR.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Draws the scene graph for one frame: every enabled screen camera in depth order, the mesh renderers it
-/// sees with the lit shader, then the screen texts on top. It reads engine objects and never changes them.
+/// sees with the lit shader and the line renderers as unlit ribbons, then the screen texts on top. It reads engine objects and never changes them.
 /// Main-thread only (GL).
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -47,7 +47,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (cameras.Count == 0) RL.ClearBackground(Raylib_cs.Color.Black);
 
         var renderers = SceneQuery.ActiveMeshRenderers();
-        foreach (var camera in cameras) RenderCamera(camera, renderers, screenWidth, screenHeight);
+        var lines = SceneQuery.ActiveLineRenderers();
+        foreach (var camera in cameras) RenderCamera(camera, renderers, lines, screenWidth, screenHeight);
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
 
         DrawScreenTexts(screenHeight);
@@ -59,7 +60,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void RenderCamera(Camera camera, List<MeshRenderer> renderers, int screenWidth, int screenHeight)
+    private void RenderCamera(Camera camera, List<MeshRenderer> renderers, List<LineRenderer> lines, int screenWidth, int screenHeight)
     {
         var rect = camera.pixelRect;
         int x = (int)MathF.Round(rect.x), y = (int)MathF.Round(rect.y);
@@ -91,6 +92,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if ((camera.cullingMask & (1 << renderer.gameObject.layer)) == 0) continue;
                 DrawGuarded(renderer);
             }
+            LineDrawer.Draw(camera, lines);
+            Rlgl.SetCullFace(CullFront);
             DrawInCamera?.Invoke(camera);
         }
         finally

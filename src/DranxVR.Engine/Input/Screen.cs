@@ -44,8 +44,8 @@ public static class Screen
         set => fullScreenMode = value ? FullScreenMode.FullScreenWindow : FullScreenMode.Windowed;
     }
 
-    /// <summary>Accepted and ignored: a desktop does not dim.</summary>
-    public static int sleepTimeout { get; set; }
+    /// <summary>Seconds before the screen dims, or a <see cref="SleepTimeout"/> value; kept, since a desktop does not dim.</summary>
+    public static int sleepTimeout { get; set; } = SleepTimeout.SystemSetting;
 
     public static Resolution currentResolution => new() { width = _width, height = _height, refreshRate = 60 };
 
@@ -108,6 +108,6 @@ public static class Screen
         ResolutionRequested = null;
         fullScreenMode = FullScreenMode.Windowed;
         dpi = 96f;
-        sleepTimeout = 0;
+        sleepTimeout = SleepTimeout.SystemSetting;
     }
 }

@@ -26,6 +26,7 @@ internal static class EngineState
         Screen.Reset();
         Physics.Reset();
         XrPlatform.Reset();
+        OsDeviceInfo.Reset();
         XrTrackedPose.Reset();
         InputSystem.Reset();
         GestureRecognizer.Reset();

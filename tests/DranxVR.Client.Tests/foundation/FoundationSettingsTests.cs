@@ -62,7 +62,44 @@ public class FoundationSettingsTests
         Assert.Empty(defaults.PatchPublicKeys);
     }
 
+    [Fact]
+    public void The_xr_and_drawing_blocks_set_the_simulated_headset_and_the_stroke_caps()
+    {
+        var settings = FoundationSettings.FromJson("""
+            { "xr": { "simulated": true, "deviceName": "Bench", "serial": "SN-7" },
+              "drawing": { "maxPointsPerStroke": 30, "maxStrokesPerParticipant": 2 } }
+            """);
+        Assert.Equal(new XrSettings { Simulated = true, DeviceName = "Bench", Serial = "SN-7" }, settings.Xr);
+        Assert.Equal(new DrawingSettings { MaxPointsPerStroke = 30, MaxStrokesPerParticipant = 2 }, settings.Drawing);
+        Assert.Equal(new DrawingSettings { MaxPointsPerStroke = 20_000, MaxStrokesPerParticipant = 500 }, FoundationSettings.FromJson("{}").Drawing);
+
+        // The simulated headset runs the build as a pico build; the original settings stay as they were.
+        var plain = FoundationSettings.FromJson("""{ "publish": { "networkMode": "Internet" } }""");
+        var simulated = plain.WithSimulatedHeadset();
+        Assert.Equal((PublishVRDevice.pico, true, NetworkState.Internet), (simulated.DeviceType, simulated.Xr.Simulated, simulated.NetworkMode));
+        Assert.Equal((PublishVRDevice.other, false), (plain.DeviceType, plain.Xr.Simulated));
+    }
+
+    [Fact]
+    public void The_scenes_block_sets_the_cloud_render_lookup_and_the_download_limits()
+    {
+        var settings = FoundationSettings.FromJson("""
+            { "scenes": { "cloudRenderAppId": "ABCDEFGHIJKLMNOP", "cloudRenderSalt": "s3cr3t", "downloadIdleSeconds": 30, "scriptFetchTimeoutSeconds": 12.5 } }
+            """).Scenes;
+
+        Assert.Equal(("ABCDEFGHIJKLMNOP", "s3cr3t", 30f, 12.5f),
+            (settings.CloudRenderAppId, settings.CloudRenderSalt, settings.DownloadIdleSeconds, settings.ScriptFetchTimeoutSeconds));
+        Assert.DoesNotContain("s3cr3t", settings.ToString());
+        var defaults = FoundationSettings.FromJson("{}").Scenes;
+        Assert.Equal(("", "", 120f, 60f), (defaults.CloudRenderAppId, defaults.CloudRenderSalt, defaults.DownloadIdleSeconds, defaults.ScriptFetchTimeoutSeconds));
+    }
+
     [Theory]
+    [InlineData("""{ "drawing": { "maxPointsPerStroke": 0 } }""")]
+    [InlineData("""{ "drawing": { "maxStrokesPerParticipant": "9" } }""")]
+    [InlineData("""{ "xr": { "simulated": "yes" } }""")]
+    [InlineData("""{ "scenes": { "downloadIdleSeconds": 0 } }""")]
+    [InlineData("""{ "scenes": { "scriptFetchTimeoutSeconds": "60" } }""")]
     [InlineData("""{ "startup": { "patchPublicKeys": "MFkw" } }""")]
     [InlineData("""{ "startup": { "patchPublicKeys": [ "not a key" ] } }""")]
     [InlineData("""{ "startup": { "patchPublicKeys": [ 1 ] } }""")]

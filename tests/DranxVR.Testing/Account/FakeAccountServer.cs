@@ -30,6 +30,8 @@ public sealed class FakeAccountServer : IDisposable
     private volatile HttpReply _userChange = Info("sucess");
     private volatile HttpReply _userChangeKod = Info("sucess");
     private volatile HttpReply[] _updateInfo = [Info("noversion")];
+    private volatile HttpReply _sceneById = List("ok");
+    private volatile HttpReply _sceneByIdToken = List("ok");
     private int _updateInfoRequests;
 
     public FakeAccountServer()
@@ -49,6 +51,8 @@ public sealed class FakeAccountServer : IDisposable
             .Map("/disconnect", _ => _disconnect)
             .Map(api + "userchange", _ => _userChange)
             .Map(api + "userchangekod", _ => _userChangeKod)
+            .Map(api + "getscenebyid", _ => _sceneById)
+            .Map(api + "getscenebyidtoken", _ => _sceneByIdToken)
             .Map(api + "getupdateinfo", _ =>
             {
                 var replies = _updateInfo;
@@ -77,6 +81,12 @@ public sealed class FakeAccountServer : IDisposable
     public HttpReply DisconnectReply { get => _disconnect; set => _disconnect = value; }
     public HttpReply UserChangeReply { get => _userChange; set => _userChange = value; }
     public HttpReply UserChangeKodReply { get => _userChangeKod; set => _userChangeKod = value; }
+
+    /// <summary>The scene lookup's answer ("getscenebyid"); an "ok" without rows until set.</summary>
+    public HttpReply SceneReply { get => _sceneById; set => _sceneById = value; }
+
+    /// <summary>The cloud-render scene lookup's answer ("getscenebyidtoken", a JSON POST).</summary>
+    public HttpReply SceneByTokenReply { get => _sceneByIdToken; set => _sceneByIdToken = value; }
 
     /// <summary>The answers to "getupdateinfo" by try: the n-th request gets the n-th reply, the last one repeats.</summary>
     public IReadOnlyList<HttpReply> UpdateInfoReplies
@@ -199,6 +209,43 @@ public sealed class FakeAccountServer : IDisposable
         ["vr_updatescenes_intro"] = "",
         ["vr_updatescenes_bundle"] = bundle,
     };
+
+    /// <summary>
+    /// A scene row as the lookup sends it, every value text: the archive under <paramref name="path"/> (the client
+    /// appends prefix, engine version and bundle), the icon, the storage kind and key, and the kind of record
+    /// ("progType" 1: the scene brings script files, named by <see cref="WithScripts"/>).
+    /// </summary>
+    public static JsonObject SceneRow(string path, string name = "Harbour", string version = "2", string bundle = "harbour.scene",
+        string icon = "", string loadIcon = "", int ckind = 0, string crypt = "", int? progType = null)
+    {
+        var row = new JsonObject
+        {
+            ["vr_scenes_name"] = name,
+            ["vr_scenes_path"] = path,
+            ["vr_scenes_version"] = version,
+            ["vr_scenes_intro"] = "A harbour at dusk",
+            ["vr_scenes_loadicon"] = loadIcon,
+            ["vr_scenes_icon"] = icon,
+            ["vr_scenes_bundle"] = bundle,
+            ["vr_scenes_crypt"] = crypt,
+            ["vr_scenes_ckind"] = ckind.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        };
+        if (progType is { } kind) row["progType"] = kind;
+        return row;
+    }
+
+    /// <summary>Adds the script files of a scene row: their addresses, time texts and version numbers.</summary>
+    public static JsonObject WithScripts(JsonObject row, string dllUrl, string pdbUrl, string time = "20260101", int version = 4)
+    {
+        row["progType"] = 1;
+        row["dllUrl"] = dllUrl;
+        row["dllTime"] = time;
+        row["dllVersion"] = version;
+        row["pdbUrl"] = pdbUrl;
+        row["pdbTime"] = time + "p";
+        row["pdbVersion"] = version;
+        return row;
+    }
 
     /// <summary>The room server's participant list with this many entries.</summary>
     public static HttpReply RoomAvatars(int participants) =>

@@ -196,7 +196,8 @@ public partial class WebRequest
         }
     }
 
-    private static HttpTransfer StartFileTransfer(string url, string path)
+    /// <summary>A GET streamed to a partial file beside <paramref name="path"/> (its folder made first); the caller commits or discards it.</summary>
+    internal static HttpTransfer StartFileTransfer(string url, string path)
     {
         try
         {

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Cloud_Render;
+using DranxVR.Scenes;
 using DranxVR.Scripting;
 using DranxVR.Session;
 
@@ -23,7 +24,13 @@ public sealed class FoundationSettings
     public static FoundationSettings Current { get; set; } = new();
 
     public NetworkState NetworkMode { get; init; } = NetworkState.Standalone;
-    public PublishVRDevice DeviceType { get; init; } = PublishVRDevice.other;
+    public PublishVRDevice DeviceType
+    {
+        get => _deviceType;
+        init => _deviceType = value;
+    }
+
+    private PublishVRDevice _deviceType = PublishVRDevice.other;
     public CloudRenderPlatform CloudBackEnd { get; init; } = CloudRenderPlatform.Tencent;
     public bool MultiInstance { get; init; }
 
@@ -55,11 +62,35 @@ public sealed class FoundationSettings
     /// <summary>The update check and the trust of downloaded script files.</summary>
     public StartupSettings Startup { get; init; } = new();
 
+    /// <summary>The headset, or the simulated one.</summary>
+    public XrSettings Xr
+    {
+        get => _xr;
+        init => _xr = value;
+    }
+
+    private XrSettings _xr = new();
+
+    /// <summary>The caps of drawn strokes.</summary>
+    public DrawingSettings Drawing { get; init; } = new();
+
+    /// <summary>A copy of these settings as a pico build driven by the simulated headset.</summary>
+    public FoundationSettings WithSimulatedHeadset()
+    {
+        var copy = (FoundationSettings)MemberwiseClone();
+        copy._deviceType = PublishVRDevice.pico;
+        copy._xr = _xr with { Simulated = true };
+        return copy;
+    }
+
+    /// <summary>The scene lookup of cloud-render hosts and the time limits of scene downloads.</summary>
+    public SceneSettings Scenes { get; init; } = new();
+
     public byte[] AesIvBytes() => HexKey(AesIv, "aesIv");
 
     public byte[] LyricXorKeyBytes() => HexKey(LyricXorKey, "lyricXorKey");
 
-    /// <summary>Reads the "publish", "foundation", "mqtt", "standaloneRoom" and "startup" blocks of the settings file; absent values keep their defaults.</summary>
+    /// <summary>Reads the "publish", "foundation", "mqtt", "standaloneRoom", "startup", "scenes", "xr" and "drawing" blocks of the settings file; absent values keep their defaults.</summary>
     public static FoundationSettings FromJson(string json)
     {
         using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
@@ -70,6 +101,9 @@ public sealed class FoundationSettings
         var mqtt = Block(root, "mqtt");
         var standaloneRoom = Block(root, "standaloneRoom");
         var startup = Block(root, "startup");
+        var scenes = Block(root, "scenes");
+        var xr = Block(root, "xr");
+        var drawing = Block(root, "drawing");
         var settings = new FoundationSettings
         {
             NetworkMode = EnumValue(publish, "networkMode", defaults.NetworkMode),
@@ -102,6 +136,24 @@ public sealed class FoundationSettings
                 UpdateBypass = BoolValue(startup, "updateBypass", defaults.Startup.UpdateBypass),
                 PatchPublicKeys = TextsValue(startup, "patchPublicKeys", defaults.Startup.PatchPublicKeys),
                 LauncherConfigPath = TextValue(startup, "launcherConfigPath", defaults.Startup.LauncherConfigPath),
+            },
+            Xr = new XrSettings
+            {
+                Simulated = BoolValue(xr, "simulated", defaults.Xr.Simulated),
+                DeviceName = TextValue(xr, "deviceName", defaults.Xr.DeviceName),
+                Serial = TextValue(xr, "serial", defaults.Xr.Serial),
+            },
+            Drawing = new DrawingSettings
+            {
+                MaxPointsPerStroke = CountValue(drawing, "maxPointsPerStroke", defaults.Drawing.MaxPointsPerStroke),
+                MaxStrokesPerParticipant = CountValue(drawing, "maxStrokesPerParticipant", defaults.Drawing.MaxStrokesPerParticipant),
+            },
+            Scenes = new SceneSettings
+            {
+                CloudRenderAppId = TextValue(scenes, "cloudRenderAppId", defaults.Scenes.CloudRenderAppId),
+                CloudRenderSalt = TextValue(scenes, "cloudRenderSalt", defaults.Scenes.CloudRenderSalt),
+                ScriptFetchTimeoutSeconds = SecondsValue(scenes, "scriptFetchTimeoutSeconds", defaults.Scenes.ScriptFetchTimeoutSeconds),
+                DownloadIdleSeconds = SecondsValue(scenes, "downloadIdleSeconds", defaults.Scenes.DownloadIdleSeconds),
             },
         };
         // Fail at start-up rather than on the first decryption.
@@ -168,6 +220,24 @@ public sealed class FoundationSettings
         return value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var port) && port is > 0 and <= 65535
             ? port
             : throw new InvalidDataException($"Setting {name}: expected a port number.");
+    }
+
+    private static int CountValue(JsonElement? block, string name, int fallback)
+    {
+        if (block is not { } b || !TryGet(b, name, out var value))
+            return fallback;
+        return value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var count) && count > 0
+            ? count
+            : throw new InvalidDataException($"Setting {name}: expected a whole number of at least 1.");
+    }
+
+    private static float SecondsValue(JsonElement? block, string name, float fallback)
+    {
+        if (block is not { } b || !TryGet(b, name, out var value))
+            return fallback;
+        return value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out var seconds) && seconds > 0f && float.IsFinite(seconds)
+            ? seconds
+            : throw new InvalidDataException($"Setting {name}: expected a number of seconds above 0.");
     }
 
     private static string TextValue(JsonElement? block, string name, string fallback)

@@ -14,6 +14,12 @@ public abstract class HttpTestRig : IDisposable
         Engine = new HeadlessEngine();
         // After the engine: a new engine starts the log events afresh.
         Log = new LogCapture();
+        ResetCacheSettings();
+    }
+
+    /// <summary>The download cache's time-outs and switches as they ship; tests change them and they are statics.</summary>
+    public static void ResetCacheSettings()
+    {
         LocalFileCache.TxtTimeOutSetting = 8;
         LocalFileCache.ImgTimeOutSetting = 10;
         LocalFileCache.FileTimeOutSetting = 120;

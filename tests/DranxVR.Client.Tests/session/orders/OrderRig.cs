@@ -269,7 +269,6 @@ public sealed class OrderRig : IDisposable
         VRKeyboardMenuController.I = null;
         SelfEyeCameraController.I = null;
         VRLaserPainterController.I = null;
-        CommonVREventController.I = null;
         GameDataManager.Dispose();
     }
 }

@@ -1,0 +1,64 @@
+using DranxVR.Engine;
+using DranxVR.Net;
+
+namespace DranxVR.Caches;
+
+/// <summary>
+/// The cache service behind the dispatcher key <c>SendCacheFile</c>: fetches the file at the request's path into the
+/// file cache under its sign (or finds it there) and answers with <c>GetLocalCacheFile</c>, a
+/// <see cref="LocalCacheFile"/> whose path is the local file, or empty when the file could not be had, and whose sign
+/// is the request's. The answer goes out with the request's sender. Script code must not serve the key as well, or
+/// every request would be answered twice. Main thread only.
+/// </summary>
+public sealed class CacheFileService : Behaviour
+{
+    private static readonly string RequestKey = nameof(VrDispMessageType.SendCacheFile);
+    private static readonly string AnswerKey = nameof(VrDispMessageType.GetLocalCacheFile);
+
+    private void Start() => MessageDispatcher.Add(RequestKey, OnSendCacheFile, immediate: true);
+
+    private void OnDestroy() => MessageDispatcher.Remove(RequestKey, OnSendCacheFile, immediate: true);
+
+    private static void OnSendCacheFile(DispatchMessage message)
+    {
+        if (message.Data is not LocalCacheFile request) return;
+        var sender = message.Sender;
+        var sign = request.sign ?? "";
+        var url = request.path ?? "";
+        if (sign.Length == 0 || url.Length == 0)
+        {
+            Debug.LogWarning("SendCacheFile: a request without address or sign is answered with no file");
+            Answer(sender, request, "");
+            return;
+        }
+
+        try
+        {
+            LocalFileCache.GetLocalPath(url, FileNameOf(url), sign,
+                response => Answer(sender, request, response.Error is null ? response.localpath ?? "" : ""));
+        }
+        catch (InvalidOperationException e)
+        {
+            // The index opens with a login; before it there is no cache to fetch into.
+            Debug.LogWarning("SendCacheFile " + sign + ": " + e.Message);
+            Answer(sender, request, "");
+        }
+    }
+
+    private static void Answer(object? sender, LocalCacheFile request, string localPath) =>
+        MessageDispatcher.Post(sender, AnswerKey, new LocalCacheFile
+        {
+            path = localPath,
+            sign = request.sign,
+            isURLSign = request.isURLSign,
+            hasPrefix = request.hasPrefix,
+            isKOD = request.isKOD,
+        });
+
+    private static string FileNameOf(string url)
+    {
+        var path = QueryText.WithoutQuery(url);
+        var slash = path.LastIndexOf('/');
+        return slash >= 0 ? path[(slash + 1)..] : path;
+    }
+}

@@ -1,8 +1,0 @@
-using DranxVR.Engine;
-
-namespace NvVR_Panorama;
-
-/// <summary>Panorama materials.</summary>
-public class PanoramaManager : Behaviour
-{
-}

@@ -1,6 +1,0 @@
-using DranxVR.Engine;
-
-/// <summary>Scene download and load.</summary>
-public class SceneAssetManager : Behaviour
-{
-}

@@ -1,0 +1,55 @@
+using DranxVR.Caches;
+using DranxVR.Engine;
+using FrameWork;
+
+/// <summary>
+/// Stands in for the asset-loading panels on the integer bus (block 700..710) until script code serves it: 702, 703,
+/// 704 and 708 call the scene manager's operations they are named after (708 looks the requested scene up on the
+/// current server). It takes only the ids no live handler holds when it wakes, so a panel that registered first keeps
+/// them, and a panel that registers later replaces it, as the bus allows. Main thread only.
+/// </summary>
+public class LoadAssetBusHandler : MsgHandler
+{
+    private void Awake()
+    {
+        var bus = GUIFrameWork.Instance;
+        if (bus == null) return;
+        var free = new List<int>();
+        foreach (var value in Enum.GetValues<MsgEnum_LoadAsset>())
+        {
+            if (!bus.FrameWork.TryGetValue((int)value, out var holder) || holder == null) free.Add((int)value);
+        }
+
+        InitMsg(free);
+    }
+
+    public override void HandleMsg(int msgId, object data)
+    {
+        var registry = GameManager.Instance;
+        var scenes = registry != null ? registry.sceneAssetManager : null;
+        if (!scenes.IsAlive()) return;
+        var value = (data as OneParamMsg)?.data1;
+        try
+        {
+            switch ((MsgEnum_LoadAsset)msgId)
+            {
+                case MsgEnum_LoadAsset.DownloadFromUrlIDSceneInfo:
+                    scenes!.DownloadFromUrlIDSceneInfo(value as URLIDSceneInfo);
+                    break;
+                case MsgEnum_LoadAsset.StopDownloadScene:
+                    scenes!.StopDownloadScene();
+                    break;
+                case MsgEnum_LoadAsset.DownloadOrRefreshScene:
+                    scenes!.DownloadOrRefreshScene(value as WsRemoteScene);
+                    break;
+                case MsgEnum_LoadAsset.RecieveLoadRemoteScene:
+                    if (value is WsSceneInfo scene) scenes!.DownloadFromUrlIDScene("", scene.scene, true, scene.isupdate);
+                    break;
+            }
+        }
+        catch (Exception e)
+        {
+            Debug.LogError("LoadAssetBusHandler.HandleMsg " + msgId + ": " + e);
+        }
+    }
+}
