@@ -28,7 +28,7 @@ public sealed class DelegateTableTests
         var driver = CSharpGeneratorDriver.Create(
             [new TableGenerator().AsSourceGenerator()],
             [new TableText(path, table)],
-            optionsProvider: new KindOptions(kind));
+            optionsProvider: new BuildOptions(kind));
         driver = (CSharpGeneratorDriver)driver.RunGeneratorsAndUpdateCompilation(Compilation(), out var output, out _);
         return (driver.GetRunResult(), output);
     }
@@ -119,27 +119,5 @@ public sealed class DelegateTableTests
         var untouched = Run(Head + "\n1,action,Nowhere,x\n", kind: "").Result;
         Assert.Empty(untouched.Diagnostics);
         Assert.Empty(untouched.GeneratedTrees);
-    }
-
-    private sealed class TableText(string path, string text) : AdditionalText
-    {
-        public override string Path => path;
-
-        public override SourceText GetText(CancellationToken cancellationToken = default) => SourceText.From(text, Encoding.UTF8);
-    }
-
-    private sealed class KindOptions(string kind) : AnalyzerConfigOptionsProvider
-    {
-        public override AnalyzerConfigOptions GlobalOptions => new Options([]);
-
-        public override AnalyzerConfigOptions GetOptions(SyntaxTree tree) => new Options([]);
-
-        public override AnalyzerConfigOptions GetOptions(AdditionalText textFile) =>
-            new Options(kind.Length == 0 ? [] : new Dictionary<string, string> { [TableGenerator.KindMetadata] = kind });
-
-        private sealed class Options(Dictionary<string, string> values) : AnalyzerConfigOptions
-        {
-            public override bool TryGetValue(string key, out string value) => values.TryGetValue(key, out value!);
-        }
     }
 }

@@ -17,7 +17,7 @@ public sealed partial class PatchSlotTableTests
 
     private static (GeneratorDriver Driver, Compilation Output, IReadOnlyList<Diagnostic> Diagnostics) Run(CSharpCompilation compilation, bool enabled = true, GeneratorDriver? driver = null)
     {
-        driver ??= CSharpGeneratorDriver.Create([new PatchSlotGenerator().AsSourceGenerator()], optionsProvider: new SlotOptions(enabled),
+        driver ??= CSharpGeneratorDriver.Create([new PatchSlotGenerator().AsSourceGenerator()], optionsProvider: new BuildOptions(patchSlots: enabled),
             driverOptions: new GeneratorDriverOptions(IncrementalGeneratorOutputKind.None, trackIncrementalGeneratorSteps: true));
         driver = driver.RunGeneratorsAndUpdateCompilation(compilation, out var output, out var diagnostics);
         return (driver, output, diagnostics);
@@ -212,23 +212,5 @@ public sealed partial class PatchSlotTableTests
         var result = compilation.Emit(image);
         Assert.True(result.Success, string.Join("\n", result.Diagnostics.Where(d => d.Severity == DiagnosticSeverity.Error)));
         return Assembly.Load(image.ToArray());
-    }
-
-    private sealed class SlotOptions(bool enabled) : AnalyzerConfigOptionsProvider
-    {
-        public override AnalyzerConfigOptions GlobalOptions { get; } = new Options(enabled);
-
-        public override AnalyzerConfigOptions GetOptions(SyntaxTree tree) => GlobalOptions;
-
-        public override AnalyzerConfigOptions GetOptions(AdditionalText textFile) => GlobalOptions;
-
-        private sealed class Options(bool enabled) : AnalyzerConfigOptions
-        {
-            public override bool TryGetValue(string key, out string value)
-            {
-                value = enabled ? "true" : "false";
-                return key == PatchSlotGenerator.EnabledProperty;
-            }
-        }
     }
 }

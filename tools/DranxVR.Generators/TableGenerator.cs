@@ -18,30 +18,44 @@ public sealed class TableGenerator : IIncrementalGenerator
 {
     public const string KindMetadata = "build_metadata.AdditionalFiles.DranxVRTable";
 
-    private static readonly ImmutableArray<ITableEmitter> Emitters = ImmutableArray.Create<ITableEmitter>(new Delegates.DelegateTableEmitter());
+    private static readonly ImmutableArray<ITableEmitter> Emitters = ImmutableArray.Create<ITableEmitter>(
+        new Delegates.DelegateTableEmitter(),
+        new Sdk.EventTableEmitter(),
+        new Sdk.AccessorTableEmitter());
 
     public void Initialize(IncrementalGeneratorInitializationContext context)
     {
-        var tables = context.AdditionalTextsProvider
+        var tables = Tables(context);
+
+        context.RegisterSourceOutput(tables.Combine(context.CompilationProvider), (output, pair) =>
+        {
+            var input = pair.Left;
+            var diagnostics = new List<Diagnostic>();
+            var source = Generate(input, pair.Right, diagnostics);
+            foreach (var d in diagnostics)
+                output.ReportDiagnostic(d);
+            if (source != null)
+                output.AddSource(HintName(input.Path), SourceText.From(source, Encoding.UTF8));
+        });
+    }
+
+    /// <summary>The project's table files, each with its kind; files without a kind are none.</summary>
+    internal static IncrementalValuesProvider<TableInput> Tables(IncrementalGeneratorInitializationContext context) =>
+        context.AdditionalTextsProvider
             .Combine(context.AnalyzerConfigOptionsProvider)
             .Select((pair, cancel) =>
             {
                 pair.Right.GetOptions(pair.Left).TryGetValue(KindMetadata, out var kind);
                 return string.IsNullOrEmpty(kind) ? null : new TableInput(pair.Left.Path, kind!, pair.Left.GetText(cancel));
             })
-            .Where(t => t != null);
+            .Where(t => t != null)
+            .Select((t, _) => t!);
 
-        context.RegisterSourceOutput(tables.Combine(context.CompilationProvider), (output, pair) =>
-        {
-            var input = pair.Left!;
-            var diagnostics = new List<Diagnostic>();
-            var source = Generate(input, pair.Right, diagnostics);
-            foreach (var d in diagnostics)
-                output.ReportDiagnostic(d);
-            if (source != null)
-                output.AddSource(ClassName(input.Path) + ".g.cs", SourceText.From(source, Encoding.UTF8));
-        });
-    }
+    /// <summary>Whether the members a table of that kind makes get patch slots.</summary>
+    internal static bool MembersHaveSlots(string kind) => Emitters.Any(e => e.Kind == kind && e.MembersHaveSlots);
+
+    /// <summary>The name the generated file of a table goes by.</summary>
+    internal static string HintName(string path) => ClassName(path) + ".g.cs";
 
     internal static string? Generate(TableInput input, Compilation compilation, List<Diagnostic> diagnostics)
     {

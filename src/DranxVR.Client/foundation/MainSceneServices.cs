@@ -72,6 +72,7 @@ public static class MainSceneServices
     {
         if (Current is { } built && built.Registry.IsAlive()) return built;
         options ??= new MainSceneOptions();
+        TextEncodings.Register();
         // Scene and prefab descriptions in archives may name the client's components and state-machine actions.
         DescriptionTypes.RegisterAssembly(typeof(MainSceneServices).Assembly);
         NuvariSDK.Actions.VRActions.Register();

@@ -1,4 +1,5 @@
 using DranxVR.Engine;
+using DranxVR.Engine.UI;
 
 /// <summary>The shared big screen.</summary>
 public class BigScreenController : Behaviour
@@ -7,6 +8,12 @@ public class BigScreenController : Behaviour
     public int textruelevel = 1;
 
     public bool GrabEnabled;
+
+    /// <summary>The element that shows the screen's picture.</summary>
+    public RawImage? screenimg;
+
+    /// <summary>The picture the screen shows when nothing else is shown.</summary>
+    public Texture2D? defaultTexture;
 
     public void BigscreenGrabEnabled(bool en) => GrabEnabled = en;
 }

@@ -11,7 +11,8 @@ namespace DranxVR.Generators.Slots;
 /// Makes the patch-slot table of a project that sets the build property DranxVRPatchSlots to true: the holder
 /// <c>ILGenericDelegateName</c> with one field per method that has a slot, the shape delegates, and
 /// <c>ILGenericDelegate.Reg</c>'s registration of them. Each type declaration is read on its own, so an edit
-/// re-reads only the declarations of the file it touched.
+/// re-reads only the declarations of the file it touched; the members that table files make are read from the
+/// tables (<see cref="TableSlots"/>).
 /// </summary>
 [Generator(LanguageNames.CSharp)]
 public sealed class PatchSlotGenerator : IIncrementalGenerator
@@ -28,6 +29,12 @@ public sealed class PatchSlotGenerator : IIncrementalGenerator
                 static (syntax, cancel) => SlotCollector.Collect((TypeDeclarationSyntax)syntax.Node, syntax.SemanticModel, cancel))
             .Where(static list => list.Count > 0);
 
+        var tableSlots = TableGenerator.Tables(context)
+            .Where(static t => TableGenerator.MembersHaveSlots(t.Kind))
+            .Combine(context.CompilationProvider)
+            .Select(static (pair, cancel) => TableSlots.Collect(pair.Left, pair.Right, cancel))
+            .Where(static list => list.Count > 0);
+
         // Registration code needs the domain type and the hook it fills; compilations without them get the table alone.
         var host = context.CompilationProvider.Select(static (compilation, _) =>
         {
@@ -37,13 +44,13 @@ public sealed class PatchSlotGenerator : IIncrementalGenerator
             return (domain, hook);
         });
 
-        context.RegisterSourceOutput(slots.Collect().Combine(enabled).Combine(host), static (output, input) =>
+        context.RegisterSourceOutput(slots.Collect().Combine(tableSlots.Collect()).Combine(enabled).Combine(host), static (output, input) =>
         {
-            var ((lists, on), (domain, hook)) = input;
+            var (((lists, fromTables), on), (domain, hook)) = input;
             if (!on)
                 return;
             var diagnostics = new List<Diagnostic>();
-            var table = SlotTableEmitter.Distinct(lists.SelectMany(l => l), diagnostics);
+            var table = SlotTableEmitter.Distinct(lists.Concat(fromTables).SelectMany(l => l), diagnostics);
             foreach (var d in diagnostics)
                 output.ReportDiagnostic(d);
             var numbers = SlotTableEmitter.Number(table);

@@ -11,9 +11,10 @@ namespace DranxVR.Generators.Slots;
 /// <summary>The slots of the methods one type declaration declares (a partial class yields one list per part).</summary>
 internal static class SlotCollector
 {
-    public static EquatableArray<SlotEntry> Collect(TypeDeclarationSyntax declaration, SemanticModel model, CancellationToken cancel)
+    /// <param name="madeFromTable">The declaration is a table's generated code, whose members have slots (see <see cref="TableSlots"/>).</param>
+    public static EquatableArray<SlotEntry> Collect(TypeDeclarationSyntax declaration, SemanticModel model, CancellationToken cancel, bool madeFromTable = false)
     {
-        if (IsGenerated(declaration.SyntaxTree, cancel) || model.GetDeclaredSymbol(declaration, cancel) is not INamedTypeSymbol type || !SlotRules.TypeHasSlots(type))
+        if ((!madeFromTable && IsGenerated(declaration.SyntaxTree, cancel)) || model.GetDeclaredSymbol(declaration, cancel) is not INamedTypeSymbol type || !SlotRules.TypeHasSlots(type))
             return EquatableArray<SlotEntry>.Empty;
         var entries = ImmutableArray.CreateBuilder<SlotEntry>();
         foreach (var member in type.GetMembers())

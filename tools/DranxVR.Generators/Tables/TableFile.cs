@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using System.Linq;
 using System.Text;
 using Microsoft.CodeAnalysis;
 using Microsoft.CodeAnalysis.Text;
@@ -26,11 +27,11 @@ internal sealed class TableRow
 /// <summary>
 /// A table file: comma-separated cells (double quotes around a cell that holds a comma, "" for a quote inside),
 /// a header row, then data rows. Blank lines and lines starting with "#" are skipped; lines starting with one of
-/// the directive words ("using", "namespace") are directives of the emitter.
+/// the directive words ("using", "namespace", "class") are directives of the emitter.
 /// </summary>
 internal sealed class TableFile
 {
-    private static readonly string[] DirectiveWords = { "using", "namespace" };
+    private static readonly string[] DirectiveWords = { "using", "namespace", "class" };
 
     private TableFile(string path)
     {
@@ -45,6 +46,12 @@ internal sealed class TableFile
 
     /// <summary>Directive word and its argument, in file order ("using DranxVR.Engine;" gives ("using", "DranxVR.Engine")).</summary>
     public List<KeyValuePair<string, string>> Directives { get; } = new List<KeyValuePair<string, string>>();
+
+    /// <summary>The argument of the last directive with that word, or null.</summary>
+    public string? Directive(string word) => Directives.Where(d => d.Key == word).Select(d => d.Value).LastOrDefault();
+
+    /// <summary>The arguments of every "using" directive, in file order.</summary>
+    public IEnumerable<string> Usings => Directives.Where(d => d.Key == "using").Select(d => d.Value);
 
     public static TableFile Parse(string path, SourceText text, List<Diagnostic> diagnostics)
     {

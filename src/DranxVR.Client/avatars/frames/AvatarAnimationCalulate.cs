@@ -1,4 +1,5 @@
 using DranxVR.Engine;
+using NuvariSDK.Enume;
 
 /// <summary>
 /// Classifies a received compact frame against the avatar's current placement into an action code, for scripts

@@ -49,6 +49,7 @@ public static class StartScene
     /// <summary>Registers the first scene; loading it starts the client.</summary>
     public static void Register(MainSceneOptions options)
     {
+        TextEncodings.Register();
         Options = options;
         SceneManager.RegisterScene(Name, () => Build(options));
     }

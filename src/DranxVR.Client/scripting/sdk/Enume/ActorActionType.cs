@@ -1,3 +1,5 @@
+namespace NuvariSDK.Enume;
+
 /// <summary>The action vocabulary of avatars, as bit values; frames carry them in their pose codes.</summary>
 [Flags]
 public enum ActorActionType
