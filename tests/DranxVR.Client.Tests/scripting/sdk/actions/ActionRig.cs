@@ -1,3 +1,6 @@
+using System.Collections;
+using System.Globalization;
+using System.Reflection;
 using DranxVR.Engine;
 using DranxVR.Testing;
 using DranxVR.Testing.Room;
@@ -24,21 +27,33 @@ public abstract class ActionRig : IDisposable
     /// <summary>One message seen under a watched key.</summary>
     public sealed record Message(string Key, object? Sender, object? Data);
 
-    protected ActionRig(bool withState = true)
+    /// <summary>With <paramref name="room"/> the global state is the one of the main scene built for that network mode.</summary>
+    protected ActionRig(bool withState = true, NetworkState? room = null)
     {
         RoomSessionScene.ResetRoomState();
         mStaticThings.I = null!;
-        if (!withState) return;
-        State = new GameObject("state").AddComponent<mStaticThings>();
-        State.mAvatarID = OwnId;
+        if (room is { } mode)
+        {
+            Scene = new RoomSessionScene(Engine, mode);
+            State = Scene.State;
+        }
+        else if (withState)
+        {
+            State = new GameObject("state").AddComponent<mStaticThings>();
+        }
+        if (withState) State.mAvatarID = OwnId;
     }
 
     protected mStaticThings State { get; } = null!;
+
+    /// <summary>The main scene, when the rig was made with a network mode.</summary>
+    protected RoomSessionScene Scene { get; } = null!;
 
     protected IReadOnlyList<Message> Posts => _posts;
 
     public virtual void Dispose()
     {
+        Scene?.Dispose();
         Log.Dispose();
         Engine.Dispose();
     }
@@ -77,6 +92,33 @@ public abstract class ActionRig : IDisposable
     }
 
     protected static void Post(string key, object? data, object? sender = null) => MessageDispatcher.Post(sender, key, data);
+
+    /// <summary>Records every later message under any key of the vocabularies the actions post.</summary>
+    protected void WatchAllKeys() =>
+        Watch([.. Enum.GetNames<VrDispMessageType>(), .. Enum.GetNames<WsMessageType>(), .. Enum.GetNames<VoiceDispMessageType>(),
+            .. Enum.GetNames<CommonVREventType>(), .. Enum.GetNames<HandModelType>()]);
+
+    /// <summary>"key sender data" of each watched message, in order.</summary>
+    protected string Shown(VsmAction action) =>
+        string.Join(" | ", _posts.Select(p => p.Key + " " + (ReferenceEquals(p.Sender, action) ? "action" : Show(p.Sender)) + " " + Show(p.Data)));
+
+    /// <summary>A value as a test reads it: records by the fields that are set (texts, true flags, non-zero numbers).</summary>
+    protected static string Show(object? value) => value switch
+    {
+        null => "-",
+        string s => "\"" + s + "\"",
+        bool b => b ? "true" : "false",
+        float f => f.ToString(CultureInfo.InvariantCulture),
+        Enum or int or double or Vector2 or Vector3 or Quaternion => Convert.ToString(value, CultureInfo.InvariantCulture)!,
+        GameObject g => g.name,
+        Component c => c.GetType().Name + ":" + c.name,
+        IDictionary d => "{" + string.Join(", ", d.Keys.Cast<object>().Select(k => k + "=" + Show(d[k]))) + "}",
+        IEnumerable e => "[" + string.Join(", ", e.Cast<object?>().Select(Show)) + "]",
+        _ => value.GetType().Name + "{" + string.Join(", ", value.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance)
+            .Select(f => (f.Name, Value: f.GetValue(value)))
+            .Where(f => f.Value is not (null or false or 0 or 0f or 0d) && !(f.Value is Vector3 v && v == Vector3.zero) && !(f.Value is Quaternion { x: 0, y: 0, z: 0, w: 0 }))
+            .Select(f => f.Name + "=" + Show(f.Value))) + "}",
+    };
 
     /// <summary>An action of the test: runs a step on entering its state.</summary>
     protected sealed class Recorder(Action onEnter) : VsmAction
