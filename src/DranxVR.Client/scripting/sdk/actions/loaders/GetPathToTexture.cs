@@ -17,26 +17,34 @@ public class GetPathToTexture : VsmAction
 
     private IEnumerator IELoadLocalPath(string path)
     {
-        WebResponse? response = null;
-        var request = WebRequest.GetImg(CacheReply.FileScheme + path, r => response = r);
+        var done = false;
+        string? error = null;
+        Texture2D? picture = null;
+        // The response is emptied once the callback returns: what it carries is taken here.
+        var request = WebRequest.GetImg(CacheReply.FileScheme + path, response =>
+        {
+            done = true;
+            error = response.Error;
+            picture = response.img;
+        });
         try
         {
-            while (response is null) yield return null;
-            if (response.Error is not null || response.img is null)
+            while (!done) yield return null;
+            if (error is not null || picture is null)
             {
                 GetedTexture.value = null;
                 SendEvent(EventGetTextureFail);
             }
             else
             {
-                GetedTexture.value = response.img;
+                GetedTexture.value = picture;
                 SendEvent(EventGetTexture);
             }
         }
         finally
         {
             // Left while waiting: the read stops and its result is dropped.
-            if (response is null && request.IsAlive()) request.Cancel();
+            if (!done && request.IsAlive()) request.Cancel();
         }
     }
 }
