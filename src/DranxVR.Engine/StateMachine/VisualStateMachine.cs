@@ -11,7 +11,8 @@ namespace DranxVR.Engine;
 /// that pass, in the order sent;</item>
 /// <item>one sent from outside (a dispatcher handler, another component) is taken at once: the state is left and
 /// the next entered before SendEvent returns, and later events go to the state the machine is in by then;</item>
-/// <item>when every action of the state has finished, the machine sends itself <see cref="FinishedEvent"/>.</item>
+/// <item>when every action of the state has finished, the machine sends itself <see cref="FinishedEvent"/>, which is
+/// dropped if an earlier event has left that state by the time it is taken.</item>
 /// </list>
 /// Routines started by a state's actions stop when the state is left. An event the current state has no
 /// transition for is dropped.
@@ -23,7 +24,8 @@ public class VisualStateMachine : Behaviour
     // A chain of transitions longer than this in one go is taken for a loop and cut off.
     private const int MaxTransitionsAtOnce = 64;
 
-    private readonly Queue<string> _deferred = new();
+    // Events to take, each with the state it is meant for: only FINISHED names one, the state that finished.
+    private readonly Queue<(string Name, VsmState? For)> _deferred = new();
     private readonly List<Coroutine> _stateRoutines = new();
     private int _passDepth;
     private bool _finishedSent;
@@ -89,7 +91,7 @@ public class VisualStateMachine : Behaviour
     public void SendEvent(string eventName)
     {
         if (string.IsNullOrEmpty(eventName)) return;
-        _deferred.Enqueue(eventName);
+        _deferred.Enqueue((eventName, null));
         if (_passDepth == 0 && _started) TakeDeferred();
     }
 
@@ -104,8 +106,10 @@ public class VisualStateMachine : Behaviour
                 _deferred.Clear();
                 return;
             }
-            var e = _deferred.Dequeue();
+            var (e, meantFor) = _deferred.Dequeue();
             var from = activeState;
+            // A state left before its FINISHED was taken does not pass it on to the next one.
+            if (meantFor is not null && !ReferenceEquals(meantFor, from)) continue;
             var transition = from?.transitions.Find(t => t.eventName == e);
             if (transition is null) continue;
             var to = FindState(transition.toState);
@@ -163,8 +167,8 @@ public class VisualStateMachine : Behaviour
     {
         action.fsm = this;
         action.state = s;
-        if (action.bound) return;
-        action.bound = true;
+        if (action.variablesBound) return;
+        action.variablesBound = true;
         VsmBinding.Bind(this, action);
     }
 
@@ -174,7 +178,7 @@ public class VisualStateMachine : Behaviour
         foreach (var a in s.actions)
             if (!a.finished) return;
         _finishedSent = true;
-        _deferred.Enqueue(FinishedEvent);
+        _deferred.Enqueue((FinishedEvent, s));
     }
 
     internal Coroutine? StartStateRoutine(IEnumerator routine)

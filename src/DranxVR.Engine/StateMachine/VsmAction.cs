@@ -21,7 +21,7 @@ public abstract class VsmAction
     public bool finished { get; internal set; }
 
     // Set once the action's variable fields are bound to its machine.
-    internal bool bound;
+    internal bool variablesBound;
 
     public virtual void Reset()
     {
