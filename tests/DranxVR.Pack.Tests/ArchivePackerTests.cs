@@ -56,7 +56,7 @@ public sealed class ArchivePackerTests : IDisposable
             ("materials/red.mat", """{ "colors": { "_Color": "#FF0000" }, "textures": { "_MainTex": "textures/quadrants.png" } }"""),
             ("textures/quadrants.png", TestAssets.QuadrantPng()),
             ("meshes/square.obj", Square),
-            ("models/thing.glb", new byte[] { 0x67, 0x6C, 0x54, 0x46 }),
+            ("models/marker.glb", DranxVR.Testing.Gltf.GltfFixtures.Asymmetric().Glb()),
             ("data/notes.txt", "some notes"),
             (".hidden/secret.txt", "left out"),
             (".gitkeep", ""));
@@ -68,10 +68,11 @@ public sealed class ArchivePackerTests : IDisposable
         Assert.Equal((6, 1), (result.Assets, result.Scenes));
         var archive = AssetArchive.LoadFromFile(output)!;
         Assert.Equal("demo.archive", archive.name);
-        Assert.Equal(["data/notes.txt", "materials/red.mat", "meshes/square.obj", "models/thing.glb", "prefabs/thing.prefab", "textures/quadrants.png"], archive.GetAllAssetNames());
+        Assert.Equal(["data/notes.txt", "materials/red.mat", "meshes/square.obj", "models/marker.glb", "prefabs/thing.prefab", "textures/quadrants.png"], archive.GetAllAssetNames());
         Assert.Equal(["Lobby.scene"], archive.GetAllScenePaths());
         Assert.Equal("some notes", archive.LoadAsset<TextAsset>("notes")!.text);
-        Assert.Equal([0x67, 0x6C, 0x54, 0x46], archive.LoadAsset<TextAsset>("thing.glb")!.bytes);
+        // A packed model loads through the glTF importer as a prefab.
+        Assert.Equal("Tip", archive.LoadAsset<GameObject>("marker.glb")!.transform.Find("Marker")!.GetChild(0).name);
         var material = archive.LoadAsset<Material>("red")!;
         Assert.Equal(Color.red, material.color);
         Assert.Same(archive.LoadAsset<Texture2D>("quadrants"), material.mainTexture);

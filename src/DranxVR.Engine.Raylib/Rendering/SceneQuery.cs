@@ -14,6 +14,18 @@ internal static class SceneQuery
         return Renderers;
     }
 
+    private static readonly List<SkinnedMeshRenderer> Skinned = [];
+
+    /// <summary>Enabled skinned renderers with a mesh on active objects (the list is reused).</summary>
+    public static List<SkinnedMeshRenderer> ActiveSkinnedRenderers()
+    {
+        Skinned.Clear();
+        foreach (var renderer in Object.FindObjectsOfType<SkinnedMeshRenderer>())
+            if (renderer.enabled && renderer.gameObject.activeInHierarchy && renderer.sharedMesh && renderer.sharedMesh!.vertexCount > 0)
+                Skinned.Add(renderer);
+        return Skinned;
+    }
+
     private static readonly List<LineRenderer> Lines = [];
 
     /// <summary>Enabled line renderers with at least two points on active objects (the list is reused).</summary>

@@ -1,13 +1,15 @@
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using RMaterial = Raylib_cs.Material;
+using RMesh = Raylib_cs.Mesh;
 using RTexture = Raylib_cs.Texture2D;
 
 namespace DranxVR.Engine.Raylib.Rendering;
 
 /// <summary>
-/// Draws the scene graph for one frame: every enabled screen camera in depth order, the mesh renderers it
-/// sees with the lit shader and the line renderers as unlit ribbons, then the screen texts on top. It reads engine objects and never changes them.
+/// Draws the scene graph for one frame: every enabled screen camera in depth order, the mesh and skinned renderers
+/// it sees with the lit shader and the line renderers as unlit ribbons, then the screen texts on top. Skinned meshes
+/// are posed once a frame, before the cameras. It reads engine objects and never changes them.
 /// Main-thread only (GL).
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -21,6 +23,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuTextures _textures = new();
     private RMaterial _material;
     private readonly HashSet<(Mesh?, int)> _reported = [];
+    private readonly List<(SkinnedMeshRenderer Renderer, RMesh[][] SubMeshes)> _posed = [];
     private int _frames;
 
     /// <summary>Runs inside each camera's 3D pass after the meshes (world-space canvases draw their quads here).</summary>
@@ -48,6 +51,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var renderers = SceneQuery.ActiveMeshRenderers();
         var lines = SceneQuery.ActiveLineRenderers();
+        PoseSkinned(cameras.Count > 0);
         foreach (var camera in cameras) RenderCamera(camera, renderers, lines, screenWidth, screenHeight);
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
 
@@ -92,6 +96,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if ((camera.cullingMask & (1 << renderer.gameObject.layer)) == 0) continue;
                 DrawGuarded(renderer);
             }
+            foreach (var (skin, subMeshes) in _posed)
+            {
+                if ((camera.cullingMask & (1 << skin.gameObject.layer)) != 0) DrawSubMeshes(skin, subMeshes, Matrix4x4.identity);
+            }
             LineDrawer.Draw(camera, lines);
             Rlgl.SetCullFace(CullFront);
             DrawInCamera?.Invoke(camera);
@@ -118,9 +126,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
         catch (Exception e)
         {
             Rlgl.SetCullFace(CullFront);
-            var mesh = renderer.GetComponent<MeshFilter>()?.sharedMesh;
-            if (_reported.Add((mesh, mesh?.version ?? 0)))
-                Debug.LogError($"Mesh renderer on {renderer.gameObject.name} cannot be drawn: {e.Message}", renderer);
+            Report(renderer, renderer.GetComponent<MeshFilter>()?.sharedMesh, e);
+        }
+    }
+
+    private void Report(Renderer renderer, Mesh? mesh, Exception e)
+    {
+        if (_reported.Add((mesh, mesh?.version ?? 0)))
+            Debug.LogError($"{renderer.GetType().Name} on {renderer.gameObject.name} cannot be drawn: {e.Message}", renderer);
+    }
+
+    /// <summary>Poses every visible skinned mesh for this frame (none when no camera draws).</summary>
+    private void PoseSkinned(bool drawn)
+    {
+        _posed.Clear();
+        if (!drawn) return;
+        foreach (var skin in SceneQuery.ActiveSkinnedRenderers())
+        {
+            try
+            {
+                _posed.Add((skin, _meshes.Skin(skin, skin.sharedMesh!)));
+            }
+            catch (Exception e)
+            {
+                Report(skin, skin.sharedMesh, e);
+            }
         }
     }
 
@@ -165,13 +195,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var mesh = renderer.GetComponent<MeshFilter>()?.sharedMesh;
         if (!mesh || mesh!.vertexCount == 0) return;
+        DrawSubMeshes(renderer, _meshes.Get(mesh), renderer.transform.localToWorldMatrix);
+    }
+
+    private void DrawSubMeshes(Renderer renderer, RMesh[][] subMeshes, Matrix4x4 model)
+    {
         var materials = renderer.sharedMaterials;
-        var model = renderer.transform.localToWorldMatrix;
         // A mirroring transform turns every triangle's winding around.
         var mirrored = model.determinant < 0f;
         if (mirrored) Rlgl.SetCullFace(CullBack);
         var transform = RaylibConvert.ToRaylib(model);
-        var subMeshes = _meshes.Get(mesh);
         for (var i = 0; i < subMeshes.Length; i++)
         {
             var material = materials.Length == 0 ? null : materials[Math.Min(i, materials.Length - 1)];

@@ -6,8 +6,8 @@ public sealed partial class AssetArchive
     public const int MaxTextureSize = 8192;
 
     /// <summary>
-    /// Turns a model asset (a glTF binary) into objects; the glTF importer sets it. Without one a model loads as a
-    /// <see cref="TextAsset"/> holding its bytes.
+    /// Turns a model asset (a glTF binary) into objects in place of the glTF importer, which otherwise makes each
+    /// model a prefab (a template to instantiate, its clips on a legacy <see cref="Animation"/> of the root).
     /// </summary>
     public static Func<byte[], string, Object?>? ModelImporter { get; set; }
 
@@ -164,7 +164,7 @@ public sealed partial class AssetArchive
             ArchiveAssetKind.Material => typeof(Material),
             ArchiveAssetKind.Mesh => typeof(Mesh),
             ArchiveAssetKind.Prefab => typeof(GameObject),
-            ArchiveAssetKind.Model when ModelImporter is not null => typeof(GameObject),
+            ArchiveAssetKind.Model => typeof(GameObject),
             _ => typeof(TextAsset),
         };
         return type.IsAssignableFrom(made) || (made == typeof(GameObject) && typeof(Component).IsAssignableFrom(type));
@@ -222,6 +222,7 @@ public sealed partial class AssetArchive
         public Mesh? Mesh;
         public MaterialCodec? Material;
         public SceneDescription? Description;
+        public GltfData? Model;
 
         public void Dispose() => Description?.Dispose();
     }
@@ -253,6 +254,9 @@ public sealed partial class AssetArchive
                     throw new ArchiveFormatException($"a prefab holds one root object, not {roots}");
                 }
                 break;
+            case ArchiveAssetKind.Model when ModelImporter is null:
+                decoded.Model = GltfImporter.ReadModelAsset(bytes, DisplayName(asset));
+                break;
         }
         return decoded;
     }
@@ -273,16 +277,20 @@ public sealed partial class AssetArchive
             case ArchiveAssetKind.Material:
                 return decoded.Material!.Create(displayName, texture => LoadAsset(texture, typeof(Texture)) as Texture);
             case ArchiveAssetKind.Prefab:
-                _templates ??= new SceneData(name + " prefabs", "", persistent: false) { HoldsTemplates = true, IsLoaded = false };
-                var root = decoded.Description!.Build(_templates, this)[0];
+                var root = decoded.Description!.Build(Templates(), this)[0];
                 if (!HasNameMember(decoded.Description)) root.name = displayName;
                 return root;
             case ArchiveAssetKind.Model when ModelImporter is { } importer:
                 return importer(decoded.Bytes, displayName);
+            case ArchiveAssetKind.Model:
+                return GltfImporter.BuildTemplate(decoded.Model!, Templates(), displayName);
             default:
                 return new TextAsset(decoded.Bytes, displayName);
         }
     }
+
+    private SceneData Templates() =>
+        _templates ??= new SceneData(name + " prefabs", "", persistent: false) { HoldsTemplates = true, IsLoaded = false };
 
     private static bool HasNameMember(SceneDescription description) =>
         description.Objects[0].ValueKind == System.Text.Json.JsonValueKind.Object && description.Objects[0].TryGetProperty("name", out _);

@@ -120,9 +120,7 @@ public sealed class Mesh : Object
     public void AddBlendShapeFrame(string shapeName, float frameWeight, Vector3[] deltaVertices, Vector3[]? deltaNormals, Vector3[]? deltaTangents)
     {
         if (string.IsNullOrEmpty(shapeName)) throw new ArgumentException("A blend shape needs a name.", nameof(shapeName));
-        CheckDeltas(deltaVertices ?? throw new ArgumentNullException(nameof(deltaVertices)), nameof(deltaVertices));
-        if (deltaNormals is not null) CheckDeltas(deltaNormals, nameof(deltaNormals));
-        if (deltaTangents is not null) CheckDeltas(deltaTangents, nameof(deltaTangents));
+        CheckFrame(deltaVertices ?? throw new ArgumentNullException(nameof(deltaVertices)), deltaNormals, deltaTangents);
         var index = GetBlendShapeIndex(shapeName);
         var shape = index >= 0 ? _blendShapes[index] : new BlendShape { Name = shapeName };
         if (shape.Frames.Count > 0 && frameWeight <= shape.Frames[^1].Weight)
@@ -130,6 +128,17 @@ public sealed class Mesh : Object
         if (index < 0) _blendShapes.Add(shape);
         shape.Frames.Add(new BlendShapeFrame(frameWeight, (Vector3[])deltaVertices.Clone(),
             (Vector3[]?)deltaNormals?.Clone(), (Vector3[]?)deltaTangents?.Clone()));
+        version++;
+    }
+
+    /// <summary>As <see cref="AddBlendShapeFrame"/> for a new shape, keeping the arrays given (an importer's, given up) instead of copies.</summary>
+    internal void AdoptBlendShape(string shapeName, float frameWeight, Vector3[] deltaVertices, Vector3[]? deltaNormals, Vector3[]? deltaTangents)
+    {
+        CheckFrame(deltaVertices, deltaNormals, deltaTangents);
+        if (GetBlendShapeIndex(shapeName) >= 0) throw new ArgumentException($"Mesh {name} already has a blend shape {shapeName}.");
+        var shape = new BlendShape { Name = shapeName };
+        shape.Frames.Add(new BlendShapeFrame(frameWeight, deltaVertices, deltaNormals, deltaTangents));
+        _blendShapes.Add(shape);
         version++;
     }
 
@@ -260,6 +269,33 @@ public sealed class Mesh : Object
     internal ReadOnlySpan<Vector2> UvSpan => _uv;
     internal ReadOnlySpan<Color> ColorSpan => _colors;
     internal IEnumerable<int[]> SubMeshArrays => _subMeshes;
+    internal ReadOnlySpan<BoneWeight> BoneWeightSpan => _boneWeights;
+    internal ReadOnlySpan<Matrix4x4> BindposeSpan => _bindposes;
+
+    /// <summary>A frame's weight and offsets as stored (not copied), for skinning.</summary>
+    internal (float Weight, Vector3[] Deltas, Vector3[]? Normals) FrameData(int shapeIndex, int frameIndex)
+    {
+        var frame = Frame(shapeIndex, frameIndex);
+        return (frame.Weight, frame.DeltaVertices, frame.DeltaNormals);
+    }
+
+    /// <summary>
+    /// Takes arrays made by an importer as they are, without the copies the public setters make; empty arrays for
+    /// what the mesh lacks. The caller gives up the arrays.
+    /// </summary>
+    internal void Adopt(Vector3[] vertices, Vector3[] normals, Vector4[] tangents, Vector2[] uv, Vector2[] uv2, Color[] colors,
+        int[][] subMeshes, BoneWeight[] boneWeights)
+    {
+        _vertices = vertices;
+        _normals = normals;
+        _tangents = tangents;
+        _uv = uv;
+        _uv2 = uv2;
+        _colors = colors;
+        _subMeshes = subMeshes.Length == 0 ? [[]] : subMeshes;
+        _boneWeights = boneWeights;
+        Changed();
+    }
 
     private int[] SubMesh(int submesh) =>
         submesh >= 0 && submesh < _subMeshes.Length
@@ -277,6 +313,13 @@ public sealed class Mesh : Object
         return frameIndex >= 0 && frameIndex < shape.Frames.Count
             ? shape.Frames[frameIndex]
             : throw new ArgumentOutOfRangeException(nameof(frameIndex), $"Blend shape {shape.Name} of mesh {name} has no frame {frameIndex}.");
+    }
+
+    private void CheckFrame(Vector3[] deltaVertices, Vector3[]? deltaNormals, Vector3[]? deltaTangents)
+    {
+        CheckDeltas(deltaVertices, nameof(deltaVertices));
+        if (deltaNormals is not null) CheckDeltas(deltaNormals, nameof(deltaNormals));
+        if (deltaTangents is not null) CheckDeltas(deltaTangents, nameof(deltaTangents));
     }
 
     private void CheckDeltas(Vector3[] deltas, string parameter)

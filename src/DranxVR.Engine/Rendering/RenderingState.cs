@@ -8,5 +8,6 @@ internal static class RenderingState
         Camera.ResetRegistry();
         Light.ResetRegistry();
         RenderSettings.Reset();
+        LightmapSettings.Reset();
     }
 }

@@ -48,6 +48,28 @@ public sealed class SkinnedMeshRenderer : Renderer
         return full > 0f ? weight / full : 0f;
     }
 
+    /// <summary>
+    /// Writes the mesh as it is posed now (blend shapes, then bones) into <paramref name="mesh"/>, relative to this
+    /// renderer's transform, with the source mesh's triangles, uv and colours.
+    /// </summary>
+    public void BakeMesh(Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        if (!sharedMesh) return;
+        var source = sharedMesh!;
+        var positions = new Vector3[source.vertexCount];
+        var normals = new Vector3[source.vertexCount];
+        new SkinDeformer().Deform(this, positions, normals);
+        var toLocal = transform.worldToLocalMatrix;
+        for (var i = 0; i < positions.Length; i++)
+        {
+            positions[i] = toLocal.MultiplyPoint3x4(positions[i]);
+            normals[i] = toLocal.MultiplyVector(normals[i]).normalized;
+        }
+        mesh.Adopt(positions, normals, [], source.uv, source.uv2, source.colors,
+            Enumerable.Range(0, source.subMeshCount).Select(source.GetTriangles).ToArray(), []);
+    }
+
     public override Bounds bounds
     {
         get

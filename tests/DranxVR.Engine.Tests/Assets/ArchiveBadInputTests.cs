@@ -116,7 +116,7 @@ public sealed class ArchiveBadInputTests : IDisposable
 
     public static TheoryData<string, string, Func<byte[]>, string> BadEntries() => new()
     {
-        { "a picture larger than allowed", "huge.png", () => PngDeclaring(AssetArchive.MaxTextureSize + 1, 1), "8193 x 1" },
+        { "a picture larger than allowed", "huge.png", () => TestAssets.PngDeclaring(AssetArchive.MaxTextureSize + 1, 1), "8193 x 1" },
         { "a picture that is not one", "text.png", () => Encoding.UTF8.GetBytes("not a picture"), "neither PNG nor JPEG" },
         { "a mesh counting more vertices than it holds", "many.mesh", () => MeshWithVertexCount(1_000_000), "vertex" },
         { "a mesh index past its vertices", "index.mesh", () => MeshWithIndex(9), "index 9" },
@@ -196,28 +196,6 @@ public sealed class ArchiveBadInputTests : IDisposable
             if (BinaryPrimitives.ReadUInt32LittleEndian(zip.AsSpan(i)) == 0x02014b50 && zip.AsSpan(i + 46).StartsWith(name)) return i;
         }
         throw new InvalidOperationException("no such entry");
-    }
-
-    /// <summary>A real 1 x 1 PNG whose header is rewritten to claim another size, checksum fixed, so only the size is wrong.</summary>
-    private static byte[] PngDeclaring(int width, int height)
-    {
-        var png = new Texture2D(1, 1).EncodeToPNG();
-        // Signature (8), length (4), "IHDR" (4), then width and height.
-        BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(16), width);
-        BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(20), height);
-        BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(29), Crc32(png.AsSpan(12, 17)));
-        return png;
-    }
-
-    private static uint Crc32(ReadOnlySpan<byte> data)
-    {
-        var crc = 0xFFFFFFFFu;
-        foreach (var b in data)
-        {
-            crc ^= b;
-            for (var k = 0; k < 8; k++) crc = (crc & 1) != 0 ? (crc >> 1) ^ 0xEDB88320u : crc >> 1;
-        }
-        return ~crc;
     }
 
     private static byte[] MeshWithVertexCount(int count)

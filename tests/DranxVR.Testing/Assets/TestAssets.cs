@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using DranxVR.Engine;
 
 namespace DranxVR.Testing;
@@ -37,5 +38,27 @@ public static class TestAssets
         mesh.triangles = [0, 2, 1, 2, 3, 1];
         mesh.RecalculateBounds();
         return mesh;
+    }
+
+    /// <summary>A real 1 x 1 PNG whose header is rewritten to claim another size, checksum fixed, so only the size is wrong.</summary>
+    public static byte[] PngDeclaring(int width, int height)
+    {
+        var png = new Texture2D(1, 1).EncodeToPNG();
+        // Signature (8), length (4), "IHDR" (4), then width and height.
+        BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(16), width);
+        BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(20), height);
+        BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(29), Crc32(png.AsSpan(12, 17)));
+        return png;
+    }
+
+    private static uint Crc32(ReadOnlySpan<byte> data)
+    {
+        var crc = 0xFFFFFFFFu;
+        foreach (var b in data)
+        {
+            crc ^= b;
+            for (var k = 0; k < 8; k++) crc = (crc & 1) != 0 ? (crc >> 1) ^ 0xEDB88320u : crc >> 1;
+        }
+        return ~crc;
     }
 }

@@ -1,4 +1,5 @@
 /// <summary>Configuration of a screen-share panel; a panel without screenname takes its object's name.</summary>
+[Serializable]
 public class ScreenSharePanelData
 {
     public string? screenname;
