@@ -21,7 +21,8 @@ public sealed class GetterActionTests : ActionRig
         status.ByPass.value = byPass;
         Machine(status, ["ADMIN", "GUEST", Finished]);
 
-        Assert.Equal([heard, Finished], Heard);
+        // its FINISHED comes after the event has left the state, and goes nowhere
+        Assert.Equal([heard], Heard);
     }
 
     [Fact]

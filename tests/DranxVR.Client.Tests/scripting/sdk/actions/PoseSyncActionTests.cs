@@ -209,4 +209,19 @@ public sealed class PoseSyncActionTests : ActionRig
         Assert.Equal(1, sent); // it had streamed with mark "i" before
         Assert.Equal("i", Sent[0].mark);
     }
+
+    [Fact]
+    public void A_pose_that_would_put_nan_into_the_object_is_dropped_with_a_warning_and_changes_nothing()
+    {
+        var (action, box) = Streaming(1);
+        Machine(action, []);
+        var before = box.position;
+
+        Post(nameof(WsMessageType.RecieveMovingObj), new WsMovingObj { id = "u2", name = "box", position = new Vector3(float.NaN, 0f, 0f), rotation = Quaternion.identity, scale = Vector3.one });
+        Post(nameof(WsMessageType.RecieveMovingObj), new WsMovingObj { id = "u2", name = "box", position = Vector3.one, rotation = default, scale = Vector3.one });
+
+        Assert.True(action.isSending.value);
+        Assert.Equal(before, box.position);
+        Assert.Equal(2, Log.Messages(LogType.Warning).Count(m => m.StartsWith("SetVRMovingObj: dropped a moving-object record of u2 for box", StringComparison.Ordinal)));
+    }
 }

@@ -161,4 +161,58 @@ public sealed class SenderActionTests : ActionRig
         Assert.Equal([Finished, Finished], Heard);
         Assert.Single(Log.Messages(LogType.Warning), m => m.Contains("SetVROpenAPKByPackagename p", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void The_normal_screen_camera_every_frame_posts_again_each_frame_until_the_state_is_left()
+    {
+        Watch(nameof(VrDispMessageType.CameraScreenCameraSet), nameof(VrDispMessageType.CameraScreenSettingEnd));
+        var mark = new GameObject("balcony").AddComponent<PCScreenCameraMark>()!;
+        var camera = new SetNormalScreenCamera { CameraMark = mark, everyframe = B(true) };
+        var fsm = Machine(camera, [Finished, "LEAVE"]);
+        var entered = Posts.Count;
+        Engine.Step(3);
+        fsm.SendEvent("LEAVE");
+        Engine.Step(3);
+
+        Assert.Equal(entered + 3, Posts.Count);
+        Assert.All(Posts, p => Assert.Equal((nameof(VrDispMessageType.CameraScreenCameraSet), (object)camera, (object)mark), (p.Key, p.Sender!, p.Data!)));
+        Assert.Equal(["LEAVE"], Heard);
+    }
+
+    [Fact]
+    public void Screen_camera_once_and_shared()
+    {
+        Watch(nameof(VrDispMessageType.CameraScreenCameraSet), nameof(VrDispMessageType.CameraScreenSettingEnd));
+        var mark = new GameObject("balcony").AddComponent<PCScreenCameraMark>()!;
+        var once = new SetNormalScreenCamera { CameraMark = mark };
+        var shared = new SetVRScreenCamera { CameraMark = mark };
+        Machine([once, shared], [Finished]);
+        Engine.Step(2);
+
+        Assert.Equal(["CameraScreenCameraSet", "CameraScreenSettingEnd"], Posts.Select(p => p.Key));
+        Assert.All(Posts, p => Assert.Same(mark, p.Data));
+        Assert.Equal([Finished], Heard);
+    }
+
+    [Theory]
+    [InlineData(true, true, "BigScreenEndAnchor action WsBigScreen{id=\"me\", enabled=true, angle=30, position=(1.00, 2.00, 3.00), rotation=(0.00000, 0.70711, 0.00000, 0.70711), scale=(4.00, 2.00, 1.00)}", true)]
+    [InlineData(false, true, "", false)]
+    [InlineData(true, false, "", true)]
+    public void Big_screen_at_an_anchor(bool withState, bool withMark, string posts, bool finishes)
+    {
+        if (!withState) DranxVR.Engine.Object.DestroyImmediate(State.gameObject);
+        WatchAllKeys();
+        var anchor = new GameObject("anchor");
+        anchor.transform.position = new Vector3(1f, 2f, 3f);
+        anchor.transform.rotation = Quaternion.Euler(0f, 90f, 0f);
+        anchor.transform.localScale = new Vector3(4f, 2f, 1f); // the anchor's start scale
+        var mark = anchor.AddComponent<BigScreenSelectController>()!;
+        mark.ScreenAngle = 30;
+        var screen = new SetVRBigScreen { enabled = B(true), ScreenMark = withMark ? mark : null };
+        Machine(screen, [Finished]);
+
+        Assert.Equal(posts, Shown(screen));
+        Assert.Equal(finishes ? [Finished] : [], Heard);
+        Assert.Equal(withState && !withMark, Log.Has(LogType.Error, "SetVRBigScreen : no big-screen anchor"));
+    }
 }

@@ -76,22 +76,6 @@ internal static class PoseSync
         VRActions.Post(sender, WsMessageType.SendMovingObj, record);
     }
 
-    /// <summary>Puts a received pose on the object: local or world position and rotation by the record, then the local scale.</summary>
-    public static void Apply(Transform target, WsMovingObj record)
-    {
-        if (record.islocal)
-        {
-            target.localPosition = record.position;
-            target.localRotation = record.rotation;
-        }
-        else
-        {
-            target.position = record.position;
-            target.rotation = record.rotation;
-        }
-        target.localScale = record.scale;
-    }
-
     /// <summary>The record about <paramref name="target"/> from the own user; its pose starts at zero.</summary>
     public static WsMovingObj Record(mStaticThings state, GameObject target, bool islocal, string? mark) =>
         new() { id = state.mAvatarID, name = target.name, islocal = islocal, mark = mark };
@@ -105,6 +89,17 @@ internal static class PoseSync
         if (message.Data is not WsMovingObj record || VRActions.State is not { } state) return null;
         if (record.id == state.mAvatarID || !target.IsAlive() || record.name != target!.name) return null;
         return record;
+    }
+
+    /// <summary>
+    /// False, with one warning, for a pose with a number that is not finite or a rotation of (near) no length:
+    /// another participant sent it, and applying it would put NaN into the object and everything under it.
+    /// </summary>
+    public static bool Usable(VsmAction action, WsMovingObj record)
+    {
+        if (MovingObjPlacement.IsUsable(record)) return true;
+        MovingObjPlacement.WarnDropped(record, action.GetType().Name);
+        return false;
     }
 
     private static float SqrDistance(Vector3 a, Vector3 b)

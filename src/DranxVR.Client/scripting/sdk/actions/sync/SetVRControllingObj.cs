@@ -62,11 +62,13 @@ public class SetVRControllingObj : VsmAction
     private void OnMovingObj(DispatchMessage message)
     {
         if (PoseSync.FromOther(message, ControllingObj.value) is not { } record) return;
+        // Only a pose in progress carries a pose; starts and ends come with none.
+        if (record.mark == PoseSync.MarkMoving && !PoseSync.Usable(this, record)) return;
         isSending.value = false;
         switch (record.mark)
         {
             case PoseSync.MarkMoving:
-                PoseSync.Apply(ControllingObj.value!.transform, record);
+                MovingObjPlacement.Apply(ControllingObj.value!.transform, record);
                 SendEvent(Controlling);
                 break;
             case PoseSync.MarkStart:

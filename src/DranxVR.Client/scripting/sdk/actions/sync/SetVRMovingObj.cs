@@ -31,8 +31,8 @@ public class SetVRMovingObj : VsmAction
 
     private void OnMovingObj(DispatchMessage message)
     {
-        if (PoseSync.FromOther(message, MovingObj.value) is not { } record) return;
+        if (PoseSync.FromOther(message, MovingObj.value) is not { } record || !PoseSync.Usable(this, record)) return;
         isSending.value = false;
-        PoseSync.Apply(MovingObj.value!.transform, record);
+        MovingObjPlacement.Apply(MovingObj.value!.transform, record);
     }
 }
