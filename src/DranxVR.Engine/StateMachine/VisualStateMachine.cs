@@ -64,21 +64,32 @@ public class VisualStateMachine : Behaviour
     private void Update()
     {
         if (activeState is not { } s) return;
+        var actions = s.actions;
         _passDepth++;
-        try
+        // One protected region for the whole pass, resumed after a failing action: the pass runs every frame for
+        // every machine, and a call per action to a guarded helper would cost more than most actions do.
+        var i = 0;
+        while (i < actions.Count && ReferenceEquals(activeState, s))
         {
-            foreach (var a in s.actions)
+            try
             {
-                if (a.finished || !ReferenceEquals(activeState, s)) continue;
-                Guard(a, a.OnUpdate);
+                for (; i < actions.Count; i++)
+                {
+                    var a = actions[i];
+                    if (a.finished) continue;
+                    if (!ReferenceEquals(activeState, s)) break;
+                    a.OnUpdate();
+                }
+            }
+            catch (Exception e)
+            {
+                Report(actions[i], e);
+                i++;
             }
         }
-        finally
-        {
-            _passDepth--;
-        }
+        _passDepth--;
         CheckFinished();
-        TakeDeferred();
+        if (_deferred.Count > 0) TakeDeferred();
     }
 
     private void OnDestroy()
@@ -138,7 +149,7 @@ public class VisualStateMachine : Behaviour
             foreach (var a in s.actions)
             {
                 if (!ReferenceEquals(activeState, s)) break;
-                Guard(a, a.OnEnter);
+                Guard(a, Hook.Enter);
             }
         }
         finally
@@ -153,7 +164,7 @@ public class VisualStateMachine : Behaviour
         _passDepth++;
         try
         {
-            foreach (var a in s.actions) Guard(a, a.OnExit);
+            foreach (var a in s.actions) Guard(a, Hook.Exit);
         }
         finally
         {
@@ -175,8 +186,9 @@ public class VisualStateMachine : Behaviour
     private void CheckFinished()
     {
         if (_finishedSent || activeState is not { } s) return;
-        foreach (var a in s.actions)
-            if (!a.finished) return;
+        var actions = s.actions;
+        for (var i = 0; i < actions.Count; i++)
+            if (!actions[i].finished) return;
         _finishedSent = true;
         _deferred.Enqueue((FinishedEvent, s));
     }
@@ -188,17 +200,37 @@ public class VisualStateMachine : Behaviour
         return c;
     }
 
-    private void Guard(VsmAction action, Action hook)
+    private enum Hook
+    {
+        Enter,
+        Exit,
+    }
+
+    // The hook by name rather than as a delegate, which would be made anew at each call.
+    private void Guard(VsmAction action, Hook hook)
     {
         try
         {
-            hook();
+            switch (hook)
+            {
+                case Hook.Enter:
+                    action.OnEnter();
+                    break;
+                default:
+                    action.OnExit();
+                    break;
+            }
         }
         catch (Exception e)
         {
-            action.LogError(e.GetType().Name + ": " + e.Message);
-            Debug.LogException(e, this);
+            Report(action, e);
         }
+    }
+
+    private void Report(VsmAction action, Exception e)
+    {
+        action.LogError(e.GetType().Name + ": " + e.Message);
+        Debug.LogException(e, this);
     }
 
     public VsmInt? GetVsmInt(string variableName) => variables.GetInt(variableName);

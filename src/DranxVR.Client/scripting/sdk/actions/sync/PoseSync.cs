@@ -1,4 +1,6 @@
+using System.Runtime.CompilerServices;
 using DranxVR.Engine;
+using DranxVR.Scripting;
 
 namespace NuvariSDK.Actions;
 
@@ -22,6 +24,8 @@ internal static class PoseSync
     /// Whether this frame may send: the frame count modulo the period is 0. A period of 0 leaves the frame count
     /// itself as the remainder, so only frame 0 would qualify, and no division by zero is made for it.
     /// </summary>
+    [NoPatchSlot]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool FrameQualifies(int frameSend)
     {
         var frame = Time.frameCount;
@@ -34,6 +38,7 @@ internal static class PoseSync
     }
 
     /// <summary>The pose the action streams: local or world position and rotation, always the local scale.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Read(Transform t, bool islocal, out Vector3 position, out Quaternion rotation, out Vector3 scale)
     {
         if (islocal)
@@ -50,6 +55,7 @@ internal static class PoseSync
     }
 
     /// <summary>True when position, rotation and scale all equal the last sent ones, in single precision and in this order.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool Unchanged(Vector3 position, Quaternion rotation, Vector3 scale, Vector3 nowpos, Quaternion nowrot, Vector3 nowscal) =>
         SqrDistance(position, nowpos) < SamePositionSqr
         && rotation.x * nowrot.x + rotation.y * nowrot.y + rotation.z * nowrot.z + rotation.w * nowrot.w > SameRotationDot
@@ -57,18 +63,26 @@ internal static class PoseSync
 
     /// <summary>
     /// One frame of streaming: in a frame the period allows, reads the pose of <paramref name="target"/> once and,
-    /// when it changed since the last sent one, stores it and posts it. At rest nothing is allocated.
+    /// when it changed since the last sent one, stores it and posts it. At rest nothing is allocated. The frame
+    /// rule, the read and the test have no patch slots and are inlined: they run for every streaming object in
+    /// every frame; only a change goes on to <see cref="Send"/>.
     /// </summary>
-    public static void Stream(VsmAction sender, GameObject? target, bool islocal, int frameSend, string? mark,
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void Stream(VsmAction sender, mStaticThings state, GameObject? target, bool islocal, int frameSend, string? mark,
         ref Vector3 nowpos, ref Quaternion nowrot, ref Vector3 nowscal)
     {
         // No object yet: nothing to stream this frame.
-        if (!FrameQualifies(frameSend) || !target.IsAlive() || VRActions.State is not { } state) return;
+        if (!FrameQualifies(frameSend) || !target.IsAlive()) return;
         Read(target!.transform, islocal, out var position, out var rotation, out var scale);
         if (Unchanged(position, rotation, scale, nowpos, nowrot, nowscal)) return;
         nowpos = position;
         nowrot = rotation;
         nowscal = scale;
+        Send(sender, state, target, islocal, mark, position, rotation, scale);
+    }
+
+    private static void Send(VsmAction sender, mStaticThings state, GameObject target, bool islocal, string? mark, Vector3 position, Quaternion rotation, Vector3 scale)
+    {
         var record = Record(state, target, islocal, mark);
         record.position = position;
         record.rotation = rotation;

@@ -47,7 +47,7 @@ public class SetVRControllingObj : VsmAction
         }
         else if (isSending.value)
         {
-            PoseSync.Stream(this, target, islocal.value, FrameSend.value, PoseSync.MarkMoving, ref nowpos, ref nowrot, ref nowscal);
+            PoseSync.Stream(this, state, target, islocal.value, FrameSend.value, PoseSync.MarkMoving, ref nowpos, ref nowrot, ref nowscal);
         }
     }
 

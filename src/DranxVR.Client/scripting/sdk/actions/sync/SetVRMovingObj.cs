@@ -25,8 +25,8 @@ public class SetVRMovingObj : VsmAction
 
     public override void OnUpdate()
     {
-        if (VRActions.State is null || !isSending.value) return;
-        PoseSync.Stream(this, MovingObj.value, islocal.value, FrameSend.value, null, ref nowpos, ref nowrot, ref nowscal);
+        if (isSending.value && VRActions.State is { } state)
+            PoseSync.Stream(this, state, MovingObj.value, islocal.value, FrameSend.value, null, ref nowpos, ref nowrot, ref nowscal);
     }
 
     private void OnMovingObj(DispatchMessage message)
