@@ -53,6 +53,7 @@ public abstract class VsmAction
 }
 
 /// <summary>A named state: its actions in order and the events that leave it.</summary>
+[Serializable]
 public sealed class VsmState
 {
     public VsmState()
@@ -79,6 +80,7 @@ public sealed class VsmState
     }
 }
 
+[Serializable]
 public sealed class VsmTransition
 {
     public string eventName = "";

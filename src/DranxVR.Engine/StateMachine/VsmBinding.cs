@@ -13,6 +13,8 @@ internal static class VsmBinding
 {
     private static readonly ConditionalWeakTable<Type, FieldInfo[]> Fields = new();
 
+    internal static int Release(System.Runtime.Loader.AssemblyLoadContext context) => TypeCacheRelease.Remove(Fields, context);
+
     public static void Bind(VisualStateMachine fsm, VsmAction action)
     {
         foreach (var field in FieldsOf(action.GetType()))

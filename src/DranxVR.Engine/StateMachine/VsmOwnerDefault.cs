@@ -7,6 +7,7 @@ public enum OwnerDefaultOption
 }
 
 /// <summary>An action's object field that means the machine's own object unless the author names another.</summary>
+[Serializable]
 public sealed class VsmOwnerDefault
 {
     public OwnerDefaultOption ownerOption;

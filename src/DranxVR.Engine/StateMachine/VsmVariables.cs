@@ -12,64 +12,76 @@ public abstract class VsmVariable
 }
 
 /// <summary>A text; null is a missing text, which equals only another missing text.</summary>
+[Serializable]
 public sealed class VsmString : VsmVariable
 {
     public string? value = "";
 }
 
+[Serializable]
 public sealed class VsmBool : VsmVariable
 {
     public bool value;
 }
 
+[Serializable]
 public sealed class VsmInt : VsmVariable
 {
     public int value;
 }
 
+[Serializable]
 public sealed class VsmFloat : VsmVariable
 {
     public float value;
 }
 
+[Serializable]
 public sealed class VsmVector2 : VsmVariable
 {
     public Vector2 value;
 }
 
+[Serializable]
 public sealed class VsmVector3 : VsmVariable
 {
     public Vector3 value;
 }
 
+[Serializable]
 public sealed class VsmColor : VsmVariable
 {
     public Color value;
 }
 
+[Serializable]
 public sealed class VsmTexture : VsmVariable
 {
     public Texture? value;
 }
 
+[Serializable]
 public sealed class VsmMaterial : VsmVariable
 {
     public Material? value;
 }
 
 /// <summary>A reference to a scene object.</summary>
+[Serializable]
 public sealed class VsmObject : VsmVariable
 {
     public GameObject? value;
 }
 
 /// <summary>A string array, replaced as a whole.</summary>
+[Serializable]
 public sealed class VsmArray : VsmVariable
 {
     public string[] value = [];
 }
 
 /// <summary>A machine's variables, looked up by name and kind; a lookup that finds none gives null.</summary>
+[Serializable]
 public sealed class VsmVariables
 {
     /// <summary>The variable kinds, which descriptions name by class ("$class": "VsmBool") in <see cref="list"/>.</summary>

@@ -210,4 +210,39 @@ public class StateMachineTests : IDisposable
 
         public Light? Found => cachedComponent;
     }
+
+    [Fact]
+    public void ClonesOfAMachineRunStatesActionsAndVariablesOfTheirOwn()
+    {
+        var template = new GameObject("Lamp");
+        template.SetActive(false);
+        var fsm = template.AddComponent<VisualStateMachine>();
+        var lit = fsm.variables.Add<VsmInt>("lit");
+        fsm.AddState("Off").With(new Counter { count = lit, Name = "off" }).On("ON", "On");
+        fsm.AddState("On").With(new Step { Name = "on" });
+        fsm.startState = "Off";
+
+        var a = Object.Instantiate(template);
+        var b = Object.Instantiate(template);
+        a.SetActive(true);
+        b.SetActive(true);
+        _engine.Step();
+        var fa = a.GetComponent<VisualStateMachine>()!;
+        var fb = b.GetComponent<VisualStateMachine>()!;
+        fa.SendEvent("ON");
+
+        Assert.Equal(("On", "Off"), (fa.activeStateName, fb.activeStateName));
+        Assert.NotSame(fa.FindState("Off")!.actions[0], fb.FindState("Off")!.actions[0]);
+        Assert.Equal((1, 1, 0), (fa.variables.GetInt("lit")!.value, fb.variables.GetInt("lit")!.value, lit.value));
+        Assert.Same(fb.variables.GetInt("lit"), ((Counter)fb.FindState("Off")!.actions[0]).count);
+    }
+
+    /// <summary>Counts its entries into a variable it shares with the machine.</summary>
+    private sealed class Counter : VsmAction
+    {
+        public VsmInt count = new();
+        public string Name = "";
+
+        public override void OnEnter() => count.value++;
+    }
 }
