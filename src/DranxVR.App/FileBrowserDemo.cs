@@ -7,6 +7,8 @@ namespace DranxVR.App;
 /// <summary>
 /// Opens the file browser over the room view against one web file-manager server: the server is set as the
 /// group's built-in file service, the session logs in, and once it is online the user's own files are listed.
+/// A picked model (".glb" or ".gltf") is handed to the glTF loader as "KODGetOneGlb", as the scripts' file
+/// service does, and shows in front of the view.
 /// </summary>
 public static class FileBrowserDemo
 {
@@ -32,11 +34,37 @@ public static class FileBrowserDemo
         var session = KodExplorerVRController.I;
         if (session == null)
             session = new GameObject(nameof(KodExplorerVRController)).AddComponent<KodExplorerVRController>()!;
+        // Picked files are fetched from the address the server lists for them.
+        session.UseKODRealURL = true;
         var panel = KodBrowserPanel.Build();
         panel.Explorer.Init();
         panel.Root.AddComponent<ListWhenOnline>()!.Explorer = panel.Explorer;
+        panel.Root.AddComponent<ModelPicks>();
         session.KODLogin(gateway, gateway, user, password);
         return panel;
+    }
+
+    /// <summary>Forwards picked models to the glTF loader, placing them on the floor ahead of the view.</summary>
+    private sealed class ModelPicks : Behaviour
+    {
+        private const float Ahead = 4f;
+
+        private void OnEnable() => MessageDispatcher.Add(nameof(VrDispMessageType.KODSelectedOneFile), OnPicked);
+
+        private void OnDisable() => MessageDispatcher.Remove(nameof(VrDispMessageType.KODSelectedOneFile), OnPicked);
+
+        private void OnPicked(DispatchMessage message)
+        {
+            if (message.Data is not WsMediaFile file || !VRUtils.IsGlb(file.ext ?? "")) return;
+            if (Camera.main is { } view)
+            {
+                var forward = Vector3.ProjectOnPlane(view.transform.forward, Vector3.up).normalized;
+                var spot = view.transform.position + forward * Ahead;
+                mStaticThings.I.GlbObjLoadPosition = new Vector3(spot.x, 0f, spot.z);
+                mStaticThings.I.GlbObjLoadRotation = new Vector3(0f, view.transform.eulerAngles.y, 0f);
+            }
+            MessageDispatcher.Post(this, nameof(VrDispMessageType.KODGetOneGlb), file);
+        }
     }
 
     /// <summary>Presses "My files" for the user once the session is online.</summary>

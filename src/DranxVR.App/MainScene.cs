@@ -55,6 +55,8 @@ public static class MainScene
         var desktop = services.Rigs.actors[CommonVRActorController.NoHeadsetEntry].actor;
         desktop.Maincamera.localRotation = Quaternion.Euler(12f, 0f, 0f);
         DesktopControls.Build(desktop.MainVRROOT);
+        // The pen panel stands left of the way ahead, turned toward the start.
+        services.PenPanel.transform.SetPositionAndRotation(new Vector3(-0.8f, 1.45f, -5.4f), Quaternion.Euler(0f, -26.6f, 0f));
 
         var lightObject = new GameObject("Directional Light");
         var light = lightObject.AddComponent<Light>();

@@ -59,6 +59,45 @@ public sealed class FileBrowserWindowTests : IDisposable
     }
 
     [WindowFact]
+    public void APickedModelAppearsInTheRoomAndPlaysItsClip()
+    {
+        using var engine = new HeadlessEngine();
+        using var window = new WindowBackend(new WindowOptions { Width = 1280, Height = 720, Title = "file browser model", Resizable = false });
+        engine.Host.Backend = window;
+        var mouse = new FakeInputSource();
+        Input.source = mouse;
+        var done = new List<GlbSceneObjectFile>();
+        MessageDispatcher.Add(nameof(VrDispMessageType.LoadGlbModelsDone), m => done.Add((GlbSceneObjectFile)m.Data!), immediate: true);
+        try
+        {
+            MainScene.Build();
+            var panel = FileBrowserDemo.Start(_server.Gateway, FakeKodServer.User, FakeKodServer.Password);
+            Assert.True(engine.RunUntilAnswered(() => panel.Pane.perviewFilesData is not null && ThumbnailsShown(panel)));
+            var tile = panel.Tiles.Single(t => t.gameObject.activeSelf && t.file?.name == KodDemoContent.DemoModel);
+
+            Click(engine, mouse, tile);
+            Assert.True(engine.RunUntilSettled(() => done.Count > 0, wallSeconds: 20));
+
+            var model = done.Single();
+            Assert.Null(model.errcode);
+            Assert.Equal("dancer_l_", model.glbobj!.name);
+            Assert.Equal(WrapMode.Loop, model.GlbAnination!.clip!.wrapMode);
+            Assert.True(model.GlbAnination.isPlaying);
+            Assert.Null(model.glbobj.GetComponentInChildren<SkinnedMeshRenderer>()!.GetComponent<MeshCollider>());
+            Assert.NotNull(model.glbobj.transform.Cast<Transform>().Single(t => t.name.StartsWith("pedestal")).GetComponent<VRPlayceMeshMark>());
+            // Out of the browser's way: the browser covers the view's middle, the model stands below and behind it.
+            panel.Root.SetActive(false);
+            engine.Step(10);
+            var picture = Screenshot(engine, window, "file-browser-model.png");
+            Assert.True(Count(picture, Testing.Gltf.GltfFixtures.FigureColour) > 500, "the model's texture is not in view");
+        }
+        finally
+        {
+            engine.Host.Backend = null;
+        }
+    }
+
+    [WindowFact]
     public void AppSwitchOpensTheBrowserAgainstAServer()
     {
         var shot = _dir.Combine("app-browser.png");

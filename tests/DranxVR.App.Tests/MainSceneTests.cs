@@ -175,4 +175,67 @@ public sealed class MainSceneTests : IDisposable
         _engine.Step();
         Assert.Equal(50f, services.State.Maincamera.localEulerAngles.y, 1);
     }
+
+    [Fact]
+    public void On_the_desktop_a_click_on_the_pen_panel_turns_pen_mode_on_but_only_the_headset_rig_draws()
+    {
+        var services = MainScene.Build(FoundationSettings.FromJson("""{ "foundation": { "writeLogFile": false } }"""));
+        _engine.Step(2);
+        var pen = services.Registry.SelfDrawLineController;
+        var open = pen.BT_open!.transform;
+        var at = Camera.main!.WorldToScreenPoint(open.position);
+        _engine.Input.MousePosition = new Vector2(at.x, at.y);
+        _engine.Step();
+        _engine.Input.PressMouse(0);
+        _engine.Step();
+        _engine.Input.ReleaseMouse(0);
+        _engine.Step();
+
+        Assert.True(pen.IsLaserwidthenable && mStaticThings.I.isdrawingon);
+        Assert.True(pen.BT_close!.activeSelf && !open.gameObject.activeSelf);
+        CommonVREventController.I!.mouseTrigger = 1f;
+        _engine.Advance(0.5);
+        Assert.Empty(VRLaserPainterController.I!.Pendic);
+    }
+
+    [Fact]
+    public void With_the_simulated_headset_the_laser_clicks_pen_mode_on_and_the_trigger_then_draws_on_a_crate()
+    {
+        var services = MainScene.Build(FoundationSettings.FromJson("""{ "foundation": { "writeLogFile": false } }"""), simulatedHeadset: true);
+        var xr = (SimXr)XrPlatform.Current;
+        _engine.Step(2);
+        var pen = services.Registry.SelfDrawLineController;
+        var root = services.State.MainVRROOT;
+        var hand = new Vector3(0.2f, 1.25f, 0.35f);
+        void Aim(Vector3 world)
+        {
+            var from = root.TransformPoint(hand);
+            xr.SetPose(XrNode.RightHand, hand, Quaternion.LookRotation(root.InverseTransformDirection(world - from)));
+            _engine.Step(2);
+        }
+        void Trigger(float value) => _engine.Input.SetAction(PicoNeoVREventController.RightHandMap, "Trigger", value);
+
+        Aim(pen.BT_open!.transform.position);
+        Assert.Same(pen.BT_open, services.Registry.selector.LastPointObj);
+        Assert.True(pen.isLaserOnSystemMenu);
+        Trigger(1f);
+        _engine.Step();
+        Trigger(0f);
+        _engine.Step();
+        Assert.True(pen.IsLaserwidthenable);
+
+        var crate = Object.FindObjectsOfType<Rigidbody>().Where(b => b.name == "Crate").MaxBy(b => b.transform.position.x)!.transform;
+        _engine.Advance(2);
+        Aim(crate.position);
+        Trigger(1f);
+        _engine.Advance(0.5);
+        Trigger(0f);
+        _engine.Step();
+
+        var stroke = Assert.Single(VRLaserPainterController.I!.Pendic).Value;
+        Assert.InRange(stroke.positionCount, 14, 18);
+        // The points lie where the laser ends on the crate.
+        Assert.True(Vector3.Distance(services.State.LaserPoint.position, stroke.GetPosition(stroke.positionCount - 1)) < 0.01f, $"{services.State.LaserPoint.position} {stroke.GetPosition(stroke.positionCount - 1)}");
+        Assert.True(Vector3.Distance(crate.position, stroke.GetPosition(0)) < 0.7f, $"{crate.position} {stroke.GetPosition(0)}");
+    }
 }

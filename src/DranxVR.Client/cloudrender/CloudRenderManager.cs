@@ -1,3 +1,4 @@
+using Cloud_Render;
 using DranxVR.Engine;
 
 /// <summary>
@@ -24,6 +25,15 @@ public class CloudRenderManager : Behaviour
 
     /// <summary>True while a back end is in cache-scene mode: scene lookups then go as the cloud-render lookup.</summary>
     public bool IsCacheScene() => CacheSceneMode;
+
+    /// <summary>The build's back end; none until the cloud-render layer makes one.</summary>
+    public CloudRenderBase? cloudRender;
+
+    /// <summary>Hands the text unchanged to the back end; nothing without one.</summary>
+    public void SendMsg(string json)
+    {
+        if (cloudRender.IsAlive()) cloudRender!.SendMsg(json);
+    }
 
     /// <summary>Tells the remote client who is in the room once the room's state has arrived.</summary>
     public void ServerConenectSendInfo()

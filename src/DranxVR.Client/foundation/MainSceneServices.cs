@@ -37,7 +37,8 @@ public sealed record MainSceneObjects(
     VROrderController Orders,
     VRAdminController Admin,
     KodExplorerVRController Files,
-    StandaloneRoomEntry? RoomEntry)
+    StandaloneRoomEntry? RoomEntry,
+    Canvas PenPanel)
 {
     public GameManager Registry => Foundation.Registry;
     public mStaticThings State => Foundation.State;
@@ -49,7 +50,7 @@ public sealed record MainSceneObjects(
 /// scene when it ran), the registry with the
 /// integer bus, language tables and toast, the panel manager, the avatar registry with its driver template, the
 /// avatar action hooks, the device rigs with their selector, the one room component of the network mode, the login, order, admin and
-/// file-manager session controllers, the scene download pipeline with the scene "Loading", and the stand-ins of the
+/// file-manager session controllers, the laser, the screen pointer, the pen with its painter and panel, the scene download pipeline with the scene "Loading", and the stand-ins of the
 /// later layers that the registry, the avatar drivers and the room layer call. Everything is built inactive and woken
 /// in that order, so each component finds the ones before it awake and the registry's references set. The receive applier is a static holder
 /// (<see cref="MessageDataManager"/>) and needs no object.
@@ -141,12 +142,9 @@ public static class MainSceneServices
         registry.setHeightfixController = controllers.AddComponent<VRSetHeightfixController>()!;
         registry.glbObjectLoader = controllers.AddComponent<GlbObjectLoaderController>()!;
         registry.takePhoeoController = controllers.AddComponent<VRTakePhoeoController>()!;
-        registry.selectorController = controllers.AddComponent<VRSelectorController>()!;
-        registry.selector = controllers.AddComponent<VRSelector>()!;
         registry.playceporterController = controllers.AddComponent<VRPlayceporterController>()!;
         registry.pcScreenCameraControler = controllers.AddComponent<PCScreenCameraControler>()!;
         registry.bigScreenController = controllers.AddComponent<BigScreenController>()!;
-        registry.SelfDrawLineController = controllers.AddComponent<VRSelfDrawLineController>()!;
         registry.VRWebCanvas = controllers.AddComponent<VRWebCanvasMarker>()!;
         registry.showExitRoomDialog = controllers.AddComponent<ShowExitRoomDialog>()!;
         registry.sceneAssetManager = controllers.AddComponent<SceneAssetManager>()!;
@@ -163,15 +161,22 @@ public static class MainSceneServices
         controllers.AddComponent<VRTipController>();
         controllers.AddComponent<VRKeyboardMenuController>();
         controllers.AddComponent<SelfEyeCameraController>();
-        controllers.AddComponent<VRLaserPainterController>();
         controllers.AddComponent<CommonVREventController>();
+        var penPanel = PointerServices.Build(registry, controllers, settings.Drawing);
+        hosts.Add(penPanel.gameObject);
+        // The script requests the program serves itself; the open-application hook lives with the first scene's objects.
+        controllers.AddComponent<VRChanelRoomController>();
+        controllers.AddComponent<VRSDKPDFKODController>();
+        controllers.AddComponent<VRSDKTXTKODController>();
+        controllers.AddComponent<VRSDKVideoPlayerController>();
+        controllers.AddComponent<VRAPPConfigsController>();
 
         LoadingScene.Register();
         var entry = mode == NetworkState.Standalone && settings.StandaloneRoom.EnterAtStart ? Singleton<StandaloneRoomEntry>(hosts) : null;
 
         foreach (var host in hosts) host.SetActive(true);
         return Current = new MainSceneObjects(new FoundationObjects(state, publish, registry, bus, language, toast), version, scripts, panels, avatars, rigs,
-            connection, standalone, login, orders, admin, files, entry);
+            connection, standalone, login, orders, admin, files, entry, penPanel);
     }
 
     /// <summary>Builds the singletons when no main scene has yet, with the options the first scene was given.</summary>

@@ -1,11 +1,14 @@
 using DranxVR.Engine;
 
 /// <summary>
-/// Voice chat. The room layer already calls its entry points and orders change its microphone and speaker;
-/// the voice layer fills in the voice room itself.
+/// Voice chat. The room layer already calls its entry points, orders and scripts change its microphone and speaker,
+/// and each applied change is posted under its <see cref="VRVoiceModelEventType"/> key with the component as sender;
+/// the voice layer fills in the voice room itself. Main thread only.
 /// </summary>
 public class VoiceChatController : Behaviour
 {
+    public static VoiceChatController? I;
+
     public const string MicVolumeKey = "SetMicVolume";
     public const string SpeakerVolumeKey = "SetSpeakerVolume";
     public const int MinVolume = 10;
@@ -16,6 +19,19 @@ public class VoiceChatController : Behaviour
     public int nowSpeakerVolume = 100;
     public bool MicMuted = true;
     public bool SpeakerMuted;
+
+    /// <summary>The user's own microphone switch.</summary>
+    public bool isMicon;
+
+    /// <summary>The user's own loudspeaker switch.</summary>
+    public bool isSpeakon = true;
+
+    private void Awake() => I = this;
+
+    private void OnDestroy()
+    {
+        if (I == this) I = null;
+    }
 
     /// <summary>Joins the room's voice room.</summary>
     public void InitVoice(string? appid, string? roomid, string? appkey, bool txtenabled)
@@ -38,26 +54,33 @@ public class VoiceChatController : Behaviour
     public void MultMic(bool mute)
     {
         if (mute || MaySpeak())
-            MicMuted = mute;
+            ApplyMicMute(mute);
     }
 
-    public void MultSpeaker(bool mute) => SpeakerMuted = mute;
+    public void MultSpeaker(bool mute)
+    {
+        SpeakerMuted = mute;
+        isSpeakon = !mute;
+    }
 
     public void SetAddMicVolume(int step)
     {
         if (!MaySpeak() || (VoiceTypeOne() && MicMuted))
             return;
-        nowMicVolume = Math.Clamp(nowMicVolume + step, MinVolume, Math.Max(MinVolume, MaxMicVolume));
+        nowMicVolume = Stepped(nowMicVolume, step, Math.Max(MinVolume, MaxMicVolume));
         Prefs.SetInt(MicVolumeKey, nowMicVolume);
+        Announce(VRVoiceModelEventType.VRVoiceSetMicVolEvent, step);
     }
 
     public void SetAddSpeakerVolume(int step)
     {
         if (VoiceTypeOne() && SpeakerMuted)
             return;
-        nowSpeakerVolume = Math.Clamp(nowSpeakerVolume + step, MinVolume, MaxSpeakerVolume);
+        nowSpeakerVolume = Stepped(nowSpeakerVolume, step, MaxSpeakerVolume);
         Prefs.SetInt(SpeakerVolumeKey, nowSpeakerVolume);
         SpeakerMuted = false;
+        isSpeakon = true;
+        Announce(VRVoiceModelEventType.VRVoiceSetSpeakVolEvent, step);
     }
 
     /// <summary>Grants or withdraws the right to speak; withdrawing mutes.</summary>
@@ -68,8 +91,19 @@ public class VoiceChatController : Behaviour
             state.nowRoomVoiceUpEnabled = en;
         MessageDispatcher.Post(this, "SDKSetMICEnabled", en);
         if (!en)
-            MicMuted = true;
+            ApplyMicMute(true);
     }
+
+    private void ApplyMicMute(bool mute)
+    {
+        MicMuted = mute;
+        Announce(VRVoiceModelEventType.VRVoiceSetMicMulttempEvent, mute);
+    }
+
+    private void Announce(VRVoiceModelEventType key, object value) => MessageDispatcher.Post(this, key.ToString(), value);
+
+    // In 64 bits, so a script's huge step cannot wrap around and land at the other end.
+    private static int Stepped(int volume, int step, int max) => (int)Math.Clamp((long)volume + step, MinVolume, max);
 
     private static bool MaySpeak()
     {

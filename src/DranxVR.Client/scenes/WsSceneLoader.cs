@@ -32,6 +32,9 @@ public class WsSceneLoader : Behaviour
             registry.infoController.InfoLog(LanguageDataBase.GetLanguageString("VRController", "WsSceneLoader_4"), InfoColor.yellow, 3f);
     }
 
+    /// <summary>Unloads the engine assets nothing references any more (the painter calls it after clearing its strokes).</summary>
+    public void CleanCaches() => Resources.UnloadUnusedAssets();
+
     /// <summary>Drops what the loaded archives and assets hold, then collects the managed heap.</summary>
     public void CleanCachesAndGC()
     {

@@ -27,6 +27,11 @@ public partial class Transform : Component, IEnumerable
     internal static long PoseEpoch;
     internal long PoseVersion;
 
+    // Grows only when a transform that carries colliders of the physics world may have moved (itself or through a
+    // parent), so lasers and hands moving every frame do not make each query look at every collider again.
+    internal static long ColliderPoseEpoch;
+    internal int WorldColliders;
+
     // Grows whenever any transform changes parent, so caches of what lies above an object know to look again.
     internal static long HierarchyEpoch;
 
@@ -257,6 +262,7 @@ public partial class Transform : Component, IEnumerable
         hasChanged = true;
         PoseEpoch++;
         PoseVersion++;
+        if (WorldColliders > 0) ColliderPoseEpoch++;
         if (_dirty) return;
         // A dirty transform always has dirty descendants (a child is only cleaned after its parent), so stop there.
         _dirty = true;
@@ -269,6 +275,7 @@ public partial class Transform : Component, IEnumerable
         _dirty = true;
         hasChanged = true;
         PoseVersion++;
+        if (WorldColliders > 0) ColliderPoseEpoch++;
         foreach (var child in Children) child.MarkDirtyFromParent();
     }
 
@@ -302,6 +309,7 @@ public partial class Transform : Component, IEnumerable
     // Used when a Transform subtype replaces this one on the same object.
     internal virtual void TakeOver(Transform old)
     {
+        WorldColliders = old.WorldColliders;
         _localPosition = old._localPosition;
         _localRotation = old._localRotation;
         _localScale = old._localScale;
@@ -313,6 +321,7 @@ public partial class Transform : Component, IEnumerable
         else SceneGraph.ReplaceRoot(old, this);
         _dirty = true;
         PoseEpoch++;
+        ColliderPoseEpoch++;
         PoseVersion++;
         MarkDirtyFromParentChildren();
     }

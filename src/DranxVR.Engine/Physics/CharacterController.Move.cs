@@ -67,7 +67,7 @@ public partial class CharacterController
         if (vertical < 0f) SlidePass(new Vector3(0f, vertical, 0f), Pass.Down);
         if (_offset != Vector3.zero)
         {
-            var epoch = Transform.PoseEpoch;
+            var epoch = Transform.ColliderPoseEpoch;
             transform.position = start + _offset;
             PhysicsWorld.AfterOwnMove(this, epoch);
         }

@@ -3,7 +3,7 @@ namespace DranxVR.Engine;
 /// <summary>
 /// The colliders that queries see (enabled, on active objects) and the broad phase over them. Before each query
 /// the world refreshes the shapes whose transforms or settings changed since the last one, so queries see
-/// transform changes made earlier in the frame; when no transform moved at all the refresh is skipped. A shape
+/// transform changes made earlier in the frame; when no transform carrying a collider moved the refresh is skipped. A shape
 /// that is empty or not finite (a NaN scale, say) leaves the broad phase until it is sound again. Main-thread only.
 /// </summary>
 internal static class PhysicsWorld
@@ -54,6 +54,7 @@ internal static class PhysicsWorld
             Array.Resize(ref _synced, _synced.Length * 2);
         }
         _transforms[c.WorldIndex] = c.transform;
+        c.transform.WorldColliders++;
         _synced[c.WorldIndex] = -1;
         _dirty = _settingsChanged = true;
     }
@@ -62,6 +63,7 @@ internal static class PhysicsWorld
     {
         var index = c.WorldIndex;
         if (index < 0) return;
+        _transforms[index].WorldColliders--;
         if (c.Proxy >= 0) Tree.Remove(c.Proxy);
         c.Proxy = -1;
         var last = Colliders.Count - 1;
@@ -108,7 +110,7 @@ internal static class PhysicsWorld
 
     internal static void Sync()
     {
-        if (!_dirty && Transform.PoseEpoch == _syncedEpoch) return;
+        if (!_dirty && Transform.ColliderPoseEpoch == _syncedEpoch) return;
         var settings = _settingsChanged;
         var count = Colliders.Count;
         var transforms = _transforms;
@@ -119,7 +121,7 @@ internal static class PhysicsWorld
             Refresh(Colliders[i], i);
             synced[i] = Colliders[i].SyncedPose;
         }
-        _syncedEpoch = Transform.PoseEpoch;
+        _syncedEpoch = Transform.ColliderPoseEpoch;
         _dirty = _settingsChanged = false;
     }
 
@@ -156,10 +158,10 @@ internal static class PhysicsWorld
     internal static void AfterOwnMove(Collider c, long epochBefore)
     {
         var index = c.WorldIndex;
-        if (index < 0 || _dirty || _syncedEpoch != epochBefore || Transform.PoseEpoch != epochBefore + 1 || c.transform.childCount > 0) return;
+        if (index < 0 || _dirty || _syncedEpoch != epochBefore || Transform.ColliderPoseEpoch != epochBefore + 1 || c.transform.childCount > 0) return;
         Refresh(c, index);
         _synced[index] = c.SyncedPose;
-        _syncedEpoch = Transform.PoseEpoch;
+        _syncedEpoch = Transform.ColliderPoseEpoch;
     }
 
     internal static void EnsureShape(Collider c)

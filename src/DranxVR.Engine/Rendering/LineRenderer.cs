@@ -14,7 +14,10 @@ public sealed class LineRenderer : Renderer
 
     private Vector3[] _points = new Vector3[4];
     private int _count;
-    private AnimationCurve _widthCurve = AnimationCurve.Constant(0f, 1f, 1f);
+    // Widths set at the ends are kept as two numbers (a straight ramp); a curve only once one is given.
+    private AnimationCurve? _widthCurve;
+    private float _startWidth = 1f;
+    private float _endWidth = 1f;
     private float _widthMultiplier = 1f;
     private Color _startColor = Color.white;
     private Color _endColor = Color.white;
@@ -36,7 +39,7 @@ public sealed class LineRenderer : Renderer
             if (value < 0) value = 0;
             if (value > _points.Length) Array.Resize(ref _points, Math.Max(value, _points.Length * 2));
             // Points past the old count start at the origin, as a fresh renderer's would.
-            if (value > _count) Array.Clear(_points, _count, value - _count);
+            for (var i = _count; i < value; i++) _points[i] = default;
             _count = value;
             _version++;
         }
@@ -78,10 +81,11 @@ public sealed class LineRenderer : Renderer
 
     public AnimationCurve widthCurve
     {
-        get => _widthCurve;
+        get => _widthCurve ?? AnimationCurve.Linear(0f, _startWidth, 1f, _endWidth);
         set
         {
-            _widthCurve = value ?? AnimationCurve.Constant(0f, 1f, 1f);
+            _widthCurve = value;
+            if (value == null) _startWidth = _endWidth = 1f;
             _version++;
         }
     }
@@ -91,21 +95,22 @@ public sealed class LineRenderer : Renderer
         get => _widthMultiplier;
         set
         {
+            if (value == _widthMultiplier) return;
             _widthMultiplier = value;
             _version++;
         }
     }
 
-    /// <summary>The width at the first point; setting it makes the curve a straight ramp to the end width.</summary>
+    /// <summary>The width at the first point; setting it makes the width a straight ramp to the end width.</summary>
     public float startWidth
     {
-        get => _widthCurve.Evaluate(0f) * _widthMultiplier;
+        get => WidthAt(0f);
         set => SetWidths(value, endWidth);
     }
 
     public float endWidth
     {
-        get => _widthCurve.Evaluate(1f) * _widthMultiplier;
+        get => WidthAt(1f);
         set => SetWidths(startWidth, value);
     }
 
@@ -248,7 +253,7 @@ public sealed class LineRenderer : Renderer
             var side = Vector3.Cross(tangent, p - viewer);
             // Seen end-on, or a repeated point: keep the side of the point before.
             if (side.sqrMagnitude > 1e-12f) lastSide = side.normalized;
-            var half = lastSide * (_widthCurve.Evaluate(t) * _widthMultiplier * 0.5f);
+            var half = lastSide * (WidthAt(t) * 0.5f);
             _ribbon[2 * i] = p - half;
             _ribbon[2 * i + 1] = p + half;
             var c = Color.Lerp(_startColor, _endColor, t) * tint;
@@ -257,18 +262,29 @@ public sealed class LineRenderer : Renderer
         }
     }
 
+    private float WidthAt(float t) => (_widthCurve?.Evaluate(t) ?? _startWidth + (_endWidth - _startWidth) * t) * _widthMultiplier;
+
+    // The lasers set both widths every frame: unchanged widths leave the ribbon as it is.
     private void SetWidths(float start, float end)
     {
-        var m = _widthMultiplier != 0f ? _widthMultiplier : 1f;
         if (_widthMultiplier == 0f) _widthMultiplier = 1f;
-        _widthCurve = AnimationCurve.Linear(0f, start / m, 1f, end / m);
+        start /= _widthMultiplier;
+        end /= _widthMultiplier;
+        if (_widthCurve == null && start == _startWidth && end == _endWidth) return;
+        _widthCurve = null;
+        _startWidth = start;
+        _endWidth = end;
         _version++;
     }
 
     private float MaxWidth()
     {
-        var max = 0f;
-        foreach (var key in _widthCurve.keys) max = MathF.Max(max, MathF.Abs(key.value));
+        var max = MathF.Max(MathF.Abs(_startWidth), MathF.Abs(_endWidth));
+        if (_widthCurve != null)
+        {
+            max = 0f;
+            foreach (var key in _widthCurve.keys) max = MathF.Max(max, MathF.Abs(key.value));
+        }
         return max * MathF.Abs(_widthMultiplier);
     }
 }

@@ -79,7 +79,7 @@ public sealed class RegistryTests : IDisposable
         registry.UpdateSelectorController();
 
         var selector = new GameObject("selector").AddComponent<VRSelectorController>()!;
-        var line = new GameObject("line").AddComponent<MeshRenderer>()!;
+        var line = new GameObject("line").AddComponent<LineRenderer>()!;
         var ball = new GameObject("ball").AddComponent<MeshRenderer>()!;
         line.sharedMaterial = new Material(Shader.Find("Standard"));
         ball.sharedMaterial = new Material(Shader.Find("Standard"));

@@ -49,13 +49,15 @@ public class VRAdminControllerTests : RoomStateFixture
         Scene.Flags.isinroom = link != Link.None;
         Scene.Flags.IsOnOffline = link == Link.OfflineRoom;
         if (first) mStaticThings.AllActiveAvatarList.Insert(0, OwnId);
+        // Drawing starts allowed; forbidden first, the admin view's allowing it shows.
+        Scene.Registry.SelfDrawLineController.setactivepen(false);
 
         Admin.CheckAdmin();
 
         Assert.Equal(viewOn, _adminPanel.activeSelf);
         Assert.Equal(viewOn ? new object[] { true } : [], Scene.PostsOf("SetAdmin").Select(p => p.Data));
         Assert.Equal(claims ? new[] { OwnId } : [], MarkRequests);
-        Assert.Equal(viewOn, Scene.Registry.SelfDrawLineController.PenActive);
+        Assert.Equal(viewOn, Scene.Registry.SelfDrawLineController.IsLaserDrawActived);
     }
 
     [Fact]
@@ -71,7 +73,7 @@ public class VRAdminControllerTests : RoomStateFixture
         Assert.False(_adminPanel.activeSelf);
         Assert.Equal(new object[] { true, false }, Scene.PostsOf("SetAdmin").Select(p => p.Data));
         // Drawing stays allowed.
-        Assert.True(Scene.Registry.SelfDrawLineController.PenActive);
+        Assert.True(Scene.Registry.SelfDrawLineController.IsLaserDrawActived);
     }
 
     [Theory]

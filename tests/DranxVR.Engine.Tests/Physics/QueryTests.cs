@@ -157,6 +157,37 @@ public class QueryTests : IDisposable
         Assert.False(Physics.Raycast(new Vector3(0f, 1f, 0f), Vector3.back, 6f));
     }
 
+    [Fact]
+    public void Moves_of_things_without_colliders_leave_the_shapes_and_a_collider_moved_through_its_parent_is_seen()
+    {
+        var holder = new GameObject("Holder").transform;
+        _scene.Wall.transform.SetParent(holder, true);
+        var hand = new GameObject("Hand").transform;
+        Assert.True(Physics.Raycast(new Vector3(0f, 1f, 0f), Vector3.back, out var hit));
+        Assert.Equal(4.5f, hit.distance, 3);
+
+        hand.position = Vector3.one;
+        holder.position = new Vector3(0f, 0f, 2f);
+        hand.position = Vector3.up;
+        Assert.True(Physics.Raycast(new Vector3(0f, 1f, 0f), Vector3.back, out hit));
+        Assert.Equal(2.5f, hit.distance, 3);
+        // Moved twice before the next query, the second time while still not read back.
+        holder.position = new Vector3(0f, 0f, 1f);
+        holder.position = new Vector3(0f, 0f, 3f);
+        hand.position = Vector3.zero;
+        Assert.True(Physics.Raycast(new Vector3(0f, 1f, 0f), Vector3.back, out hit));
+        Assert.Equal(1.5f, hit.distance, 3);
+        // A collider that came while its object stood still is seen, and one that went is not.
+        var late = new GameObject("Late") { transform = { position = new Vector3(0f, 1f, 5f) } }.AddComponent<BoxCollider>();
+        Assert.True(Physics.Raycast(new Vector3(0f, 1f, 0f), Vector3.forward, out hit));
+        Assert.Same(late, hit.collider);
+        late.enabled = false;
+        late.transform.position = new Vector3(0f, 1f, 2f);
+        late.enabled = true;
+        Assert.True(Physics.Raycast(new Vector3(0f, 1f, 0f), Vector3.forward, out hit));
+        Assert.Equal(1.5f, hit.distance, 3);
+    }
+
     public static TheoryData<Vector3, Vector3, float, float> BadInputs => new()
     {
         { new Vector3(0f, 5f, 0f), Vector3.zero, 10f, 0.5f },

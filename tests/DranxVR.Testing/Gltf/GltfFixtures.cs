@@ -18,13 +18,13 @@ public static class GltfFixtures
     /// "Smile" and "Blink") that stands on a plain "pedestal". Its clip "Dance" turns "Spine" linearly about z
     /// (0°, 60° at 1 s, 0° at 2 s), steps "Hips" along z (0, 0.3 from 1 s, 0 from 2 s) and raises "Smile" 0 → 1 → 0.
     /// </summary>
-    public static GltfFixtureBuilder Figure(int rings = 3, int corners = 8, string imageName = "figure_skin")
+    public static GltfFixtureBuilder Figure(int rings = 3, int corners = 8, string imageName = "figure_skin", string bodyName = "Body")
     {
         var b = new GltfFixtureBuilder();
         var armature = b.Node("Armature");
         var hips = b.Node("Hips", armature);
         var spine = b.Node("Spine", hips, position: new NVector3(0, 1, 0));
-        var body = b.Node("Body");
+        var body = b.Node(bodyName);
         var (positions, uv, indices, joints, weights) = Column(rings, corners, height: 2f, radius: 0.4f);
         var smile = positions.Select(p => new NVector3(p.X * 0.3f, 0, p.Z * 0.3f)).ToArray();
         var blink = positions.Select(p => new NVector3(0, p.Y > 1.5f ? 0.2f : 0f, 0)).ToArray();
@@ -33,8 +33,8 @@ public static class GltfFixtures
         b.Mesh(body, "BodyMesh", positions, indices, uv, normals, material: skinMaterial, shapes: [("Smile", smile), ("Blink", blink)], skin: (joints, weights));
         b.Skin(body, hips, spine);
 
-        var pedestal = b.Node("pedestal", position: new NVector3(0, -0.1f, 0));
-        var (slab, _, slabIndices, _, _) = Column(2, 4, height: 0.2f, radius: 1.2f, y0: -0.1f);
+        var pedestal = b.Node("pedestal");
+        var (slab, _, slabIndices, _, _) = Column(2, 4, height: 0.15f, radius: 1.2f);
         b.Mesh(pedestal, "PedestalMesh", slab, slabIndices, material: b.Material("stone", new NVector4(0.5f, 0.5f, 0.55f, 1)));
 
         var dance = b.Animation("Dance");

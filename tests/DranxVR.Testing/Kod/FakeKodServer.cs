@@ -26,10 +26,12 @@ public sealed class FakeKodServer : IDisposable
     public const string ImageRoute = "explorer/image";
     public const string MkdirRoute = "explorer/mkdir";
     public const string UploadRoute = "explorer/fileUpload";
+    public const string DownloadRoute = "explorer/fileDownload";
 
     private readonly ConcurrentDictionary<string, Func<RecordedRequest, HttpReply>> _scripts = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, TaskCompletionSource> _heldImages = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, List<JsonObject>> _folders = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, byte[]> _contents = new(StringComparer.Ordinal);
 
     public FakeKodServer()
     {
@@ -90,11 +92,20 @@ public sealed class FakeKodServer : IDisposable
         return this;
     }
 
-    /// <summary>Adds a file to a folder; its path is the folder's path followed by the name.</summary>
-    public FakeKodServer AddFile(string folder, string name, string? ext = null, ulong size = 2048, string md5 = "", ulong mtime = 1_700_000_000)
+    /// <summary>
+    /// Adds a file to a folder; its path is the folder's path followed by the name. A file with content is served
+    /// at its download address (and its size is the content's).
+    /// </summary>
+    public FakeKodServer AddFile(string folder, string name, string? ext = null, ulong size = 2048, string md5 = "", ulong mtime = 1_700_000_000,
+        byte[]? content = null)
     {
         AddFolder(folder);
         var path = folder + name;
+        if (content is not null)
+        {
+            _contents[path] = content;
+            size = (ulong)content.Length;
+        }
         var entry = Entry(name, path, "file", mtime);
         entry["ext"] = ext ?? (name.LastIndexOf('.') is var dot and >= 0 ? name[(dot + 1)..] : "");
         entry["size"] = size;
@@ -181,6 +192,9 @@ public sealed class FakeKodServer : IDisposable
                     ? Ok(Listing(request.QueryValue("path")!, entries))
                     : Refusal("path not exists"),
             ImageRoute => Thumbnail(request.QueryValue("path") ?? ""),
+            DownloadRoute => _contents.TryGetValue(request.QueryValue("path") ?? "", out var content)
+                ? HttpReply.Bytes(content)
+                : HttpReply.Error(404, "no such file"),
             InfoRoute => request.Header("accessToken") != Token ? Refusal("token error") : Info(request),
             MkdirRoute => MakeFolder(request),
             UploadRoute => Envelope(request.Header("accessToken") == Token, "upload"),

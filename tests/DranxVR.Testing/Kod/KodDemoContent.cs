@@ -1,11 +1,20 @@
+using DranxVR.Testing.Gltf;
+
 namespace DranxVR.Testing.Kod;
 
 /// <summary>
 /// A user's and a group's files of every kind the browser knows, enough for more than one page. Scene archives
-/// start with "x", the desktop's scene prefix, but for one of another platform that the browser leaves out.
+/// start with "x", the desktop's scene prefix, but for one of another platform that the browser leaves out; the one
+/// model is a real one.
 /// </summary>
 public static class KodDemoContent
 {
+    /// <summary>
+    /// A textured, skinned and animated figure on a pedestal: "_l_" loops its clip, its body has no collider
+    /// ("_mm_"), and the pedestal becomes a collider and teleport surface.
+    /// </summary>
+    public const string DemoModel = "dancer_l_.glb";
+
     public static FakeKodServer Fill(FakeKodServer server)
     {
         server.AddFolder("/Documents/").AddFolder("/Photos/").AddFolder("/Scenes/").AddFolder("/VRPhoto/")
@@ -14,7 +23,7 @@ public static class KodDemoContent
             .AddFile("/", "xHall.scene", size: 18_400_000)
             .AddFile("/", "aHall.scene", size: 18_400_000)
             .AddFile("/", "xGarden.xscene", size: 7_200_000)
-            .AddFile("/", "chair.glb", size: 1_250_000)
+            .AddFile("/", DemoModel, content: GltfFixtures.Figure(rings: 9, corners: 16, bodyName: "Body_mm_").Glb())
             .AddFile("/", "intro.mp4", size: 64_000_000)
             .AddFile("/", "report.pdf", size: 320_000)
             .AddFile("/", "keynote.vrppt", size: 2_100_000)

@@ -9,7 +9,8 @@ namespace DranxVR.Testing.Room;
 /// The main scene the room layer stands on, built headless by the client's own builder
 /// (<see cref="MainSceneServices"/>) for the network mode given, with the room component of that mode (unless left
 /// out: a test then brings its own) and, unless asked for, without the standalone room's entry at start, so a test
-/// decides when to connect. It records the dispatcher keys a test watches and shows the toast it would put on screen.
+/// decides when to connect; a device type other than the default runs it as that build (a pico build installs the
+/// neo2 rig, whose headset a test provides first, e.g. with <see cref="FakeInputSource.UseSimXr"/>). It records the dispatcher keys a test watches and shows the toast it would put on screen.
 /// </summary>
 public sealed class RoomSessionScene : IDisposable
 {
@@ -22,7 +23,7 @@ public sealed class RoomSessionScene : IDisposable
     public sealed record Post(string Key, object? Data, object? Sender, float Time);
 
     public RoomSessionScene(HeadlessEngine engine, NetworkState mode = NetworkState.Internet, bool withConnection = true,
-        bool enterStandaloneRoom = false)
+        bool enterStandaloneRoom = false, PublishVRDevice deviceType = PublishVRDevice.other)
     {
         Engine = engine;
         ResetRoomState();
@@ -32,6 +33,7 @@ public sealed class RoomSessionScene : IDisposable
             Settings = new FoundationSettings
             {
                 NetworkMode = mode,
+                DeviceType = deviceType,
                 WriteLogFile = false,
                 StandaloneRoom = new StandaloneRoomSettings { EnterAtStart = enterStandaloneRoom },
             },

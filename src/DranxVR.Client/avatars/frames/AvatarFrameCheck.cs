@@ -13,13 +13,15 @@ public static class AvatarFrameCheck
 
     public static bool Accept(WsAvatarFrameJian frame) => Accept(frame.id, frame.wp, ref frame.wr, frame.ws, frame.cp);
 
+    /// <summary>The frame's root and pose hold only finite numbers (nothing is logged or changed).</summary>
+    public static bool IsFinite(WsAvatarFrameJian frame) => IsFinite(frame.wp, frame.wr, frame.ws, frame.cp);
+
     /// <summary>Forgets whom it warned about; a new registry starts a new session.</summary>
     public static void Reset() => Warned.Clear();
 
     private static bool Accept(string? id, Vector3 wp, ref Quaternion wr, Vector3 ws, PoseFrameJian? cp)
     {
-        if (!Finite(wp) || !Finite(wr) || !Finite(ws)
-            || (cp != null && !(Finite(cp.hp) && Finite(cp.hr) && Finite(cp.hlp) && Finite(cp.hlr) && Finite(cp.hrp) && Finite(cp.hrr))))
+        if (!IsFinite(wp, wr, ws, cp))
         {
             if (Warned.Add(id ?? ""))
                 Debug.LogWarning("Avatar frame with a number that is not finite dropped, id = " + id);
@@ -34,6 +36,10 @@ public static class AvatarFrameCheck
         }
         return true;
     }
+
+    private static bool IsFinite(Vector3 wp, Quaternion wr, Vector3 ws, PoseFrameJian? cp) =>
+        Finite(wp) && Finite(wr) && Finite(ws)
+        && (cp == null || (Finite(cp.hp) && Finite(cp.hr) && Finite(cp.hlp) && Finite(cp.hlr) && Finite(cp.hrp) && Finite(cp.hrr)));
 
     private static Quaternion IdentityIfZero(Quaternion q) => q is { x: 0f, y: 0f, z: 0f, w: 0f } ? Quaternion.identity : q;
 

@@ -43,10 +43,18 @@ public static class AvatarGeneralTools
     {
         if (string.IsNullOrEmpty(strhtmlcolor))
             return Color.white;
-        if (ColorUtility.TryParseHtmlString(strhtmlcolor, out var color)
-            || (strhtmlcolor[0] != '#' && ColorUtility.TryParseHtmlString("#" + strhtmlcolor, out color)))
+        if (TryGetLaserPenColor(strhtmlcolor, out var color))
             return color;
         Debug.Log("颜色字符串格式不正确");
         return color;
+    }
+
+    /// <summary>The colour of an HTML colour text as <see cref="GetLaserPenColor"/> reads it; false, silently, when it does not parse.</summary>
+    public static bool TryGetLaserPenColor(string? strhtmlcolor, out Color color)
+    {
+        color = default;
+        return !string.IsNullOrEmpty(strhtmlcolor)
+            && (ColorUtility.TryParseHtmlString(strhtmlcolor, out color)
+                || (strhtmlcolor[0] != '#' && ColorUtility.TryParseHtmlString("#" + strhtmlcolor, out color)));
     }
 }

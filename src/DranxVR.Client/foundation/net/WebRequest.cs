@@ -191,6 +191,13 @@ public partial class WebRequest : Behaviour
             {
                 foreach (var (name, value) in heads)
                 {
+                    // A line break would end the header and let the rest pass as headers or a request of its own.
+                    if (HasLineBreak(name) || HasLineBreak(value))
+                    {
+                        message.Dispose();
+                        return HttpTransfer.Failed($"The header {Printable(name)} holds a line break; the request is not sent");
+                    }
+
                     if (!message.Headers.TryAddWithoutValidation(name, value)
                         && message.Content?.Headers.TryAddWithoutValidation(ReplaceContentHeader(message.Content, name), value) != true)
                     {
@@ -206,6 +213,11 @@ public partial class WebRequest : Behaviour
             return HttpTransfer.Failed(e.Message);
         }
     }
+
+    private static bool HasLineBreak(string? text) => text is not null && text.AsSpan().IndexOfAny('\r', '\n') >= 0;
+
+    // The name only, never the value (it may be a token), and without its line breaks.
+    private static string Printable(string name) => name.Replace('\r', ' ').Replace('\n', ' ');
 
     // A caller's content type replaces the one the body came with rather than joining it.
     private static string ReplaceContentHeader(HttpContent content, string name)

@@ -9,7 +9,7 @@ public class GlbSceneObjectFile
     public bool autoplay;
     public bool isinited;
     public Animation? GlbAnination;
-    public List<string> clips = new();
+    public List<string>? clips = new();
     public Transform? LoadTrasform;
     public string? errcode;
 }

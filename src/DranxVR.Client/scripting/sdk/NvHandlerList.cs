@@ -61,10 +61,11 @@ public abstract class NvHandlerList
     /// <summary>
     /// What a failure line names: a script method, and a handler without target, as its declaring class's full name,
     /// a point, the method's name and its parameter types in parentheses; any other handler as its target's full
-    /// class name.
+    /// class name. A pending request is named by the callback it holds.
     /// </summary>
     public static string Describe(Delegate handler)
     {
+        if (handler.Target is SdkPendingRequest request) handler = request.Callback;
         var method = handler.Method;
         if (handler.Target == null || IsScript(method))
         {
@@ -76,11 +77,16 @@ public abstract class NvHandlerList
 
     /// <summary>
     /// Whether the handler belongs to the named class: its method is declared by that class or by a class nested in
-    /// it, the name given in full or without its namespace. Whole names only, so "Door" never takes "DoorBell".
+    /// it, the name given in full or without its namespace, or it is a pending request whose callback belongs to it.
+    /// Whole names only, so "Door" never takes "DoorBell".
     /// </summary>
     public static bool BelongsTo(Delegate handler, string sdkclass)
     {
         if (string.IsNullOrEmpty(sdkclass)) return false;
+        // A pending one-shot request waits on its own handler but belongs to the script whose callback it holds.
+        if (handler.Target is SdkPendingRequest request
+            && request.Callback.GetInvocationList().Any(callback => BelongsTo(callback, sdkclass)))
+            return true;
         for (var type = handler.Method.DeclaringType; type != null; type = type.DeclaringType)
         {
             if (type.FullName == sdkclass || type.Name == sdkclass) return true;

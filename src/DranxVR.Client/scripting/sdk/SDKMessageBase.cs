@@ -1,3 +1,5 @@
+using DranxVR.Engine;
+
 namespace NuvariSDK;
 
 /// <summary>
@@ -23,4 +25,29 @@ public class SDKMessageBase
         refcount = Math.Max(refcount - 1, 0);
         return refcount == 0;
     }
+
+    /// <summary>A keyed logic's switch-on: its keys are subscribed on the step from 0 to 1; true whatever the count.</summary>
+    internal static bool SwitchOn(bool first, SdkKey[] keys)
+    {
+        // At once, not at the next frame: a message posted right after the engine is made, or right after it is
+        // disposed, must find the logics as the engine left them.
+        if (first)
+            foreach (var key in keys) MessageDispatcher.Add(key.Key, key.Handler, immediate: true);
+        return true;
+    }
+
+    /// <summary>A keyed logic's switch-off: its keys are dropped when the count is back at 0; true whatever the count.</summary>
+    internal static bool SwitchOff(bool last, SdkKey[] keys)
+    {
+        if (last)
+            foreach (var key in keys) MessageDispatcher.Remove(key.Key, key.Handler, immediate: true);
+        return true;
+    }
+
+    /// <summary>An API call's post: delay 0 delivers before the call returns, more after that many seconds of game time.</summary>
+    internal static void Post(string key, object? data, float delay = 0f, object? sender = null) =>
+        MessageDispatcher.Post(sender, key, data, delay);
 }
+
+/// <summary>One dispatcher key a logic listens to, with its handler.</summary>
+internal readonly record struct SdkKey(string Key, DispatchHandler Handler);

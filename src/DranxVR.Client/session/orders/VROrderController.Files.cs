@@ -1,8 +1,5 @@
-using System.Collections;
-using DranxVR.Caches;
 using DranxVR.Engine;
 using DranxVR.Net;
-using DranxVR.Session;
 using NuvariSDK;
 using Debug = DranxVR.Engine.Debug;
 
@@ -16,48 +13,15 @@ public partial class VROrderController
     {
         if (message.Data is not WsMediaFile file)
             return;
-        Guarded("order file", () =>
-        {
-            Tools.FormatMediaFileData(file);
-            var sign = file.fileMd5 ?? "";
-            if (VRLoadAssetsData.CachedFileDic.ContainsKey(sign))
-                return;
-            LocalFileCache.GetLocalPath(file.url ?? "", file.name ?? "", sign, response => OnOrderFileCached(file, response),
-                null, false, false, false, false, 0);
-        });
+        Guarded("order file", () => KodFileFetch.Start(nameof(VROrderController), file, response => OnOrderFileCached(file, response),
+            null, false, false, false));
     }
 
     private void OnOrderFileCached(WsMediaFile file, WebResponse response)
     {
-        if (response.Error is { } error)
-        {
-            if (error != WebRequest.CancelError)
-                Toast(Fill(Text("VROrderController_0"), file.name ?? "") + AccountUrls.Scrub(error, file.url), InfoColor.black, 3f);
-            return;
-        }
-
         if (!file.isupdate && this)
-            StartCoroutine(IE_ReadOrderFile("File://" + response.localpath));
-    }
-
-    private IEnumerator IE_ReadOrderFile(string address)
-    {
-        var done = false;
-        string? text = null;
-        string? error = null;
-        WebRequest.GetTxt(address, null, response =>
-        {
-            text = response.txt;
-            error = response.Error;
-            done = true;
-        });
-        yield return new WaitUntil(() => done);
-        if (error is not null)
-        {
-            Debug.LogWarning("VROrderController: the order file could not be read: " + error);
-            yield break;
-        }
-
-        Post(this, nameof(VrDispMessageType.KODGetOneVROrderString), text);
+            StartCoroutine(KodFileFetch.ReadText("File://" + response.localpath,
+                text => Post(this, nameof(VrDispMessageType.KODGetOneVROrderString), text),
+                error => Debug.LogWarning("VROrderController: the order file could not be read: " + error)));
     }
 }

@@ -1,6 +1,9 @@
 namespace DranxVR.Engine;
 
-/// <summary>How the bytes of an import are read: by the file's extension or header, or as one of the two forms.</summary>
+/// <summary>
+/// How the bytes of an import are read. A GLB is known by its header whatever was asked; bytes asked to be a GLB
+/// that are not one are refused.
+/// </summary>
 public enum GltfFormat
 {
     Auto = 0,
@@ -18,6 +21,9 @@ public sealed class GltfImportOptions
 
     /// <summary>Whether the file's animations become clips.</summary>
     public bool ImportClips { get; set; } = true;
+
+    /// <summary>The root object's name; null names it after the file (without its extension).</summary>
+    public string? RootName { get; set; }
 }
 
 /// <summary>A glTF file that cannot be imported: damaged, over a limit, or naming a resource it may not read.</summary>

@@ -19,7 +19,8 @@ public static class GltfImporter
     public static GameObject Import(string path, GltfImportOptions? options, out AnimationClip[] clips)
     {
         ThreadGuard.AssertMainThread("GltfImporter.Import");
-        (var root, clips) = GltfBuilder.Build(GltfReader.ReadFile(path, options ?? Defaults), null);
+        var o = options ?? Defaults;
+        (var root, clips) = GltfBuilder.Build(GltfReader.ReadFile(path, o), null, o.RootName);
         return root;
     }
 
@@ -31,7 +32,7 @@ public static class GltfImporter
         ThreadGuard.AssertMainThread("GltfImporter.Import");
         ArgumentNullException.ThrowIfNull(bytes);
         var o = options ?? Defaults;
-        (var root, clips) = GltfBuilder.Build(GltfReader.Read(bytes, name, o.Format, null, o), null);
+        (var root, clips) = GltfBuilder.Build(GltfReader.Read(bytes, name, o.Format, null, o), null, o.RootName);
         return root;
     }
 
@@ -44,7 +45,7 @@ public static class GltfImporter
     {
         ArgumentNullException.ThrowIfNull(completion);
         var o = options ?? Defaults;
-        Start(() => GltfReader.ReadFile(path, o), progress, completion, (value1, value2, value3, value4));
+        Start(() => GltfReader.ReadFile(path, o), o.RootName, progress, completion, (value1, value2, value3, value4));
     }
 
     public static void ImportAsync(byte[] bytes, string name, GltfImportOptions? options, Action<float>? progress, GltfImportCompletion completion,
@@ -53,10 +54,10 @@ public static class GltfImporter
         ArgumentNullException.ThrowIfNull(bytes);
         ArgumentNullException.ThrowIfNull(completion);
         var o = options ?? Defaults;
-        Start(() => GltfReader.Read(bytes, name, o.Format, null, o), progress, completion, (value1, value2, value3, value4));
+        Start(() => GltfReader.Read(bytes, name, o.Format, null, o), o.RootName, progress, completion, (value1, value2, value3, value4));
     }
 
-    private static void Start(Func<GltfData> read, Action<float>? progress, GltfImportCompletion completion,
+    private static void Start(Func<GltfData> read, string? rootName, Action<float>? progress, GltfImportCompletion completion,
         (object?, object?, object?, object?) values)
     {
         var startFrame = Time.frameCount;
@@ -73,17 +74,17 @@ public static class GltfImporter
             {
                 error = e is GltfImportException ? e.Message : "The glTF file cannot be read: " + e.Message;
             }
-            MainThread.Enqueue(() => Finish(data, error, startFrame, progress, completion, values));
+            MainThread.Enqueue(() => Finish(data, rootName, error, startFrame, progress, completion, values));
         });
     }
 
-    private static void Finish(GltfData? data, string? error, int startFrame, Action<float>? progress, GltfImportCompletion completion,
+    private static void Finish(GltfData? data, string? rootName, string? error, int startFrame, Action<float>? progress, GltfImportCompletion completion,
         (object?, object?, object?, object?) values)
     {
         // A read that beat the frame still completes in a later one: queued again now, it runs in the next drain.
         if (Time.frameCount == startFrame)
         {
-            MainThread.Enqueue(() => Finish(data, error, startFrame, progress, completion, values));
+            MainThread.Enqueue(() => Finish(data, rootName, error, startFrame, progress, completion, values));
             return;
         }
         Report(progress, 0.5f);
@@ -93,7 +94,7 @@ public static class GltfImporter
         {
             try
             {
-                (root, clips) = GltfBuilder.Build(data, null);
+                (root, clips) = GltfBuilder.Build(data, null, rootName);
             }
             catch (Exception e)
             {

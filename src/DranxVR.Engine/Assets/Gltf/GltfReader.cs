@@ -49,7 +49,6 @@ internal static class GltfReader
     {
         var isGlb = bytes.Length >= 4 && BitConverter.ToUInt32(bytes, 0) == GlbMagic;
         if (format == GltfFormat.Glb && !isGlb) throw new GltfImportException($"{name} is not a GLB file.");
-        if (format == GltfFormat.Gltf && isGlb) throw new GltfImportException($"{name} is a GLB file, not glTF text.");
         var length = isGlb ? CheckGlb(bytes, name) : bytes.Length;
 
         GltfImportException? refused = null;

@@ -77,7 +77,7 @@ public sealed class RigChoiceTests : IDisposable
     [Fact]
     public void On_hw_the_main_camera_is_the_camera_centre_with_black_eye_cameras_and_the_photo_camera_below_it()
     {
-        XrPlatform.Current = new SimXr();
+        XrPlatform.Current = new SimXr { headYaw = 90f };
         _rig.Wake(PublishVRDevice.hw, RuntimePlatform.Android, mobile: true);
         _rig.Engine.Step();
 
@@ -91,6 +91,13 @@ public sealed class RigChoiceTests : IDisposable
         Assert.Equal(new Vector3(0f, 1.59f, 0f), _rig.Selector.StartTrackfixvector);
         // No post-processing change on this rig, mobile or not.
         Assert.All(state.VRCameras, c => Assert.True(c.GetComponent<PostProcessLayer>()!.enabled));
+
+        // The left hand rides its anchor, which keeps the head's heading.
+        _rig.Engine.Step(2);
+        var anchors = state.trackfix.Find("HandAnchor")!;
+        Assert.Equal(90f, anchors.eulerAngles.y, 2);
+        Assert.Equal(0f, anchors.eulerAngles.x, 2);
+        Assert.True(Vector3.Distance(anchors.Find("LeftHandAnchor")!.position, state.LeftHand.position) < 1e-4f);
     }
 
     [Fact]

@@ -102,7 +102,8 @@ public sealed class StateAccessorTests : IDisposable
         Assert.Same(thirdCamera, Engine.GetMainCamera());
 
         var screen = _rig.Scripts.Scene.Registry.bigScreenController;
-        Assert.Null(Engine.GetBigScreenView());
+        Assert.Same(screen.screenimg, Engine.GetBigScreenView());
+        Assert.Null(Engine.GetBigScreenDefaultTexture());
         var image = new GameObject("screen").AddComponent<RawImage>();
         var picture = new Texture2D(2, 2);
         (screen.screenimg, screen.defaultTexture) = (image, picture);

@@ -55,7 +55,7 @@ public sealed class OrderAdminTests : IDisposable
         _rig.Orders.DoCommitOrder("s" + OrderRig.AdminCode);
         _rig.Engine.Step(2);
         Assert.True(_rig.State.sadmin);
-        Assert.True(_rig.Registry.SelfDrawLineController.PenActive);
+        Assert.True(_rig.Registry.SelfDrawLineController.IsLaserDrawActived);
 
         _rig.Orders.DoCommitOrder("cadmin");
         _rig.Engine.Step(2);

@@ -168,7 +168,7 @@ public sealed class OrderRig : IDisposable
         {
             ["fps"] = Text(r.showFPS.isshowfps),
             ["memory"] = Text(r.showFPS.isshowmemory),
-            ["laserAllowed"] = Text(r.selectorController.LaserAllowed),
+            ["laserAllowed"] = Text(r.selectorController.SelectorCtlEnabled),
             ["SelectorEnabled"] = Text(State.SelectorEnabled),
             ["teleport"] = Text(r.playceporterController.TelCtlEnabled),
             ["quality"] = Text(r.qualitySettingController.nowquality),
@@ -189,8 +189,8 @@ public sealed class OrderRig : IDisposable
             ["thirdPerson"] = Text(State.bThirdPersonMode),
             ["voiceAppId"] = State.nowRoomVoiceChatappID ?? "null",
             ["height"] = Text(State.trackfix.localPosition.y),
-            ["widthControl"] = Text(r.SelfDrawLineController.WidthControlOn),
-            ["pen"] = Text(r.SelfDrawLineController.PenActive),
+            ["widthControl"] = Text(r.SelfDrawLineController.IsLaserwidthenable),
+            ["pen"] = Text(r.SelfDrawLineController.IsLaserDrawActived),
             ["photo"] = Text(r.takePhoeoController.PhotoEnabled),
             ["keyboard"] = Text(VRKeyboardMenuController.I!.KeyboardShown),
             ["mountEnabled"] = Text(CommonVREventController.I!.IsmountEnabled),
@@ -198,9 +198,9 @@ public sealed class OrderRig : IDisposable
             ["logCapture"] = Text(Orders.reporter!.isCapturing),
             ["cachedFiles"] = Text(LocalFileCache.GetAllFiles().Count()),
             ["cachedAvatars"] = Text(LocalCacheDB.GetTable<LocalAvatar>().Count()),
-            ["glbObjects"] = Text(glb.GlbObjects.Count(g => g != null && g.activeSelf)) + "/" + Text(glb.GlbObjects.Count),
+            ["glbObjects"] = Text(glb.GlbObjs.Count(g => g != null && g.activeSelf)) + "/" + Text(glb.GlbObjs.Count),
             ["glbScenes"] = Text(glb.GlbScenes.Values.Count(g => g != null && g.activeSelf)) + "/" + Text(glb.GlbScenes.Count),
-            ["drawnLines"] = Text(VRLaserPainterController.I!.DrawnLines.Count),
+            ["drawnLines"] = Text(VRLaserPainterController.I!.Pendic.Count),
             ["toast"] = Toast == "" ? "" : ToastColor + " " + Toast,
         };
         foreach (var key in WatchedPrefs)
@@ -250,11 +250,13 @@ public sealed class OrderRig : IDisposable
             Prefs.SetString(key, "v1");
         var glbObject = new GameObject("glb object");
         glbObject.SetActive(false);
-        Registry.glbObjectLoader.GlbObjects.Add(glbObject);
+        Registry.glbObjectLoader.GlbObjs.Add(glbObject);
         var glbScene = new GameObject("glb scene");
         glbScene.SetActive(false);
         Registry.glbObjectLoader.GlbScenes["s1"] = glbScene;
-        VRLaserPainterController.I!.DrawnLines.Add(new GameObject("line"));
+        var painter = VRLaserPainterController.I!;
+        painter.DrawLineRoot = new GameObject("DrawLineRoot");
+        painter.Draw(OwnId + "_abcdef", Vector3.one, 1, Color.red);
     }
 
     private static void ResetStatics()
@@ -268,7 +270,6 @@ public sealed class OrderRig : IDisposable
         VRTipController.I = null;
         VRKeyboardMenuController.I = null;
         SelfEyeCameraController.I = null;
-        VRLaserPainterController.I = null;
         GameDataManager.Dispose();
     }
 }

@@ -14,6 +14,8 @@ public sealed class OrderTableTests : IDisposable
     {
         [VROrderName.fpsoff] = r => r.Registry.showFPS.isshowfps = true,
         [VROrderName.memoff] = r => r.Registry.showFPS.isshowmemory = true,
+        [VROrderName.selon] = r => r.Registry.selectorController.OpenLaser(false),
+        [VROrderName.selopen] = r => r.Registry.selectorController.OpenLaser(false),
         [VROrderName.seloff] = r => r.State.SelectorEnabled = true,
         [VROrderName.selclose] = r => r.State.SelectorEnabled = true,
         [VROrderName.placeon] = r => r.Registry.playceporterController.TelCtlEnabled = false,
@@ -29,6 +31,7 @@ public sealed class OrderTableTests : IDisposable
         [VROrderName.cadmin] = r => (r.State.isAdmin, r.State.sadmin) = (true, true),
         [VROrderName.hreset] = r => r.Registry.setHeightfixController.Add5(),
         [VROrderName.closep] = r => r.Registry.SelfDrawLineController.SetLaserwidthenable(true),
+        [VROrderName.activep] = r => r.Registry.SelfDrawLineController.setactivepen(false),
         [VROrderName.deactivep] = r => r.Registry.SelfDrawLineController.setactivepen(true),
         [VROrderName.poff] = r => r.Registry.takePhoeoController.PhotoEnabled = true,
         [VROrderName.camf] = r => r.State.bThirdPersonMode = true,

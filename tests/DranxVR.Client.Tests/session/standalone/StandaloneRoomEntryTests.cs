@@ -40,6 +40,10 @@ public sealed class StandaloneRoomEntryTests : IDisposable
         // Only script code confirms a room connection.
         Assert.Empty(_scene.PostsOf("RoomConnected"));
 
+        // The own send tick has been sending frames too; with it stopped, this one is what comes back.
+        _scene.Registry.ovrAvatarWSSender.CancelInvoke();
+        _engine.Advance(1);
+        _scene.ClearPosts();
         OneParamMsg.AutoAllocate((int)MsgEnum_SocketIO.SendWsAvatar, new WsAvatarFrameJian { id = own, vol = 4 });
         Assert.True(_engine.RunUntil(() => _scene.PostsOf("RecieveVRAvatarFrame").Any(), 1));
         Assert.Equal(4, ((WsAvatarFrameJian)_scene.PostsOf("RecieveVRAvatarFrame").Single().Data!).vol);

@@ -1,6 +1,0 @@
-using DranxVR.Engine;
-
-/// <summary>The laser pointer.</summary>
-public class VRSelector : Behaviour
-{
-}
