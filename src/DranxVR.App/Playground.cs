@@ -14,7 +14,7 @@ public static class Playground
     public static void Build()
     {
         Beacon(new Vector3(5.5f, 1.1f, 0.5f));
-        Greeter(new Vector3(2.4f, 0.45f, -3.3f));
+        Greeter(new Vector3(4.3f, 0.45f, -1.8f));
         Solid(PrimitiveType.Cube, "Ramp", new Vector3(-5.5f, 0.35f, 1f), new Vector3(2f, 0.2f, 4f), Quaternion.Euler(-20f, 0f, 0f), new Color(0.55f, 0.5f, 0.42f, 1f));
         Solid(PrimitiveType.Cube, "Step", new Vector3(5.5f, 0.125f, 0.5f), new Vector3(2f, 0.25f, 2f), Quaternion.identity, new Color(0.5f, 0.52f, 0.58f, 1f));
         Drop(PrimitiveType.Cube, "Crate", new Vector3(-3.2f, 3f, -1f), new Vector3(0.8f, 0.8f, 0.8f), new Color(0.78f, 0.56f, 0.3f, 1f));

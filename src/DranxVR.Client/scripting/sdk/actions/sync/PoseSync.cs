@@ -37,23 +37,6 @@ internal static class PoseSync
         };
     }
 
-    /// <summary>The pose the action streams: local or world position and rotation, always the local scale.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static void Read(Transform t, bool islocal, out Vector3 position, out Quaternion rotation, out Vector3 scale)
-    {
-        if (islocal)
-        {
-            position = t.localPosition;
-            rotation = t.localRotation;
-        }
-        else
-        {
-            position = t.position;
-            rotation = t.rotation;
-        }
-        scale = t.localScale;
-    }
-
     /// <summary>True when position, rotation and scale all equal the last sent ones, in single precision and in this order.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool Unchanged(Vector3 position, Quaternion rotation, Vector3 scale, Vector3 nowpos, Quaternion nowrot, Vector3 nowscal) =>
@@ -73,7 +56,7 @@ internal static class PoseSync
     {
         // No object yet: nothing to stream this frame.
         if (!FrameQualifies(frameSend) || !target.IsAlive()) return;
-        Read(target!.transform, islocal, out var position, out var rotation, out var scale);
+        MovingObjPlacement.Read(target!.transform, islocal, out var position, out var rotation, out var scale);
         if (Unchanged(position, rotation, scale, nowpos, nowrot, nowscal)) return;
         nowpos = position;
         nowrot = rotation;
