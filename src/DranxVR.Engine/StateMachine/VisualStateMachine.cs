@@ -27,6 +27,10 @@ public class VisualStateMachine : Behaviour
     // Events to take, each with the state it is meant for: only FINISHED names one, the state that finished.
     private readonly Queue<(string Name, VsmState? For)> _deferred = new();
     private readonly List<Coroutine> _stateRoutines = new();
+    // The active state's actions as they were on entering, in an array the machine reuses: the per-frame pass
+    // walks this instead of the state's list.
+    private VsmAction[] _running = [];
+    private int _runningCount;
     private int _passDepth;
     private bool _finishedSent;
     private bool _started;
@@ -64,16 +68,17 @@ public class VisualStateMachine : Behaviour
     private void Update()
     {
         if (activeState is not { } s) return;
-        var actions = s.actions;
+        var actions = _running;
+        var count = _runningCount;
         _passDepth++;
         // One protected region for the whole pass, resumed after a failing action: the pass runs every frame for
         // every machine, and a call per action to a guarded helper would cost more than most actions do.
         var i = 0;
-        while (i < actions.Count && ReferenceEquals(activeState, s))
+        while (i < count && ReferenceEquals(activeState, s))
         {
             try
             {
-                for (; i < actions.Count; i++)
+                for (; i < count; i++)
                 {
                     var a = actions[i];
                     if (a.finished) continue;
@@ -138,6 +143,11 @@ public class VisualStateMachine : Behaviour
     {
         activeState = s;
         _finishedSent = false;
+        var n = s.actions.Count;
+        if (_running.Length < n) _running = new VsmAction[n];
+        s.actions.CopyTo(_running);
+        Array.Clear(_running, n, _running.Length - n);
+        _runningCount = n;
         _passDepth++;
         try
         {
@@ -186,8 +196,8 @@ public class VisualStateMachine : Behaviour
     private void CheckFinished()
     {
         if (_finishedSent || activeState is not { } s) return;
-        var actions = s.actions;
-        for (var i = 0; i < actions.Count; i++)
+        var actions = _running;
+        for (var i = 0; i < _runningCount; i++)
             if (!actions[i].finished) return;
         _finishedSent = true;
         _deferred.Enqueue((FinishedEvent, s));
