@@ -54,7 +54,7 @@ public static class MainScene
         // Nothing tracks the head without a headset: it looks a little down at the room.
         var desktop = services.Rigs.actors[CommonVRActorController.NoHeadsetEntry].actor;
         desktop.Maincamera.localRotation = Quaternion.Euler(12f, 0f, 0f);
-        DesktopControls.Build(desktop.MainVRROOT);
+        DeveloperKeys.Build();
         // The pen panel stands left of the way ahead, turned toward the start.
         services.PenPanel.transform.SetPositionAndRotation(new Vector3(-0.8f, 1.45f, -5.4f), Quaternion.Euler(0f, -26.6f, 0f));
 

@@ -151,7 +151,7 @@ public sealed class MainSceneTests : IDisposable
         _engine.Input.Press(KeyCode.W);
         _engine.Advance(1.0);
         _engine.Input.Release(KeyCode.W);
-        Assert.InRange(rig.position.z - start.z, DesktopControls.WalkSpeed - 0.2f, DesktopControls.WalkSpeed + 0.1f);
+        Assert.InRange(rig.position.z - start.z, MovementKit.WalkSpeed - 0.2f, MovementKit.WalkSpeed + 0.1f);
         _engine.Input.Press(KeyCode.Space);
         _engine.Step(10);
         _engine.Input.Release(KeyCode.Space);

@@ -55,7 +55,7 @@ public class AvatarAnimatorTests : AvatarFixture
 
         var pooled = Avatars.PutAvatarModelToPool("fox", driver, null, record);
 
-        Assert.False(pooled);
+        Assert.Equal(offered, pooled);
         Assert.Equal(offered, solver.enabled);
     }
 

@@ -10,6 +10,9 @@ public class AvatarStateMachineTests : AvatarFixture
 {
     private readonly List<string> _notes = new();
 
+    // The tests bind models by hand, as a loader would: the model loader queue stays out of it.
+    public AvatarStateMachineTests() => DranxVR.Engine.Object.DestroyImmediate(AvatarModelLoaderMgr.Instance);
+
     /// <summary>A driver in ModelDownload whose notifications are recorded as "old>current(forward)".</summary>
     private CustomAvatarDriver Downloading(string id = "a")
     {

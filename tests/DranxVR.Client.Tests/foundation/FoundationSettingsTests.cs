@@ -94,7 +94,18 @@ public class FoundationSettingsTests
         Assert.Equal(("", "", 120f, 60f), (defaults.CloudRenderAppId, defaults.CloudRenderSalt, defaults.DownloadIdleSeconds, defaults.ScriptFetchTimeoutSeconds));
     }
 
+    [Fact]
+    public void The_avatars_block_caps_the_model_files()
+    {
+        var settings = FoundationSettings.FromJson("""{ "avatars": { "maxModelFileMegabytes": 8 } }""").Avatars;
+
+        Assert.Equal((8, 8L << 20), (settings.MaxModelFileMegabytes, settings.MaxModelFileBytes));
+        Assert.Equal(100, FoundationSettings.FromJson("{}").Avatars.MaxModelFileMegabytes);
+    }
+
     [Theory]
+    [InlineData("""{ "avatars": { "maxModelFileMegabytes": 0 } }""")]
+    [InlineData("""{ "avatars": { "maxModelFileMegabytes": "100" } }""")]
     [InlineData("""{ "drawing": { "maxPointsPerStroke": 0 } }""")]
     [InlineData("""{ "drawing": { "maxStrokesPerParticipant": "9" } }""")]
     [InlineData("""{ "xr": { "simulated": "yes" } }""")]

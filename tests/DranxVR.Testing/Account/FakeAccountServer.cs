@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Text.Json.Nodes;
 using DranxVR.Testing.Http;
 
@@ -33,6 +34,8 @@ public sealed class FakeAccountServer : IDisposable
     private volatile HttpReply _sceneById = List("ok");
     private volatile HttpReply _sceneByIdToken = List("ok");
     private int _updateInfoRequests;
+    private readonly ConcurrentDictionary<string, HttpReply> _avatarRecords = new();
+    private readonly ConcurrentDictionary<string, HttpReply> _avatarFiles = new();
 
     public FakeAccountServer()
     {
@@ -46,13 +49,15 @@ public sealed class FakeAccountServer : IDisposable
             .Map(api + "getgrouprooms", _ => _groupRooms)
             .Map(api + "getselfrooms", _ => _selfRooms)
             .Map(api + "getpublicrooms", _ => _publicRooms)
-            .Map(api + "getsingleroom", _ => _singleRoom)
+            .Map(api + "getsingleroom", r => SingleRoomById?.Invoke(r.QueryValue("roomid") ?? "") ?? _singleRoom)
             .Map("/avatars", _ => _roomAvatars)
             .Map("/disconnect", _ => _disconnect)
             .Map(api + "userchange", _ => _userChange)
             .Map(api + "userchangekod", _ => _userChangeKod)
             .Map(api + "getscenebyid", _ => _sceneById)
             .Map(api + "getscenebyidtoken", _ => _sceneByIdToken)
+            .Map(api + "getavatarsbyid", r => _avatarRecords.TryGetValue(r.QueryValue("avatarid") ?? "", out var record) ? record : Info("noavatar"))
+            .Map(AvatarFilesPath + "*", r => _avatarFiles.TryGetValue(r.Path[AvatarFilesPath.Length..], out var file) ? file : HttpReply.Error(404, "no such model"))
             .Map(api + "getupdateinfo", _ =>
             {
                 var replies = _updateInfo;
@@ -81,6 +86,9 @@ public sealed class FakeAccountServer : IDisposable
     public HttpReply DisconnectReply { get => _disconnect; set => _disconnect = value; }
     public HttpReply UserChangeReply { get => _userChange; set => _userChange = value; }
     public HttpReply UserChangeKodReply { get => _userChangeKod; set => _userChangeKod = value; }
+
+    /// <summary>When set, answers "getsingleroom" by the room asked for; null falls back to <see cref="SingleRoomReply"/>.</summary>
+    public Func<string, HttpReply?>? SingleRoomById { get; set; }
 
     /// <summary>The scene lookup's answer ("getscenebyid"); an "ok" without rows until set.</summary>
     public HttpReply SceneReply { get => _sceneById; set => _sceneById = value; }
@@ -245,6 +253,70 @@ public sealed class FakeAccountServer : IDisposable
         row["pdbTime"] = time + "p";
         row["pdbVersion"] = version;
         return row;
+    }
+
+    /// <summary>The folder under which the avatar model files are served.</summary>
+    public const string AvatarFilesPath = "/avatarfiles/";
+
+    /// <summary>The base address a model record names ("vr_avatars_path"): the model's file name follows it.</summary>
+    public string AvatarFilesUrl => "http://" + Host + AvatarFilesPath;
+
+    /// <summary>The answer of "getavatarsbyid" for one aid: a record, a refusal, an error or a stall.</summary>
+    public void SetAvatarRecord(string aid, HttpReply reply) => _avatarRecords[aid] = reply;
+
+    /// <summary>What the model file named <paramref name="fileName"/> is answered with: the bytes, cut short, stalled, an error.</summary>
+    public void SetAvatarFile(string fileName, HttpReply reply) => _avatarFiles[fileName] = reply;
+
+    /// <summary>The address of one served model file.</summary>
+    public string AvatarFileUrl(string fileName) => AvatarFilesUrl + fileName;
+
+    /// <summary>The requests for one served model file.</summary>
+    public IReadOnlyList<RecordedRequest> AvatarFileRequests(string fileName) =>
+        Http.Requests.Where(r => r.Path == AvatarFilesPath + fileName).ToList();
+
+    /// <summary>An avatar model record as "getavatarsbyid" sends it, every value text.</summary>
+    public static JsonObject AvatarRow(string aid, string path, string kind, string version = "1", string glb = "", string bundle = "",
+        int ispublic = 1, int gender = 1) => new()
+    {
+        ["vr_avatars_id"] = aid,
+        ["vr_avatars_version"] = version,
+        ["vr_avatars_path"] = path,
+        ["vr_avatars_bundle"] = bundle,
+        ["vr_avatars_name"] = "Model " + aid,
+        ["vr_avatars_intro"] = "",
+        ["vr_avatars_icon"] = "",
+        ["vr_avatars_glbkind"] = kind,
+        ["vr_avatars_glb"] = glb,
+        ["vr_avatars_ispublic"] = ispublic.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        ["vr_avatars_gender"] = gender.ToString(System.Globalization.CultureInfo.InvariantCulture),
+    };
+
+    /// <summary>The file name of a GLB model's record: the aid and version.</summary>
+    public static string GlbFileName(string aid, string version = "1") => aid + "_v" + version + ".glb";
+
+    /// <summary>
+    /// Serves a GLB model (kind "1" to "4", "t"): its record and its file; returns the file name.
+    /// </summary>
+    public string ServeGlbAvatar(string aid, byte[] glb, string kind = "2", string version = "1", int ispublic = 1)
+    {
+        var file = GlbFileName(aid, version);
+        SetAvatarRecord(aid, List("ok", AvatarRow(aid, AvatarFilesUrl, kind, version, glb: file, ispublic: ispublic)));
+        SetAvatarFile(file, HttpReply.Bytes(glb));
+        return file;
+    }
+
+    /// <summary>
+    /// Serves an engine-archive model (kind "0") of the bundle: its record and its file, named as the client names it
+    /// from its scene prefix and engine version; returns the file name.
+    /// </summary>
+    public string ServeArchiveAvatar(string aid, byte[] archive, string prefix, string engineVersion, string version = "1",
+        int ispublic = 1, string? bundle = null)
+    {
+        bundle ??= aid + ".avatar";
+        var file = prefix + "_" + engineVersion + "_" + bundle;
+        SetAvatarRecord(aid, List("ok", AvatarRow(aid, AvatarFilesUrl, "0", version, bundle: bundle, ispublic: ispublic)));
+        SetAvatarFile(file, HttpReply.Bytes(archive));
+        return file;
     }
 
     /// <summary>The room server's participant list with this many entries.</summary>

@@ -10,7 +10,9 @@ namespace DranxVR.Testing.Room;
 /// (<see cref="MainSceneServices"/>) for the network mode given, with the room component of that mode (unless left
 /// out: a test then brings its own) and, unless asked for, without the standalone room's entry at start, so a test
 /// decides when to connect; a device type other than the default runs it as that build (a pico build installs the
-/// neo2 rig, whose headset a test provides first, e.g. with <see cref="FakeInputSource.UseSimXr"/>). It records the dispatcher keys a test watches and shows the toast it would put on screen.
+/// neo2 rig, whose headset a test provides first, e.g. with <see cref="FakeInputSource.UseSimXr"/>). The panels'
+/// interface is left out unless asked for. It records the dispatcher keys a test watches and shows the toast it would
+/// put on screen.
 /// </summary>
 public sealed class RoomSessionScene : IDisposable
 {
@@ -23,7 +25,7 @@ public sealed class RoomSessionScene : IDisposable
     public sealed record Post(string Key, object? Data, object? Sender, float Time);
 
     public RoomSessionScene(HeadlessEngine engine, NetworkState mode = NetworkState.Internet, bool withConnection = true,
-        bool enterStandaloneRoom = false, PublishVRDevice deviceType = PublishVRDevice.other)
+        bool enterStandaloneRoom = false, PublishVRDevice deviceType = PublishVRDevice.other, bool withInterface = false)
     {
         Engine = engine;
         ResetRoomState();
@@ -38,6 +40,8 @@ public sealed class RoomSessionScene : IDisposable
                 StandaloneRoom = new StandaloneRoomSettings { EnterAtStart = enterStandaloneRoom },
             },
             RoomComponent = withConnection,
+            // Without a first scene there is no main script domain for the panels' hosts.
+            Interface = withInterface,
             Version = "1.0.0",
             AppName = "dranxvr-test",
         });

@@ -5,11 +5,6 @@ using Debug = DranxVR.Engine.Debug;
 
 public partial class AvatarManager
 {
-    /// <summary>The display-budget pass, every <see cref="CheckAvatarMaxCountTimer"/> frames; the budget is not built yet.</summary>
-    public void CalculteAvatarShow()
-    {
-    }
-
     public bool CheckPoolExistModel(string? aid) => avatarModelPoolMgr.CheckPoolExistModel(aid);
 
     public LocalAvatar? GetPoolAvatarLocalData(string? aid) => avatarModelPoolMgr.GetPoolAvatarLocalData(aid);

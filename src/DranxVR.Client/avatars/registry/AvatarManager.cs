@@ -62,6 +62,9 @@ public partial class AvatarManager : Behaviour
         }
     }
 
+    /// <summary>The registry when there is one, without the error line: the model loaders run their routines on it.</summary>
+    internal static AvatarManager? Current => _instance.IsAlive() ? _instance : null;
+
     public AvatarManager() => InitData();
 
     private void Awake()

@@ -30,14 +30,16 @@ internal sealed class HttpTransfer
 
     private readonly CancellationTokenSource _cancel = new();
     private readonly string? _targetPath;
+    private readonly long _maxBytes;
     private long _received;
     private long _total = -1;
     private volatile bool _isDone;
     private volatile string? _abortReason;
 
-    private HttpTransfer(string? targetPath)
+    private HttpTransfer(string? targetPath, long maxBytes = 0)
     {
         _targetPath = targetPath;
+        _maxBytes = maxBytes;
         if (targetPath is not null)
         {
             TempPath = Path.Combine(
@@ -81,18 +83,21 @@ internal sealed class HttpTransfer
     /// <summary>Completes when the transfer has ended, whatever the outcome; never faults.</summary>
     public Task Completion { get; private set; } = Task.CompletedTask;
 
-    /// <summary>Starts sending <paramref name="request"/>; with a target path the body streams to disk.</summary>
-    public static HttpTransfer Start(HttpRequestMessage request, string? targetPath = null)
+    /// <summary>
+    /// Starts sending <paramref name="request"/>; with a target path the body streams to disk. A body that announces
+    /// or delivers more than <paramref name="maxBytes"/> (when above 0) fails the transfer.
+    /// </summary>
+    public static HttpTransfer Start(HttpRequestMessage request, string? targetPath = null, long maxBytes = 0)
     {
-        var transfer = new HttpTransfer(targetPath);
+        var transfer = new HttpTransfer(targetPath, maxBytes);
         transfer.Completion = Task.Run(() => transfer.RunAsync(request));
         return transfer;
     }
 
     /// <summary>Starts reading a local file named by a "File://" address.</summary>
-    public static HttpTransfer StartLocal(string fileUrl, string? targetPath = null)
+    public static HttpTransfer StartLocal(string fileUrl, string? targetPath = null, long maxBytes = 0)
     {
-        var transfer = new HttpTransfer(targetPath);
+        var transfer = new HttpTransfer(targetPath, maxBytes);
         transfer.Completion = Task.Run(() => transfer.RunLocalAsync(LocalPathOf(fileUrl)));
         return transfer;
     }
@@ -208,6 +213,7 @@ internal sealed class HttpTransfer
                 CharSet = response.Content.Headers.ContentType?.CharSet;
                 if (response.Content.Headers.ContentLength is { } length)
                 {
+                    CheckSize(length);
                     Interlocked.Exchange(ref _total, length);
                 }
 
@@ -230,6 +236,7 @@ internal sealed class HttpTransfer
         try
         {
             await using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, BufferSize, useAsync: true);
+            CheckSize(file.Length);
             Interlocked.Exchange(ref _total, file.Length);
             StatusCode = 200;
             await ReceiveAsync(file).ConfigureAwait(false);
@@ -264,8 +271,18 @@ internal sealed class HttpTransfer
         int read;
         while ((read = await from.ReadAsync(buffer, _cancel.Token).ConfigureAwait(false)) > 0)
         {
+            CheckSize(Interlocked.Read(ref _received) + read);
             await to.WriteAsync(buffer.AsMemory(0, read), _cancel.Token).ConfigureAwait(false);
             Interlocked.Add(ref _received, read);
+        }
+    }
+
+    // A sender may announce a length it does not keep to, so the bytes are counted as they come too.
+    private void CheckSize(long bytes)
+    {
+        if (_maxBytes > 0 && bytes > _maxBytes)
+        {
+            throw new InvalidDataException($"The body is larger than the limit of {_maxBytes} bytes.");
         }
     }
 

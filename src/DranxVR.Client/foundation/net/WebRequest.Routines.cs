@@ -11,6 +11,7 @@ public partial class WebRequest
     private const float FilePollSeconds = 0.3f;
 
     private bool _listensForCancelAll;
+    private long _maxFileBytes;
     private bool _timedOut;
     private int _textTimeout;
 
@@ -117,7 +118,7 @@ public partial class WebRequest
         }
 
         yield return new WaitForEndOfFrame();
-        var transfer = request = StartFileTransfer(url, path ?? "");
+        var transfer = request = StartFileTransfer(url, path ?? "", _maxFileBytes);
         var seconds = timeout != 0 ? timeout : LocalFileCache.FileTimeOutSetting;
         foreach (var wait in Poll(transfer, response, progressCallback, seconds, FilePollSeconds, onlyChanges: false))
         {
@@ -197,7 +198,7 @@ public partial class WebRequest
     }
 
     /// <summary>A GET streamed to a partial file beside <paramref name="path"/> (its folder made first); the caller commits or discards it.</summary>
-    internal static HttpTransfer StartFileTransfer(string url, string path)
+    internal static HttpTransfer StartFileTransfer(string url, string path, long maxBytes = 0)
     {
         try
         {
@@ -212,8 +213,14 @@ public partial class WebRequest
             return HttpTransfer.Failed(e.Message);
         }
 
-        return Send(url, HttpMethod.Get, null, null, path);
+        return Send(url, HttpMethod.Get, null, null, path, maxBytes);
     }
+
+    /// <summary>
+    /// Makes a file download that has not started its transfer yet (it starts at the end of the frame) fail once
+    /// its body is larger than <paramref name="maxBytes"/>; 0 sets no limit.
+    /// </summary>
+    internal void LimitFileBytes(long maxBytes) => _maxFileBytes = maxBytes;
 
     private string? Commit(HttpTransfer transfer)
     {

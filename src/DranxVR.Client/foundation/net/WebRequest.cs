@@ -177,13 +177,13 @@ public partial class WebRequest : Behaviour
 
     /// <summary>Builds and starts the transfer; a request that cannot be built becomes an already failed transfer.</summary>
     private static HttpTransfer Send(string url, HttpMethod method, Func<HttpContent>? content,
-        Dictionary<string, string>? heads, string? targetPath)
+        Dictionary<string, string>? heads, string? targetPath, long maxBytes = 0)
     {
         try
         {
             if (HttpTransfer.IsFileUrl(url))
             {
-                return HttpTransfer.StartLocal(url, targetPath);
+                return HttpTransfer.StartLocal(url, targetPath, maxBytes);
             }
 
             var message = new HttpRequestMessage(method, url) { Content = content?.Invoke() };
@@ -206,7 +206,7 @@ public partial class WebRequest : Behaviour
                 }
             }
 
-            return HttpTransfer.Start(message, targetPath);
+            return HttpTransfer.Start(message, targetPath, maxBytes);
         }
         catch (Exception e) when (e is UriFormatException or ArgumentException or InvalidOperationException or NotSupportedException)
         {

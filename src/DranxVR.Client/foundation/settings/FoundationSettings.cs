@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Cloud_Render;
+using DranxVR.Avatars;
 using DranxVR.Scenes;
 using DranxVR.Scripting;
 using DranxVR.Session;
@@ -86,11 +87,14 @@ public sealed class FoundationSettings
     /// <summary>The scene lookup of cloud-render hosts and the time limits of scene downloads.</summary>
     public SceneSettings Scenes { get; init; } = new();
 
+    /// <summary>The cap of avatar model files.</summary>
+    public AvatarSettings Avatars { get; init; } = new();
+
     public byte[] AesIvBytes() => HexKey(AesIv, "aesIv");
 
     public byte[] LyricXorKeyBytes() => HexKey(LyricXorKey, "lyricXorKey");
 
-    /// <summary>Reads the "publish", "foundation", "mqtt", "standaloneRoom", "startup", "scenes", "xr" and "drawing" blocks of the settings file; absent values keep their defaults.</summary>
+    /// <summary>Reads the "publish", "foundation", "mqtt", "standaloneRoom", "startup", "scenes", "xr", "drawing" and "avatars" blocks of the settings file; absent values keep their defaults.</summary>
     public static FoundationSettings FromJson(string json)
     {
         using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
@@ -104,6 +108,7 @@ public sealed class FoundationSettings
         var scenes = Block(root, "scenes");
         var xr = Block(root, "xr");
         var drawing = Block(root, "drawing");
+        var avatars = Block(root, "avatars");
         var settings = new FoundationSettings
         {
             NetworkMode = EnumValue(publish, "networkMode", defaults.NetworkMode),
@@ -154,6 +159,10 @@ public sealed class FoundationSettings
                 CloudRenderSalt = TextValue(scenes, "cloudRenderSalt", defaults.Scenes.CloudRenderSalt),
                 ScriptFetchTimeoutSeconds = SecondsValue(scenes, "scriptFetchTimeoutSeconds", defaults.Scenes.ScriptFetchTimeoutSeconds),
                 DownloadIdleSeconds = SecondsValue(scenes, "downloadIdleSeconds", defaults.Scenes.DownloadIdleSeconds),
+            },
+            Avatars = new AvatarSettings
+            {
+                MaxModelFileMegabytes = CountValue(avatars, "maxModelFileMegabytes", defaults.Avatars.MaxModelFileMegabytes),
             },
         };
         // Fail at start-up rather than on the first decryption.

@@ -134,7 +134,7 @@ public sealed class ScenePipelineRig : IDisposable
     /// <summary>Whose entry point the scene script domain holds now, run once to find out; null without a domain.</summary>
     public string? SceneDomainLabel()
     {
-        if (DllManager.scriptdomain is not { } domain) return null;
+        if (DllManager.scriptDomain is not { } domain) return null;
         ScriptProbe.Clear();
         domain.TryInvoke("Dll_Project.DllMain", "Main", null, null, out _);
         return ScriptProbe.Values("Main").LastOrDefault() as string;
@@ -200,8 +200,8 @@ public sealed class ScenePipelineRig : IDisposable
     public void Dispose()
     {
         Scenes.StopDownloadScene();
-        if (DllManager.scriptdomain is { } domain) domain.Dispose();
-        DllManager.scriptdomain = null;
+        if (DllManager.scriptDomain is { } domain) domain.Dispose();
+        DllManager.scriptDomain = null;
         DllManager.CloudDll = null;
         DllManager.CloudPdb = null;
         mStaticThings.serverhttp = "https://";
