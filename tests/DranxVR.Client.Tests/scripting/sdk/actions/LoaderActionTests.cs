@@ -2,6 +2,7 @@ using DranxVR.Caches;
 using DranxVR.Client.Tests.Foundation.Net;
 using DranxVR.Engine;
 using DranxVR.Testing;
+using DranxVR.Testing.Gltf;
 using DranxVR.Testing.Http;
 using NuvariSDK.Actions;
 
@@ -9,7 +10,7 @@ namespace DranxVR.Client.Tests.Scripting.Sdk.Actions;
 
 /// <summary>
 /// The loader actions: the three cache actions against the client's cache service fetching from a loopback file
-/// server, the local texture read, and the glTF requests and results.
+/// server, the local texture read, and the glTF requests and results, through the client's glTF loader.
 /// </summary>
 public sealed class LoaderActionTests : ActionRig
 {
@@ -140,14 +141,15 @@ public sealed class LoaderActionTests : ActionRig
     public void A_model_request_names_glb_unless_told_otherwise(string format, string sent)
     {
         var under = new GameObject("shelf");
-        var load = new GetUrlToGlbObject { Glb_url = S("http://m/chair.glb"), Glb_sign = S("g1"), Glb_Format = S(format) };
+        var url = _files.Url("/models/none.glb");
+        var load = new GetUrlToGlbObject { Glb_url = S(url), Glb_sign = S("g1"), Glb_Format = S(format) };
         load.Glb_LoadTransform.value = under;
         load.GlbAutoPlay.value = true;
         Machine(load, ["DONE"]);
 
         var post = Assert.Single(Posts);
         Assert.Same(load, post.Sender);
-        Assert.Equal($"WsGlbMediaFile{{url=\"http://m/chair.glb\", sign=\"g1\", autoplay=true, format=\"{sent}\", LoadTrasform=Transform:shelf}}", Show(post.Data));
+        Assert.Equal($"WsGlbMediaFile{{url=\"{url}\", sign=\"g1\", autoplay=true, format=\"{sent}\", LoadTrasform=Transform:shelf}}", Show(post.Data));
     }
 
     [Fact]
@@ -189,5 +191,52 @@ public sealed class LoaderActionTests : ActionRig
         if (heard == "") return;
         Assert.Equal(("g1", "hall", true, "Loop"), (take.GlbSign.value, take.GlbSceneObject.value!.name, take.IsScene.value, string.Join(' ', take.GlbAnimationClips.value)));
         Assert.Equal(transform, take.LoadTransformObject.value.IsAlive() ? take.LoadTransformObject.value!.name : "(none)");
+    }
+
+    private bool PumpUntilLoaded(int results) =>
+        Engine.RunUntilSettled(() => Posts.Count(p => p.Key == nameof(VrDispMessageType.LoadGlbModelsDone)) >= results, wallSeconds: 10);
+
+    [Fact]
+    public void A_model_from_the_loader_fires_done_with_its_object_and_clips_and_a_failed_one_fires_nothing()
+    {
+        _files.Map("/models/figure.glb", HttpReply.Bytes(GltfFixtures.Figure().Glb()));
+        Watch(nameof(VrDispMessageType.LoadGlbModelsDone));
+        var shelf = new GameObject("shelf");
+        var good = new GetUrlToGlbObject { Glb_url = S(_files.Url("/models/figure.glb")), Glb_sign = S("g-good"), LoadGlbObjectDone = "GOOD" };
+        good.Glb_LoadTransform.value = shelf;
+        var bad = new GetUrlToGlbObject { Glb_url = S(_files.Url("/models/gone.glb")), Glb_sign = S("g-bad"), LoadGlbObjectDone = "BAD" };
+        Machine(good, ["GOOD"], on: new GameObject("good"));
+        Machine(bad, ["BAD"], on: new GameObject("bad"));
+
+        Assert.True(PumpUntilLoaded(2));
+
+        Assert.Equal(["GOOD"], Heard);
+        var model = good.Load_GlbSceneObject.value!;
+        Assert.Same(shelf.transform, model.transform.parent);
+        Assert.Equal(["Dance"], good.Load_GlbAnimationClips.value);
+        Assert.Null(bad.Load_GlbSceneObject.value);
+        Assert.True(Log.Has(LogType.Warning, "GetUrlToGlbObject g-bad: the model did not load: "));
+    }
+
+    [Fact]
+    public void Only_models_placed_under_a_transform_are_taken_when_the_receiver_asks_for_that()
+    {
+        _files.Map("/models/figure.glb", HttpReply.Bytes(GltfFixtures.Figure().Glb()));
+        Watch(nameof(VrDispMessageType.LoadGlbModelsDone));
+        var take = new RecieveGlbObjectLoad { LoadGlbObjectDone = "TAKEN" };
+        take.OnlyGetKodGlb.value = true;
+        Machine(take, ["TAKEN"]);
+
+        // A file-manager pick is placed under no transform of the request's.
+        Post(nameof(VrDispMessageType.KODGetOneGlb), new WsMediaFile { url = _files.Url("/models/figure.glb"), name = "figure.glb", ext = "glb", fileMd5 = "pick" });
+        Assert.True(PumpUntilLoaded(1));
+        Assert.Empty(Heard);
+
+        var shelf = new GameObject("shelf");
+        Post(nameof(VrDispMessageType.LoadGlbModels), new WsGlbMediaFile { url = _files.Url("/models/figure.glb"), sign = "placed", format = "glb", LoadTrasform = shelf.transform });
+        Assert.True(PumpUntilLoaded(2));
+
+        Assert.Equal(["TAKEN"], Heard);
+        Assert.Equal(("placed", "shelf", "Dance"), (take.GlbSign.value, take.LoadTransformObject.value!.name, take.GlbAnimationClips.value.Single()));
     }
 }
