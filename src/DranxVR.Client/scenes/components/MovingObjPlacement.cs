@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using DranxVR.Engine;
 
-/// <summary>Reads the placement a <see cref="WsMovingObj"/> record carries, and checks and applies a received one.</summary>
+/// <summary>Reads an object's placement as a <see cref="WsMovingObj"/> record carries it, and checks and applies a received one.</summary>
 internal static class MovingObjPlacement
 {
     // The transform itself ignores rotations shorter than this; a record that short carries no direction.
