@@ -30,6 +30,8 @@ public sealed class GreeterWindowTests : IDisposable
         try
         {
             var services = MainScene.Build();
+            // The start scene comes at the next frame.
+            Assert.True(engine.RunUntil(() => SceneManager.GetActiveScene().name == Lobby.Name, 1));
             var cube = GameObject.Find(Playground.GreeterName)!;
             var toast = services.Registry.infoController;
             engine.Advance(0.5);
