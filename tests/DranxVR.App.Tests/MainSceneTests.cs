@@ -267,12 +267,14 @@ public sealed class MainSceneTests : IDisposable
         var porter = teleporter.porter!;
         var seat = rig.position;
 
-        // F6: the arc for oneself leaves below the eyes and lands on the floor ahead, a teleport surface.
+        // F6: the arc for oneself leaves below the eyes and, looking down a little, lands on the floor ahead, a
+        // teleport surface (straight ahead it would reach the greeting block, which is none).
+        services.State.Maincamera.localEulerAngles = new Vector3(30f, 0f, 0f);
         Tap(KeyCode.F6);
         _engine.Step(3);
         Assert.True(porter.displayActive);
         Assert.Equal(WsTeleportKind.myself, teleporter.nowtelekind);
-        Assert.True(porter.groundDetected && porter.isGetVRMeshMark, "the arc does not rest on the teleport surface");
+        Assert.True(porter.groundDetected && porter.isGetVRMeshMark, $"the arc does not rest on the teleport surface: {porter.groundDetected} {porter.nowhitObj?.name} {porter.groundPos} from {rig.position} {services.State.Maincamera.forward}");
         var target = porter.groundPos;
         Assert.True(Vector3.Distance(new Vector3(target.x, 0f, target.z), new Vector3(seat.x, 0f, seat.z)) > 1f);
 
