@@ -1,3 +1,4 @@
+using Cloud_Render;
 using System.Text.Json.Nodes;
 using DranxVR.Caches;
 using DranxVR.Engine;
@@ -228,7 +229,7 @@ public partial class GUIManager : MsgHandler
 
     public void OpenUrl_CR(string url)
     {
-        var session = CloudRenderManager.instance;
+        var session = CloudRenderManager.Instance;
         if (session != null) session.OpenUrl_CR(url);
     }
 
