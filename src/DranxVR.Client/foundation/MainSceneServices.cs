@@ -199,7 +199,12 @@ public static class MainSceneServices
         hosts.Remove(panels.gameObject);
         hosts.Add(panels.gameObject);
         if (options.Interface)
+        {
             hosts.AddRange(MainInterface.Build(panels, state, mode, registry.pcScreenCameraControler.GetComponent<Camera>()));
+            // A cloud host never shows its login panel: the dark background behind it is its loading mask, hiding the
+            // host's picture until its remote user is in a room.
+            if (mode == NetworkState.Cloud_Render) login.PanelMask = panels.LoginPanelbg;
+        }
 
         foreach (var host in hosts) host.SetActive(true);
         return Current = new MainSceneObjects(new FoundationObjects(state, publish, registry, bus, language, toast), version, scripts, panels, avatars, rigs,

@@ -99,7 +99,8 @@ public partial class GUIManager : MsgHandler
         Listen(nameof(VrDispMessageType.SetAdmin), SetAdmin, true);
         Show(RoomInPanel, false);
         Show(ChannelPanel, false);
-        Show(LoginPanel, true);
+        // A cloud host's remote client logs in by message; its session keeps the panels hidden.
+        Show(LoginPanel, !IsCloudRenderHost());
         Listen(RoomDisConnectKey, OnVRRoomDisConnect, false);
         Listen(ScreenControlKey, OnVRSetScreenControlEnabled, false);
         Listen(nameof(VrDispMessageType.LoadingSceneProgress), OnLoadingSceneProgress, false);

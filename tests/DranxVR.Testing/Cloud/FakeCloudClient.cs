@@ -35,6 +35,9 @@ public sealed class FakeCloudClient : IDisposable
     /// <summary>Answer each APPStart with APPStartCallBack, as a real client does.</summary>
     public bool AnswerBeacon { get; set; }
 
+    /// <summary>Raised on the receive thread for each text as it arrives.</summary>
+    public event Action<string>? Arrived;
+
     /// <summary>Every text received, in order.</summary>
     public IReadOnlyList<string> Received
     {
@@ -145,6 +148,7 @@ public sealed class FakeCloudClient : IDisposable
             }
             var text = Encoding.UTF8.GetString(buffer, 0, length);
             lock (_received) _received.Add(text);
+            Arrived?.Invoke(text);
             if (AnswerBeacon && IdOf(text) == 7)
             {
                 try
