@@ -12,7 +12,9 @@ public partial class CloudRenderManager
         var gui = GUIManager.Instance;
         // On a cloud host the exit closes the room socket and calls HandleExitRoom, which sends ExitRoom (13).
         if (gui != null) gui.ExitRoom(true, true);
-        // The leave-room dialog (the registry's showExitRoomDialog) has no face yet; there is nothing to hide.
+        // Only a dialog with a face of its own is hidden: without the interface it shares the controllers' object.
+        var dialog = GameManager.Instance == null ? null : GameManager.Instance.showExitRoomDialog;
+        if (dialog != null && (dialog.text != null || dialog.OkBtn != null)) dialog.gameObject.SetActive(false);
         SetLoadingPanel(true);
     }
 

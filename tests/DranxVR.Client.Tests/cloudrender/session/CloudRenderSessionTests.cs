@@ -285,12 +285,15 @@ public sealed class CloudRenderSessionTests : IDisposable
         Assert.Equal("{\"messageId\":36,\"jsonStr\":\"{\\\"path\\\":\\\"/pages/a\\\"}\"}", _client.ReceivedWithId(36)[0]);
 
         Assert.False(Login.PanelMask!.activeSelf);
+        var dialog = _scene.Registry.showExitRoomDialog;
+        dialog.ShowDialog("Leave?", null, null);
         _client.SendId(2);
         Assert.True(Until(() => _client.ReceivedWithId(13).Count == 1));
 
         Assert.Equal("{\"messageId\":13,\"jsonStr\":\"{\\\"path\\\":\\\"/pages/a\\\"}\"}", _client.ReceivedWithId(13)[0]);
         Assert.False(_scene.Flags.IsOnOffline);
         Assert.True(Login.PanelMask.activeSelf);
+        Assert.False(dialog.gameObject.activeSelf);
         Assert.Equal(("", ""), (_scene.State.nowRoomLinkScene.id, _scene.State.nowRoomLinkScene.scene));
     }
 
