@@ -49,11 +49,10 @@ public sealed class SceneDownloadTests : IDisposable
     public void A_download_reports_its_progress_stores_the_row_and_hands_the_scene_over_when_it_is_to_be_loaded(bool update)
     {
         var gate = PublishHeld("a");
-        var shown = new List<string>();
-        void Shown(Scene scene, LoadSceneMode mode) => shown.Add(scene.name);
-        SceneManager.sceneLoaded += Shown;
         var current = AssetArchive.LoadFromMemory(new AssetArchiveWriter("current.archive").AddAsset("a.txt", ArchiveAssetKind.Text, [1], compress: false).ToArray())!;
         _rig.Scenes.asstbundleslist.Add(current);
+        var shown = new List<string>();
+        SceneManager.sceneLoaded += (scene, _) => shown.Add(scene.name);
         _rig.Lookup("s1", update);
 
         _rig.WaitForDownloadedBytes(Size / 2);
@@ -100,13 +99,12 @@ public sealed class SceneDownloadTests : IDisposable
             Assert.Equal(2, starts.Count);
             Assert.All(starts, start => Assert.Equal((false, "s1"), (start.Sender, ((WsRemoteScene)start.Data!).id)));
             Assert.Equal(("Harbour", ""), (_rig.State.nowSceneLoadName, _rig.State.nowSceneLoadIcon));
-            // The loading scene came up (the scene itself may already have followed it on a fast machine).
-            Assert.Contains(SceneAssetManager.LoadingSceneName, shown);
+            // The loading scene comes up first; the load behind it may already have finished on a fast machine.
+            Assert.Equal(SceneAssetManager.LoadingSceneName, shown.FirstOrDefault());
             // The archive of the scene shown before is unloaded once the loading scene is up.
             Assert.False(current.IsAlive());
             Assert.Null(_rig.Scenes.asstbundleslist[0]);
         }
-        SceneManager.sceneLoaded -= Shown;
     }
 
     public static TheoryData<string?, bool, bool, string> CacheCases => new()
@@ -191,11 +189,13 @@ public sealed class SceneDownloadTests : IDisposable
 
         _rig.Scenes.DownloadOrRefreshScene(b);
         Assert.Equal("s2", _rig.Scenes.downloadingname);
-        _rig.Engine.Step();
+        // B waits a moment after A's stop; once begun, its transfer may end before any given frame, so the test
+        // checks that it was asked for, not that it is still running.
+        _rig.Engine.Advance(0.04);
         Assert.Null(_rig.Scenes.uwr);
-        _rig.Engine.Advance(0.05);
-        Assert.NotNull(_rig.Scenes.uwr);
+        Assert.Equal(0, _rig.Hits(ArchivePath("b")));
         Assert.True(_rig.Pump(() => _rig.Scenes.downloadingname == ""));
+        Assert.Equal(1, _rig.Hits(ArchivePath("b")));
 
         Assert.Equal(other, File.ReadAllBytes(ScenePipelineRig.CacheFile("s2")));
         Assert.Equal("older archive", File.ReadAllText(ScenePipelineRig.CacheFile("s1")));
