@@ -105,21 +105,18 @@ public partial class DllManager
         domain.RegisterAdapter(new DllDragBaseAdapter());
     }
 
-    /// <summary>The scene domain's delegate shapes and converters; the lists come with the guarded scene bindings.</summary>
+    /// <summary>The scene domain's delegate shapes and converters and the JSON hooks (tables/SceneDomainDelegates.csv, list A), then lists B and C.</summary>
     public static void RegisterDelegate()
     {
         var domain = scriptDomain!;
+        SceneDomainDelegates.RegisterA(domain, perName: false);
         RegisterVRFunction(domain.DelegateManager);
         RegisterMessageFunction(domain.DelegateManager);
     }
 
-    public static void RegisterVRFunction(ScriptDelegateManager delegateManager)
-    {
-    }
+    public static void RegisterVRFunction(ScriptDelegateManager delegateManager) => SceneDomainDelegates.RegisterB(delegateManager, perName: false);
 
-    public static void RegisterMessageFunction(ScriptDelegateManager delegateManager)
-    {
-    }
+    public static void RegisterMessageFunction(ScriptDelegateManager delegateManager) => SceneDomainDelegates.RegisterC(delegateManager, perName: false);
 
     // Why the scene's own pair may not run, or null when each file is signed by a trusted key.
     private string? SignatureRefusal()
