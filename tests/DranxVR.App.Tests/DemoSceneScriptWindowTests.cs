@@ -51,8 +51,8 @@ public sealed class DemoSceneScriptWindowTests : IDisposable
         return area.ToArray();
     }
 
-    // The column left of the cube where the per-name script's orange sphere moves up and down (rows from the bottom).
-    private static readonly (int x, int y, int width, int height) SphereColumn = (470, 330, 110, 200);
+    // Around the dais, left of the orange crate, where the per-name script's orange sphere moves up and down (rows from the bottom).
+    private static readonly (int x, int y, int width, int height) SphereColumn = (400, 330, 320, 200);
 
     private static double SphereRow(Color32[] pixels)
     {
