@@ -1,3 +1,4 @@
+using Cloud_Render;
 using System.Text.Json.Nodes;
 using DranxVR.Caches;
 using DranxVR.Engine;
@@ -98,7 +99,8 @@ public partial class GUIManager : MsgHandler
         Listen(nameof(VrDispMessageType.SetAdmin), SetAdmin, true);
         Show(RoomInPanel, false);
         Show(ChannelPanel, false);
-        Show(LoginPanel, true);
+        // A cloud host's remote client logs in by message; its session keeps the panels hidden.
+        Show(LoginPanel, !IsCloudRenderHost());
         Listen(RoomDisConnectKey, OnVRRoomDisConnect, false);
         Listen(ScreenControlKey, OnVRSetScreenControlEnabled, false);
         Listen(nameof(VrDispMessageType.LoadingSceneProgress), OnLoadingSceneProgress, false);
@@ -149,17 +151,10 @@ public partial class GUIManager : MsgHandler
         var state = mStaticThings.I;
         if (state != null && state.isVRApp)
         {
-            if (UICanvasMain != null)
-            {
-                UICanvasMain.renderMode = RenderMode.WorldSpace;
-                UICanvasMain.worldCamera = state.Maincamera != null ? state.Maincamera.GetComponent<Camera>() : null;
-                var canvas = UICanvasMain.transform;
-                canvas.localPosition = Vector3.zero;
-                canvas.localRotation = Quaternion.Euler(26f, 0f, 0f);
-                canvas.localScale = new Vector3(0.0006f, 0.0006f, 0.0006f);
-            }
+            WorldLayout(UICanvasMain, state);
+            // The login screen floats where the main canvas does, so the laser reaches its fields too.
+            WorldLayout(LoginScreenCanvas, state);
             HideVrKeyboard();
-            if (UICanvasMain != null && UICanvasMain.transform is RectTransform rect) rect.sizeDelta = new Vector2(1400f, 800f);
             SetMenuRoot();
             return;
         }
@@ -170,6 +165,18 @@ public partial class GUIManager : MsgHandler
         }
         if (UICanvasMain != null) UICanvasMain.renderMode = RenderMode.ScreenSpaceOverlay;
         HideVrKeyboard();
+    }
+
+    private static void WorldLayout(Canvas? target, mStaticThings state)
+    {
+        if (target == null) return;
+        target.renderMode = RenderMode.WorldSpace;
+        target.worldCamera = state.Maincamera != null ? state.Maincamera.GetComponent<Camera>() : null;
+        var canvas = target.transform;
+        canvas.localPosition = Vector3.zero;
+        canvas.localRotation = Quaternion.Euler(26f, 0f, 0f);
+        canvas.localScale = new Vector3(0.0006f, 0.0006f, 0.0006f);
+        if (canvas is RectTransform rect) rect.sizeDelta = new Vector2(1400f, 800f);
     }
 
     /// <summary>Puts the menu root at the main camera, upright and facing where the user looks.</summary>
@@ -228,7 +235,7 @@ public partial class GUIManager : MsgHandler
 
     public void OpenUrl_CR(string url)
     {
-        var session = CloudRenderManager.instance;
+        var session = CloudRenderManager.Instance;
         if (session != null) session.OpenUrl_CR(url);
     }
 
