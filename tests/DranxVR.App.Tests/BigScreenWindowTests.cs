@@ -13,7 +13,7 @@ public sealed class BigScreenWindowTests : IDisposable
 
     // Frames come at most 30 a second, so frame counts measure time.
     // The upper part of the big screen on the demo room's stage in a 1280 x 720 picture as one enters (rows from the bottom).
-    private static readonly (int x, int y, int width, int height) ScreenArea = (560, 480, 160, 70);
+    private static readonly (int x, int y, int width, int height) ScreenArea = (625, 475, 185, 80);
 
     private readonly TempDirectory _dir = new("big-screen-window");
     private readonly LoopbackHttpServer _files = new();
