@@ -22,6 +22,7 @@ public sealed class TableGenerator : IIncrementalGenerator
         new Delegates.DelegateTableEmitter(),
         new Sdk.EventTableEmitter(),
         new Sdk.AccessorTableEmitter(),
+        new Sdk.ApiTableEmitter(),
         new Hosts.ScriptHostTableEmitter());
 
     public void Initialize(IncrementalGeneratorInitializationContext context)
