@@ -63,7 +63,7 @@ public sealed class MainPanelsWindowTests : IDisposable
                 WriteLogFile = false,
             };
             MainScene.Start(FoundationSettings.Current);
-            Assert.True(engine.RunUntilSettled(() => GUIManager.Instance is { } gui && gui.LoginPanel!.gameObject.activeSelf
+            Assert.True(engine.RunUntilSettled(() => GUIManager.Instance is { } gui && gui.LoginPanel != null && gui.LoginPanel.gameObject.activeSelf
                 && UiPointer.Find<Button>(gui.LoginPanel, "LoginButton") != null));
             var panels = GUIManager.Instance!;
             var login = panels.LoginPanel!;

@@ -22,6 +22,10 @@ public sealed class ScriptHostTableTests
             public virtual void OnAudioFilterRead(float[] data, int channels) { }
             public virtual void OnDisable() { }
         }
+        public partial class SelfBound : DranxVR.Engine.Behaviour
+        {
+            public SampleBase? GenClass;
+        }
         public partial class SampleHost : DranxVR.Engine.Behaviour
         {
             // The host's own source may take a callback over; the table then leaves it out.
@@ -59,8 +63,28 @@ public sealed class ScriptHostTableTests
         Assert.Empty(output.GetDiagnostics().Where(d => d.Severity == DiagnosticSeverity.Error && !d.GetMessage().Contains("ILManager") && !d.GetMessage().Contains("ScriptHosting")));
     }
 
+    [Fact]
+    public void A_host_that_binds_by_itself_takes_only_the_forwarders_and_a_typed_callback_goes_to_each_host_it_names()
+    {
+        var (result, output) = Run(Head + """
+
+            host,SelfBound,SampleBase,-
+            callback,Update,,
+            callback,OnDisable,SampleHost SelfBound,
+            """);
+
+        Assert.Empty(result.Diagnostics);
+        var generated = Assert.Single(result.GeneratedTrees).ToString();
+        var selfBound = generated[generated.IndexOf("partial class SelfBound", StringComparison.Ordinal)..];
+        Assert.DoesNotContain("ScriptClassName", selfBound);
+        Assert.Contains("if (script != null) script.Update();", selfBound);
+        Assert.Contains("public void OnDisable()", selfBound);
+        Assert.Empty(output.GetDiagnostics().Where(d => d.Severity == DiagnosticSeverity.Error && !d.GetMessage().Contains("ILManager") && !d.GetMessage().Contains("ScriptHosting")));
+    }
+
     [Theory]
     [InlineData("callback,OnDrag,Elsewhere,int x", "no host row names \"Elsewhere\"")]
+    [InlineData("callback,OnDrag,SampleHost Elsewhere,int x", "no host row names \"Elsewhere\"")]
     [InlineData("hook,Update,,", "neither host nor callback")]
     [InlineData("host,Second,,Script", "names its script base class and its property")]
     [InlineData("callback,Update", "expected the 4 cells")]

@@ -7,9 +7,9 @@ using DranxVR.Testing.Scripting;
 namespace DranxVR.Bench.Scripting;
 
 /// <summary>
-/// One engine frame with 1,000 <see cref="GeneralScriptBehaviour"/> hosts whose script class overrides Update, against
-/// 1,000 plain components whose Update does the same (target: ratio at most 1.3, no allocation per frame). Each run
-/// builds only its own components.
+/// One engine frame with 1,000 <see cref="GeneralScriptBehaviour"/> hosts, or 1,000 scene <see cref="GeneralDllBehavior"/>
+/// hosts, whose script class overrides Update, against 1,000 plain components whose Update does the same (target:
+/// ratio at most 1.3, no allocation per frame). Each run builds only its own components.
 /// </summary>
 [MemoryDiagnoser]
 public class ScriptHostFrameBench
@@ -20,6 +20,13 @@ public class ScriptHostFrameBench
         namespace Bench
         {
             public class Ticking : HFGenerateBase
+            {
+                public int Ticks;
+                [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+                public override void Update() => Ticks++;
+            }
+
+            public class SceneTicking : DllGenerateBase
             {
                 public int Ticks;
                 [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
@@ -60,11 +67,26 @@ public class ScriptHostFrameBench
         });
     }
 
+    [GlobalSetup(Target = nameof(SceneScriptHosts))]
+    public void SetupSceneHosts()
+    {
+        var script = ScriptAssemblyBuilder.Compile(Script, "HostBench");
+        DllManager.LoadHotFixAssembly2(script.Assembly, script.Symbols);
+        Build(() =>
+        {
+            var go = new GameObject("scene host");
+            go.SetActive(false);
+            go.AddComponent<GeneralDllBehavior>()!.ScriptClassName = "Bench.SceneTicking";
+            go.SetActive(true);
+        });
+    }
+
     [GlobalCleanup]
     public void Cleanup()
     {
         ILManager.scriptdomain = null;
         _domain?.Dispose();
+        DllManager.ReleaseScriptDomain();
     }
 
     [Benchmark(Baseline = true)]
@@ -72,6 +94,9 @@ public class ScriptHostFrameBench
 
     [Benchmark]
     public void ScriptHosts() => Frame();
+
+    [Benchmark]
+    public void SceneScriptHosts() => Frame();
 
     private void Build(Action add)
     {

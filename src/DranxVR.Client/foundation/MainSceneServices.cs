@@ -27,6 +27,11 @@ public sealed record MainSceneOptions
     public string Version { get; init; } = "1.0.0";
 
     public string AppName { get; init; } = "DranxVR";
+
+    /// <summary>The built-in start scene the main scene shows until a room's scene replaces it; the executable builds it.</summary>
+    public string FirstStartScene { get; init; } = DefaultFirstStartScene;
+
+    public const string DefaultFirstStartScene = "Lobby";
 }
 
 /// <summary>The persistent singletons of the main scene, as <see cref="MainSceneServices.Create"/> wired them.</summary>
@@ -137,6 +142,7 @@ public static class MainSceneServices
         registry.adminController = admin;
         registry.ovrAvatarWSSender = controllers.AddComponent<OvrAvatarWSSender>()!;
         registry.sceneLoader = controllers.AddComponent<WsSceneLoader>()!;
+        registry.sceneLoader.FirstStartScene = options.FirstStartScene;
         // Reached through their own statics by the avatar drivers and their states.
         controllers.AddComponent<AvatarDownLoaderMgr>()!.Configure(settings.Avatars);
         controllers.AddComponent<AvatarModelLoaderMgr>();
@@ -186,6 +192,7 @@ public static class MainSceneServices
 
         LoadingScene.Register();
         var entry = mode == NetworkState.Standalone && settings.StandaloneRoom.EnterAtStart ? Singleton<StandaloneRoomEntry>(hosts) : null;
+        if (entry != null) entry.SceneId = settings.StandaloneRoom.SceneId;
 
         // The panel manager wakes after the rig selector has told whether this is a headset build, and the panels
         // last: their scripts talk to every service above.

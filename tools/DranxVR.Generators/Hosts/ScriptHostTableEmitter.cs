@@ -9,9 +9,10 @@ namespace DranxVR.Generators.Hosts;
 /// <summary>
 /// The script host components' common body. Columns: row, name, type, parameters.
 /// <list type="bullet">
-/// <item>host: a component (name), the script base class it hosts (type) and its instance property (parameters);</item>
-/// <item>callback: an engine callback the hosts forward (name) with its parameter list; with a type, only that host
-/// forwards it, as a public member (an interface's).</item>
+/// <item>host: a component (name), the script base class it hosts (type) and its instance property (parameters), or
+/// "-" for a host that binds by itself and takes only the forwarders (its object field <c>GenClass</c>);</item>
+/// <item>callback: an engine callback the hosts forward (name) with its parameter list; with a type (host names
+/// separated by blanks), only those hosts forward it, as a public member (an interface's).</item>
 /// </list>
 /// For each host it emits a partial class with the editor fields, the hosted instance, the wake-up, the instance
 /// property and one forwarder per callback: one test and one virtual call. A callback the host's own source already
@@ -49,8 +50,11 @@ internal sealed class ScriptHostTableEmitter : ITableEmitter
             }
             (row.Cells[0] == "host" ? hosts : callbacks).Add(row);
         }
-        foreach (var row in callbacks.Where(c => c.Cells[2].Length > 0 && hosts.All(h => h.Cells[1] != c.Cells[2])))
-            diagnostics.Add(Diagnostic.Create(TableDiagnostics.BadRow, row.Location, row.Line, "no host row names \"" + row.Cells[2] + "\""));
+        foreach (var row in callbacks)
+        {
+            foreach (var only in OnlyHosts(row).Where(o => hosts.All(h => h.Cells[1] != o)))
+                diagnostics.Add(Diagnostic.Create(TableDiagnostics.BadRow, row.Location, row.Line, "no host row names \"" + only + "\""));
+        }
         if (diagnostics.Count > 0)
             return null;
 
@@ -73,6 +77,18 @@ internal sealed class ScriptHostTableEmitter : ITableEmitter
         source.Append('\n');
         source.Append("partial class ").Append(name).Append('\n');
         source.Append("{\n");
+        if (property != ForwardersOnly)
+            EmitBinding(source, script, property);
+        EmitForwarders(source, name, callbacks, own);
+        source.Append("}\n");
+    }
+
+    public const string ForwardersOnly = "-";
+
+    private static string[] OnlyHosts(TableRow callback) => callback.Cells[2].Split(new[] { ' ' }, System.StringSplitOptions.RemoveEmptyEntries);
+
+    private static void EmitBinding(StringBuilder source, string script, string property)
+    {
         source.Append("    /// <summary>Full name of the hosted script class; read when the host binds, ignored once it is bound.</summary>\n");
         source.Append("    public string ScriptClassName = \"\";\n\n");
         source.Append("    public string? OtherData;\n");
@@ -115,11 +131,15 @@ internal sealed class ScriptHostTableEmitter : ITableEmitter
         source.Append("            return null;\n");
         source.Append("        }\n");
         source.Append("    }\n");
+    }
+
+    private static void EmitForwarders(StringBuilder source, string name, List<TableRow> callbacks, HashSet<string> own)
+    {
         foreach (var row in callbacks)
         {
             var callback = row.Cells[1];
-            var only = row.Cells[2];
-            if (own.Contains(callback) || (only.Length > 0 && only != name))
+            var only = OnlyHosts(row);
+            if (own.Contains(callback) || (only.Length > 0 && !only.Contains(name)))
                 continue;
             var parameters = row.Cells[3];
             var arguments = string.Join(", ", parameters.Split(',').Select(p => p.Trim()).Where(p => p.Length > 0).Select(p => p.Substring(p.LastIndexOf(' ') + 1)));
@@ -130,6 +150,5 @@ internal sealed class ScriptHostTableEmitter : ITableEmitter
             source.Append("        if (script != null) script.").Append(callback).Append('(').Append(arguments).Append(");\n");
             source.Append("    }\n");
         }
-        source.Append("}\n");
     }
 }

@@ -17,13 +17,14 @@ internal static class ScriptHosting
 
     /// <summary>
     /// The per-frame passes a bound host may sit out: those whose virtual the script class does not override, where
-    /// the base body is empty for good (<see cref="HFGenerateBase"/> has no patch slots). The other bases' bodies
+    /// the base body is empty for good (<see cref="HFGenerateBase"/> and <see cref="DllGenerateBase"/> have no patch
+    /// slots). The other bases' bodies
     /// can be given a behaviour through their slots at any time, so their hosts sit out nothing. Looked up once per
     /// binding, never per call.
     /// </summary>
     public static FramePasses IdlePasses(Type script, Type scriptBase)
     {
-        if (scriptBase != typeof(HFGenerateBase)) return FramePasses.None;
+        if (scriptBase != typeof(HFGenerateBase) && scriptBase != typeof(DllGenerateBase)) return FramePasses.None;
         var idle = FramePasses.None;
         foreach (var (pass, callback) in Passes)
         {

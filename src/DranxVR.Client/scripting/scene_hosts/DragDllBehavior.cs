@@ -6,6 +6,7 @@ using DranxVR.Engine.UI;
 /// <see cref="GeneralDllBehavior"/> does, and is a drag target of the UI event system: a drag that begins on its
 /// object reaches the script as OnBeginDrag, one OnDrag per pointer move and OnEndDrag. Without a loaded single scene
 /// domain it binds only in a registered per-name one. Its destruction posts nothing.
+/// Its forwarders come from tables/ScriptHostCallbacks.csv.
 /// </summary>
 public partial class DragDllBehavior : Behaviour, IDragHandler, IBeginDragHandler, IEndDragHandler
 {
@@ -45,6 +46,8 @@ public partial class DragDllBehavior : Behaviour, IDragHandler, IBeginDragHandle
 
     private void Awake()
     {
+        // An unbound host has nothing to forward: it sits the frame passes out until it binds.
+        if (GenClass is null) IdlePasses = FramePasses.All;
         try
         {
             if (!Bind()) return;
@@ -58,6 +61,22 @@ public partial class DragDllBehavior : Behaviour, IDragHandler, IBeginDragHandle
         }
     }
 
+    /// <summary>A drag of the UI event system over this object: forwarded to the script as it comes.</summary>
+    public virtual void OnDrag(PointerEventData eventData)
+    {
+        if (GenClass is { } script) script.OnDrag(eventData);
+    }
+
+    public virtual void OnBeginDrag(PointerEventData eventData)
+    {
+        if (GenClass is { } script) script.OnBeginDrag(eventData);
+    }
+
+    public virtual void OnEndDrag(PointerEventData eventData)
+    {
+        if (GenClass is { } script) script.OnEndDrag(eventData);
+    }
+
     private bool Bind()
     {
         if (!SceneScriptBinding.TryChoose(DllName, drag: true, out var domain))
@@ -66,7 +85,10 @@ public partial class DragDllBehavior : Behaviour, IDragHandler, IBeginDragHandle
             return false;
         }
         if (GenClass is null && !string.IsNullOrEmpty(ScriptClassName))
+        {
             GenClass = SceneScriptBinding.Create<DllDragBase>(domain, ScriptClassName);
+            IdlePasses = ScriptHosting.IdlePasses(GenClass.GetType(), typeof(DllDragBase));
+        }
         return GenClass is not null;
     }
 }

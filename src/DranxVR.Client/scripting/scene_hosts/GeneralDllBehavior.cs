@@ -8,6 +8,7 @@ using NuvariSDK;
 /// one is registered, else the single scene domain), calls its Init and Awake and forwards every further engine
 /// callback to it. A host that could not bind at wake-up binds at a later read of <see cref="DllClass"/>, without the
 /// script's Awake. Destroying a bound host tells the scene-script SDK, which drops the handlers of the class.
+/// Its forwarders come from tables/ScriptHostCallbacks.csv.
 /// </summary>
 public partial class GeneralDllBehavior : Behaviour
 {
@@ -47,6 +48,8 @@ public partial class GeneralDllBehavior : Behaviour
 
     private void Awake()
     {
+        // An unbound host has nothing to forward: it sits the frame passes out until it binds.
+        if (GenClass is null) IdlePasses = FramePasses.All;
         try
         {
             if (!Bind(adopt: true)) return;
@@ -84,7 +87,10 @@ public partial class GeneralDllBehavior : Behaviour
             ExtralDataInfos = adapter.ExtralDataInfos;
         }
         if (GenClass is null && !string.IsNullOrEmpty(ScriptClassName))
+        {
             GenClass = SceneScriptBinding.Create<DllGenerateBase>(domain, ScriptClassName);
+            IdlePasses = ScriptHosting.IdlePasses(GenClass.GetType(), typeof(DllGenerateBase));
+        }
         return GenClass is not null;
     }
 }

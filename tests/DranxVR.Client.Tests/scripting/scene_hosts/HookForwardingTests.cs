@@ -134,6 +134,20 @@ public sealed class HookForwardingTests : IDisposable
     }
 
     [Fact]
+    public void A_host_that_binds_only_at_a_later_read_of_DllClass_forwards_the_frames_from_then_on()
+    {
+        var host = Host<GeneralDllBehavior>("Scenes.UpdateOnly");
+        _rig.Engine.Step(2);
+        DllManager.LoadHotFixAssembly2(Scripts.Assembly, Scripts.Symbols);
+        ScriptProbe.Clear();
+
+        Assert.NotNull(host.DllClass);
+        _rig.Engine.Step(3);
+
+        Assert.Equal(3, ScriptProbe.Count("Update"));
+    }
+
+    [Fact]
     public void Only_the_overridden_hook_reaches_the_script_and_one_with_other_parameter_types_is_never_called()
     {
         DllManager.LoadHotFixAssembly2(Scripts.Assembly, Scripts.Symbols);
