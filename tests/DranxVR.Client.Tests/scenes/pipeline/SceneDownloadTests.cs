@@ -15,10 +15,21 @@ public sealed class SceneDownloadTests : IDisposable
     private static readonly string ProgressKey = nameof(VrDispMessageType.DownloadingRemoteScene) + "s1";
     private readonly ScenePipelineRig _rig = new();
     private readonly byte[] _archive = ScenePipelineRig.ArchiveBytes(Size);
+    private readonly List<string> _loaded = new();
 
-    public SceneDownloadTests() => _rig.WatchScene("s1");
+    public SceneDownloadTests()
+    {
+        _rig.WatchScene("s1");
+        SceneManager.sceneLoaded += OnSceneLoaded;
+    }
 
-    public void Dispose() => _rig.Dispose();
+    public void Dispose()
+    {
+        SceneManager.sceneLoaded -= OnSceneLoaded;
+        _rig.Dispose();
+    }
+
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode) => _loaded.Add(scene.name);
 
     private static string ArchivePath(string folder) => "/" + folder + "/" + ScenePipelineRig.ArchiveName("harbour.scene");
 
@@ -97,7 +108,8 @@ public sealed class SceneDownloadTests : IDisposable
             Assert.Equal(2, starts.Count);
             Assert.All(starts, start => Assert.Equal((false, "s1"), (start.Sender, ((WsRemoteScene)start.Data!).id)));
             Assert.Equal(("Harbour", ""), (_rig.State.nowSceneLoadName, _rig.State.nowSceneLoadIcon));
-            Assert.Equal(SceneAssetManager.LoadingSceneName, SceneManager.GetActiveScene().name);
+            // The scene itself loads on a worker thread and may already be up on a loaded machine.
+            Assert.Contains(SceneAssetManager.LoadingSceneName, _loaded);
             // The archive of the scene shown before is unloaded once the loading scene is up.
             Assert.False(current.IsAlive());
             Assert.Null(_rig.Scenes.asstbundleslist[0]);
