@@ -15,21 +15,10 @@ public sealed class SceneDownloadTests : IDisposable
     private static readonly string ProgressKey = nameof(VrDispMessageType.DownloadingRemoteScene) + "s1";
     private readonly ScenePipelineRig _rig = new();
     private readonly byte[] _archive = ScenePipelineRig.ArchiveBytes(Size);
-    private readonly List<string> _loaded = new();
 
-    public SceneDownloadTests()
-    {
-        _rig.WatchScene("s1");
-        SceneManager.sceneLoaded += OnSceneLoaded;
-    }
+    public SceneDownloadTests() => _rig.WatchScene("s1");
 
-    public void Dispose()
-    {
-        SceneManager.sceneLoaded -= OnSceneLoaded;
-        _rig.Dispose();
-    }
-
-    private void OnSceneLoaded(Scene scene, LoadSceneMode mode) => _loaded.Add(scene.name);
+    public void Dispose() => _rig.Dispose();
 
     private static string ArchivePath(string folder) => "/" + folder + "/" + ScenePipelineRig.ArchiveName("harbour.scene");
 
@@ -62,6 +51,8 @@ public sealed class SceneDownloadTests : IDisposable
         var gate = PublishHeld("a");
         var current = AssetArchive.LoadFromMemory(new AssetArchiveWriter("current.archive").AddAsset("a.txt", ArchiveAssetKind.Text, [1], compress: false).ToArray())!;
         _rig.Scenes.asstbundleslist.Add(current);
+        var shown = new List<string>();
+        SceneManager.sceneLoaded += (scene, _) => shown.Add(scene.name);
         _rig.Lookup("s1", update);
 
         _rig.WaitForDownloadedBytes(Size / 2);
@@ -108,8 +99,8 @@ public sealed class SceneDownloadTests : IDisposable
             Assert.Equal(2, starts.Count);
             Assert.All(starts, start => Assert.Equal((false, "s1"), (start.Sender, ((WsRemoteScene)start.Data!).id)));
             Assert.Equal(("Harbour", ""), (_rig.State.nowSceneLoadName, _rig.State.nowSceneLoadIcon));
-            // The scene itself loads on a worker thread and may already be up on a loaded machine.
-            Assert.Contains(SceneAssetManager.LoadingSceneName, _loaded);
+            // The loading scene comes up first; the load behind it may already have finished on a fast machine.
+            Assert.Equal(SceneAssetManager.LoadingSceneName, shown.FirstOrDefault());
             // The archive of the scene shown before is unloaded once the loading scene is up.
             Assert.False(current.IsAlive());
             Assert.Null(_rig.Scenes.asstbundleslist[0]);
