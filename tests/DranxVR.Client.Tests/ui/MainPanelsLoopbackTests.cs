@@ -89,7 +89,14 @@ public sealed class MainPanelsLoopbackTests : IDisposable
         _demo.Beat();
         Assert.True(Settle(() => mStaticThings.I.WsAvatarIsReady), "the own avatar never became ready");
         Assert.Equal("Room: Lobby", UiPointer.Find<Text>(Gui.RoomInPanel!, "RoomName")!.text);
-        Assert.True(Settle(() => UiPointer.Find<Text>(Gui.RoomInPanel!, "Participants")!.text == "2 in the room"));
+        var participants = UiPointer.Find<Text>(Gui.RoomInPanel!, "Participants")!;
+        Assert.True(Settle(() => participants.text == "2 in the room"));
+        // The panel script counts through NvEngine.Instance as participants arrive and go.
+        _demo.Arrive("visitor");
+        Assert.True(Settle(() => participants.text == "3 in the room"), participants.text);
+        _demo.Leave("visitor");
+        _demo.Beat();
+        Assert.True(Settle(() => participants.text == "2 in the room"), participants.text);
 
         // 4. The other participant's frames move its avatar's root through the script's root mover.
         var avatars = GameManager.Instance!.avatarManager;
