@@ -51,6 +51,8 @@ public sealed class MainPanelsWindowTests : IDisposable
         Resources.Register(StartScene.BuiltInAssemblyPath, () => new TextAsset(patch.Assembly));
         Resources.Register(StartScene.BuiltInSymbolsPath, () => new TextAsset(patch.Symbols));
         RoomSessionScene.ResetRoomState();
+        // The panel scripts' facade must be this test's: one left by an earlier test listens to its old dispatcher.
+        NuvariSDK.NvEngine.Instance.Dispose();
         var shipped = FoundationSettings.Current;
         try
         {
@@ -102,6 +104,7 @@ public sealed class MainPanelsWindowTests : IDisposable
         {
             FoundationSettings.Current = shipped;
             engine.Host.Backend = null;
+            NuvariSDK.NvEngine.Instance.Dispose();
             MainDomainReset.Run();
             Resources.Unregister(StartScene.BuiltInAssemblyPath);
             Resources.Unregister(StartScene.BuiltInSymbolsPath);

@@ -6,6 +6,7 @@ using DranxVR.Testing.Account;
 using DranxVR.Testing.Http;
 using DranxVR.Testing.Room;
 using DranxVR.Testing.Scripting;
+using NuvariSDK;
 
 namespace DranxVR.Client.Tests.UI;
 
@@ -29,10 +30,13 @@ public sealed class MainPanelsLoopbackTests : IDisposable
         _demo = new DemoRoom(_room, beat: Timeout.InfiniteTimeSpan);
         var patch = BuiltInPatch.Read();
         _rig.BuiltIns = (patch.Assembly, patch.Symbols);
+        // The panel scripts' facade must be this test's: one left by an earlier test listens to its old dispatcher.
+        NvEngine.Instance.Dispose();
     }
 
     public void Dispose()
     {
+        NvEngine.Instance.Dispose();
         _demo.Dispose();
         _rig.Dispose();
         _room.Dispose();

@@ -78,7 +78,6 @@ public sealed class RoomLogicKeyTableTests : IDisposable
     [InlineData("AllPlaceTo", "text:g1", "bool:false", "OnEventAllPlaceToGroup(\"g1\", false)")]
     [InlineData("AllPlaceTo", "text:g1", "text:true", "")]
     [InlineData("AllPlaceTo", "text:g1", "none", "")]
-    [InlineData("TeleportTo", nameof(WsTeleportInfo), "none", "OnEventAvatarTeleportTo(WsTeleportInfo{isArrow=true})")]
     [InlineData("TeleportTo", "text:x", "none", "OnEventAvatarTeleportTo(null)")]
     [InlineData("TeleporterStatusChange", "bool:true", "none", "OnEventTeleportStatusChanged(true)")]
     [InlineData("TeleporterStatusChange", "int:1", "none", "")]
@@ -106,8 +105,16 @@ public sealed class RoomLogicKeyTableTests : IDisposable
     {
         MessageDispatcher.Post(KeyData.Make(sender), key, KeyData.Make(data));
 
-        Assert.Equal(raised, string.Join("; ", _rig.Events.Raised));
+        var echoes = Echoes.GetValueOrDefault(key, []);
+        Assert.Equal(raised, string.Join("; ", _rig.Events.Raised.Where(e => !echoes.Any(echo => e.StartsWith(echo + "(", StringComparison.Ordinal)))));
     }
+
+    /// <summary>The teleport layer answers these keys with keys of its own, which raise their events too.</summary>
+    private static readonly Dictionary<string, string[]> Echoes = new()
+    {
+        ["TeleportTo"] = ["OnEventSelfPlaceTo"],
+        ["SelectorPointerStatusChange"] = ["OnEventTeleportStatusChanged"],
+    };
 
     /// <summary>The device controllers' input keys, spelt as they post them, and the event each raises.</summary>
     public static TheoryData<string, string> InputKeys => new()
@@ -173,6 +180,19 @@ public sealed class RoomLogicKeyTableTests : IDisposable
 
         Assert.Equal([raised + "((0.5, -1))", raised + "((0.25, 0))"], _rig.Events.Raised);
         Assert.Empty(_rig.Log.Messages(LogType.Error));
+    }
+
+    [Fact]
+    public void A_teleport_record_reaches_scripts_as_the_record_posted()
+    {
+        // The teleporter acts on the same record (it fills in where it went), so the record is checked by identity.
+        var info = new WsTeleportInfo { isArrow = true };
+        WsTeleportInfo? heard = null;
+        NvEngine.Instance.OnEventAvatarTeleportTo += i => heard = i;
+
+        MessageDispatcher.Post(null, "TeleportTo", info);
+
+        Assert.Same(info, heard);
     }
 
     [Fact]
