@@ -185,16 +185,32 @@ public sealed class LoopbackRtcMsgTool : IRtcMsgTool
 
     public bool C_SendRawBinary(byte[] data, int length)
     {
-        if (_client is not { } client || length > DebugWire.MaxMessageBytes || length > data.Length) return false;
-        return _writes.TryAdd((client, data.AsSpan(0, length).ToArray()));
+        if (_cleared || _client is not { } client || length > DebugWire.MaxMessageBytes || length > data.Length) return false;
+        try
+        {
+            return _writes.TryAdd((client, data.AsSpan(0, length).ToArray()));
+        }
+        catch (InvalidOperationException)
+        {
+            // Cleared meanwhile.
+            return false;
+        }
     }
 
     public bool S_SendRawBinary(byte[] data, int length) => C_SendRawBinary(data, length);
 
+    /// <summary>Queues behind what is already queued, waiting a little for room: the close word comes last.</summary>
     public bool WriteRawBinary(byte[] data, int length)
     {
-        if (_client is not { } client || length > DebugWire.MaxMessageBytes) return false;
-        return Write(client, data.AsSpan(0, length));
+        if (_cleared || _client is not { } client || length > DebugWire.MaxMessageBytes || length > data.Length) return false;
+        try
+        {
+            return _writes.TryAdd((client, data.AsSpan(0, length).ToArray()), TimeSpan.FromSeconds(1));
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
     }
 
     private bool Write(TcpClient client, ReadOnlySpan<byte> data)
