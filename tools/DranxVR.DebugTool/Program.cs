@@ -108,7 +108,8 @@ using (client)
         case "quit":
             client.Send(DebugManager.ToJson(new RtcMsgSingle { rtcMsgId = (int)RtcMsgType.ExitAPP }));
             // The client says its close word as it goes.
-            var closed = client.Receive(wait) == DebugToolClient.ClientClosed || client.Closed;
+            var closed = false;
+            while (!closed && client.Receive(wait) is { } said) closed = said == DebugToolClient.ClientClosed;
             Console.WriteLine(closed ? "The client quit." : "Quit sent.");
             return 0;
         case "logs":
