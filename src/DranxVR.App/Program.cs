@@ -41,6 +41,7 @@ public static class Program
             AssetArchive.MaxEntryBytes = AssetSettings.FromJson(json).MaxEntryBytes;
             _media = MediaBlock.FromJson(json);
             FoundationSettings.Current = FoundationSettings.FromJson(json);
+            if (options.DebugInspector) FoundationSettings.Current = FoundationSettings.Current.WithDebugInspector();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or InvalidDataException)
         {
