@@ -26,10 +26,13 @@ public sealed record AppOptions
     /// <summary>Drive the rig's head and hands from the simulated headset (LeftAlt and the mouse turn the head, F9 takes it off).</summary>
     public bool SimulatedHeadset { get; init; }
 
+    /// <summary>Place the archive protection tool (function keys F1 to F4) beside the room view.</summary>
+    public bool BundleCryptTool { get; init; }
+
     public const string FilePasswordVariable = "DRANXVR_FILE_PASSWORD";
 
     public const string Usage =
-        "usage: DranxVR [--headless] [--frames N] [--screenshot FILE.png] [--settings FILE.json] [--simulated-headset] [--file-browser API_ADDRESS --file-user NAME]";
+        "usage: DranxVR [--headless] [--frames N] [--screenshot FILE.png] [--settings FILE.json] [--simulated-headset] [--bundle-crypt-tool] [--file-browser API_ADDRESS --file-user NAME]";
 
     /// <summary>Parses the arguments; unknown ones are left alone, for hosts that add their own.</summary>
     public static AppOptions Parse(IReadOnlyList<string> args)
@@ -59,6 +62,9 @@ public sealed record AppOptions
                     break;
                 case "--simulated-headset":
                     options = options with { SimulatedHeadset = true };
+                    break;
+                case "--bundle-crypt-tool":
+                    options = options with { BundleCryptTool = true };
                     break;
                 case "--file-user":
                     options = options with { FileUser = Value(args, ref i) };

@@ -1,5 +1,6 @@
 using DranxVR.Caches;
 using DranxVR.Engine;
+using DranxVR.Engine.UI;
 using DranxVR.KodFileSystem;
 
 namespace DranxVR.App;
@@ -33,10 +34,17 @@ public static class FileBrowserDemo
 
         var session = KodExplorerVRController.I;
         if (session == null)
+        {
             session = new GameObject(nameof(KodExplorerVRController)).AddComponent<KodExplorerVRController>()!;
+            DranxVR.Engine.Object.DontDestroyOnLoad(session.gameObject);
+        }
         // Picked files are fetched from the address the server lists for them.
         session.UseKODRealURL = true;
         var panel = KodBrowserPanel.Build();
+        // The browser, with the event system its clicks go through, stays over the room view while the main scene
+        // shows its scenes.
+        DranxVR.Engine.Object.DontDestroyOnLoad(panel.Root);
+        if (EventSystem.current is { } events && events.transform.parent == null) DranxVR.Engine.Object.DontDestroyOnLoad(events.gameObject);
         panel.Explorer.Init();
         panel.Root.AddComponent<ListWhenOnline>()!.Explorer = panel.Explorer;
         panel.Root.AddComponent<ModelPicks>();

@@ -6,11 +6,11 @@ using Object = DranxVR.Engine.Object;
 namespace DranxVR.App;
 
 /// <summary>
-/// The client's main scene, "SceneMain", which the first scene's start-up loads: the persistent singletons of the main scene for the settings' network mode
-/// (in mode Standalone entering the in-process room by itself, unless the settings say otherwise), a floor under a
-/// directional light with a few things to bump into, seen from the head camera of the rig the device gets (the
-/// simulated headset's with --simulated-headset), the welcome stage from the
-/// built-in archive, the client's name and the room status line, which stays through scene switches.
+/// The client's main scene, "SceneMain", which the first scene's start-up loads: the persistent singletons of the
+/// main scene for the settings' network mode (in mode Standalone entering the in-process room by itself, unless the
+/// settings say otherwise), seen from the head camera of the rig the device gets (the simulated headset's with
+/// --simulated-headset), and the room status line, which stays through scene switches. It then shows the built-in
+/// start scene (<see cref="Lobby"/>) until a room's scene replaces it.
 /// </summary>
 public static class MainScene
 {
@@ -22,6 +22,7 @@ public static class MainScene
         Settings = settings ?? FoundationSettings.Current,
         Version = (typeof(MainScene).Assembly.GetName().Version ?? new Version(1, 0, 0)).ToString(3),
         AppName = "DranxVR",
+        FirstStartScene = Lobby.Name,
     };
 
     /// <summary>
@@ -42,9 +43,9 @@ public static class MainScene
         RenderSettings.ambientLight = new Color(0.32f, 0.34f, 0.38f, 1f);
 
         // Whichever rig the device gets stands a few metres back from the room's middle, under the sky colour.
+        PlaceRigs(services);
         foreach (var entry in services.Rigs.actors)
         {
-            entry.actor.MainVRROOT.position = new Vector3(0f, 0f, -7f);
             foreach (var camera in entry.actor.MainVRROOT.GetComponentsInChildren<Camera>(includeInactive: true))
             {
                 camera.clearFlags = CameraClearFlags.SolidColor;
@@ -54,34 +55,31 @@ public static class MainScene
         // Nothing tracks the head without a headset: it looks a little down at the room.
         var desktop = services.Rigs.actors[CommonVRActorController.NoHeadsetEntry].actor;
         desktop.Maincamera.localRotation = Quaternion.Euler(12f, 0f, 0f);
-        DesktopControls.Build(desktop.MainVRROOT);
+        DeveloperKeys.Build();
         // The pen panel stands left of the way ahead, turned toward the start.
         services.PenPanel.transform.SetPositionAndRotation(new Vector3(-0.8f, 1.45f, -5.4f), Quaternion.Euler(0f, -26.6f, 0f));
 
-        var lightObject = new GameObject("Directional Light");
-        var light = lightObject.AddComponent<Light>();
-        light.type = LightType.Directional;
-        light.color = new Color(1f, 0.96f, 0.88f, 1f);
-        light.intensity = 1f;
-        lightObject.transform.rotation = Quaternion.Euler(50f, -30f, 0f);
-
-        var floor = GameObject.CreatePrimitive(PrimitiveType.Plane);
-        floor.name = "Floor";
-        floor.transform.localScale = new Vector3(10f, 1f, 10f);
-        var floorMaterial = floor.GetComponent<MeshRenderer>()!.material!;
-        floorMaterial.color = new Color(0.42f, 0.5f, 0.4f, 1f);
-
-        Playground.Build();
-
-        var label = new GameObject("Title").AddComponent<ScreenText>();
-        label.text = Title;
-        label.fontSize = 40f;
-        label.color = Color.white;
-        label.viewportPosition = new Vector2(0.5f, 0.88f);
-
-        WelcomeStage();
+        SceneManager.RegisterScene(Lobby.Name, Lobby.Build);
+        // A room's scene brings no camera, and nothing holds the rig up while "Loading" is shown: each scene
+        // shown afterwards has it back at the entrance.
+        SceneManager.sceneLoaded += (scene, _) =>
+        {
+            if (scene.name != LoadingScene.Name) PlaceRigs(services);
+        };
         StatusLine();
+        services.Registry.sceneLoader.LoadStartScene();
         return services;
+    }
+
+    /// <summary>Where the viewer enters a scene: 7 m back from its middle, facing along +z.</summary>
+    public static readonly Vector3 Entrance = new(0f, 0f, -7f);
+
+    private static void PlaceRigs(MainSceneObjects services)
+    {
+        foreach (var entry in services.Rigs.actors)
+        {
+            entry.actor.MainVRROOT.SetPositionAndRotation(Entrance, Quaternion.identity);
+        }
     }
 
     /// <summary>
@@ -104,29 +102,5 @@ public static class MainScene
         var line = new GameObject(nameof(RoomStatusLine));
         line.AddComponent<RoomStatusLine>();
         Object.DontDestroyOnLoad(line);
-    }
-
-    /// <summary>The built-in archive beside the executable, packed from content/main by the build.</summary>
-    public static string ContentArchivePath => Path.Combine(AppContext.BaseDirectory, "Content", "main.archive");
-
-    /// <summary>
-    /// The welcome stage, a prefab of the built-in archive, cloned into the scene. The archive is closed again at
-    /// once, keeping the meshes, materials and texture the clone uses; a missing archive is logged and the scene
-    /// goes on without the stage.
-    /// </summary>
-    private static GameObject? WelcomeStage()
-    {
-        var archive = AssetArchive.LoadFromFile(ContentArchivePath);
-        if (archive is null) return null;
-        var template = archive.LoadAsset<GameObject>("Welcome");
-        GameObject? stage = null;
-        if (template.IsAlive())
-        {
-            stage = Object.Instantiate(template!);
-            stage.name = template!.name;
-            Object.DestroyImmediate(template);
-        }
-        archive.Unload(false);
-        return stage;
     }
 }

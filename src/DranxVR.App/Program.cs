@@ -88,6 +88,7 @@ public static class Program
     private static void BuildScene(AppOptions options)
     {
         MainScene.Start(simulatedHeadset: options.SimulatedHeadset);
+        if (options.BundleCryptTool) CryptTool.Place();
         if (options.FileBrowser is not { } gateway) return;
         var user = options.FileUser ?? "";
         var password = Environment.GetEnvironmentVariable(AppOptions.FilePasswordVariable) ?? "";

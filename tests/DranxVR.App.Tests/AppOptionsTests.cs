@@ -11,6 +11,7 @@ public class AppOptionsTests
         Assert.Equal(new AppOptions(), AppOptions.Parse([]));
         Assert.Equal(new AppOptions { FileBrowser = "http://h/index.php", FileUser = "ann" },
             AppOptions.Parse(["--file-browser", "http://h/index.php", "--file-user", "ann"]));
+        Assert.Equal(new AppOptions { BundleCryptTool = true }, AppOptions.Parse(["--bundle-crypt-tool"]));
     }
 
     [Theory]

@@ -40,6 +40,8 @@ public sealed class LoadingSceneWindowTests : IDisposable
             services.State.now_ServerURL = _account.Host;
             services.State.now_ScenePrefix = "w";
             LocalFileCache.Open();
+            // A room's scene loads after the login: the login screen is gone by then.
+            FrameWork.OneParamMsg.AutoAllocate((int)FrameWork.MsgEnum_GUIManager.OpenLoginPanel, false);
             var icon = new Texture2D(16, 16);
             icon.SetPixels32(Enumerable.Repeat(IconColour, 256).ToArray());
             _files.Map("/icons/harbour.png", HttpReply.Bytes(icon.EncodeToPNG(), "image/png"));

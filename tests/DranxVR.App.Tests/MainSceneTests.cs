@@ -19,6 +19,8 @@ public sealed class MainSceneTests : IDisposable
     public void Dispose()
     {
         LogUtils.CloseLog();
+        // The standalone room opened the download cache in the engine's data folder, which goes now.
+        DranxVR.Caches.LocalFileCache.Close();
         _engine.Dispose();
         RoomSessionScene.ResetRoomState();
     }
@@ -47,18 +49,25 @@ public sealed class MainSceneTests : IDisposable
     }
 
     [Fact]
-    public void With_the_shipped_settings_the_first_scene_skips_the_update_check_and_hands_over_to_the_main_scene()
+    public void With_the_shipped_settings_the_main_scene_shows_the_start_scene_until_the_standalone_room_shows_the_demo_scene()
     {
         var shipped = FoundationSettings.FromJson(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, FoundationSettings.FileName)));
+        var shown = new List<string>();
+        SceneManager.sceneLoaded += (scene, _) => shown.Add(scene.name);
 
         MainScene.Start(shipped);
         _engine.Step();
         Assert.Equal(StartScene.Name, SceneManager.GetActiveScene().name);
         Assert.True(ChckAppUpdateController.I!.UPdateBypass);
-
-        Assert.True(_engine.RunUntil(() => mStaticThings.I.WsAvatarIsReady, 4));
-        Assert.Equal(MainSceneServices.SceneName, SceneManager.GetActiveScene().name);
+        Assert.True(_engine.RunUntil(() => SceneManager.GetActiveScene().name == Lobby.Name, 1));
         Assert.Contains(SceneManager.GetActiveScene().GetRootGameObjects(), g => g.name == "Welcome Stage");
+
+        // The archive opens on a worker thread: waited for on the wall clock.
+        Assert.True(_engine.RunUntilSettled(() => mStaticThings.I.mScene.scene == "demo" && SceneManager.GetActiveScene().name == "DemoRoom", 20),
+            "shown: " + string.Join(" / ", shown));
+        Assert.Equal([StartScene.Name, MainSceneServices.SceneName, Lobby.Name, LoadingScene.Name, "DemoRoom"], shown);
+        Assert.Equal(("Demo room", "1", true), (mStaticThings.I.mScene.name, mStaticThings.I.mScene.version, mStaticThings.I.mScene.isremote));
+        Assert.Equal(MainScene.Entrance, MainSceneServices.Current!.State.MainVRROOT.position);
         Assert.Empty(Object.FindObjectsOfType<DranxVR.Net.WebRequest>());
     }
 
@@ -126,10 +135,10 @@ public sealed class MainSceneTests : IDisposable
     [Fact]
     public void The_welcome_stage_comes_from_the_archive_the_build_packed_and_keeps_its_assets_once_the_archive_is_closed()
     {
-        Assert.True(File.Exists(MainScene.ContentArchivePath), "the build packed no content archive");
+        Assert.True(File.Exists(Lobby.ContentArchivePath), "the build packed no content archive");
 
         MainScene.Build(FoundationSettings.FromJson("""{ "foundation": { "writeLogFile": false } }"""));
-        _engine.Step();
+        Assert.True(_engine.RunUntil(() => SceneManager.GetActiveScene().name == Lobby.Name, 1));
 
         var stage = SceneManager.GetActiveScene().GetRootGameObjects().Single(g => g.name == "Welcome Stage");
         var sign = stage.transform.Find("Sign")!.GetComponent<MeshRenderer>()!.sharedMaterial!;
@@ -151,7 +160,7 @@ public sealed class MainSceneTests : IDisposable
         _engine.Input.Press(KeyCode.W);
         _engine.Advance(1.0);
         _engine.Input.Release(KeyCode.W);
-        Assert.InRange(rig.position.z - start.z, DesktopControls.WalkSpeed - 0.2f, DesktopControls.WalkSpeed + 0.1f);
+        Assert.InRange(rig.position.z - start.z, MovementKit.WalkSpeed - 0.2f, MovementKit.WalkSpeed + 0.1f);
         _engine.Input.Press(KeyCode.Space);
         _engine.Step(10);
         _engine.Input.Release(KeyCode.Space);

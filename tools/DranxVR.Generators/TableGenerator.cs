@@ -21,7 +21,8 @@ public sealed class TableGenerator : IIncrementalGenerator
     private static readonly ImmutableArray<ITableEmitter> Emitters = ImmutableArray.Create<ITableEmitter>(
         new Delegates.DelegateTableEmitter(),
         new Sdk.EventTableEmitter(),
-        new Sdk.AccessorTableEmitter());
+        new Sdk.AccessorTableEmitter(),
+        new Hosts.ScriptHostTableEmitter());
 
     public void Initialize(IncrementalGeneratorInitializationContext context)
     {

@@ -12,62 +12,19 @@ namespace DranxVR.Bench.Engine;
 /// 20 entries at twice the length). Half the entries are stored (pictures), half deflated (descriptions).
 /// </summary>
 [MemoryDiagnoser]
-public class ArchiveReadBench
+public class ArchiveReadBench : ArchiveFilesBench
 {
-    private const uint Key = 0x2545F491;
-    private readonly byte[] _buffer = new byte[81920];
-    private string _plain = null!;
-    private string _xor = null!;
-    private string[] _entries = null!;
-
-    [Params(10, 20)]
-    public int Megabytes;
-
-    [GlobalSetup]
-    public void Setup()
-    {
-        var folder = Path.Combine(Path.GetTempPath(), "dranxvr-archive-bench");
-        Directory.CreateDirectory(folder);
-        var random = new System.Random(15);
-        var writer = new AssetArchiveWriter("bench.archive");
-        var entries = new List<string>();
-        const int entryCount = 20;
-        var entrySize = Megabytes * 1024 * 1024 / entryCount;
-        for (var i = 0; i < entryCount; i++)
-        {
-            var bytes = new byte[entrySize];
-            if (i % 2 == 0)
-            {
-                random.NextBytes(bytes);
-            }
-            else
-            {
-                // Text-like: a few words repeated with noise, which deflate shrinks a few times.
-                for (var j = 0; j < bytes.Length; j++) bytes[j] = (byte)("{\"name\": \"x\", \"v\": [1, 2]}"[j % 26] + (random.Next(8) == 0 ? 1 : 0));
-            }
-            var name = $"entries/{i:D3}.bin";
-            writer.AddAsset(name, ArchiveAssetKind.Text, bytes, compress: i % 2 == 1);
-            entries.Add("assets/" + name);
-        }
-        _entries = entries.ToArray();
-        var archive = writer.ToArray();
-        _plain = Path.Combine(folder, $"plain-{Megabytes}.archive");
-        _xor = Path.Combine(folder, $"xor-{Megabytes}.archive");
-        File.WriteAllBytes(_plain, archive);
-        File.WriteAllBytes(_xor, XorFileStream.Transform(archive, Key));
-    }
-
     [Benchmark(Baseline = true)]
     public long ZipOverPlainFile()
     {
-        using var file = new FileStream(_plain, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+        using var file = new FileStream(PlainPath, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
         using var zip = new ZipArchive(file, ZipArchiveMode.Read);
         long total = 0;
-        foreach (var name in _entries)
+        foreach (var name in Entries)
         {
             using var entry = zip.GetEntry(name)!.Open();
             int read;
-            while ((read = entry.Read(_buffer, 0, _buffer.Length)) > 0) total += read;
+            while ((read = entry.Read(Buffer, 0, Buffer.Length)) > 0) total += read;
         }
         return total;
     }
@@ -75,10 +32,9 @@ public class ArchiveReadBench
     [Benchmark]
     public long ArchiveOverDecryptingStream()
     {
-        using var stream = new XorFileStream(_xor, Key);
+        using var stream = new XorFileStream(XorPath, Key);
         var archive = AssetArchive.LoadFromStream(stream)!;
-        long total = 0;
-        foreach (var name in _entries) total += archive.CopyEntry(name, Stream.Null, _buffer);
+        var total = BenchArchive.ReadAll(archive, Entries, Buffer);
         archive.Unload(false);
         return total;
     }

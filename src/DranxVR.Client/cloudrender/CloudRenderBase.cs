@@ -16,6 +16,9 @@ public class CloudRenderBase : Behaviour
         Close = 3,
     }
 
+    /// <summary>A scene was requested before any login; the session clears it when a remote user logs in.</summary>
+    public bool bCRCacheScene;
+
     public ConnectState connectState = ConnectState.None;
 
     /// <summary>
@@ -27,4 +30,8 @@ public class CloudRenderBase : Behaviour
         if (connectState != ConnectState.Connected)
             Debug.LogError("CloudRender SendMessage Error not Connect " + msg);
     }
+
+    public bool IsCacheScene() => bCRCacheScene;
+
+    public void SetCacheScene(bool bcache) => bCRCacheScene = bcache;
 }

@@ -18,13 +18,10 @@ public class CloudRenderManager : Behaviour
     }
 
     /// <summary>
-    /// Set by the back end while it shows the room's linked scene before any user has logged in; a cloud login that
-    /// enters the room clears it.
+    /// True while the back end is in its cache-scene start (the room's scene shown before any user logged in): scene
+    /// lookups then go as the cloud-render lookup and the scene scripts' entry point waits for the login.
     /// </summary>
-    public bool CacheSceneMode { get; set; }
-
-    /// <summary>True while a back end is in cache-scene mode: scene lookups then go as the cloud-render lookup.</summary>
-    public bool IsCacheScene() => CacheSceneMode;
+    public bool IsCacheScene() => cloudRender.IsAlive() && cloudRender!.IsCacheScene();
 
     /// <summary>The build's back end; none until the cloud-render layer makes one.</summary>
     public CloudRenderBase? cloudRender;
@@ -37,6 +34,16 @@ public class CloudRenderManager : Behaviour
 
     /// <summary>Tells the remote client who is in the room once the room's state has arrived.</summary>
     public void ServerConenectSendInfo()
+    {
+    }
+
+    /// <summary>Tells the remote client that the room was left (and, when asked, that the user logged out).</summary>
+    public void HandleExitRoom(bool force, bool bCRSendLogoutMsg)
+    {
+    }
+
+    /// <summary>Asks the remote client to open the address.</summary>
+    public void OpenUrl_CR(string url)
     {
     }
 }

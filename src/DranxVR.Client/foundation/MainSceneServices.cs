@@ -14,6 +14,12 @@ public sealed record MainSceneOptions
     /// <summary>Whether the room component of the network mode is built; tests that bring their own leave it out.</summary>
     public bool RoomComponent { get; init; } = true;
 
+    /// <summary>
+    /// Whether the interface the panel manager switches is built: its panels are script hosts that want the main script
+    /// domain when they wake, which the first scene makes; a test that builds the main scene without one leaves it out.
+    /// </summary>
+    public bool Interface { get; init; } = true;
+
     /// <summary>The language list; null takes the tables shipped with the app.</summary>
     public LanguageContent[]? Languages { get; init; }
 
@@ -21,6 +27,11 @@ public sealed record MainSceneOptions
     public string Version { get; init; } = "1.0.0";
 
     public string AppName { get; init; } = "DranxVR";
+
+    /// <summary>The built-in start scene the main scene shows until a room's scene replaces it; the executable builds it.</summary>
+    public string FirstStartScene { get; init; } = DefaultFirstStartScene;
+
+    public const string DefaultFirstStartScene = "Lobby";
 }
 
 /// <summary>The persistent singletons of the main scene, as <see cref="MainSceneServices.Create"/> wired them.</summary>
@@ -48,11 +59,13 @@ public sealed record MainSceneObjects(
 /// Builds the main scene's persistent singletons with the registry wiring: the global state with the publish and
 /// version settings, the update checker and the main script domain host beside them (taken over from the first
 /// scene when it ran), the registry with the
-/// integer bus, language tables and toast, the panel manager, the avatar registry with its driver template, the
-/// avatar action hooks, the device rigs with their selector, the one room component of the network mode, the login, order, admin and
-/// file-manager session controllers, the laser, the screen pointer, the pen with its painter and panel, the scene download pipeline with the scene "Loading", and the stand-ins of the
-/// later layers that the registry, the avatar drivers and the room layer call. Everything is built inactive and woken
-/// in that order, so each component finds the ones before it awake and the registry's references set. The receive applier is a static holder
+/// integer bus, language tables and toast, the panel manager with the interface it switches (script hosts of the
+/// patch assembly's panels, canvases, quit tip, screen and panorama cameras), the avatar registry with its driver
+/// template, the avatar action hooks, the device rigs with their selector, the one room component of the network mode,
+/// the login, order, admin and file-manager session controllers, the laser, the screen pointer, the pen with its
+/// painter and panel, the scene download pipeline with the scene "Loading", and the stand-ins of the later layers that
+/// the registry, the avatar drivers and the room layer call. Everything is built inactive and woken in that order, so
+/// each component finds the ones before it awake and the registry's references set. The receive applier is a static holder
 /// (<see cref="MessageDataManager"/>) and needs no object.
 /// </summary>
 public static class MainSceneServices
@@ -90,14 +103,13 @@ public static class MainSceneServices
 
         var main = FoundationServices.RegistryHost(settings, options.Languages, out var registry, out var bus, out var language, out var toast);
         hosts.Add(main);
+        // Scripts find the shared end-of-frame wait and editor data on the registry's object.
+        main.AddComponent<IEnumeratorTool>();
+        main.AddComponent<HFExtralData>();
 
         var panels = Singleton<GUIManager>(hosts);
-        // The panel manager opens the download cache after a login; until it does, this listener beside it does.
-        panels.gameObject.AddComponent<LocalFileCacheLoginListener>();
         // Script code asks the cache for files on "SendCacheFile"; this answers it.
         panels.gameObject.AddComponent<CacheFileService>();
-        // The cloud session lives beside the panels on a cloud-render host.
-        if (mode == NetworkState.Cloud_Render) panels.gameObject.AddComponent<CloudRenderManager>();
         var avatars = Singleton<AvatarManager>(hosts);
         avatars.AvatarDriverTemplate = AvatarKit.CreateDriverTemplate(avatars.transform);
         var actions = FoundationServices.Persistent(nameof(AvatarActionController));
@@ -130,13 +142,14 @@ public static class MainSceneServices
         registry.adminController = admin;
         registry.ovrAvatarWSSender = controllers.AddComponent<OvrAvatarWSSender>()!;
         registry.sceneLoader = controllers.AddComponent<WsSceneLoader>()!;
+        registry.sceneLoader.FirstStartScene = options.FirstStartScene;
         // Reached through their own statics by the avatar drivers and their states.
         controllers.AddComponent<AvatarDownLoaderMgr>()!.Configure(settings.Avatars);
         controllers.AddComponent<AvatarModelLoaderMgr>();
         // Scripts ask it for models by aid alone.
         controllers.AddComponent<FBXLoder>();
         controllers.AddComponent<AvatarBodyMgr>();
-        controllers.AddComponent<ThirdPersionController>();
+        var view = controllers.AddComponent<ThirdPersionController>()!;
         registry.VoiceChatController = controllers.AddComponent<VoiceChatController>()!;
         registry.qualitySettingController = controllers.AddComponent<VRQualitySettingController>()!;
         registry.showFPS = controllers.AddComponent<ShowFPS>()!;
@@ -144,7 +157,8 @@ public static class MainSceneServices
         registry.glbObjectLoader = controllers.AddComponent<GlbObjectLoaderController>()!;
         registry.takePhoeoController = controllers.AddComponent<VRTakePhoeoController>()!;
         registry.playceporterController = controllers.AddComponent<VRPlayceporterController>()!;
-        registry.pcScreenCameraControler = controllers.AddComponent<PCScreenCameraControler>()!;
+        registry.pcScreenCameraControler = MovementKit.BuildScreenCamera();
+        hosts.Add(registry.pcScreenCameraControler.transform.parent!.gameObject);
         registry.bigScreenController = controllers.AddComponent<BigScreenController>()!;
         registry.VRWebCanvas = controllers.AddComponent<VRWebCanvasMarker>()!;
         registry.showExitRoomDialog = controllers.AddComponent<ShowExitRoomDialog>()!;
@@ -161,7 +175,11 @@ public static class MainSceneServices
         // Reached through their own statics by text orders.
         controllers.AddComponent<VRTipController>();
         controllers.AddComponent<VRKeyboardMenuController>();
-        controllers.AddComponent<SelfEyeCameraController>();
+        var eyes = controllers.AddComponent<SelfEyeCameraController>()!;
+        eyes.pointCameraController = controllers.AddComponent<PointCameraController>();
+        eyes.gyCameraController = controllers.AddComponent<GyCameraController>();
+        hosts.Add(MovementKit.BuildGamepad(view, eyes));
+        controllers.AddComponent<VRFirstPersonGroundDetectController>();
         controllers.AddComponent<CommonVREventController>();
         var penPanel = PointerServices.Build(registry, controllers, settings.Drawing);
         hosts.Add(penPanel.gameObject);
@@ -174,6 +192,14 @@ public static class MainSceneServices
 
         LoadingScene.Register();
         var entry = mode == NetworkState.Standalone && settings.StandaloneRoom.EnterAtStart ? Singleton<StandaloneRoomEntry>(hosts) : null;
+        if (entry != null) entry.SceneId = settings.StandaloneRoom.SceneId;
+
+        // The panel manager wakes after the rig selector has told whether this is a headset build, and the panels
+        // last: their scripts talk to every service above.
+        hosts.Remove(panels.gameObject);
+        hosts.Add(panels.gameObject);
+        if (options.Interface)
+            hosts.AddRange(MainInterface.Build(panels, state, mode, registry.pcScreenCameraControler.GetComponent<Camera>()));
 
         foreach (var host in hosts) host.SetActive(true);
         return Current = new MainSceneObjects(new FoundationObjects(state, publish, registry, bus, language, toast), version, scripts, panels, avatars, rigs,

@@ -1,95 +1,216 @@
+using System.Text.Json.Nodes;
+using DranxVR.Caches;
 using DranxVR.Engine;
 using DranxVR.Engine.UI;
 using FrameWork;
 
-/// <summary>The main panel manager.</summary>
-public class GUIManager : Behaviour
+/// <summary>
+/// The main panel manager: owns the top-level panels (script hosts whose logic is the main patch assembly's) and
+/// switches them on the integer-bus block 100..106 and the room's keys, lays the interface out for the device,
+/// handles the quit key and the developer keys (Keys part), and performs the exit from a room (Exit part). It lives
+/// as long as the main scene's singletons. Main thread only.
+/// </summary>
+public partial class GUIManager : MsgHandler
 {
-    public static GUIManager? Instance;
+    /// <summary>An interpreted panel's request to leave the room (data: force).</summary>
+    public const string RoomDisConnectKey = "VRRoomDisConnect";
 
-    public List<Dropdown> languageDropdowns = new();
+    /// <summary>Shows or hides the in-room panel outside the headset (data: bool).</summary>
+    public const string ScreenControlKey = "VRSetScreenControlEnabled";
 
-    /// <summary>The user's choice to send the own avatar to the room.</summary>
-    public bool uisendavatar = true;
+    private static GUIManager? instance;
 
-    /// <summary>The main canvas, which is the system menu in the VR app.</summary>
+    /// <summary>Kept for interpreted panels; the manager never reads or writes them.</summary>
+    public static JsonNode? NowRoominfo;
+
+    public static RoomButtonMark? NowRoomButton;
+
+    public GeneralMsgBehaviour? LoginPanel;
+    public GameObject? LoginPanelbg;
+    public GeneralMsgBehaviour? RegisterPanel;
+    public GeneralMsgBehaviour? ForgetwordPanel;
+    public GeneralMsgBehaviour? ChannelPanel;
+    public GeneralMsgBehaviour? RoomInPanel;
+    public GeneralMsgBehaviour? UnderMenuPanel;
+
+    /// <summary>Referenced for scripts; the manager does not switch them.</summary>
+    public GeneralMsgBehaviour? ControlPanel;
+    public GeneralMsgBehaviour? LoadAssets;
+    public GeneralMsgBehaviour[] ExtralPanel = [];
+
+    public Transform? UI_Sys;
     public Canvas? UICanvasMain;
+    public GameObject? QuitTip;
+    public Canvas? LoginScreenCanvas;
+    public Camera? ThirdCamera;
+    public GameObject? PanoramaCamera;
+    public GameObject? PanoramaCamera720;
+    public GameObject? PanoramaCamera720side;
 
-    /// <summary>The root the system menu hangs from; it is put in front of the user whenever the menu is asked for.</summary>
+    /// <summary>Kept for interpreted panels.</summary>
+    public GameObject? PClogoutcontrol;
+    public GameObject? KODBUtton;
+
+    public Dropdown[] languageDropdowns = [];
+
+    /// <summary>Set when the manager wakes, from the global state's menu anchor.</summary>
+    public Transform? MenuAnchor;
     public Transform? MenuRoot;
 
-    private void Awake() => Instance = this;
+    public bool commandson;
+    public bool isquittipshow;
+    public bool MenuEnabled = true;
 
-    private void Start() => MessageDispatcher.Add(nameof(VrDispMessageType.SystemMenuEnable), OnSystemMenuEnable, immediate: true);
+    /// <summary>The user's choice to send the own avatar to the room; false joins without it.</summary>
+    public bool uisendavatar = true;
 
-    private void OnDestroy() => MessageDispatcher.Remove(nameof(VrDispMessageType.SystemMenuEnable), OnSystemMenuEnable, immediate: true);
+    public bool reverFace;
 
-    // Outside a room the menu may only be opened.
-    private void OnSystemMenuEnable(DispatchMessage message)
+    public static GUIManager? Instance => instance;
+
+    private void Awake()
     {
-        if (message.Data is not bool en) return;
-        if (GameDataManager.socketIOData.isinroom) SystemMemuEnable(en, true);
-        else if (en) SystemMemuEnable(true, true);
+        instance = this;
+        DontDestroyOnLoad(gameObject);
+        FillLanguageDropdowns();
+        var state = mStaticThings.I;
+        if (LoginScreenCanvas != null && LoginScreenCanvas.GetComponent<GraphicRaycaster>() is { } raycaster)
+            raycaster.enabled = state == null || !state.isVRApp;
+        if (state != null && state.MenuAnchor != null)
+        {
+            MenuRoot = state.MenuAnchor.parent;
+            MenuAnchor = state.MenuAnchor;
+        }
+        if (IsCloudRenderHost()) gameObject.AddComponent<CloudRenderManager>();
     }
 
-    /// <summary>Turns the menu root towards the main camera, upright.</summary>
+    private void OnEnable() => InitMsg(typeof(MsgEnum_GUIManager));
+
+    private void Start()
+    {
+        var state = mStaticThings.I;
+        // A menu root that is the rig's root itself (or holds it) cannot go under it.
+        if (MenuRoot != null && state != null && state.MainVRROOT != null && !state.MainVRROOT.IsChildOf(MenuRoot))
+            MenuRoot.SetParent(state.MainVRROOT, true);
+        Listen(nameof(VrDispMessageType.RoomConnected), RoomConnected, true);
+        Listen(nameof(VrDispMessageType.RoomDisConnected), RoomDisConnected, true);
+        Listen(nameof(VrDispMessageType.Adminchanged), Adminchanged, true);
+        Listen(nameof(VrDispMessageType.SetAdmin), SetAdmin, true);
+        Show(RoomInPanel, false);
+        Show(ChannelPanel, false);
+        Show(LoginPanel, true);
+        Listen(RoomDisConnectKey, OnVRRoomDisConnect, false);
+        Listen(ScreenControlKey, OnVRSetScreenControlEnabled, false);
+        Listen(nameof(VrDispMessageType.LoadingSceneProgress), OnLoadingSceneProgress, false);
+        Listen(nameof(VrDispMessageType.SystemMenuEnable), OnSystemMenuEnable, true);
+        Listen(nameof(VrDispMessageType.ForceSystemMenuEnable), OnForceSystemMenuEnable, true);
+        Listen(nameof(VrDispMessageType.Logedin), OnLogedin, false);
+        var registry = GameManager.Instance;
+        if (registry != null) registry.timerManager.doOnce(1000, SetUIEnable);
+    }
+
+    private void OnDestroy()
+    {
+        foreach (var (key, handler, immediate) in _listeners)
+            MessageDispatcher.Remove(key, handler, immediate);
+        _listeners.Clear();
+        if (instance == this) instance = null;
+    }
+
+    public override void HandleMsg(int msgId, object data)
+    {
+        if (data is not OneParamMsg { data1: bool v }) return;
+        switch ((MsgEnum_GUIManager)msgId)
+        {
+            case MsgEnum_GUIManager.OpenLoginPanel:
+                Show(LoginPanel, v);
+                Show(LoginPanelbg, v);
+                break;
+            case MsgEnum_GUIManager.OpenRegiseterPanel:
+                Show(RegisterPanel, v);
+                Show(LoginPanelbg, false);
+                break;
+            case MsgEnum_GUIManager.OpenForgetwordPanel:
+                Show(ForgetwordPanel, v);
+                Show(LoginPanelbg, false);
+                break;
+            case MsgEnum_GUIManager.OpenChannelPanel:
+                Show(ChannelPanel, v);
+                break;
+            case MsgEnum_GUIManager.OpenUnderMenuPanel:
+                Show(UnderMenuPanel, v);
+                break;
+        }
+    }
+
+    /// <summary>Lays the interface out for the device: a tilted world canvas in a headset, a screen overlay elsewhere.</summary>
+    public void SetUIEnable()
+    {
+        var state = mStaticThings.I;
+        if (state != null && state.isVRApp)
+        {
+            if (UICanvasMain != null)
+            {
+                UICanvasMain.renderMode = RenderMode.WorldSpace;
+                UICanvasMain.worldCamera = state.Maincamera != null ? state.Maincamera.GetComponent<Camera>() : null;
+                var canvas = UICanvasMain.transform;
+                canvas.localPosition = Vector3.zero;
+                canvas.localRotation = Quaternion.Euler(26f, 0f, 0f);
+                canvas.localScale = new Vector3(0.0006f, 0.0006f, 0.0006f);
+            }
+            HideVrKeyboard();
+            if (UICanvasMain != null && UICanvasMain.transform is RectTransform rect) rect.sizeDelta = new Vector2(1400f, 800f);
+            SetMenuRoot();
+            return;
+        }
+        if (UI_Sys != null)
+        {
+            UI_Sys.localPosition = Vector3.zero;
+            UI_Sys.localScale = Vector3.one;
+        }
+        if (UICanvasMain != null) UICanvasMain.renderMode = RenderMode.ScreenSpaceOverlay;
+        HideVrKeyboard();
+    }
+
+    /// <summary>Puts the menu root at the main camera, upright and facing where the user looks.</summary>
     public void SetMenuRoot()
     {
-        var camera = mStaticThings.I != null ? mStaticThings.I.Maincamera : null;
-        if (MenuRoot == null || camera == null) return;
+        var state = mStaticThings.I;
+        if (MenuRoot == null || state == null || state.Maincamera == null || MenuRoot == state.MainVRROOT) return;
+        var camera = state.Maincamera;
         MenuRoot.position = camera.position;
         MenuRoot.rotation = Quaternion.Euler(0f, camera.eulerAngles.y, 0f);
     }
 
-    /// <summary>
-    /// Shows or hides the system menu and announces it with <c>SystemMenuEvent</c>. Without a headset the menu is
-    /// only ever closed here, and the close is announced even when masked.
-    /// </summary>
+    /// <summary>Shows or hides the main canvas and, unless masked, announces it ("SystemMenuEvent").</summary>
     public void SystemMemuEnable(bool en, bool mask)
     {
         SetMenuRoot();
         var state = mStaticThings.I;
         if (state != null && state.isVRApp)
         {
-            SetCanvasShown(en);
+            if (UICanvasMain != null) UICanvasMain.gameObject.SetActive(en);
             if (!mask) MessageDispatcher.Post(this, nameof(VrDispMessageType.SystemMenuEvent), en);
             return;
         }
         if (en) return;
-        SetCanvasShown(false);
+        if (UICanvasMain != null) UICanvasMain.gameObject.SetActive(false);
         MessageDispatcher.Post(this, nameof(VrDispMessageType.SystemMenuEvent), false);
     }
 
-    private void SetCanvasShown(bool shown)
+    /// <summary>Hides the channel panel and the loading mask.</summary>
+    public void HideUIpanel()
     {
-        if (UICanvasMain != null) UICanvasMain.gameObject.SetActive(shown);
+        Show(ChannelPanel, false);
+        SetLoadingPanel(false);
     }
 
-    /// <summary>
-    /// Leaves the room on the interface side. The panels come with the interface layer; what is here is
-    /// the room state a forced leave resets, and the disconnect a cloud host asks for.
-    /// </summary>
-    public void ExitRoom(bool force, bool bCRSendLogoutMsg)
+    /// <summary>Bound to the panels' input fields: hands the field to the VR keyboard and the cloud session.</summary>
+    public void InputFieldClick(InputField fd)
     {
         var state = mStaticThings.I;
-        state.nowpencolor = string.Empty;
-        var publish = VRPublishSettingController.I;
-        if (publish != null && publish.PublishNetworkState == NetworkState.Cloud_Render)
-            SingleMsg.AutoAllocate((int)MsgEnum_SocketIO.DisConnectSocketIO);
-        SingleMsg.AutoAllocate((int)MsgEnum_ChannelUI.LogoutResetUI);
-        SingleMsg.AutoAllocate((int)MsgEnum_ChannelUI.SelectAvatarBack);
-        if (!force)
-            return;
-        state.isAdmin = false;
-        state.sadmin = false;
-        state.nowRoomLinkScene.id = string.Empty;
-        state.nowRoomLinkScene.scene = string.Empty;
-        state.nowRoomLinkScene.name = string.Empty;
-        GameDataManager.socketIOData.Isreconnecting = false;
-        state.LastIDLinkChanelRoomList.Clear();
-        state.aid = state.startaid;
-        MessageDispatcher.Post(this, VrDispMessageType.VRUserLeaveChanel.ToString(), true);
-        GameDataManager.Dispose();
+        if (state != null && state.isVRApp) fd.keyboardType = (TouchScreenKeyboardType)(-1);
+        MessageDispatcher.Post(fd, nameof(VrDispMessageType.InputFildClicked), fd.text);
     }
 
     /// <summary>Shows the position on every language dropdown without raising their change events.</summary>
@@ -100,5 +221,112 @@ public class GUIManager : Behaviour
             if (dropdown != null)
                 dropdown.SetValueWithoutNotify(value);
         }
+    }
+
+    /// <summary>A JSON text value holding the string unchanged; nothing is parsed.</summary>
+    public JsonNode ToJsonData(string data) => JsonValue.Create(data);
+
+    public void OpenUrl_CR(string url)
+    {
+        var session = CloudRenderManager.instance;
+        if (session != null) session.OpenUrl_CR(url);
+    }
+
+    public void Cancelquitshow()
+    {
+        Show(QuitTip, false);
+        isquittipshow = false;
+    }
+
+    public void SetAdmin(DispatchMessage message) => SingleMsg.AutoAllocate((int)MsgEnum_UnderMenu.SetAdminShow);
+
+    public void Adminchanged(DispatchMessage message) => SingleMsg.AutoAllocate((int)MsgEnum_UnderMenu.SetAdminShow);
+
+    private readonly List<(string Key, DispatchHandler Handler, bool Immediate)> _listeners = new();
+
+    private void Listen(string key, DispatchHandler handler, bool immediate)
+    {
+        MessageDispatcher.Add(key, handler, immediate);
+        _listeners.Add((key, handler, immediate));
+    }
+
+    private void OnVRRoomDisConnect(DispatchMessage message)
+    {
+        if (message.Data is bool force) ExitRoom(force, true);
+    }
+
+    private void OnVRSetScreenControlEnabled(DispatchMessage message)
+    {
+        var state = mStaticThings.I;
+        if (message.Data is bool shown && (state == null || !state.isVRApp)) Show(RoomInPanel, shown);
+    }
+
+    private void OnLoadingSceneProgress(DispatchMessage message) => HideUIpanel();
+
+    private void OnSystemMenuEnable(DispatchMessage message)
+    {
+        if (message.Data is not bool v) return;
+        if (GameDataManager.socketIOData.isinroom) SystemMemuEnable(v, true);
+        else if (v) SystemMemuEnable(true, true);
+    }
+
+    private void OnForceSystemMenuEnable(DispatchMessage message)
+    {
+        if (message.Data is bool v) SystemMemuEnable(v, false);
+    }
+
+    // Each login reopens the download cache's index; it stays open until the application quits.
+    private static void OnLogedin(DispatchMessage message)
+    {
+        try
+        {
+            LocalFileCache.Open();
+        }
+        catch (Exception e)
+        {
+            Debug.LogError("The download cache could not be opened: " + e.Message);
+        }
+    }
+
+    private void FillLanguageDropdowns()
+    {
+        var database = LanguageDataBase.Instance;
+        if (database == null || languageDropdowns.Length == 0) return;
+        var labels = database.AllLanguageContent.Where(c => c != null && c.data != null).Select(c => c.DropDownName).ToList();
+        foreach (var dropdown in languageDropdowns)
+        {
+            if (dropdown == null) continue;
+            dropdown.ClearOptions();
+            dropdown.AddOptions(labels);
+        }
+    }
+
+    private static void Show(Behaviour? panel, bool shown)
+    {
+        if (panel != null) panel.gameObject.SetActive(shown);
+    }
+
+    private static void Show(GameObject? target, bool shown)
+    {
+        if (target != null) target.SetActive(shown);
+    }
+
+    private static void SetLoadingPanel(bool enabled)
+    {
+        var registry = GameManager.Instance;
+        var login = registry == null ? null : registry.userLoginController;
+        if (login != null) login.SetLoadingPanelEnabled(enabled);
+    }
+
+    private static void HideVrKeyboard()
+    {
+        var keyboard = VRKeyboardMenuController.I;
+        if (keyboard != null) keyboard.SetKeyboadEnabled(false);
+    }
+
+    private static bool IsCloudRenderHost()
+    {
+        var publish = VRPublishSettingController.I;
+        return publish != null && publish.PublishNetworkState == NetworkState.Cloud_Render;
     }
 }

@@ -120,6 +120,35 @@ public sealed partial class AssetArchive
         return request;
     }
 
+    /// <summary>
+    /// The manifest name of <paramref name="asset"/> when this archive made it and it lives; null otherwise. Lets a
+    /// reader of an asset find what the archive holds beside it (a detached signature, say).
+    /// </summary>
+    public string? AssetNameOf(Object? asset)
+    {
+        if (IsDestroyed || !asset.IsAlive()) return null;
+        foreach (var (index, loaded) in _loaded)
+        {
+            if (ReferenceEquals(loaded, asset)) return Manifest.assets[index].name;
+        }
+        return null;
+    }
+
+    /// <summary>The loaded archive that made <paramref name="asset"/>, with the asset's manifest name; null when none did.</summary>
+    public static AssetArchive? OwnerOf(Object? asset, out string assetName)
+    {
+        foreach (var archive in Loaded)
+        {
+            if (archive.AssetNameOf(asset) is { } found)
+            {
+                assetName = found;
+                return archive;
+            }
+        }
+        assetName = "";
+        return null;
+    }
+
     public Object[] LoadAllAssets() => LoadAllAssets(typeof(Object));
 
     public T[] LoadAllAssets<T>()

@@ -23,6 +23,7 @@ public partial class Behaviour : Component
     internal const int GuiSlotKind = 3;
 
     private bool _runnable;
+    private FramePasses _idlePasses;
     private int _fixedSlot = -1;
     private int _updateSlot = -1;
     private int _lateSlot = -1;
@@ -36,11 +37,36 @@ public partial class Behaviour : Component
         {
             if (_runnable == value) return;
             _runnable = value;
-            LifeCycle.FixedUpdates.SetRunnable(_fixedSlot, value);
-            LifeCycle.Updates.SetRunnable(_updateSlot, value);
-            LifeCycle.LateUpdates.SetRunnable(_lateSlot, value);
-            LifeCycle.OnGuis.SetRunnable(_guiSlot, value);
+            ApplyRunnable();
         }
+    }
+
+    /// <summary>
+    /// The per-frame passes this behaviour sits out although its type declares their callbacks: for a component
+    /// whose callback would do nothing for a while (a host with nothing to forward to), so the pass skips it at the
+    /// cost of a flag test. Its enabled state and the other callbacks are not affected.
+    /// </summary>
+    protected FramePasses IdlePasses
+    {
+        get => _idlePasses;
+        set
+        {
+            if (_idlePasses == value) return;
+            _idlePasses = value;
+            ApplyRunnable();
+        }
+    }
+
+    /// <summary>Whether the pass of that slot kind calls this behaviour now.</summary>
+    internal bool RunsIn(int kind) => _runnable && (_idlePasses & (FramePasses)(1 << kind)) == 0;
+
+    private void ApplyRunnable()
+    {
+        var value = _runnable;
+        LifeCycle.FixedUpdates.SetRunnable(_fixedSlot, value && (_idlePasses & FramePasses.FixedUpdate) == 0);
+        LifeCycle.Updates.SetRunnable(_updateSlot, value && (_idlePasses & FramePasses.Update) == 0);
+        LifeCycle.LateUpdates.SetRunnable(_lateSlot, value && (_idlePasses & FramePasses.LateUpdate) == 0);
+        LifeCycle.OnGuis.SetRunnable(_guiSlot, value && (_idlePasses & FramePasses.OnGUI) == 0);
     }
 
     internal void SetSlot(int kind, int slot)
@@ -75,4 +101,16 @@ public partial class Behaviour : Component
 
     internal void RefreshRunnable() =>
         Runnable = _enabled && Started && EnableCalled && !IsDoomed && !IsDestroyed && Owner is { IsDoomed: false };
+}
+
+/// <summary>The per-frame passes of the frame loop, as flags.</summary>
+[Flags]
+public enum FramePasses
+{
+    None = 0,
+    FixedUpdate = 1,
+    Update = 2,
+    LateUpdate = 4,
+    OnGUI = 8,
+    All = FixedUpdate | Update | LateUpdate | OnGUI,
 }

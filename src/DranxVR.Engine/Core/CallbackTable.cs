@@ -22,6 +22,7 @@ internal enum Callback
     OnTransformParentChanged,
     OnTransformChildrenChanged,
     OnGUI,
+    OnCanvasGroupChanged,
 }
 
 /// <summary>

@@ -71,7 +71,7 @@ internal sealed unsafe class UpdateList
         _owners[index] = owner;
         _code[index] = code;
         _orders[index] = order;
-        _runnable[index] = owner.Runnable;
+        _runnable[index] = owner.RunsIn(_kind);
         owner.SetSlot(_kind, index);
         _count++;
     }

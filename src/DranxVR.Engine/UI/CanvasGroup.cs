@@ -66,8 +66,14 @@ public sealed partial class CanvasGroup : Behaviour
     private void NotifyChanged()
     {
         if (Owner is null || IsDestroyed) return;
-        foreach (var ui in gameObject.GetComponentsInChildren<UIBehaviour>(includeInactive: false))
+        foreach (var b in gameObject.GetComponentsInChildren<Behaviour>(includeInactive: false))
         {
+            // Other components hear it by name, as they hear the transform changes.
+            if (b is not UIBehaviour ui)
+            {
+                if (b.Awoken) LifeCycle.Call(b, Callback.OnCanvasGroupChanged);
+                continue;
+            }
             try
             {
                 ui.OnCanvasGroupChanged();

@@ -1,5 +1,6 @@
 using Cloud_Render;
 using DranxVR.Foundation;
+using DranxVR.Scenes;
 
 namespace DranxVR.Client.Tests.Foundation;
 
@@ -95,6 +96,29 @@ public class FoundationSettingsTests
     }
 
     [Fact]
+    public void The_scenes_block_sets_the_protected_kinds_keys_and_the_built_in_scenes_and_the_standalone_room_names_one()
+    {
+        var settings = FoundationSettings.FromJson("""
+            { "standaloneRoom": { "sceneId": "demo" },
+              "scenes": { "streamShift": 4294967295, "aesArchiveMaxMegabytes": 8, "cryptToolAesKey": "k3y-0f-t00l", "cryptToolXorBase": 7,
+                          "builtIn": [ { "id": "demo", "name": "Demo", "version": "2", "archive": "Content/d.archive", "crypt": "s3cr3t-key", "kind": 2 },
+                                       { "id": "bare", "archive": "b.archive" } ] } }
+            """);
+        var scenes = settings.Scenes;
+
+        Assert.Equal("demo", settings.StandaloneRoom.SceneId);
+        Assert.Equal((uint.MaxValue, 8L << 20, "k3y-0f-t00l", 7u), (scenes.StreamShift, scenes.AesArchiveMaxBytes, scenes.CryptToolAesKey, scenes.CryptToolXorBase));
+        Assert.Equal(new BuiltInScene { Id = "demo", Name = "Demo", Version = "2", Archive = "Content/d.archive", Crypt = "s3cr3t-key", Kind = 2 }, scenes.FindBuiltIn("demo"));
+        Assert.Equal(new BuiltInScene { Id = "bare", Version = "1", Archive = "b.archive" }, scenes.FindBuiltIn("bare"));
+        Assert.Null(scenes.FindBuiltIn("Demo"));
+        Assert.Equal(Path.Combine(AppContext.BaseDirectory, "Content", "d.archive"), scenes.BuiltIn[0].ArchivePath);
+        foreach (var secret in new[] { "k3y-0f-t00l", "s3cr3t-key" }) Assert.DoesNotContain(secret, scenes.ToString());
+
+        var defaults = FoundationSettings.FromJson("{}");
+        Assert.Equal(("", SceneSettings.DefaultStreamShift, 0), (defaults.StandaloneRoom.SceneId, defaults.Scenes.StreamShift, defaults.Scenes.BuiltIn.Count));
+    }
+
+    [Fact]
     public void The_avatars_block_caps_the_model_files()
     {
         var settings = FoundationSettings.FromJson("""{ "avatars": { "maxModelFileMegabytes": 8 } }""").Avatars;
@@ -104,6 +128,12 @@ public class FoundationSettingsTests
     }
 
     [Theory]
+    [InlineData("""{ "scenes": { "streamShift": -1 } }""")]
+    [InlineData("""{ "scenes": { "aesArchiveMaxMegabytes": 0 } }""")]
+    [InlineData("""{ "scenes": { "builtIn": { "id": "demo" } } }""")]
+    [InlineData("""{ "scenes": { "builtIn": [ { "id": "demo" } ] } }""")]
+    [InlineData("""{ "scenes": { "builtIn": [ { "id": "demo", "archive": "d.archive", "kind": 4 } ] } }""")]
+    [InlineData("""{ "standaloneRoom": { "sceneId": 5 } }""")]
     [InlineData("""{ "avatars": { "maxModelFileMegabytes": 0 } }""")]
     [InlineData("""{ "avatars": { "maxModelFileMegabytes": "100" } }""")]
     [InlineData("""{ "drawing": { "maxPointsPerStroke": 0 } }""")]

@@ -76,7 +76,7 @@ public sealed class LanguageTests : IDisposable
         dropdown.AddOptions(new List<string> { "English", "中文" });
         var raised = 0;
         dropdown.onValueChanged.AddListener(_ => raised++);
-        gui.languageDropdowns.Add(dropdown);
+        gui.languageDropdowns = [dropdown];
         var panel = Binder("Panel", texts: 2);
         _engine.Step();
         Assert.Equal("World", panel.Lan_Texts[1].text);

@@ -49,7 +49,7 @@ public sealed class FakeAccountServer : IDisposable
             .Map(api + "getgrouprooms", _ => _groupRooms)
             .Map(api + "getselfrooms", _ => _selfRooms)
             .Map(api + "getpublicrooms", _ => _publicRooms)
-            .Map(api + "getsingleroom", _ => _singleRoom)
+            .Map(api + "getsingleroom", r => SingleRoomById?.Invoke(r.QueryValue("roomid") ?? "") ?? _singleRoom)
             .Map("/avatars", _ => _roomAvatars)
             .Map("/disconnect", _ => _disconnect)
             .Map(api + "userchange", _ => _userChange)
@@ -86,6 +86,9 @@ public sealed class FakeAccountServer : IDisposable
     public HttpReply DisconnectReply { get => _disconnect; set => _disconnect = value; }
     public HttpReply UserChangeReply { get => _userChange; set => _userChange = value; }
     public HttpReply UserChangeKodReply { get => _userChangeKod; set => _userChangeKod = value; }
+
+    /// <summary>When set, answers "getsingleroom" by the room asked for; null falls back to <see cref="SingleRoomReply"/>.</summary>
+    public Func<string, HttpReply?>? SingleRoomById { get; set; }
 
     /// <summary>The scene lookup's answer ("getscenebyid"); an "ok" without rows until set.</summary>
     public HttpReply SceneReply { get => _sceneById; set => _sceneById = value; }

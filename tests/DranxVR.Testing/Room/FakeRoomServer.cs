@@ -82,6 +82,9 @@ public sealed class FakeRoomServer : IDisposable
     /// <summary>Raised on the connection's thread for every client room frame, after it is recorded.</summary>
     public event Action<FakeRoomConnection, ClientRoomFrame>? FrameReceived;
 
+    /// <summary>The room server's HTTP side: a JSON body for a plain request's target, or null for 404. Called on the connection's thread.</summary>
+    public Func<string, string?>? HttpAnswer { get; set; }
+
     public IReadOnlyList<string> Targets
     {
         get { lock (_gate) return _targets.ToList(); }
@@ -230,6 +233,16 @@ public sealed class FakeRoomServer : IDisposable
             }
 
             var mode = Handshake;
+            if (!target.StartsWith("/socket.io/", StringComparison.Ordinal) && HttpAnswer?.Invoke(target) is { } body)
+            {
+                var content = Encoding.UTF8.GetBytes(body);
+                stream.Write(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: " + content.Length
+                    + "\r\nConnection: close\r\n\r\n"));
+                stream.Write(content);
+                stream.Flush();
+                tcp.Dispose();
+                return;
+            }
             if (!target.StartsWith("/socket.io/", StringComparison.Ordinal) || mode is FakeHandshake.Refuse or FakeHandshake.HangUp)
             {
                 if (mode != FakeHandshake.HangUp)

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using DranxVR.Engine;
 using DranxVR.Foundation;
+using DranxVR.Scenes;
 using DranxVR.Session;
 
 namespace DranxVR.Testing.Room;
@@ -10,7 +11,9 @@ namespace DranxVR.Testing.Room;
 /// (<see cref="MainSceneServices"/>) for the network mode given, with the room component of that mode (unless left
 /// out: a test then brings its own) and, unless asked for, without the standalone room's entry at start, so a test
 /// decides when to connect; a device type other than the default runs it as that build (a pico build installs the
-/// neo2 rig, whose headset a test provides first, e.g. with <see cref="FakeInputSource.UseSimXr"/>). It records the dispatcher keys a test watches and shows the toast it would put on screen.
+/// neo2 rig, whose headset a test provides first, e.g. with <see cref="FakeInputSource.UseSimXr"/>), and the
+/// standalone room may be linked to a scene of the scenes settings given. The panels' interface is left out unless
+/// asked for. It records the dispatcher keys a test watches and shows the toast it would put on screen.
 /// </summary>
 public sealed class RoomSessionScene : IDisposable
 {
@@ -23,7 +26,8 @@ public sealed class RoomSessionScene : IDisposable
     public sealed record Post(string Key, object? Data, object? Sender, float Time);
 
     public RoomSessionScene(HeadlessEngine engine, NetworkState mode = NetworkState.Internet, bool withConnection = true,
-        bool enterStandaloneRoom = false, PublishVRDevice deviceType = PublishVRDevice.other)
+        bool enterStandaloneRoom = false, PublishVRDevice deviceType = PublishVRDevice.other, bool withInterface = false,
+        string linkedSceneId = "", SceneSettings? scenes = null)
     {
         Engine = engine;
         ResetRoomState();
@@ -35,9 +39,12 @@ public sealed class RoomSessionScene : IDisposable
                 NetworkMode = mode,
                 DeviceType = deviceType,
                 WriteLogFile = false,
-                StandaloneRoom = new StandaloneRoomSettings { EnterAtStart = enterStandaloneRoom },
+                StandaloneRoom = new StandaloneRoomSettings { EnterAtStart = enterStandaloneRoom, SceneId = linkedSceneId },
+                Scenes = scenes ?? new SceneSettings(),
             },
             RoomComponent = withConnection,
+            // Without a first scene there is no main script domain for the panels' hosts.
+            Interface = withInterface,
             Version = "1.0.0",
             AppName = "dranxvr-test",
         });

@@ -23,6 +23,13 @@ public class GUIFrameWork : Behaviour
     /// <summary>Removes the id's registration, whichever handler holds it.</summary>
     public void RemoveFrameWork(int msgId) => FrameWork.Remove(msgId);
 
+    /// <summary>Removes the id's registration only while it routes to <paramref name="msgHandler"/>.</summary>
+    public void RemoveFrameWork(int msgId, MsgHandler msgHandler)
+    {
+        if (FrameWork.TryGetValue(msgId, out var current) && ReferenceEquals(current, msgHandler))
+            FrameWork.Remove(msgId);
+    }
+
     /// <summary>Removes the registrations held by handlers of the script load context's types; returns how many.</summary>
     public int RemoveHandlersOf(System.Runtime.Loader.AssemblyLoadContext context)
     {

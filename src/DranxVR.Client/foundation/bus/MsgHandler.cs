@@ -37,7 +37,8 @@ public class MsgHandler : Behaviour
     }
 
     /// <summary>
-    /// Unregisters what was registered last, even ids another handler has taken over since.
+    /// Unregisters what was registered last. An id that another handler has taken over since stays with that
+    /// handler: dropping it by id alone would let one panel's disable unroute another's messages.
     /// </summary>
     public void DeleteMsg()
     {
@@ -45,13 +46,13 @@ public class MsgHandler : Behaviour
         if (MsgIdType != null)
         {
             foreach (var value in Enum.GetValues(MsgIdType))
-                registry?.RemoveFrameWork(Convert.ToInt32(value));
+                registry?.RemoveFrameWork(Convert.ToInt32(value), this);
             MsgIdType = null;
         }
         else if (MsgIds != null)
         {
             foreach (var id in MsgIds)
-                registry?.RemoveFrameWork(id);
+                registry?.RemoveFrameWork(id, this);
             MsgIds = null;
         }
     }

@@ -22,6 +22,9 @@ public static class LocalCacheDB
 
     public static bool HasTable(string tableName) => Current.HasTable(tableName);
 
+    /// <summary>The index file open now, or null.</summary>
+    public static string? OpenPath { get; private set; }
+
     /// <summary>
     /// Makes sure the table of <typeparamref name="T"/> exists with all its columns, keeping stored rows.
     /// False, with a warning, when this connection already worked with <paramref name="tableName"/>.
@@ -79,12 +82,14 @@ public static class LocalCacheDB
     {
         _connection?.Dispose();
         _connection = null;
+        OpenPath = null;
     }
 
     internal static void Open(string path)
     {
         Dispose();
         _connection = CacheIndexConnection.Open(path, message => Debug.LogError(message));
+        OpenPath = path;
     }
 
     private static CacheIndexConnection Current =>

@@ -145,27 +145,10 @@ public sealed class KodBrowserPanel
         return button;
     }
 
-    private static RectTransform Place(Transform parent, string name, Vector2 centre, Vector2 size)
-    {
-        var rect = (RectTransform)new GameObject(name, typeof(RectTransform)).transform;
-        rect.SetParent(parent, false);
-        rect.sizeDelta = size;
-        rect.anchoredPosition = centre;
-        return rect;
-    }
+    private static RectTransform Place(Transform parent, string name, Vector2 centre, Vector2 size) => PanelKit.Place(parent, name, centre, size);
 
     // Only buttons take the pointer, so a tile whose click collider is off ignores clicks on its labels too.
-    private static Text Label(RectTransform rect, string text, int fontSize, TextAnchor alignment)
-    {
-        var label = Passive(rect.gameObject.AddComponent<Text>()!);
-        label.fontSize = fontSize;
-        label.color = Color.white;
-        label.alignment = alignment;
-        label.horizontalOverflow = HorizontalWrapMode.Wrap;
-        label.verticalOverflow = VerticalWrapMode.Truncate;
-        label.text = text;
-        return label;
-    }
+    private static Text Label(RectTransform rect, string text, int fontSize, TextAnchor alignment) => PanelKit.Label(rect, text, fontSize, alignment);
 
     private static T Passive<T>(T graphic) where T : Graphic
     {

@@ -135,6 +135,7 @@ public sealed class FoundationSettings
             StandaloneRoom = new StandaloneRoomSettings
             {
                 EnterAtStart = BoolValue(standaloneRoom, "enterAtStart", defaults.StandaloneRoom.EnterAtStart),
+                SceneId = TextValue(standaloneRoom, "sceneId", defaults.StandaloneRoom.SceneId),
             },
             Startup = new StartupSettings
             {
@@ -159,6 +160,11 @@ public sealed class FoundationSettings
                 CloudRenderSalt = TextValue(scenes, "cloudRenderSalt", defaults.Scenes.CloudRenderSalt),
                 ScriptFetchTimeoutSeconds = SecondsValue(scenes, "scriptFetchTimeoutSeconds", defaults.Scenes.ScriptFetchTimeoutSeconds),
                 DownloadIdleSeconds = SecondsValue(scenes, "downloadIdleSeconds", defaults.Scenes.DownloadIdleSeconds),
+                StreamShift = UIntValue(scenes, "streamShift", defaults.Scenes.StreamShift),
+                AesArchiveMaxMegabytes = CountValue(scenes, "aesArchiveMaxMegabytes", defaults.Scenes.AesArchiveMaxMegabytes),
+                CryptToolAesKey = TextValue(scenes, "cryptToolAesKey", defaults.Scenes.CryptToolAesKey),
+                CryptToolXorBase = UIntValue(scenes, "cryptToolXorBase", defaults.Scenes.CryptToolXorBase),
+                BuiltIn = BuiltInScenesValue(scenes, "builtIn", defaults.Scenes.BuiltIn),
             },
             Avatars = new AvatarSettings
             {
@@ -238,6 +244,48 @@ public sealed class FoundationSettings
         return value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var count) && count > 0
             ? count
             : throw new InvalidDataException($"Setting {name}: expected a whole number of at least 1.");
+    }
+
+    private static uint UIntValue(JsonElement? block, string name, uint fallback)
+    {
+        if (block is not { } b || !TryGet(b, name, out var value))
+            return fallback;
+        return value.ValueKind == JsonValueKind.Number && value.TryGetUInt32(out var number)
+            ? number
+            : throw new InvalidDataException($"Setting {name}: expected a whole number from 0 to {uint.MaxValue}.");
+    }
+
+    private static IReadOnlyList<BuiltInScene> BuiltInScenesValue(JsonElement? block, string name, IReadOnlyList<BuiltInScene> fallback)
+    {
+        if (block is not { } b || !TryGet(b, name, out var value))
+            return fallback;
+        if (value.ValueKind != JsonValueKind.Array || value.EnumerateArray().Any(e => e.ValueKind != JsonValueKind.Object))
+            throw new InvalidDataException($"Setting {name}: expected a list of scenes.");
+        var defaults = new BuiltInScene();
+        return value.EnumerateArray().Select((entry, i) =>
+        {
+            var scene = new BuiltInScene
+            {
+                Id = TextValue(entry, "id", defaults.Id),
+                Name = TextValue(entry, "name", defaults.Name),
+                Version = TextValue(entry, "version", defaults.Version),
+                Archive = TextValue(entry, "archive", defaults.Archive),
+                Crypt = TextValue(entry, "crypt", defaults.Crypt),
+                Kind = KindValue(entry, "kind"),
+            };
+            if (scene.Id.Length == 0 || scene.Archive.Length == 0)
+                throw new InvalidDataException($"Setting {name}: entry {i + 1} needs an id and an archive.");
+            return scene;
+        }).ToArray();
+    }
+
+    private static int KindValue(JsonElement entry, string name)
+    {
+        if (!TryGet(entry, name, out var value))
+            return 0;
+        return value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var kind) && kind is >= 0 and <= 3
+            ? kind
+            : throw new InvalidDataException($"Setting {name}: expected a storage kind from 0 to 3.");
     }
 
     private static float SecondsValue(JsonElement? block, string name, float fallback)

@@ -5,7 +5,8 @@ using DranxVR.Foundation;
 /// The six camera rigs of the main scene, built in code in the rig selector's fixed order (quest, no headset,
 /// neo2, steamvr, g2, hw), each inactive until the selector installs it. Every rig has the anchor names the global
 /// state points at: root → "trackfix" → "Maincamera" (the head camera, its photo camera below it) with "LeftHand"
-/// and "RightHand" carrying the teleport and finger-pointer anchors, and "MenuAnchor" and "PCCamra" under the root.
+/// and "RightHand" carrying the teleport and finger-pointer anchors, and "MenuRoot" (with "MenuAnchor") and "PCCamra"
+/// under the root.
 /// The headset rigs track head and hands with <see cref="XrTrackedPose"/> and show the controllers as small blocks;
 /// the neo2 root carries the controllers' input actions; the no-headset root ("MainVRROOT") carries the character
 /// controller the movement code takes whatever rig is installed; the hw head has "Left Camera", "Right Camera"
@@ -41,8 +42,16 @@ public static class DeviceRigs
         body.center = new Vector3(0f, 0.98f, 0f);
         body.height = 1.8f;
         body.radius = 0.3f;
-        var menu = Child(root, "MenuAnchor");
-        menu.localPosition = new Vector3(0f, EyeHeight, 0.6f);
+        // The panel manager turns the menu root towards the camera; the anchor stays in front of it.
+        var menuRoot = Child(root, "MenuRoot");
+        menuRoot.localPosition = new Vector3(0f, EyeHeight, 0f);
+        var menu = Child(menuRoot, "MenuAnchor");
+        menu.localPosition = new Vector3(0f, 0f, 0.6f);
+        // Without hands the teleport arc leaves from below the eyes and follows the view.
+        var teleport = entry.actor.RightTeleportAnchor;
+        teleport.SetParent(entry.actor.Maincamera, false);
+        teleport.localPosition = new Vector3(0f, -0.35f, 0.2f);
+        teleport.localRotation = Quaternion.identity;
         var pcCamera = Child(root, "PCCamra");
         pcCamera.localPosition = new Vector3(0f, EyeHeight, 0f);
         state.MenuAnchor = menu;

@@ -1,6 +1,6 @@
 using DranxVR.Engine;
 
-/// <summary>Marks a mesh as a surface the participant may teleport onto; added without settings.</summary>
+/// <summary>Marks a surface the teleport arc may land on; scene authors place it, and the glTF import adds it to imported nodes.</summary>
 public class VRPlayceMeshMark : Behaviour
 {
 }

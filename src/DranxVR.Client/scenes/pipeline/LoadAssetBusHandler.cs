@@ -5,8 +5,9 @@ using FrameWork;
 /// <summary>
 /// Stands in for the asset-loading panels on the integer bus (block 700..710) until script code serves it: 702, 703,
 /// 704 and 708 call the scene manager's operations they are named after (708 looks the requested scene up on the
-/// current server). It takes only the ids no live handler holds when it wakes, so a panel that registered first keeps
-/// them, and a panel that registers later replaces it, as the bus allows. Main thread only.
+/// current server); 702 and 708 for the id of a scene shipped with the executable take that one instead. It takes
+/// only the ids no live handler holds when it wakes, so a panel that registered first keeps them, and a panel that
+/// registers later replaces it, as the bus allows. Main thread only.
 /// </summary>
 public class LoadAssetBusHandler : MsgHandler
 {
@@ -34,6 +35,7 @@ public class LoadAssetBusHandler : MsgHandler
             switch ((MsgEnum_LoadAsset)msgId)
             {
                 case MsgEnum_LoadAsset.DownloadFromUrlIDSceneInfo:
+                    if (value is URLIDSceneInfo info && scenes!.LoadBuiltInScene(info.id, info.update)) break;
                     scenes!.DownloadFromUrlIDSceneInfo(value as URLIDSceneInfo);
                     break;
                 case MsgEnum_LoadAsset.StopDownloadScene:
@@ -43,7 +45,8 @@ public class LoadAssetBusHandler : MsgHandler
                     scenes!.DownloadOrRefreshScene(value as WsRemoteScene);
                     break;
                 case MsgEnum_LoadAsset.RecieveLoadRemoteScene:
-                    if (value is WsSceneInfo scene) scenes!.DownloadFromUrlIDScene("", scene.scene, true, scene.isupdate);
+                    if (value is WsSceneInfo scene && !scenes!.LoadBuiltInScene(scene.scene, scene.isupdate))
+                        scenes.DownloadFromUrlIDScene("", scene.scene, true, scene.isupdate);
                     break;
             }
         }

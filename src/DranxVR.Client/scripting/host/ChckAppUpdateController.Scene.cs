@@ -129,18 +129,7 @@ public partial class ChckAppUpdateController
     /// <summary>Reloads the scene-script domain from the pair the download cache delivered.</summary>
     public void LoadCloudDll()
     {
-        var domain = DllManager.scriptdomain;
-        var multiInstance = VRPublishSettingController.I.IsAlive() && VRPublishSettingController.I!.bMultiInstance;
-        if (!multiInstance && domain is not null) domain.DebugService.Stop();
-        DllManager.fs?.Dispose();
-        DllManager.fs = null;
-        DllManager.p?.Dispose();
-        DllManager.p = null;
-        if (domain is not null)
-        {
-            domain.Dispose();
-            DllManager.scriptdomain = null;
-        }
+        DllManager.ReleaseScriptDomain();
         DllManager.LoadHotFixAssembly2(DllManager.CloudDll, DllManager.CloudPdb);
     }
 

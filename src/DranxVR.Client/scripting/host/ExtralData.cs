@@ -31,3 +31,12 @@ public class ExtralDataInfo
     public Color[]? colorData;
     public ExtralDataInfo[]? Info;
 }
+
+/// <summary>A described object reference for scripts: a text, any engine object and nested records.</summary>
+[Serializable]
+public class ExtralObjects
+{
+    public string? Intro;
+    public DranxVR.Engine.Object? Target;
+    public ExtralObjects[]? Info;
+}

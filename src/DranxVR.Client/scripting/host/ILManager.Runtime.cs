@@ -17,14 +17,18 @@ public partial class ILManager
         ("PackageAndEngineTypes", _ => { }),
     ];
 
+    /// <summary>The interpreter's stock adapters: script routines that wait and resume, and script components.</summary>
+    public static readonly ScriptAdapter EnumeratorAdapter = new("ScriptEnumeratorAdapter", "System.Collections.Generic.IEnumerator`1");
+    public static readonly ScriptAdapter ComponentAdapter = new("ScriptComponentAdapter", "DranxVR.Engine.Behaviour");
+
     /// <summary>The eight cross-domain adapters, in registration order.</summary>
     public static readonly ScriptAdapter[] Adapters =
     [
         new("HFGenerateBaseAdapter", "HFGenerateBase"),
         new("HFGenerateBaseMsgAdapter", "HFGenerateBaseMsg"),
         new("HFDragBaseAdapter", "HFDragBase"),
-        new("ScriptEnumeratorAdapter", "System.Collections.Generic.IEnumerator`1"),
-        new("ScriptComponentAdapter", "DranxVR.Engine.Behaviour"),
+        EnumeratorAdapter,
+        ComponentAdapter,
         new("CallEngineEventHandlerAdapter", "RtcEngineEventHandler"),
         new("CallMediaPlayerObserverAdapter", "MediaPlayerSourceObserver"),
         new("CallAudioFrameObserverAdapter", "AudioFrameObserver"),

@@ -7,7 +7,8 @@ using FrameWork;
 /// channel panels that would do it are interpreted scripts; until they exist this takes their place and joins the
 /// way they do: it writes the room fields a room entry writes and asks the room connection block to connect
 /// (integer-bus id 809). The standalone room server then answers the connect-ready request, its presence check
-/// lists the own participant after the announcement, and the own avatar becomes ready. Main thread only.
+/// lists the own participant after the announcement, and the own avatar becomes ready. With a scene id set the room
+/// is linked to that scene, which the room's scene choice then asks for. Main thread only.
 /// </summary>
 public class StandaloneRoomEntry : Behaviour
 {
@@ -16,6 +17,9 @@ public class StandaloneRoomEntry : Behaviour
 
     /// <summary>The room's address. It must not name the offline host, which would skip the room's own answers.</summary>
     public static string RoomUrl => "standalone://" + StandaloneSender.nowRoomID;
+
+    /// <summary>The id of the scene the room is linked to (a built-in scene); empty for none.</summary>
+    public string SceneId = "";
 
     /// <summary>True once the entry has asked to connect.</summary>
     public bool Entered { get; private set; }
@@ -58,9 +62,18 @@ public class StandaloneRoomEntry : Behaviour
         state.nowRoomServerGetUrl = url;
         state.localroomserver = true;
         state.nowRoomVoiceChatroomExID = "";
-        state.nowRoomLinkScene.id = "";
-        state.nowRoomLinkScene.scene = "";
-        state.nowRoomLinkScene.name = "";
+        if (string.IsNullOrEmpty(SceneId))
+        {
+            state.nowRoomLinkScene.id = "";
+            state.nowRoomLinkScene.scene = "";
+            state.nowRoomLinkScene.name = "";
+        }
+        else
+        {
+            // As a room entry links a room to its scene: the room's scene choice then asks for it (integer-bus id 708).
+            state.nowRoomLinkScene = new WsSceneInfo { iskod = false, isremote = true, isupdate = false, scene = SceneId, id = SceneId };
+            GameDataManager.LoadAssetsData.LoadFromeSDK = false;
+        }
         var panels = GUIManager.Instance;
         state.SendAvatar = panels == null || panels.uisendavatar;
 

@@ -69,14 +69,15 @@ public sealed class SceneDownloadTests : IDisposable
         Assert.Equal("s1", ((WsRemoteScene)_rig.Posts(DoneKey)[0].Data!).id);
         Assert.Equal("", _rig.Scenes.downloadingname);
 
-        // The room hears the periodic records with the scene's id and a last one without.
-        var room = Records(nameof(WsMessageType.SendProgress));
+        // The room hears the periodic records with the scene's id and a last one without; the load's records follow.
+        var all = Records(nameof(WsMessageType.SendProgress));
+        var room = all.Take(all.FindIndex(r => !r.issceneload) + 1).ToList();
         Assert.All(room.SkipLast(1), r => Assert.Equal(("s1", true, ScenePipelineRig.OwnId), (r.sign, r.issceneload, r.wsid)));
         Assert.Contains(room, r => Math.Abs(r.progress - 0.5f) < 0.01f);
         Assert.Equal((1f, null, false, "Harbour"), (room[^1].progress, room[^1].sign, room[^1].issceneload, room[^1].name));
 
         // The loading bar runs on 0..0.4 when a load follows, on 0..1 otherwise; it ends there.
-        var bar = Records(nameof(VrDispMessageType.LoadingSceneProgress));
+        var bar = Records(nameof(VrDispMessageType.LoadingSceneProgress)).Where(r => r.sign == "s1").ToList();
         var top = update ? 1f : 0.4f;
         Assert.All(bar, r => Assert.InRange(r.progress, 0f, top));
         Assert.Contains(bar, r => Math.Abs(r.progress - top * 0.5f) < 0.01f);
@@ -91,13 +92,15 @@ public sealed class SceneDownloadTests : IDisposable
         else
         {
             Assert.Equal([("s1", true)], _rig.HandOvers());
-            var start = Assert.Single(_rig.Posts(nameof(VrDispMessageType.VRLoadSceneStart)));
-            Assert.Equal((false, "s1"), (start.Sender, ((WsRemoteScene)start.Data!).id));
+            // Once when the download starts, once when the load does.
+            var starts = _rig.Posts(nameof(VrDispMessageType.VRLoadSceneStart));
+            Assert.Equal(2, starts.Count);
+            Assert.All(starts, start => Assert.Equal((false, "s1"), (start.Sender, ((WsRemoteScene)start.Data!).id)));
             Assert.Equal(("Harbour", ""), (_rig.State.nowSceneLoadName, _rig.State.nowSceneLoadIcon));
             Assert.Equal(SceneAssetManager.LoadingSceneName, SceneManager.GetActiveScene().name);
             // The archive of the scene shown before is unloaded once the loading scene is up.
             Assert.False(current.IsAlive());
-            Assert.Null(Assert.Single(_rig.Scenes.asstbundleslist));
+            Assert.Null(_rig.Scenes.asstbundleslist[0]);
         }
     }
 
@@ -124,7 +127,8 @@ public sealed class SceneDownloadTests : IDisposable
         _rig.Engine.Step(2);
 
         Assert.Equal(expected == "download" ? 1 : 0, _rig.Hits(ArchivePath("a")));
-        Assert.Equal(expected == "up to date" ? ("Scene Harbour is up to date", InfoColor.black) : null, _rig.Scene.Toast);
+        // Only a current copy asked for as an update says so; the others go on to load, which has toasts of its own.
+        Assert.Equal(expected == "up to date", _rig.Scene.Toast == ("Scene Harbour is up to date", InfoColor.black));
         var handOvers = new List<(string, bool)>();
         if (expected == "load cached") handOvers.Add(("s1", false));
         if (expected == "download" && !update) handOvers.Add(("s1", true));

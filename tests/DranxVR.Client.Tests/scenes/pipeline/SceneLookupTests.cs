@@ -135,7 +135,8 @@ public sealed class SceneLookupTests : IDisposable
     public void The_cloud_render_lookup_posts_its_json_body_with_a_token_from_the_salt()
     {
         var host = new GameObject("cloud").AddComponent<CloudRenderManager>()!;
-        host.CacheSceneMode = true;
+        host.cloudRender = host.gameObject.AddComponent<Cloud_Render.CloudRenderBase>()!;
+        host.cloudRender.SetCacheScene(true);
         try
         {
             _rig.Account.SceneByTokenReply = FakeAccountServer.List("ok", FakeAccountServer.SceneRow("ftp://nowhere/"));

@@ -86,13 +86,11 @@ public sealed class ScenePipelineRig : IDisposable
 
     public static string CacheFile(string id, string bundle = "harbour.scene") => SceneAssetManager.CacheFilePath(id, ArchiveName(bundle));
 
-    /// <summary>Archive bytes of a given size, distinct per seed.</summary>
-    public static byte[] ArchiveBytes(int size = 64 * 1024, int seed = 1)
-    {
-        var bytes = new byte[size];
-        new System.Random(seed).NextBytes(bytes);
-        return bytes;
-    }
+    /// <summary>A scene archive of exactly this size, distinct per seed, whose scene is <see cref="SceneName"/>.</summary>
+    public static byte[] ArchiveBytes(int size = 64 * 1024, int seed = 1) => TestArchives.Scene(SceneName(seed), size, seed);
+
+    /// <summary>The scene inside <see cref="ArchiveBytes"/> of a seed.</summary>
+    public static string SceneName(int seed = 1) => "Harbour" + seed;
 
     /// <summary>Serves an archive of the bundle under "/<paramref name="folder"/>/"; returns that base URL as a scene row names it.</summary>
     public string PublishArchive(string folder, HttpReply reply, string bundle = "harbour.scene")
@@ -134,7 +132,7 @@ public sealed class ScenePipelineRig : IDisposable
     /// <summary>Whose entry point the scene script domain holds now, run once to find out; null without a domain.</summary>
     public string? SceneDomainLabel()
     {
-        if (DllManager.scriptdomain is not { } domain) return null;
+        if (DllManager.scriptDomain is not { } domain) return null;
         ScriptProbe.Clear();
         domain.TryInvoke("Dll_Project.DllMain", "Main", null, null, out _);
         return ScriptProbe.Values("Main").LastOrDefault() as string;
@@ -172,9 +170,9 @@ public sealed class ScenePipelineRig : IDisposable
     public void WatchScene(string id) => Scene.Watch(nameof(VrDispMessageType.DownloadingRemoteScene) + id,
         nameof(VrDispMessageType.DownloadDoneRemoteScene) + id, nameof(VrDispMessageType.DownloadErrorRemoteScene) + id);
 
-    /// <summary>The hand-overs to the loading half so far, as it logs them: (scene id, force).</summary>
+    /// <summary>The hand-overs to the loading half so far, as its entry logs them: (scene id, force).</summary>
     public List<(string Id, bool Force)> HandOvers() =>
-        Log.Messages(LogType.Log).Select(m => System.Text.RegularExpressions.Regex.Match(m, @"^SceneAssetManager: scene (\S*) is in the cache at .*force (True|False)"))
+        Log.Messages(LogType.Log).Select(m => System.Text.RegularExpressions.Regex.Match(m, @"^SceneAssetManager: loading scene (\S*) from .* \(kind -?\d+, force (True|False)\)$"))
             .Where(m => m.Success).Select(m => (m.Groups[1].Value, m.Groups[2].Value == "True")).ToList();
 
     /// <summary>The lookups the account server received, with their query values.</summary>
@@ -200,8 +198,8 @@ public sealed class ScenePipelineRig : IDisposable
     public void Dispose()
     {
         Scenes.StopDownloadScene();
-        if (DllManager.scriptdomain is { } domain) domain.Dispose();
-        DllManager.scriptdomain = null;
+        if (DllManager.scriptDomain is { } domain) domain.Dispose();
+        DllManager.scriptDomain = null;
         DllManager.CloudDll = null;
         DllManager.CloudPdb = null;
         mStaticThings.serverhttp = "https://";

@@ -124,7 +124,7 @@ public sealed class SceneScriptFetchTests : IDisposable
         Assert.True(Rig.Pump(() => Rig.Posts(nameof(VrDispMessageType.GetLocalCacheFile)).Count == (fault == "no key" ? 0 : 4)));
 
         Assert.Equal((Refused, InfoColor.red), Rig.Scene.Toast);
-        Assert.Null(DllManager.scriptdomain);
+        Assert.Null(DllManager.scriptDomain);
         Assert.Null(DllManager.CloudDll);
         Assert.Null(DllManager.CloudPdb);
         Assert.Equal(0, ArchiveHits("a"));
@@ -145,15 +145,15 @@ public sealed class SceneScriptFetchTests : IDisposable
         var names = order.Split(' ');
 
         foreach (var name in names[..^1]) Answer(files[name]);
-        Assert.Null(DllManager.scriptdomain);
+        Assert.Null(DllManager.scriptDomain);
         Answer(files[names[^1]]);
-        var domain = DllManager.scriptdomain;
+        var domain = DllManager.scriptDomain;
         foreach (var name in names) Answer(files[name]);
         Assert.True(Rig.Pump(() => Rig.HandOvers().Count == 1));
         Rig.Engine.Step(3);
 
         Assert.NotNull(domain);
-        Assert.Same(domain, DllManager.scriptdomain);
+        Assert.Same(domain, DllManager.scriptDomain);
         Assert.Equal("harbour", Rig.SceneDomainLabel());
         Assert.Equal(1, ArchiveHits("a"));
     }
@@ -191,7 +191,7 @@ public sealed class SceneScriptFetchTests : IDisposable
 
         Assert.Null(DllManager.CloudDll);
         Assert.Null(DllManager.CloudPdb);
-        Assert.Null(DllManager.scriptdomain);
+        Assert.Null(DllManager.scriptDomain);
         Assert.Equal("", Rig.Scripts.dllFile.DLLFileData.fileMd5);
         Assert.Equal(0, ArchiveHits("a"));
     }
@@ -210,7 +210,7 @@ public sealed class SceneScriptFetchTests : IDisposable
         Rig.Scripts.DownloadDllFileAndPreload(rowB, recordB);
 
         foreach (var answer in FilesOf(ScenePipelineRig.SceneScript("harbour"), "20250101").Values) Answer(answer);
-        Assert.Null(DllManager.scriptdomain);
+        Assert.Null(DllManager.scriptDomain);
         foreach (var answer in FilesOf(ScenePipelineRig.SceneScript("bay"), "20260101").Values) Answer(answer);
         Assert.True(Rig.Pump(() => Rig.HandOvers().Count == 1));
 
@@ -238,7 +238,7 @@ public sealed class SceneScriptFetchTests : IDisposable
 
         Answer(files["pdb"]);
         Answer(files["pdb.sig"]);
-        Assert.Null(DllManager.scriptdomain);
+        Assert.Null(DllManager.scriptDomain);
         Assert.Null(DllManager.CloudDll);
         Assert.Equal(0, ArchiveHits("a"));
     }

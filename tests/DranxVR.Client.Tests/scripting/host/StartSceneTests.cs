@@ -95,7 +95,7 @@ public sealed class StartSceneTests : IDisposable
             }
             """, "Dll_Project");
         var earlier = new ScriptDomain();
-        DllManager.scriptdomain = earlier;
+        DllManager.scriptDomain = earlier;
         DllManager.fs = new MemoryStream([1]);
         DllManager.CloudDll = cloud.Assembly;
         DllManager.CloudPdb = cloud.Symbols;
@@ -106,7 +106,7 @@ public sealed class StartSceneTests : IDisposable
         var debug = (RecordingScriptDebugService)earlier.DebugService;
         // Asked to stop first outside multi-instance builds, and once more by the dispose.
         Assert.Equal(multiInstance ? 1 : 2, debug.StopRequests);
-        var domain = DllManager.scriptdomain!;
+        var domain = DllManager.scriptDomain!;
         Assert.NotSame(earlier, domain);
         Assert.Equal("cloud", domain.Invoke("Dll_Project.DllMain", "Name", null));
         Assert.Equal(multiInstance ? [] : [(DllManager.DebugPort, false)], ((RecordingScriptDebugService)domain.DebugService).StartRequests);

@@ -214,8 +214,8 @@ public sealed class StartUpRig : IDisposable
     {
         EndRun();
         foreach (var domain in _domains) domain.Dispose();
-        if (DllManager.scriptdomain is { } scene) scene.Dispose();
-        DllManager.scriptdomain = null;
+        if (DllManager.scriptDomain is { } scene) scene.Dispose();
+        DllManager.scriptDomain = null;
         DllManager.CloudDll = null;
         DllManager.CloudPdb = null;
         ILManager.scriptdomain = null;

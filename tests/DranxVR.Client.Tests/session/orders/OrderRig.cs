@@ -186,7 +186,7 @@ public sealed class OrderRig : IDisposable
             ["SendAvatar"] = Text(State.SendAvatar),
             ["isurp"] = Text(State.isurp),
             ["isdrawingon"] = Text(State.isdrawingon),
-            ["thirdPerson"] = Text(State.bThirdPersonMode),
+            ["thirdCamera"] = Text(State.IsThirdCamera),
             ["voiceAppId"] = State.nowRoomVoiceChatappID ?? "null",
             ["height"] = Text(State.trackfix.localPosition.y),
             ["widthControl"] = Text(r.SelfDrawLineController.IsLaserwidthenable),

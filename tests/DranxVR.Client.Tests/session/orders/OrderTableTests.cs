@@ -34,7 +34,7 @@ public sealed class OrderTableTests : IDisposable
         [VROrderName.activep] = r => r.Registry.SelfDrawLineController.setactivepen(false),
         [VROrderName.deactivep] = r => r.Registry.SelfDrawLineController.setactivepen(true),
         [VROrderName.poff] = r => r.Registry.takePhoeoController.PhotoEnabled = true,
-        [VROrderName.camf] = r => r.State.bThirdPersonMode = true,
+        [VROrderName.camf] = r => r.State.IsThirdCamera = true,
         [VROrderName.enmount] = r => CommonVREventController.I!.IsmountEnabled = false,
         [VROrderName.logon] = r => r.Orders.reporter!.StopCapture(),
         [VROrderName.logoff] = r => r.Orders.reporter!.Show(),
@@ -138,8 +138,8 @@ public sealed class OrderTableTests : IDisposable
     [InlineData(90, "avaoff", "")]
     [InlineData(91, "micenable", "voiceUp=True; post SDKSetMICEnabled True by VoiceChatController")]
     [InlineData(92, "micdisable", "micMuted=True; voiceUp=False; post SDKSetMICEnabled False by VoiceChatController")]
-    [InlineData(93, "camt", "thirdPerson=True")]
-    [InlineData(94, "camf", "thirdPerson=False")]
+    [InlineData(93, "camt", "thirdCamera=True")]
+    [InlineData(94, "camf", "thirdCamera=False")]
     [InlineData(95, "dismount", "mountEnabled=False")]
     [InlineData(96, "enmount", "mountEnabled=True")]
     [InlineData(97, "serverinputon", "pref ServerInputEnabled=1")]

@@ -93,10 +93,14 @@ public sealed partial class ScriptDomain : IScriptMethodInvoker, IDisposable
     {
         ObjectDisposedException.ThrowIf(IsDisposed, this);
         ArgumentNullException.ThrowIfNull(baseType);
-        return Runtime.CreateInstance(typeName, baseType, args);
+        var instance = Runtime.CreateInstance(typeName, baseType, args);
+        // A class that derives from an adapted base reaches the caller as the twin its adapter gives.
+        return Adapters.For(instance.GetType()) is { } adapter ? adapter.CreateNativeInstance(this, instance) : instance;
     }
 
     public void RegisterAdapter(ScriptAdapter adapter) => Adapters.Register(adapter);
+
+    public void RegisterAdapter(CrossDomainAdapter adapter) => Adapters.Register(adapter);
 
     /// <summary>Registers a set of generated bindings by name; the registration fills this domain's tables.</summary>
     public void RegisterBindingSet(string name, Action<ScriptDomain> register)

@@ -1,6 +1,6 @@
 using DranxVR.Engine;
 
-/// <summary>Teleport.</summary>
+/// <summary>The teleporter's controller: which teleport kind is armed, and whether own walking and teleporting are allowed.</summary>
 public class VRPlayceporterController : Behaviour
 {
     /// <summary>Own walking and teleporting are allowed.</summary>
@@ -13,6 +13,10 @@ public class VRPlayceporterController : Behaviour
 
     public int teleSingleTrigger;
 
-    /// <summary>Allows or stops own walking and teleporting; the markers and walking follow it once the interaction layer is built.</summary>
-    public void EnablePlacePort(bool en) => TelCtlEnabled = en;
+    /// <summary>Shows or hides the on-screen walk and jump controls and allows or stops teleporting.</summary>
+    public void EnablePlacePort(bool en)
+    {
+        SelfEyeCameraController.I?.SetWalkEnable(en);
+        TelCtlEnabled = en;
+    }
 }

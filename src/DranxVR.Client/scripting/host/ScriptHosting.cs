@@ -1,0 +1,50 @@
+using System.Reflection;
+using DranxVR.Engine;
+using DranxVR.Scripting;
+
+/// <summary>What the three script host components share beside their generated body (tables/ScriptHostCallbacks.csv).</summary>
+[NoPatchSlots]
+internal static class ScriptHosting
+{
+    public const string NoDomainText = "Please init scriptdomain first !";
+
+    private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    private static readonly (FramePasses Pass, string Callback)[] Passes =
+    [
+        (FramePasses.FixedUpdate, "FixedUpdate"), (FramePasses.Update, "Update"), (FramePasses.LateUpdate, "LateUpdate"), (FramePasses.OnGUI, "OnGUI"),
+    ];
+
+    /// <summary>
+    /// The per-frame passes a bound host may sit out: those whose virtual the script class does not override, where
+    /// the base body is empty for good (<see cref="HFGenerateBase"/> and <see cref="DllGenerateBase"/> have no patch
+    /// slots). The other bases' bodies
+    /// can be given a behaviour through their slots at any time, so their hosts sit out nothing. Looked up once per
+    /// binding, never per call.
+    /// </summary>
+    public static FramePasses IdlePasses(Type script, Type scriptBase)
+    {
+        if (scriptBase != typeof(HFGenerateBase) && scriptBase != typeof(DllGenerateBase)) return FramePasses.None;
+        var idle = FramePasses.None;
+        foreach (var (pass, callback) in Passes)
+        {
+            if (!Overrides(script, scriptBase, callback)) idle |= pass;
+        }
+        return idle;
+    }
+
+    public static void LogFailure(bool wake, string? className, Behaviour host, Exception e) =>
+        Debug.LogError((wake ? "Error Awake ScriptClassName : " : "Error Init ScriptClassName : ") + className + " sceneNode.name : "
+            + host.gameObject.name + "\r\n" + e);
+
+    private static bool Overrides(Type script, Type scriptBase, string name)
+    {
+        var virtualMethod = scriptBase.GetMethod(name, Declared, Type.EmptyTypes)!;
+        for (var t = script; t != null && t != scriptBase; t = t.BaseType)
+        {
+            var m = t.GetMethod(name, Declared, Type.EmptyTypes);
+            if (m != null && m.GetBaseDefinition() == virtualMethod) return true;
+        }
+        return false;
+    }
+}

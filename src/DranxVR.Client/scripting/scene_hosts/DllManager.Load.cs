@@ -1,0 +1,160 @@
+using DranxVR.Engine;
+using DranxVR.Caches;
+using DranxVR.Foundation;
+using DranxVR.Scripting;
+using ScriptAdapters;
+
+public partial class DllManager
+{
+    public const string LanguageGroup = "DllManager";
+
+    /// <summary>The public half of the build's own scene-script key, beside the executable; the build signs its demo scene with it.</summary>
+    public const string BuildKeyFileName = "scene-scripts.pub";
+
+    private const string LoadFailedText = "加载场景脚本程序集失败，请先编译场景脚本工程 Dll_Project 后再试：";
+
+    /// <summary>Where the build's public key is read from; tests point it elsewhere.</summary>
+    public static string BuildKeyPath { get; set; } = Path.Combine(AppContext.BaseDirectory, BuildKeyFileName);
+
+    /// <summary>
+    /// Loads the scene's own assembly and symbols (<see cref="DllAsset"/>, <see cref="PdbAsset"/>). They are
+    /// downloaded code: each must be signed by the asset of its name + ".sig" in the archive that holds it, with a key
+    /// of the settings' patch keys or the build's own. One that is not is not loaded: the load goes on without scene
+    /// classes, as after a failed read, with one error line and a toast.
+    /// </summary>
+    public void LoadILAssembly()
+    {
+        var refusal = bTestMode || bCloudMode ? null : SignatureRefusal();
+        if (refusal is not null)
+        {
+            CacheServices.Toast(CacheServices.Format(CacheServices.Text(LanguageGroup, "DllManager_0"), gameObject.scene.name), InfoColor.red, 6f);
+            Load(null, null, "The scene scripts are refused: " + refusal);
+            return;
+        }
+        Load(DllAsset.IsAlive() ? DllAsset!.bytes : null, PdbAsset.IsAlive() ? PdbAsset!.bytes : null, null);
+    }
+
+    /// <summary>
+    /// Loads a new scene script domain: test bytes when present, else cloud bytes, else the given pair. A domain still
+    /// held is released first, so a script that calls this without releasing leaks nothing. Without assembly bytes
+    /// one error is logged and no domain is kept; without symbols the assembly loads without them. A failed read is
+    /// logged and the sequence goes on with an empty domain. The entry point, <see cref="OnAssemblyLoadOver"/> and
+    /// "GeneralDllBehaviorAwake" follow here for the given pair only; for test and cloud bytes the host's start runs
+    /// them. An exception of the entry point or a handler ends the sequence and reaches the caller.
+    /// </summary>
+    public static void LoadHotFixAssembly2(byte[]? dll, byte[]? pdb) => Load(dll, pdb, null);
+
+    private static void Load(byte[]? dll, byte[]? pdb, string? refusal)
+    {
+        if (scriptDomain is not null) ReleaseScriptDomain();
+        var fromScene = !bTestMode && !bCloudMode;
+        if (bTestMode)
+        {
+            (dll, pdb) = (TestDll, TestPdb);
+            LoadedMode = 2;
+        }
+        else if (bCloudMode)
+        {
+            (dll, pdb) = (CloudDll, CloudPdb);
+            LoadedMode = 1;
+        }
+        else
+        {
+            LoadedMode = 3;
+        }
+        if (refusal is null && (dll is null || dll.Length == 0))
+        {
+            Debug.LogError("DllManager: there is no scene script assembly to load");
+            return;
+        }
+
+        var domain = new ScriptDomain();
+        scriptDomain = domain;
+        if (refusal is null) (fs, p) = domain.LoadBytes(dll, pdb is { Length: > 0 } ? pdb : null, LoadFailedText);
+        else Debug.LogError(refusal);
+        InitializeScriptRuntime();
+        if (fromScene)
+        {
+            OnDllLoaded();
+            RaiseLoadOver();
+            MessageDispatcher.Post(null, ScriptsReadyKey, null);
+        }
+        if (!IsMultiInstance()) domain.DebugService.Start(DebugPort, false);
+    }
+
+    /// <summary>Prepares the current domain: unbound calls, the guarded bindings under the main domain's, the adapters and the delegates.</summary>
+    public static void InitializeScriptRuntime()
+    {
+        var domain = scriptDomain;
+        if (domain is null) return;
+        domain.AllowUnboundCalls = true;
+        DllCLRBindings.Initialize(domain);
+        // The guarded entries registered just before win over the main domain's plain ones.
+        if (ILManager.scriptdomain is { } main) domain.UseMainCLR(main);
+        RegisterAdapter();
+        RegisterDelegate();
+    }
+
+    /// <summary>A new pair of scene adapters for every domain: the one made last is the one in force (their class-wide Instance).</summary>
+    public static void RegisterAdapter()
+    {
+        var domain = scriptDomain!;
+        domain.RegisterAdapter(new DllGenerateBaseAdapter());
+        domain.RegisterAdapter(ILManager.EnumeratorAdapter);
+        domain.RegisterAdapter(ILManager.ComponentAdapter);
+        domain.RegisterAdapter(new DllDragBaseAdapter());
+    }
+
+    /// <summary>The scene domain's delegate shapes and converters; the lists come with the guarded scene bindings.</summary>
+    public static void RegisterDelegate()
+    {
+        var domain = scriptDomain!;
+        RegisterVRFunction(domain.DelegateManager);
+        RegisterMessageFunction(domain.DelegateManager);
+    }
+
+    public static void RegisterVRFunction(ScriptDelegateManager delegateManager)
+    {
+    }
+
+    public static void RegisterMessageFunction(ScriptDelegateManager delegateManager)
+    {
+    }
+
+    // Why the scene's own pair may not run, or null when each file is signed by a trusted key.
+    private string? SignatureRefusal()
+    {
+        if (!DllAsset.IsAlive() || DllAsset!.bytes.Length == 0) return null;
+        var verifier = new PatchSignatureVerifier(TrustedKeys());
+        if (verifier.KeyCount == 0) return "no scene script key is set";
+        return SignatureRefusal(verifier, DllAsset, "the script assembly")
+               ?? (PdbAsset.IsAlive() && PdbAsset!.bytes.Length > 0 ? SignatureRefusal(verifier, PdbAsset, "the symbol file") : null);
+    }
+
+    private static string? SignatureRefusal(PatchSignatureVerifier verifier, TextAsset asset, string what)
+    {
+        var archive = AssetArchive.OwnerOf(asset, out var name);
+        if (archive is null) return what + " does not come from a loaded archive, so it has no signature";
+        var signature = archive.Contains(name + PatchSignatureVerifier.SignatureSuffix)
+            ? archive.LoadAsset<TextAsset>(name + PatchSignatureVerifier.SignatureSuffix)
+            : null;
+        if (!signature.IsAlive()) return what + " " + name + " is not signed";
+        if (signature!.bytes.Length > PatchSignatureVerifier.MaxSignatureBytes) return "the signature of " + name + " is not a signature";
+        return verifier.Verify(asset.bytes, signature.bytes) ? null : what + " " + name + " is not signed by a trusted key";
+    }
+
+    // The settings' patch keys and the build's own, one base64 key a line in its file.
+    private static IEnumerable<string> TrustedKeys()
+    {
+        var keys = new List<string>(FoundationSettings.Current.Startup.PatchPublicKeys);
+        try
+        {
+            if (File.Exists(BuildKeyPath)) keys.AddRange(File.ReadAllLines(BuildKeyPath).Where(line => line.Trim().Length > 0));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("DllManager: the build's scene script key cannot be read: " + e.Message);
+        }
+        return keys;
+    }
+}

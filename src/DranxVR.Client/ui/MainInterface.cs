@@ -1,0 +1,125 @@
+using DranxVR.Engine;
+using DranxVR.Engine.UI;
+
+/// <summary>
+/// The main scene's interface as the panel manager finds it wired: the event system, the interface root "UI_Sys"
+/// with the login screen's canvas (background, login, registration and forgotten-password panels) and the main
+/// canvas (channel, in-room, bottom-menu, control and asset-loading panels, the quit tip), the screen camera and
+/// the three panorama rigs. Every panel is an empty script host; the patch assembly's classes named in
+/// <c>ScriptClassName</c> build their widgets under it, so a downloaded assembly can replace the whole interface.
+/// </summary>
+public static class MainInterface
+{
+    public const string LoginPanelScript = "Main_UI.LoginPanel";
+    public const string ChannelPanelScript = "Main_UI.ChannelPanel";
+    public const string RoomInPanelScript = "Main_UI.RoomInPanel";
+
+    /// <summary>Below the toast, the main canvas above the login screen.</summary>
+    public const int LoginSortingOrder = 90;
+    public const int MainSortingOrder = 100;
+
+    public static readonly Vector2 ReferenceResolution = new(1280f, 720f);
+
+    /// <summary>
+    /// Builds the objects inactive (the caller wakes them after the services the panels talk to) and wires them into
+    /// the manager. In network mode Standalone the login background stays hidden, as the panels draw nothing there.
+    /// </summary>
+    public static List<GameObject> Build(GUIManager manager, mStaticThings state, NetworkState mode, Camera? screenCamera = null)
+    {
+        var roots = new List<GameObject>();
+        var events = Persistent("EventSystem", roots);
+        events.AddComponent<EventSystem>();
+        events.AddComponent<StandaloneInputModule>();
+
+        var ui = Persistent("UI_Sys", roots);
+        manager.UI_Sys = ui.transform;
+
+        var login = ScreenCanvas(ui.transform, "LoginScreenCanvas", LoginSortingOrder);
+        manager.LoginScreenCanvas = login;
+        var background = PanelKit.Stretch(login.transform, "LoginPanelbg");
+        PanelKit.Fill(background, new Color(0.07f, 0.09f, 0.14f, 1f));
+        background.gameObject.SetActive(mode != NetworkState.Standalone);
+        manager.LoginPanelbg = background.gameObject;
+        manager.LoginPanel = Panel(login.transform, "LoginPanel", LoginPanelScript, shown: true);
+        manager.RegisterPanel = Panel(login.transform, "RegisterPanel", "", shown: false);
+        manager.ForgetwordPanel = Panel(login.transform, "ForgetwordPanel", "", shown: false);
+
+        var main = ScreenCanvas(ui.transform, "UICanvasMain", MainSortingOrder);
+        manager.UICanvasMain = main;
+        manager.ChannelPanel = Panel(main.transform, "ChannelPanel", ChannelPanelScript, shown: false);
+        manager.RoomInPanel = Panel(main.transform, "RoomInPanel", RoomInPanelScript, shown: false);
+        manager.UnderMenuPanel = Panel(main.transform, "UnderMenuPanel", "", shown: false);
+        manager.ControlPanel = Panel(main.transform, "ControlPanel", "", shown: false);
+        manager.LoadAssets = Panel(main.transform, "LoadAssets", "", shown: false);
+        manager.QuitTip = QuitTip(main.transform);
+
+        // The PC screen camera of the view modes when there is one, else a plain one at the rig's screen-camera
+        // anchor; either is off until a key or a view mode turns it on.
+        if (screenCamera == null)
+        {
+            var third = new GameObject("ThirdCamera");
+            third.transform.SetParent(state.PCCamra != null ? state.PCCamra : ui.transform, false);
+            screenCamera = third.AddComponent<Camera>()!;
+            screenCamera.enabled = false;
+        }
+        manager.ThirdCamera = screenCamera;
+        var head = state.Maincamera != null ? state.Maincamera : ui.transform;
+        manager.PanoramaCamera = PanoramaRig(head, "PanoramaCamera");
+        manager.PanoramaCamera720 = PanoramaRig(head, "PanoramaCamera720");
+        manager.PanoramaCamera720side = PanoramaRig(head, "PanoramaCamera720side");
+        return roots;
+    }
+
+    private static GameObject Persistent(string name, List<GameObject> roots)
+    {
+        var root = new GameObject(name);
+        root.SetActive(false);
+        DranxVR.Engine.Object.DontDestroyOnLoad(root);
+        roots.Add(root);
+        return root;
+    }
+
+    private static Canvas ScreenCanvas(Transform parent, string name, int sortingOrder)
+    {
+        var go = new GameObject(name, typeof(RectTransform));
+        go.transform.SetParent(parent, false);
+        var canvas = go.AddComponent<Canvas>()!;
+        canvas.sortingOrder = sortingOrder;
+        var scaler = go.AddComponent<CanvasScaler>()!;
+        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = ReferenceResolution;
+        scaler.matchWidthOrHeight = 0.5f;
+        go.AddComponent<GraphicRaycaster>();
+        return canvas;
+    }
+
+    private static GeneralMsgBehaviour Panel(Transform canvas, string name, string script, bool shown)
+    {
+        var rect = PanelKit.Stretch(canvas, name);
+        var host = rect.gameObject.AddComponent<GeneralMsgBehaviour>()!;
+        host.ScriptClassName = script;
+        rect.gameObject.SetActive(shown);
+        return host;
+    }
+
+    private static GameObject QuitTip(Transform canvas)
+    {
+        var tip = PanelKit.Place(canvas, "QuitTip", new Vector2(0f, -260f), new Vector2(560f, 64f));
+        PanelKit.Fill(tip, new Color(0f, 0f, 0f, 0.75f));
+        var text = PanelKit.Label(PanelKit.Stretch(tip, "Text"), "", 24, TextAnchor.MiddleCenter);
+        var language = tip.gameObject.AddComponent<UILanguage>()!;
+        language.LanguageGroup = nameof(GUIManager);
+        language.Lan_Texts = [text];
+        tip.gameObject.SetActive(false);
+        return tip.gameObject;
+    }
+
+    private static GameObject PanoramaRig(Transform head, string name)
+    {
+        var rig = new GameObject(name);
+        rig.transform.SetParent(head, false);
+        rig.AddComponent<Camera>();
+        rig.SetActive(false);
+        return rig;
+    }
+}

@@ -1,0 +1,53 @@
+using System.Globalization;
+using DranxVR.Engine;
+using DranxVR.Engine.UI;
+using DranxVR.Session;
+using FrameWork;
+
+namespace Main_UI;
+
+/// <summary>
+/// The in-room bar of phones and PCs: the room's name and how many are in it, Leave (the room connection closes and
+/// the panel manager exits the room, back to the directory) and Log out (id 201: leave, then sign out).
+/// </summary>
+public class RoomInPanel : PanelScript
+{
+    private Text? _room;
+    private Text? _count;
+    private int _shownCount = -1;
+
+    public override void OnEnable()
+    {
+        BaseMono!.InitMsg(new List<int> { (int)MsgEnum_LoginUI.Logout });
+        _shownCount = -1;
+        if (_room != null) _room.text = string.Format(CultureInfo.InvariantCulture, Word(0), RoomName());
+    }
+
+    public override void Update()
+    {
+        if (_count == null) return;
+        var count = mStaticThings.AllStaticAvatarList.Count;
+        if (count == _shownCount) return;
+        _shownCount = count;
+        _count.text = string.Format(CultureInfo.InvariantCulture, Word(1), count);
+    }
+
+    protected override void Build()
+    {
+        var bar = PanelKit.Place(Host, "Bar", new Vector2(0f, 318f), new Vector2(1240f, 68f));
+        PanelKit.Fill(bar, PanelKit.Card);
+        _room = PanelKit.Label(PanelKit.Place(bar, "RoomName", new Vector2(-380f, 0f), new Vector2(460f, 56f)), "", 26, TextAnchor.MiddleLeft);
+        _count = PanelKit.Label(PanelKit.Place(bar, "Participants", new Vector2(40f, 0f), new Vector2(340f, 56f)), "", 22, TextAnchor.MiddleLeft);
+        _count.color = PanelKit.Muted;
+        Button(bar, "LeaveButton", 2, new Vector2(370f, 0f), new Vector2(160f, 50f), PanelKit.Accent, LeaveRoom);
+        Button(bar, "LogoutButton", 3, new Vector2(535f, 0f), new Vector2(150f, 50f), PanelKit.Row,
+            () => SingleMsg.AutoAllocate((int)MsgEnum_LoginUI.Logout));
+    }
+
+    /// <summary>The directory row the channel panel entered through, else the room's id.</summary>
+    private static string RoomName()
+    {
+        var name = GUIManager.NowRoominfo is System.Text.Json.Nodes.JsonObject row ? JsonText.Of(row["vr_rooms_name"]) : null;
+        return string.IsNullOrEmpty(name) ? mStaticThings.I.nowRoomID ?? "" : name;
+    }
+}

@@ -1,0 +1,70 @@
+using System.IO.Compression;
+using DranxVR.Engine;
+using DranxVR.Testing;
+
+namespace DranxVR.App.Tests;
+
+/// <summary>The standalone room in a real window: the demo room's scripted cube in the script's colour, turning; without a good signature, as authored.</summary>
+public sealed class DemoSceneScriptWindowTests : IDisposable
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
+
+    // Where the cube above the dais stands in a 1280 x 720 picture of the room as one enters it (rows from the bottom).
+    private static readonly (int x, int y, int width, int height) CubeArea = (560, 400, 160, 110);
+
+    private readonly TempDirectory _dir = new("scripted-cube");
+
+    public void Dispose() => _dir.Dispose();
+
+    private string Settings(string archive) => WriteSettings($$"""
+        { "window": { "width": 1280, "height": 720, "title": "scripted cube" },
+          "standaloneRoom": { "enterAtStart": true, "sceneId": "demo" },
+          "scenes": { "builtIn": [ { "id": "demo", "name": "Demo room", "version": "1", "archive": {{System.Text.Json.JsonSerializer.Serialize(archive)}}, "crypt": "", "kind": 0 } ] } }
+        """);
+
+    private string WriteSettings(string text)
+    {
+        var path = _dir.Combine(Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    private Color32[] Shot(string settings, int frames)
+    {
+        var shot = _dir.Combine($"cube-{frames}-{Guid.NewGuid():N}.png");
+        var result = AppProcess.Run(Timeout, "--settings", settings, "--frames", frames.ToString(), "--screenshot", shot);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
+        var picture = new Texture2D(1, 1);
+        Assert.True(picture.LoadImage(File.ReadAllBytes(shot)));
+        Assert.Equal((1280, 720), (picture.width, picture.height));
+        var pixels = picture.GetPixels32();
+        var area = new List<Color32>();
+        for (var y = CubeArea.y; y < CubeArea.y + CubeArea.height; y++)
+        for (var x = CubeArea.x; x < CubeArea.x + CubeArea.width; x++)
+            area.Add(pixels[y * picture.width + x]);
+        return area.ToArray();
+    }
+
+    // The script's blue, lit or in shade; the sky's blue is far lighter in red.
+    private static int ScriptBlue(Color32[] area) => area.Count(p => p.b > 150 && p.r < 60 && p.g is > 70 and < 190);
+
+    [WindowFact]
+    public void The_cube_shows_the_script_s_colour_and_turns_and_with_a_broken_signature_keeps_its_authored_colour()
+    {
+        var signed = Settings(DemoSceneTests.ArchivePath);
+        var first = Shot(signed, 240);
+        var later = Shot(signed, 300);
+        Assert.True(ScriptBlue(first) > 800, "the cube is not in the script's colour: " + ScriptBlue(first));
+        var changed = first.Zip(later).Count(p => Math.Abs(p.First.r - p.Second.r) + Math.Abs(p.First.g - p.Second.g) + Math.Abs(p.First.b - p.Second.b) > 30);
+        Assert.True(changed > 100, "the cube did not turn between the pictures: " + changed);
+
+        var broken = _dir.Combine("demo-scene.archive");
+        File.Copy(DemoSceneTests.ArchivePath, broken);
+        using (var zip = ZipFile.Open(broken, ZipArchiveMode.Update))
+        {
+            zip.GetEntry("assets/script/pdb.bytes.sig")!.Delete();
+            zip.CreateEntry("assets/script/pdb.bytes.sig").Open().Dispose();
+        }
+        Assert.True(ScriptBlue(Shot(Settings(broken), 240)) < 50, "a cube whose script is not signed took the script's colour");
+    }
+}

@@ -1,0 +1,138 @@
+using DranxVR.Client.Tests.Scripting.Host;
+using DranxVR.Engine;
+using DranxVR.Engine.UI;
+using DranxVR.Testing;
+using DranxVR.Testing.Account;
+using DranxVR.Testing.Http;
+using DranxVR.Testing.Room;
+using DranxVR.Testing.Scripting;
+
+namespace DranxVR.Client.Tests.UI;
+
+/// <summary>
+/// The client started from its first scene with the repository's own patch assembly as its built-in copies, against
+/// the fake account server's demo directory and a demo room on loopback, used through its panels with the fake mouse
+/// and keyboard.
+/// </summary>
+public sealed class MainPanelsLoopbackTests : IDisposable
+{
+    private const string Password = "s3cret pass";
+
+    private readonly StartUpRig _rig = new();
+    private readonly FakeRoomServer _room = FakeRoomServer.Start();
+    private readonly DemoRoom _demo;
+    private readonly List<string> _heard = new();
+
+    public MainPanelsLoopbackTests()
+    {
+        DemoDirectory.Fill(_rig.Main, _room.Url, StartUpRig.AppVersion);
+        _demo = new DemoRoom(_room, beat: Timeout.InfiniteTimeSpan);
+        var patch = BuiltInPatch.Read();
+        _rig.BuiltIns = (patch.Assembly, patch.Symbols);
+    }
+
+    public void Dispose()
+    {
+        _demo.Dispose();
+        _rig.Dispose();
+        _room.Dispose();
+    }
+
+    private HeadlessEngine Engine => _rig.Engine;
+
+    private static GUIManager Gui => GUIManager.Instance!;
+
+    private static Button? Row(string roomId) => UiPointer.Find<Button>(Gui.ChannelPanel!, "Room_" + roomId);
+
+    private bool Settle(Func<bool> condition) => Engine.RunUntilSettled(condition, wallSeconds: 10);
+
+    private void Start()
+    {
+        _rig.Run(StartUpRig.Settings(NetworkState.Internet));
+        Assert.True(_rig.RunUntilLoaded(DranxVR.Foundation.MainSceneServices.SceneName));
+        foreach (var key in new[] { "RoomConnected", "RoomDisConnected", "Logedin" })
+            MessageDispatcher.Add(key, m => _heard.Add(m.Key), immediate: true);
+        Engine.Step(2);
+    }
+
+    [Fact]
+    public void A_user_logs_in_picks_a_room_enters_it_sees_another_participant_move_and_leaves()
+    {
+        Start();
+        Assert.Single(_rig.Main.RequestsTo("getupdateinfo"));
+        var login = Gui.LoginPanel!;
+        Assert.True(login.gameObject.activeSelf && Gui.LoginPanelbg!.activeSelf);
+
+        // 1. Typed and clicked through the login panel.
+        var password = UiPointer.Find<InputField>(login, "Password")!;
+        Engine.TypeInto(UiPointer.Find<InputField>(login, "Phone")!, "13800138000");
+        Engine.TypeInto(password, Password);
+        Assert.Equal(InputField.InputType.Password, password.inputType);
+        Engine.Click(UiPointer.Find<Button>(login, "LoginButton")!);
+
+        // 2. The channel panel lists the directory's rooms.
+        Assert.True(Settle(() => Gui.ChannelPanel!.gameObject.activeSelf && Row("r1") != null && Row("r3") != null && Row("r4") != null));
+        var controller = GameManager.Instance!.userLoginController;
+        Assert.Equal(("13800138000", Password), (controller.now_phone, controller.now_pass));
+        Assert.Equal("", password.text);
+        Assert.False(login.gameObject.activeSelf || Gui.LoginPanelbg.activeSelf);
+        Assert.Equal("Lobby", Row("r1")!.GetComponentInChildren<Text>()!.text);
+        Assert.NotNull(UiPointer.Find<Button>(Gui.ChannelPanel!, "Group_" + DemoDirectory.GroupId));
+        Assert.Equal(DemoDirectory.GroupId, mStaticThings.I.now_groupid);
+
+        // 3. A row enters its room; the script confirms the connection, and the room panel shows.
+        Engine.Click(Row("r1")!);
+        Assert.True(Settle(() => _heard.Contains("RoomConnected") && Gui.RoomInPanel!.gameObject.activeSelf), "never entered the room");
+        Assert.Equal("r1", mStaticThings.I.nowRoomID);
+        Assert.Equal([mStaticThings.I.mAvatarID!], _demo.Joined);
+        Assert.False(Gui.ChannelPanel!.gameObject.activeSelf);
+        _demo.Beat();
+        Assert.True(Settle(() => mStaticThings.I.WsAvatarIsReady), "the own avatar never became ready");
+        Assert.Equal("Room: Lobby", UiPointer.Find<Text>(Gui.RoomInPanel!, "RoomName")!.text);
+        Assert.True(Settle(() => UiPointer.Find<Text>(Gui.RoomInPanel!, "Participants")!.text == "2 in the room"));
+
+        // 4. The other participant's frames move its avatar's root through the script's root mover.
+        var avatars = GameManager.Instance!.avatarManager;
+        Assert.True(Settle(() => avatars.IsAvatarAlive(DemoRoom.GuideId)));
+        _demo.Beat();
+        var (x, z) = _demo.GuidePosition;
+        var guide = avatars.GetAvatarDriver(DemoRoom.GuideId)!;
+        Assert.True(Settle(() => Vector3.Distance(guide.transform.position, new Vector3(x, 0f, z)) < 1e-3f), "the guide's root did not move");
+
+        // 5. Leave: back to the directory, and the socket closes.
+        var socket = _room.Current!;
+        Engine.Click(UiPointer.Find<Button>(Gui.RoomInPanel!, "LeaveButton")!);
+        Assert.True(Gui.ChannelPanel!.gameObject.activeSelf);
+        Assert.False(Gui.RoomInPanel!.gameObject.activeSelf);
+        Assert.Contains("RoomDisConnected", _heard);
+        Engine.Advance(1);
+        Assert.True(Settle(() => socket.IsClosed), "the room socket stayed open");
+        Assert.False(GameDataManager.socketIOData.isinroom);
+        Assert.False(_rig.Log.Mentions(Password));
+    }
+
+    [Fact]
+    public void Log_out_from_the_room_leaves_it_and_brings_the_login_panel_back()
+    {
+        Start();
+        var login = Gui.LoginPanel!;
+        Engine.TypeInto(UiPointer.Find<InputField>(login, "Phone")!, "13800138000");
+        Engine.TypeInto(UiPointer.Find<InputField>(login, "Password")!, Password);
+        Engine.Click(UiPointer.Find<Button>(login, "LoginButton")!);
+        Assert.True(Settle(() => Row("r4") != null));
+        Engine.Click(Row("r4")!);
+        Assert.True(Settle(() => Gui.RoomInPanel!.gameObject.activeSelf));
+
+        Engine.Click(UiPointer.Find<Button>(Gui.RoomInPanel!, "LogoutButton")!);
+
+        Assert.True(login.gameObject.activeSelf && Gui.LoginPanelbg!.activeSelf);
+        Assert.False(Gui.ChannelPanel!.gameObject.activeSelf || Gui.RoomInPanel!.gameObject.activeSelf);
+        Assert.False(controller().islogedin);
+        // The remembered login shows its phone number, never its password.
+        Assert.Equal("13800138000", UiPointer.Find<InputField>(login, "Phone")!.text);
+        Assert.Equal("", UiPointer.Find<InputField>(login, "Password")!.text);
+        Assert.Equal("Remembered password", ((Text)UiPointer.Find<InputField>(login, "Password")!.placeholder!).text);
+
+        static UserLoginController controller() => GameManager.Instance!.userLoginController;
+    }
+}

@@ -1,0 +1,38 @@
+using System.Text.Json.Nodes;
+using DranxVR.Testing.Account;
+using DranxVR.Testing.Room;
+
+namespace DranxVR.FakeAccountServer;
+
+/// <summary>The fake account, directory and room servers on loopback with the demo directory and a demo room.</summary>
+public sealed class DemoService : IDisposable
+{
+    public DemoService()
+    {
+        DemoDirectory.Fill(Account, RoomServer.Url);
+        Room = new DemoRoom(RoomServer);
+    }
+
+    public Testing.Account.FakeAccountServer Account { get; } = new();
+
+    public FakeRoomServer RoomServer { get; } = FakeRoomServer.Start();
+
+    public DemoRoom Room { get; }
+
+    /// <summary>The account server as the client's settings name it: scheme, host and port.</summary>
+    public string AccountServer => "http://" + Account.Host;
+
+    /// <summary>A settings file for the client: network mode Internet against these servers.</summary>
+    public string Settings() => new JsonObject
+    {
+        ["publish"] = new JsonObject { ["networkMode"] = "Internet" },
+        ["foundation"] = new JsonObject { ["accountServer"] = AccountServer, ["subAccountServer"] = AccountServer },
+    }.ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true });
+
+    public void Dispose()
+    {
+        Room.Dispose();
+        RoomServer.Dispose();
+        Account.Dispose();
+    }
+}

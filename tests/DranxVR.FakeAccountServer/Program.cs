@@ -1,0 +1,16 @@
+using DranxVR.Testing;
+using DranxVR.FakeAccountServer;
+
+// Serves the fake account, directory and room servers with demo rooms on loopback until Enter or Ctrl+C, and
+// prints the settings file that points the client at them.
+using var service = new DemoService();
+var settings = Path.Combine(Path.GetTempPath(), "dranxvr-fake-account", "appsettings.json");
+Directory.CreateDirectory(Path.GetDirectoryName(settings)!);
+File.WriteAllText(settings, service.Settings());
+Console.WriteLine($"Account and directory server: {service.AccountServer}");
+Console.WriteLine($"Room server: {service.RoomServer.Url}");
+Console.WriteLine($"Settings for the client ({settings}):");
+Console.WriteLine(service.Settings());
+Console.WriteLine("Start the client against them with (any phone number and password log in):");
+Console.WriteLine($"  dotnet run --project src/DranxVR.App -- --settings {settings}");
+ConsoleStop.Wait();
