@@ -89,6 +89,8 @@ public static partial class AvatarKit
     private static void BuildLegs(Transform driver)
     {
         var legs = new GameObject(LegsName);
+        // Only a half body shows them; its legs part does so by the avatar's state.
+        legs.SetActive(false);
         legs.transform.SetParent(driver, false);
         var root = MeshObject(legs.transform, "root", Box(new Vector3(-0.0016f, 0f, -0.0012f), new Vector3(0.0016f, 0.0003f, 0.0012f)));
         root.transform.localScale = Vector3.one * 100f;
