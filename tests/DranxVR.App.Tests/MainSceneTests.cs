@@ -112,8 +112,9 @@ public sealed class MainSceneTests : IDisposable
         var driver = services.Avatars.GetAvatarDriver(own)!;
         Assert.Equal(own, driver.name);
         Assert.Equal("_WsAvatarsRoot", driver.transform.parent!.name);
-        // No account server has the own model, so the built-in figure is bound, hidden to the first-person view.
-        Assert.Equal(AvatarStateType.AvatarHide, driver.GetCurrentStateType());
+        // No account server has the own model (the failed record requests take what the machine's resolver takes),
+        // so the built-in figure is bound, hidden to the first-person view.
+        Assert.True(_engine.RunUntilSettled(() => driver.GetCurrentStateType() == AvatarStateType.AvatarHide), "state " + driver.GetCurrentStateType());
         Assert.Contains(driver.GetAvatarModel()!.GetComponentsInChildren<Transform>(true), t => t.name == AvatarKit.BuiltInFigureName);
         Assert.Same(Camera.main!.transform, mStaticThings.I.Maincamera);
         Assert.Same(mStaticThings.I.MainVRROOT, mStaticThings.I.Maincamera.parent!.parent);
