@@ -24,5 +24,12 @@ public sealed class DeveloperKeys : Behaviour
             var third = ThirdPersionController.Instance is { } view && view.IsThirdPersionMode();
             MessageDispatcher.Post(this, ThirdPersionController.SwitcPersionViewModeReq, third ? 1 : 11);
         }
+        var registry = GameManager.Instance;
+        var teleporter = registry.IsAlive() ? registry!.playceporterController : null;
+        if (!teleporter.IsAlive()) return;
+        if (Input.GetKeyUp(KeyCode.F6)) teleporter!.PlaycePort();
+        if (Input.GetKeyUp(KeyCode.F10)) teleporter!.TelePortAll();
+        if (Input.GetKeyUp(KeyCode.F7) && teleporter!.porter.IsAlive()) teleporter.porter!.Teleport(teleporter.nowtelekind);
+        if (Input.GetKeyUp(KeyCode.F11)) teleporter!.CancelTeleporter();
     }
 }

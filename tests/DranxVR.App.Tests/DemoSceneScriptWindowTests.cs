@@ -9,8 +9,8 @@ public sealed class DemoSceneScriptWindowTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
 
-    // Where the cube above the dais stands in a 1280 x 720 picture of the room as one enters it (rows from the bottom).
-    private static readonly (int x, int y, int width, int height) CubeArea = (560, 400, 160, 110);
+    // Where the cube above the dais stands in a 1280 x 720 picture of the room as one enters it, seated on the start group's first point (rows from the bottom).
+    private static readonly (int x, int y, int width, int height) CubeArea = (725, 400, 100, 95);
 
     private readonly TempDirectory _dir = new("scripted-cube");
 

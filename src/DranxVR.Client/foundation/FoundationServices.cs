@@ -67,11 +67,15 @@ public static class FoundationServices
         return host;
     }
 
-    /// <summary>A root object kept across scene loads, inactive so that its components wake when the builder says.</summary>
+    /// <summary>
+    /// A root object kept across scene loads, inactive so that its components wake when the builder says. It carries
+    /// the persistence marker, so scene scripts may not change its tree.
+    /// </summary>
     internal static GameObject Persistent(string name)
     {
         var host = new GameObject(name);
         host.SetActive(false);
+        host.AddComponent<DonotDesroyController>();
         DranxVR.Engine.Object.DontDestroyOnLoad(host);
         return host;
     }

@@ -156,7 +156,8 @@ public static class MainSceneServices
         registry.setHeightfixController = controllers.AddComponent<VRSetHeightfixController>()!;
         registry.glbObjectLoader = controllers.AddComponent<GlbObjectLoaderController>()!;
         registry.takePhoeoController = controllers.AddComponent<VRTakePhoeoController>()!;
-        registry.playceporterController = controllers.AddComponent<VRPlayceporterController>()!;
+        registry.playceporterController = TeleportKit.Build();
+        hosts.Add(registry.playceporterController.gameObject);
         registry.pcScreenCameraControler = MovementKit.BuildScreenCamera();
         hosts.Add(registry.pcScreenCameraControler.transform.parent!.gameObject);
         registry.bigScreenController = controllers.AddComponent<BigScreenController>()!;

@@ -7,7 +7,7 @@ using RTexture = Raylib_cs.Texture2D;
 namespace DranxVR.Engine.Raylib.Rendering;
 
 /// <summary>
-/// Draws the scene graph for one frame: every enabled screen camera in depth order, the mesh and skinned renderers
+/// Draws the scene graph for one frame: every enabled render-texture camera into its texture, then every enabled screen camera in depth order, the mesh and skinned renderers
 /// it sees with the lit shader and the line renderers as unlit ribbons, then the screen texts on top. Skinned meshes
 /// are posed once a frame, before the cameras. It reads engine objects and never changes them.
 /// Main-thread only (GL).
@@ -25,6 +25,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly HashSet<(Mesh?, int)> _reported = [];
     private readonly List<(SkinnedMeshRenderer Renderer, RMesh[][] SubMeshes)> _posed = [];
     private int _frames;
+    private readonly Dictionary<RenderTexture, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
+    private RenderTexture? _drawingInto;
 
     /// <summary>Runs inside each camera's 3D pass after the meshes (world-space canvases draw their quads here).</summary>
     public Action<Camera>? DrawInCamera { get; set; }
@@ -41,17 +43,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws into the current frame; call between BeginDrawing and EndDrawing.</summary>
     public void Render(int screenWidth, int screenHeight)
     {
-        var cameras = Camera.allCameras
-            .Where(c => c.targetTexture == null)
+        var all = Camera.allCameras
             .Select((camera, order) => (camera, order))
             .OrderBy(x => x.camera.depth).ThenBy(x => x.order)
             .Select(x => x.camera)
             .ToList();
-        if (cameras.Count == 0) RL.ClearBackground(Raylib_cs.Color.Black);
-
+        var cameras = all.Where(c => c.targetTexture == null).ToList();
         var renderers = SceneQuery.ActiveMeshRenderers();
         var lines = SceneQuery.ActiveLineRenderers();
-        PoseSkinned(cameras.Count > 0);
+        PoseSkinned(all.Count > 0);
+
+        // Render-texture cameras first, so the screen shows this frame's picture wherever their textures appear.
+        foreach (var camera in all)
+        {
+            if (camera.targetTexture is not { } texture || texture.width <= 0 || texture.height <= 0) continue;
+            var target = Target(texture);
+            Rlgl.DrawRenderBatchActive();
+            RL.BeginTextureMode(target);
+            _drawingInto = texture;
+            try
+            {
+                RenderCamera(camera, renderers, lines, texture.width, texture.height);
+            }
+            finally
+            {
+                _drawingInto = null;
+                Rlgl.DrawRenderBatchActive();
+                RL.EndTextureMode();
+            }
+        }
+
+        if (cameras.Count == 0) RL.ClearBackground(Raylib_cs.Color.Black);
         foreach (var camera in cameras) RenderCamera(camera, renderers, lines, screenWidth, screenHeight);
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
 
@@ -61,6 +83,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             _meshes.Sweep();
             _textures.Sweep();
+            SweepTargets();
         }
     }
 
@@ -154,6 +177,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>The GPU target of a render texture, made (again) at its size.</summary>
+    private RenderTexture2D Target(RenderTexture texture)
+    {
+        if (_targets.TryGetValue(texture, out var target) && target.Texture.Width == texture.width && target.Texture.Height == texture.height)
+            return target;
+        if (target.Id != 0) RL.UnloadRenderTexture(target);
+        target = RL.LoadRenderTexture(texture.width, texture.height);
+        RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        texture.Create();
+        _targets[texture] = target;
+        return target;
+    }
+
+    private void SweepTargets()
+    {
+        foreach (var texture in _targets.Keys.Where(t => !t).ToList())
+        {
+            RL.UnloadRenderTexture(_targets[texture]);
+            _targets.Remove(texture);
+        }
+    }
+
     private static void Clear(Camera camera, int x, int y, int w, int h, int screenWidth, int screenHeight)
     {
         if (camera.clearFlags == CameraClearFlags.Nothing) return;
@@ -219,7 +264,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // A missing material draws magenta, as a missing shader would.
         var color = material ? material!.albedoColor : Color.magenta;
         var albedo = material ? material!.albedoTexture : null;
-        var texture = albedo is Texture2D t2 ? _textures.Get(t2) : null;
+        var texture = albedo switch
+        {
+            Texture2D t2 => _textures.Get(t2),
+            // A texture being drawn into cannot be read in the same pass: it shows plain meanwhile.
+            RenderTexture rt when !ReferenceEquals(rt, _drawingInto) && _targets.TryGetValue(rt, out var target) => target.Texture,
+            _ => null,
+        };
         ref var map = ref _material.Maps[(int)MaterialMapIndex.Albedo];
         map.Color = RaylibConvert.ToRaylib(color);
         map.Texture = texture ?? new RTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -247,6 +298,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         _textures.Dispose();
+        foreach (var target in _targets.Values) RL.UnloadRenderTexture(target);
+        _targets.Clear();
         _shader.Dispose();
         // The material's shader is ours (already freed) and its maps point at shared defaults.
         RL.MemFree(_material.Maps);

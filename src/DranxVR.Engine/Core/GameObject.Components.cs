@@ -1,17 +1,36 @@
+using System.Runtime.CompilerServices;
+using System.Security;
 using System.Reflection;
 
 namespace DranxVR.Engine;
 
 public sealed partial class GameObject
 {
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    [DynamicSecurityMethod]
     public T AddComponent<T>()
-        where T : Component => (T)AddComponent(typeof(T))!;
+        where T : Component
+    {
+        if (OperationGuard.Protects(this, out var target)
+            && OperationGuard.Refuses(GuardedOperation.AddComponent, target, Assembly.GetCallingAssembly())) return null!;
+        return (T)AddComponentCore(typeof(T))!;
+    }
 
     /// <summary>
     /// Adds a component. On an active object a behaviour gets Awake and OnEnable before this returns, and Start before
-    /// the next Update pass; on an inactive object Awake waits for the first activation.
+    /// the next Update pass; on an inactive object Awake waits for the first activation. Guarded: a script host may
+    /// refuse it on a protected object, and the result is then null.
     /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    [DynamicSecurityMethod]
     public Component? AddComponent(Type componentType)
+    {
+        if (OperationGuard.Protects(this, out var target)
+            && OperationGuard.Refuses(GuardedOperation.AddComponent, target, Assembly.GetCallingAssembly())) return null;
+        return AddComponentCore(componentType);
+    }
+
+    internal Component? AddComponentCore(Type componentType)
     {
         ThreadGuard.AssertMainThread("GameObject.AddComponent");
         if (IsDestroyed) return null;
@@ -33,7 +52,7 @@ public sealed partial class GameObject
         {
             foreach (var required in require.Types)
             {
-                if (GetComponent(required) is null) AddComponent(required);
+                if (GetComponent(required) is null) AddComponentCore(required);
             }
         }
         Component component;

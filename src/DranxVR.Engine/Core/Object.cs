@@ -1,3 +1,7 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Security;
+
 namespace DranxVR.Engine;
 
 /// <summary>
@@ -67,8 +71,16 @@ public class Object
     public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation)
         where T : Object => (T)Cloner.Clone(original, null, false, position, rotation);
 
+    /// <summary>Guarded: a script host may refuse it for a protected parent, and the result is then null.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    [DynamicSecurityMethod]
     public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent)
-        where T : Object => (T)Cloner.Clone(original, parent, false, position, rotation);
+        where T : Object
+    {
+        if (OperationGuard.Protects(parent, out var target)
+            && OperationGuard.Refuses(GuardedOperation.Instantiate, target, Assembly.GetCallingAssembly())) return null!;
+        return (T)Cloner.Clone(original, parent, false, position, rotation);
+    }
 
     public static bool operator ==(Object? x, Object? y)
     {
@@ -93,11 +105,44 @@ public class Object
 
     public override string ToString() => name + " (" + GetType().FullName + ")";
 
-    /// <summary>Destroys at the end of this frame, or after <paramref name="t"/> seconds of game time. Null and repeated calls do nothing.</summary>
-    public static void Destroy(Object? obj, float t = 0f) => Destroyer.Destroy(obj, t);
+    /// <summary>Destroys at the end of this frame. Null and repeated calls do nothing. Guarded, as the other forms.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    [DynamicSecurityMethod]
+    public static void Destroy(Object? obj)
+    {
+        if (OperationGuard.Protects(obj, out var target)
+            && OperationGuard.Refuses(GuardedOperation.Destroy, target, Assembly.GetCallingAssembly())) return;
+        Destroyer.Destroy(obj, 0f);
+    }
 
-    /// <summary>Destroys at once, with the same callbacks as <see cref="Destroy"/>.</summary>
-    public static void DestroyImmediate(Object? obj, bool allowDestroyingAssets = false) => Destroyer.DestroyImmediate(obj);
+    /// <summary>Destroys after <paramref name="t"/> seconds of game time (at the end of this frame for 0).</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    [DynamicSecurityMethod]
+    public static void Destroy(Object? obj, float t)
+    {
+        if (OperationGuard.Protects(obj, out var target)
+            && OperationGuard.Refuses(GuardedOperation.Destroy, target, Assembly.GetCallingAssembly())) return;
+        Destroyer.Destroy(obj, t);
+    }
+
+    /// <summary>Destroys at once, with the same callbacks as <see cref="Destroy(Object?)"/>.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    [DynamicSecurityMethod]
+    public static void DestroyImmediate(Object? obj)
+    {
+        if (OperationGuard.Protects(obj, out var target)
+            && OperationGuard.Refuses(GuardedOperation.DestroyImmediate, target, Assembly.GetCallingAssembly())) return;
+        Destroyer.DestroyImmediate(obj);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    [DynamicSecurityMethod]
+    public static void DestroyImmediate(Object? obj, bool allowDestroyingAssets)
+    {
+        if (OperationGuard.Protects(obj, out var target)
+            && OperationGuard.Refuses(GuardedOperation.DestroyImmediate, target, Assembly.GetCallingAssembly())) return;
+        Destroyer.DestroyImmediate(obj);
+    }
 
     /// <summary>Keeps a root object (and its subtree) alive across single-mode scene loads.</summary>
     public static void DontDestroyOnLoad(Object target) => SceneGraph.DontDestroyOnLoad(target);

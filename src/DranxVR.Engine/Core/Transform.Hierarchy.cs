@@ -1,3 +1,7 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Security;
+
 namespace DranxVR.Engine;
 
 public partial class Transform
@@ -5,11 +9,18 @@ public partial class Transform
     internal Transform? ParentTransform;
     internal readonly List<Transform> Children = new();
 
-    /// <summary>Setting it is <see cref="SetParent(Transform?, bool)"/> with world position kept.</summary>
+    /// <summary>Setting it is <see cref="SetParent(Transform?, bool)"/> with world position kept, guarded the same way.</summary>
     public Transform? parent
     {
         get => ParentTransform;
-        set => SetParent(value, true);
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        [DynamicSecurityMethod]
+        set
+        {
+            if (OperationGuard.Protects(value, out var target)
+                && OperationGuard.Refuses(GuardedOperation.ParentSetter, target, Assembly.GetCallingAssembly())) return;
+            SetParentCore(value, true);
+        }
     }
 
     public Transform root
@@ -30,13 +41,30 @@ public partial class Transform
         return Children[index];
     }
 
-    public void SetParent(Transform? p) => SetParent(p, true);
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    [DynamicSecurityMethod]
+    public void SetParent(Transform? p)
+    {
+        if (OperationGuard.Protects(p, out var target)
+            && OperationGuard.Refuses(GuardedOperation.SetParent, target, Assembly.GetCallingAssembly())) return;
+        SetParentCore(p, true);
+    }
 
     /// <summary>
     /// Moves this object under <paramref name="p"/> (last child), or to the scene root for null. With
     /// <paramref name="worldPositionStays"/> the world position and rotation are kept and the world scale approximated.
+    /// Guarded: a script host may refuse a protected new parent, and the object then stays where it is.
     /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    [DynamicSecurityMethod]
     public void SetParent(Transform? p, bool worldPositionStays)
+    {
+        if (OperationGuard.Protects(p, out var target)
+            && OperationGuard.Refuses(GuardedOperation.SetParent, target, Assembly.GetCallingAssembly())) return;
+        SetParentCore(p, worldPositionStays);
+    }
+
+    internal void SetParentCore(Transform? p, bool worldPositionStays)
     {
         ThreadGuard.AssertMainThread("Transform.SetParent");
         if (IsDestroyed) return;
@@ -124,9 +152,14 @@ public partial class Transform
         }
     }
 
+    /// <summary>Guarded: a script host may refuse it on a protected object, and the children then stay.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    [DynamicSecurityMethod]
     public void DetachChildren()
     {
-        foreach (var child in Children.ToArray()) child.SetParent(null, true);
+        if (OperationGuard.Protects(this, out var target)
+            && OperationGuard.Refuses(GuardedOperation.DetachChildren, target, Assembly.GetCallingAssembly())) return;
+        foreach (var child in Children.ToArray()) child.SetParentCore(null, true);
     }
 
     /// <summary>True for this transform itself and for any of its descendants' ancestors, i.e. when <paramref name="parent"/> is on the way up.</summary>

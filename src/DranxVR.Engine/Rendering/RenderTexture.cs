@@ -1,6 +1,6 @@
 namespace DranxVR.Engine;
 
-/// <summary>A texture cameras render into. Sizing only for now; drawing into it comes with the backend's render targets.</summary>
+/// <summary>A texture a camera renders into: the window draws that camera into a GPU target of this size each frame, and materials show it.</summary>
 public sealed class RenderTexture : Texture
 {
     public RenderTexture(int width, int height, int depth)

@@ -195,4 +195,28 @@ public sealed class SceneRendererTests : IDisposable
             .Count(x => Enumerable.Range((int)rect.y, (int)rect.height).Any(y => picture.GetPixel32(x, y).r >= 128));
         Assert.True(ideographs > 10, "the Chinese glyphs left their columns empty");
     }
+
+    [WindowFact]
+    public void ARenderTextureCameraDrawsIntoItsTextureWhichAMaterialShowsInTheSameFrame()
+    {
+        Camera camera = null!;
+        var picture = Render(() =>
+        {
+            camera = MainCamera(Color.black);
+            RenderSettings.ambientLight = Color.white;
+            // Far off to one side, a green backdrop that only the texture camera sees.
+            var eye = new GameObject("Texture Camera").AddComponent<Camera>();
+            eye.transform.position = new Vector3(100f, 0f, -3f);
+            eye.clearFlags = CameraClearFlags.SolidColor;
+            eye.backgroundColor = Color.blue;
+            eye.targetTexture = new RenderTexture(64, 64, 24);
+            Shape(PrimitiveType.Quad, new Vector3(100f, 0f, 0f), Color.green).transform.localScale = new Vector3(1f, 2f, 1f);
+            var screen = Shape(PrimitiveType.Quad, Vector3.zero, Color.white);
+            screen.transform.localScale = Vector3.one * 3f;
+            screen.GetComponent<MeshRenderer>()!.material!.mainTexture = eye.targetTexture;
+        }, "render-texture");
+        // The texture's middle holds the green backdrop, its corners the texture camera's blue.
+        Assert.Equal(new Color32(0, 255, 0, 255), At(picture, camera.WorldToScreenPoint(Vector3.zero)));
+        Assert.Equal(new Color32(0, 0, 255, 255), At(picture, camera.WorldToScreenPoint(new Vector3(1.3f, 1.3f, 0f))));
+    }
 }

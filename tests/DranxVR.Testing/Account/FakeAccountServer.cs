@@ -28,6 +28,7 @@ public sealed class FakeAccountServer : IDisposable
     private volatile HttpReply _singleRoom;
     private volatile HttpReply _roomAvatars = RoomAvatars(0);
     private volatile HttpReply _disconnect = Info("disconnect:u2002");
+    private volatile HttpReply _placeMark = Json(new JsonObject { ["kind"] = 1, ["id"] = "", ["gname"] = "", ["marks"] = new JsonArray() });
     private volatile HttpReply _userChange = Info("sucess");
     private volatile HttpReply _userChangeKod = Info("sucess");
     private volatile HttpReply[] _updateInfo = [Info("noversion")];
@@ -52,6 +53,7 @@ public sealed class FakeAccountServer : IDisposable
             .Map(api + "getsingleroom", r => SingleRoomById?.Invoke(r.QueryValue("roomid") ?? "") ?? _singleRoom)
             .Map("/avatars", _ => _roomAvatars)
             .Map("/disconnect", _ => _disconnect)
+            .Map("/placemark", _ => _placeMark)
             .Map(api + "userchange", _ => _userChange)
             .Map(api + "userchangekod", _ => _userChangeKod)
             .Map(api + "getscenebyid", _ => _sceneById)
@@ -84,6 +86,9 @@ public sealed class FakeAccountServer : IDisposable
     public HttpReply SingleRoomReply { get => _singleRoom; set => _singleRoom = value; }
     public HttpReply RoomAvatarsReply { get => _roomAvatars; set => _roomAvatars = value; }
     public HttpReply DisconnectReply { get => _disconnect; set => _disconnect = value; }
+
+    /// <summary>The room's seating ("/placemark" on the room side): a place-mark list, empty of marks until set.</summary>
+    public HttpReply PlaceMarkReply { get => _placeMark; set => _placeMark = value; }
     public HttpReply UserChangeReply { get => _userChange; set => _userChange = value; }
     public HttpReply UserChangeKodReply { get => _userChangeKod; set => _userChangeKod = value; }
 

@@ -20,15 +20,19 @@ public static class ScriptAssemblyBuilder
     private static readonly ConcurrentDictionary<(string Name, string Source), ScriptAssembly> Built = new();
     private static readonly Lazy<MetadataReference[]> DefaultReferences = new(LoadDefaultReferences);
 
-    /// <summary>Compiles the sources into one assembly; throws with the compiler's errors when they do not compile.</summary>
-    public static ScriptAssembly Compile(string source, string assemblyName = "HotFix_Project") =>
-        Built.GetOrAdd((assemblyName, source), key => Emit(key.Name, key.Source));
+    /// <summary>
+    /// Compiles the sources into one assembly; throws with the compiler's errors when they do not compile. With
+    /// <paramref name="optimize"/> it is a release build, which the JIT optimizes (inlining, tail calls).
+    /// </summary>
+    public static ScriptAssembly Compile(string source, string assemblyName = "HotFix_Project", bool optimize = false) =>
+        Built.GetOrAdd((assemblyName + (optimize ? "/release" : ""), source), key => Emit(assemblyName, key.Source, optimize));
 
-    private static ScriptAssembly Emit(string assemblyName, string source)
+    private static ScriptAssembly Emit(string assemblyName, string source, bool optimize)
     {
         var tree = CSharpSyntaxTree.ParseText(source, new CSharpParseOptions(LanguageVersion.Latest), path: assemblyName + ".cs", encoding: Encoding.UTF8);
         var compilation = CSharpCompilation.Create(assemblyName, [tree], DefaultReferences.Value,
-            new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, nullableContextOptions: NullableContextOptions.Enable, deterministic: true));
+            new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, nullableContextOptions: NullableContextOptions.Enable, deterministic: true,
+                optimizationLevel: optimize ? OptimizationLevel.Release : OptimizationLevel.Debug));
         using var image = new MemoryStream();
         using var symbols = new MemoryStream();
         var result = compilation.Emit(image, symbols, options: new EmitOptions(debugInformationFormat: DebugInformationFormat.PortablePdb));

@@ -51,6 +51,8 @@ public sealed class SceneDownloadTests : IDisposable
         var gate = PublishHeld("a");
         var current = AssetArchive.LoadFromMemory(new AssetArchiveWriter("current.archive").AddAsset("a.txt", ArchiveAssetKind.Text, [1], compress: false).ToArray())!;
         _rig.Scenes.asstbundleslist.Add(current);
+        var shown = new List<string>();
+        SceneManager.sceneLoaded += (scene, _) => shown.Add(scene.name);
         _rig.Lookup("s1", update);
 
         _rig.WaitForDownloadedBytes(Size / 2);
@@ -97,7 +99,8 @@ public sealed class SceneDownloadTests : IDisposable
             Assert.Equal(2, starts.Count);
             Assert.All(starts, start => Assert.Equal((false, "s1"), (start.Sender, ((WsRemoteScene)start.Data!).id)));
             Assert.Equal(("Harbour", ""), (_rig.State.nowSceneLoadName, _rig.State.nowSceneLoadIcon));
-            Assert.Equal(SceneAssetManager.LoadingSceneName, SceneManager.GetActiveScene().name);
+            // The loading scene comes up first; the load behind it may already have finished on a fast machine.
+            Assert.Equal(SceneAssetManager.LoadingSceneName, shown.FirstOrDefault());
             // The archive of the scene shown before is unloaded once the loading scene is up.
             Assert.False(current.IsAlive());
             Assert.Null(_rig.Scenes.asstbundleslist[0]);

@@ -1,4 +1,6 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Runtime.Loader;
 using DranxVR.Engine;
 
 namespace DranxVR.Scripting;
@@ -11,13 +13,21 @@ namespace DranxVR.Scripting;
 /// </summary>
 public sealed partial class ScriptDomain : IScriptMethodInvoker, IDisposable
 {
+    // Weak on the context, so a domain's entry goes with its unloaded context.
+    private static readonly ConditionalWeakTable<AssemblyLoadContext, ScriptDomain> ByContext = new();
+
     private readonly List<string> _bindingSets = new();
 
     public ScriptDomain(IScriptRuntime? runtime = null, IScriptDebugService? debugService = null)
     {
         Runtime = runtime ?? new LoadContextScriptRuntime();
         DebugService = debugService ?? new RecordingScriptDebugService();
+        if (Runtime.LoadContext is { } context) ByContext.AddOrUpdate(context, this);
     }
+
+    /// <summary>The domain whose code runs in <paramref name="context"/>, also after it was disposed; null for any other context.</summary>
+    public static ScriptDomain? Of(AssemblyLoadContext? context) =>
+        context is not null && ByContext.TryGetValue(context, out var domain) ? domain : null;
 
     public IScriptRuntime Runtime { get; }
 

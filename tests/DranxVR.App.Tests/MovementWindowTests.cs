@@ -1,0 +1,97 @@
+using DranxVR.Engine;
+using DranxVR.Engine.Raylib;
+using DranxVR.Foundation;
+using DranxVR.Testing;
+
+namespace DranxVR.App.Tests;
+
+/// <summary>The executable's main scene in a real window, driven by scripted keys and mouse: walking, looking and the screen camera.</summary>
+public sealed class MovementWindowTests : IDisposable
+{
+    private static readonly Color Marker = new(1f, 0f, 1f, 1f);
+    private readonly TempDirectory _dir = new("movement-window");
+
+    public void Dispose() => _dir.Dispose();
+
+    private Texture2D Shot(HeadlessEngine engine, WindowBackend window, string name)
+    {
+        var path = _dir.Combine(name);
+        window.ScreenshotPath = path;
+        engine.Step();
+        if (Environment.GetEnvironmentVariable("DRANXVR_KEEP_SCREENSHOTS") is { Length: > 0 } keep)
+        {
+            Directory.CreateDirectory(keep);
+            File.Copy(path, Path.Combine(keep, name), true);
+        }
+        var picture = new Texture2D(1, 1);
+        Assert.True(picture.LoadImage(File.ReadAllBytes(path)));
+        return picture;
+    }
+
+    [WindowFact]
+    public void W_walks_the_view_up_to_a_wall_a_right_drag_turns_it_and_F12_then_PageDown_shows_the_screen_camera()
+    {
+        using var engine = new HeadlessEngine(0.02);
+        using var window = new WindowBackend(new WindowOptions { Width = 640, Height = 360, Title = "movement window test", Resizable = false });
+        engine.Host.Backend = window;
+        // The window reads the real mouse and keys; this test scripts them.
+        Input.source = engine.Input;
+        try
+        {
+            var services = MainScene.Build(FoundationSettings.FromJson("""{ "publish": { "networkMode": "Standalone" }, "foundation": { "writeLogFile": false } }"""));
+            Assert.True(engine.RunUntil(() => GameDataManager.socketIOData.isonline || GameDataManager.socketIOData.IsOnOffline, 5), "the standalone room was not entered");
+            engine.Advance(2.5);
+            var rig = services.State.MainVRROOT;
+            var wall = GameObject.CreatePrimitive(PrimitiveType.Cube);
+            wall.name = "Wall";
+            wall.layer = LayerMask.NameToLayer("Wall");
+            wall.transform.position = rig.position + new Vector3(0f, 1f, 2.5f);
+            wall.transform.localScale = new Vector3(0.8f, 2f, 0.2f);
+            wall.GetComponent<MeshRenderer>()!.material!.color = new Color(0.9f, 0.1f, 0.1f, 1f);
+            var start = rig.position;
+
+            engine.Input.Press(KeyCode.W);
+            engine.Advance(2.0);
+            engine.Input.Release(KeyCode.W);
+            var walked = rig.position.z - start.z;
+            Assert.InRange(walked, 1.8f, 2.2f);
+            var ahead = Shot(engine, window, "walked.png");
+            var middle = ahead.GetPixel32(320, 180);
+            Assert.True(middle.r > 120 && middle.g < 80, $"the wall is not ahead: {middle}");
+            Assert.NotEqual(new Color32(255, 0, 255, 255), ahead.GetPixel32(630, 250));
+
+            engine.Input.MousePosition = new Vector2(320f, 180f);
+            engine.Input.PressMouse(1);
+            for (var i = 0; i < 10; i++)
+            {
+                engine.Input.MoveMouse(10f, 0f);
+                engine.Step();
+            }
+            engine.Input.ReleaseMouse(1);
+            engine.Step();
+            Assert.InRange(rig.eulerAngles.y, 10f, 12.5f);
+
+            engine.Input.Press(KeyCode.F12);
+            engine.Step();
+            engine.Input.Release(KeyCode.F12);
+            engine.Step();
+            engine.Input.Press(KeyCode.PageDown);
+            engine.Step();
+            engine.Input.Release(KeyCode.PageDown);
+            engine.Step();
+            var screen = services.Registry.pcScreenCameraControler.GetComponent<Camera>()!;
+            Assert.True(screen.enabled);
+            Assert.False(services.State.VRCameras[0].enabled);
+            Assert.True(services.State.IsThirdCamera);
+            // The screen camera's own sky, so the picture shows whose view it is.
+            screen.backgroundColor = Marker;
+            var shown = Shot(engine, window, "screen-camera.png");
+            Assert.Equal(new Color32(255, 0, 255, 255), shown.GetPixel32(630, 250));
+        }
+        finally
+        {
+            engine.Host.Backend = null;
+            Input.source = engine.Input;
+        }
+    }
+}
