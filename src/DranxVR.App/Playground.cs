@@ -1,17 +1,20 @@
 using DranxVR.Engine;
+using NuvariSDK.Actions;
 
 namespace DranxVR.App;
 
 /// <summary>
 /// Things to bump into on the room floor: crates and a ball that drop onto it at start, a ramp and a low step,
-/// and on the step a beacon that turns (a looping clip), bobs (a tween played forth and back) and changes colour
-/// (a small state machine).
+/// on the step a beacon that turns (a looping clip), bobs (a tween played forth and back) and changes colour
+/// (a small state machine), and a greeter cube whose state machine, a moment after start, shows a welcome toast
+/// and puts a pattern on the cube with the client's own state-machine actions.
 /// </summary>
 public static class Playground
 {
     public static void Build()
     {
         Beacon(new Vector3(5.5f, 1.1f, 0.5f));
+        Greeter(new Vector3(4.3f, 0.45f, -1.8f));
         Solid(PrimitiveType.Cube, "Ramp", new Vector3(-5.5f, 0.35f, 1f), new Vector3(2f, 0.2f, 4f), Quaternion.Euler(-20f, 0f, 0f), new Color(0.55f, 0.5f, 0.42f, 1f));
         Solid(PrimitiveType.Cube, "Step", new Vector3(5.5f, 0.125f, 0.5f), new Vector3(2f, 0.25f, 2f), Quaternion.identity, new Color(0.5f, 0.52f, 0.58f, 1f));
         Drop(PrimitiveType.Cube, "Crate", new Vector3(-3.2f, 3f, -1f), new Vector3(0.8f, 0.8f, 0.8f), new Color(0.78f, 0.56f, 0.3f, 1f));
@@ -44,6 +47,52 @@ public static class Playground
         machine.AddState("Calm").With(new Tint(material, new Color(0.3f, 0.75f, 0.95f, 1f), 1.5f)).On(VisualStateMachine.FinishedEvent, "Bright");
         machine.AddState("Bright").With(new Tint(material, new Color(1f, 0.85f, 0.3f, 1f), 1.5f)).On(VisualStateMachine.FinishedEvent, "Calm");
         machine.startState = "Calm";
+    }
+
+    public const string GreeterName = "Greeter";
+    public const string WelcomeText = "Welcome to DranxVR";
+
+    /// <summary>The greeter's pattern colours: a pink and a deep blue checker.</summary>
+    public static readonly Color32 PatternPink = new(236, 72, 196, 255);
+    public static readonly Color32 PatternBlue = new(36, 40, 120, 255);
+
+    private static void Greeter(Vector3 position)
+    {
+        var cube = Solid(PrimitiveType.Cube, GreeterName, position, new Vector3(0.9f, 0.9f, 0.9f), Quaternion.Euler(0f, 20f, 0f), Color.white);
+        var machine = cube.AddComponent<VisualStateMachine>();
+        machine.machineName = "Greeting";
+        // A moment first: the toast starts listening a frame after the scene does.
+        machine.AddState("Wait").With(new Pause(1f)).On(VisualStateMachine.FinishedEvent, "Greet");
+        var toast = new SendWsAllInfoLog { infocolor = InfoColor.green };
+        toast.mEnabled.value = true;
+        toast.Info.value = WelcomeText;
+        toast.lasttime.value = 30f;
+        var pattern = new SetMaterialTextrueEveryFrame();
+        pattern.texture.value = Checker();
+        machine.AddState("Greet").With(toast).With(pattern);
+        machine.startState = "Wait";
+    }
+
+    private static Texture2D Checker()
+    {
+        var texture = new Texture2D(8, 8) { name = "greeter checker", filterMode = FilterMode.Point };
+        for (var y = 0; y < 8; y++)
+            for (var x = 0; x < 8; x++)
+                texture.SetPixel(x, y, (x + y) % 2 == 0 ? PatternPink : PatternBlue);
+        texture.Apply();
+        return texture;
+    }
+
+    /// <summary>A state's action that finishes after a while.</summary>
+    private sealed class Pause(float seconds) : VsmAction
+    {
+        public override void OnEnter() => StartCoroutine(FinishLater());
+
+        private System.Collections.IEnumerator FinishLater()
+        {
+            yield return new WaitForSeconds(seconds);
+            Finish();
+        }
     }
 
     /// <summary>Plays the beacon's tween up and down again, turn by turn.</summary>

@@ -23,8 +23,9 @@ public sealed class DemoSceneComponentsTests : IDisposable
         head.transform.position = new Vector3(0f, 1.6f, -7f);
         _room.State.Maincamera = head.transform;
         OneParamMsg.AutoAllocate((int)MsgEnum_SocketIO.ConnectSocketIO, false);
+        NuvariSDK.Actions.VRActions.Register();
         _archive = AssetArchive.LoadFromFile(DemoSceneTests.ArchivePath)!;
-        _room.Watch(nameof(VrDispMessageType.BigScreenSetPos), nameof(WsMessageType.RecieveCChangeObj));
+        _room.Watch(nameof(VrDispMessageType.BigScreenSetPos), nameof(WsMessageType.RecieveCChangeObj), nameof(VrDispMessageType.SendInfolog));
         SceneManager.LoadScene("DemoRoom");
         _engine.Step(3);
     }
@@ -78,5 +79,25 @@ public sealed class DemoSceneComponentsTests : IDisposable
 
         var sign = GameObject.Find("Lobby Sign")!.transform;
         Assert.True(Vector3.Dot(sign.forward, (_room.State.Maincamera.position - sign.position).normalized) > 0.9999f);
+    }
+
+    [Fact]
+    public void The_greeting_block_s_machine_greets_shows_the_sign_picture_and_answers_the_light_buttons()
+    {
+        var block = GameObject.Find("Greeting Block")!;
+        var machine = block.GetComponent<VisualStateMachine>()!;
+        Assert.Equal("Listen", machine.activeStateName);
+        Assert.Same(_archive.LoadAsset<Texture2D>("textures/sign"), block.GetComponent<MeshRenderer>()!.material!.GetTexture("_MainTex"));
+        string[] Toasts() => _room.PostsOf(nameof(VrDispMessageType.SendInfolog)).Select(p => ((WsChangeInfo)p.Data!).a ?? "").ToArray();
+        Assert.Equal(["Welcome to the demo room"], Toasts());
+
+        var buttons = Find<HomeVRPublicMenuController>().GetComponentsInChildren<Button>();
+        buttons.Single(b => b.name == "change_light_off").onClick.Invoke();
+        _engine.Step(2);
+        buttons.Single(b => b.name == "change_light_on").onClick.Invoke();
+        _engine.Step(2);
+
+        Assert.Equal(["Welcome to the demo room", "Lights off", "Lights on"], Toasts());
+        Assert.Equal("Listen", machine.activeStateName);
     }
 }

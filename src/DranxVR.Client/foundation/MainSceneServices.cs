@@ -87,8 +87,9 @@ public static class MainSceneServices
         if (Current is { } built && built.Registry.IsAlive()) return built;
         options ??= new MainSceneOptions();
         TextEncodings.Register();
-        // Scene and prefab descriptions in archives may name the client's components.
+        // Scene and prefab descriptions in archives may name the client's components and state-machine actions.
         DescriptionTypes.RegisterAssembly(typeof(MainSceneServices).Assembly);
+        NuvariSDK.Actions.VRActions.Register();
         var settings = options.Settings;
         var mode = settings.NetworkMode;
         var hosts = new List<GameObject>();

@@ -17,7 +17,12 @@ public static class DescriptionTypes
     private static readonly Dictionary<string, Type> Named = new(StringComparer.Ordinal);
     private static readonly HashSet<string> WarnedAmbiguous = new(StringComparer.Ordinal);
 
-    static DescriptionTypes() => RegisterAssembly(typeof(Object).Assembly);
+    static DescriptionTypes()
+    {
+        RegisterAssembly(typeof(Object).Assembly);
+        // A machine's variable list holds several kinds, so its entries name their class.
+        foreach (var kind in VsmVariables.Kinds) RegisterType(kind.Name, kind);
+    }
 
     /// <summary>Makes the component types of <paramref name="assembly"/> known; a second call does nothing.</summary>
     public static void RegisterAssembly(Assembly assembly)

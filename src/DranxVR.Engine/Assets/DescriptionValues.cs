@@ -173,6 +173,7 @@ internal static class DescriptionValues
         {
             throw new ArchiveFormatException($"{what}: {type.FullName} cannot be made: {(ex.InnerException ?? ex).Message}", ex);
         }
+        if (record is VsmAction action) ResetAction(action, resolver, what);
         var members = DescriptionMembers.For(type);
         foreach (var property in e.EnumerateObject())
         {
@@ -185,6 +186,20 @@ internal static class DescriptionValues
             member.Set(record, Convert(property.Value, member.Type, resolver, what + "." + property.Name, depth + 1));
         }
         return record;
+    }
+
+    // An action starts from its editor defaults, as when an author adds it to a state; the description then sets
+    // the fields it names. A script action's reset may fail: the action keeps what its constructor gave it.
+    private static void ResetAction(VsmAction action, IResolver resolver, string what)
+    {
+        try
+        {
+            action.Reset();
+        }
+        catch (Exception ex)
+        {
+            resolver.Warn($"{what}: {action.GetType().Name}.Reset failed: {ex.Message}");
+        }
     }
 
     // Types registered by name (state-machine actions) are meant for descriptions even without the attribute.

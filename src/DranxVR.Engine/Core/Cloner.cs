@@ -20,7 +20,8 @@ internal static class Cloner
     private static readonly Assembly EngineAssembly = typeof(Object).Assembly;
     private static readonly ConditionalWeakTable<Type, FieldInfo[]> FieldCache = new();
 
-    internal static int Release(System.Runtime.Loader.AssemblyLoadContext context) => TypeCacheRelease.Remove(FieldCache, context);
+    internal static int Release(System.Runtime.Loader.AssemblyLoadContext context) =>
+        TypeCacheRelease.Remove(FieldCache, context) + TypeCacheRelease.Remove(ActionFieldCache, context);
 
     internal static Object Clone(Object original, Transform? parent, bool worldPositionStays, Vector3? position, Quaternion? rotation)
     {
@@ -158,6 +159,7 @@ internal static class Cloner
             case string:
                 return value;
         }
+        if (value is VsmAction action) return CopyAction(action, map);
         var type = value.GetType();
         if (type.IsPrimitive || type.IsEnum || value is decimal) return value;
         if (type.IsValueType)
@@ -185,6 +187,38 @@ internal static class Cloner
         }
         // Anything else (dictionaries, handles, services) is shared state, not saved state: the clone shares it.
         return value;
+    }
+
+    /// <summary>
+    /// A state-machine action of the clone: made anew, so its run-time state (subscriptions, caches) is its own, with
+    /// the saved fields copied. An action that cannot be made without arguments stays shared, as before.
+    /// </summary>
+    private static object CopyAction(VsmAction action, Dictionary<object, object> map)
+    {
+        if (map.TryGetValue(action, out var done)) return done;
+        var type = action.GetType();
+        if (type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not { } make) return action;
+        var copy = make.Invoke(null);
+        map[action] = copy;
+        foreach (var f in ActionFieldCache.GetValue(type, static t => SavedActionFields(t)))
+            f.SetValue(copy, CopyValue(f.GetValue(action), f.FieldType, map));
+        return copy;
+    }
+
+    private static readonly ConditionalWeakTable<Type, FieldInfo[]> ActionFieldCache = new();
+
+    private static FieldInfo[] SavedActionFields(Type type)
+    {
+        var list = new List<FieldInfo>();
+        for (var k = type; k is not null && k != typeof(VsmAction); k = k.BaseType)
+        {
+            foreach (var f in k.GetFields(DeclaredInstance))
+            {
+                if (f.IsInitOnly || f.IsDefined(typeof(NonSerializedAttribute)) || typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
+                if (f.IsPublic || f.IsDefined(typeof(SerializeField))) list.Add(f);
+            }
+        }
+        return list.ToArray();
     }
 
     private static bool IsPlainStruct(Type type)

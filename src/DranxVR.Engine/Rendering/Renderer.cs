@@ -61,7 +61,16 @@ public abstract class Renderer : Component
             for (var i = 0; i < _shared.Length; i++) Instance(i);
             return (Material?[])_shared.Clone();
         }
-        set => sharedMaterials = value;
+        set
+        {
+            // The array read above and assigned back keeps its copies this renderer's own: otherwise each read and
+            // write would copy every material again.
+            var previous = _shared;
+            var owned = _instanced;
+            sharedMaterials = value;
+            for (var i = 0; i < _shared.Length && i < previous.Length && i < owned.Length; i++)
+                _instanced[i] = owned[i] && ReferenceEquals(_shared[i], previous[i]);
+        }
     }
 
     /// <summary>World-space bounds of what this renderer draws.</summary>

@@ -29,7 +29,7 @@ public static class Engine
             EngineEvents = SceneManager.ReleaseHandlers(context) + Application.ReleaseHandlers(context)
                 + UI.Canvas.ReleaseHandlers(context) + Screen.ReleaseHandlers(context) + EngineHooks.Release(context),
             TypeCaches = CallbackTable.Release(context) + MessageCall.Release(context) + Cloner.Release(context)
-                + DescriptionTypes.Release(context),
+                + DescriptionTypes.Release(context) + VsmBinding.Release(context),
             Subscriptions = InputSystem.Release(context) + GestureRecognizer.Release(context) + JoystickControl.Release(context)
                 + TweenRunner.Release(context),
         };

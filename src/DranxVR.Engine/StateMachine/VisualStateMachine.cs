@@ -11,7 +11,8 @@ namespace DranxVR.Engine;
 /// that pass, in the order sent;</item>
 /// <item>one sent from outside (a dispatcher handler, another component) is taken at once: the state is left and
 /// the next entered before SendEvent returns, and later events go to the state the machine is in by then;</item>
-/// <item>when every action of the state has finished, the machine sends itself <see cref="FinishedEvent"/>.</item>
+/// <item>when every action of the state has finished, the machine sends itself <see cref="FinishedEvent"/>, which is
+/// dropped if an earlier event has left that state by the time it is taken.</item>
 /// </list>
 /// Routines started by a state's actions stop when the state is left. An event the current state has no
 /// transition for is dropped.
@@ -23,8 +24,13 @@ public class VisualStateMachine : Behaviour
     // A chain of transitions longer than this in one go is taken for a loop and cut off.
     private const int MaxTransitionsAtOnce = 64;
 
-    private readonly Queue<string> _deferred = new();
+    // Events to take, each with the state it is meant for: only FINISHED names one, the state that finished.
+    private readonly Queue<(string Name, VsmState? For)> _deferred = new();
     private readonly List<Coroutine> _stateRoutines = new();
+    // The active state's actions as they were on entering, in an array the machine reuses: the per-frame pass
+    // walks this instead of the state's list.
+    private VsmAction[] _running = [];
+    private int _runningCount;
     private int _passDepth;
     private bool _finishedSent;
     private bool _started;
@@ -52,11 +58,7 @@ public class VisualStateMachine : Behaviour
         _started = true;
         foreach (var s in states)
         {
-            foreach (var a in s.actions)
-            {
-                a.fsm = this;
-                a.state = s;
-            }
+            foreach (var a in s.actions) Attach(a, s);
         }
         var first = FindState(startState) ?? (states.Count > 0 ? states[0] : null);
         if (first is not null) Enter(first);
@@ -66,21 +68,33 @@ public class VisualStateMachine : Behaviour
     private void Update()
     {
         if (activeState is not { } s) return;
+        var actions = _running;
+        var count = _runningCount;
         _passDepth++;
-        try
+        // One protected region for the whole pass, resumed after a failing action: the pass runs every frame for
+        // every machine, and a call per action to a guarded helper would cost more than most actions do.
+        var i = 0;
+        while (i < count && ReferenceEquals(activeState, s))
         {
-            foreach (var a in s.actions)
+            try
             {
-                if (a.finished || !ReferenceEquals(activeState, s)) continue;
-                Guard(a, a.OnUpdate);
+                for (; i < count; i++)
+                {
+                    var a = actions[i];
+                    if (a.finished) continue;
+                    if (!ReferenceEquals(activeState, s)) break;
+                    a.OnUpdate();
+                }
+            }
+            catch (Exception e)
+            {
+                Report(actions[i], e);
+                i++;
             }
         }
-        finally
-        {
-            _passDepth--;
-        }
+        _passDepth--;
         CheckFinished();
-        TakeDeferred();
+        if (_deferred.Count > 0) TakeDeferred();
     }
 
     private void OnDestroy()
@@ -93,7 +107,7 @@ public class VisualStateMachine : Behaviour
     public void SendEvent(string eventName)
     {
         if (string.IsNullOrEmpty(eventName)) return;
-        _deferred.Enqueue(eventName);
+        _deferred.Enqueue((eventName, null));
         if (_passDepth == 0 && _started) TakeDeferred();
     }
 
@@ -108,8 +122,10 @@ public class VisualStateMachine : Behaviour
                 _deferred.Clear();
                 return;
             }
-            var e = _deferred.Dequeue();
+            var (e, meantFor) = _deferred.Dequeue();
             var from = activeState;
+            // A state left before its FINISHED was taken does not pass it on to the next one.
+            if (meantFor is not null && !ReferenceEquals(meantFor, from)) continue;
             var transition = from?.transitions.Find(t => t.eventName == e);
             if (transition is null) continue;
             var to = FindState(transition.toState);
@@ -127,19 +143,23 @@ public class VisualStateMachine : Behaviour
     {
         activeState = s;
         _finishedSent = false;
+        var n = s.actions.Count;
+        if (_running.Length < n) _running = new VsmAction[n];
+        s.actions.CopyTo(_running);
+        Array.Clear(_running, n, _running.Length - n);
+        _runningCount = n;
         _passDepth++;
         try
         {
             foreach (var a in s.actions)
             {
-                a.fsm = this;
-                a.state = s;
+                Attach(a, s);
                 a.finished = false;
             }
             foreach (var a in s.actions)
             {
                 if (!ReferenceEquals(activeState, s)) break;
-                Guard(a, a.OnEnter);
+                Guard(a, Hook.Enter);
             }
         }
         finally
@@ -154,7 +174,7 @@ public class VisualStateMachine : Behaviour
         _passDepth++;
         try
         {
-            foreach (var a in s.actions) Guard(a, a.OnExit);
+            foreach (var a in s.actions) Guard(a, Hook.Exit);
         }
         finally
         {
@@ -164,13 +184,23 @@ public class VisualStateMachine : Behaviour
         _stateRoutines.Clear();
     }
 
+    private void Attach(VsmAction action, VsmState s)
+    {
+        action.fsm = this;
+        action.state = s;
+        if (action.variablesBound) return;
+        action.variablesBound = true;
+        VsmBinding.Bind(this, action);
+    }
+
     private void CheckFinished()
     {
         if (_finishedSent || activeState is not { } s) return;
-        foreach (var a in s.actions)
-            if (!a.finished) return;
+        var actions = _running;
+        for (var i = 0; i < _runningCount; i++)
+            if (!actions[i].finished) return;
         _finishedSent = true;
-        _deferred.Enqueue(FinishedEvent);
+        _deferred.Enqueue((FinishedEvent, s));
     }
 
     internal Coroutine? StartStateRoutine(IEnumerator routine)
@@ -180,17 +210,37 @@ public class VisualStateMachine : Behaviour
         return c;
     }
 
-    private void Guard(VsmAction action, Action hook)
+    private enum Hook
+    {
+        Enter,
+        Exit,
+    }
+
+    // The hook by name rather than as a delegate, which would be made anew at each call.
+    private void Guard(VsmAction action, Hook hook)
     {
         try
         {
-            hook();
+            switch (hook)
+            {
+                case Hook.Enter:
+                    action.OnEnter();
+                    break;
+                default:
+                    action.OnExit();
+                    break;
+            }
         }
         catch (Exception e)
         {
-            action.LogError(e.GetType().Name + ": " + e.Message);
-            Debug.LogException(e, this);
+            Report(action, e);
         }
+    }
+
+    private void Report(VsmAction action, Exception e)
+    {
+        action.LogError(e.GetType().Name + ": " + e.Message);
+        Debug.LogException(e, this);
     }
 
     public VsmInt? GetVsmInt(string variableName) => variables.GetInt(variableName);

@@ -20,6 +20,9 @@ public abstract class VsmAction
 
     public bool finished { get; internal set; }
 
+    // Set once the action's variable fields are bound to its machine.
+    internal bool variablesBound;
+
     public virtual void Reset()
     {
     }
@@ -50,6 +53,7 @@ public abstract class VsmAction
 }
 
 /// <summary>A named state: its actions in order and the events that leave it.</summary>
+[Serializable]
 public sealed class VsmState
 {
     public VsmState()
@@ -76,6 +80,7 @@ public sealed class VsmState
     }
 }
 
+[Serializable]
 public sealed class VsmTransition
 {
     public string eventName = "";

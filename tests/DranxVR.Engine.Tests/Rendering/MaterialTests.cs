@@ -68,6 +68,20 @@ public sealed class MaterialTests : IDisposable
     }
 
     [Fact]
+    public void TheOwnCopiesAssignedBackStayTheRenderersOwnAndAreNotCopiedAgain()
+    {
+        var renderer = GameObject.CreatePrimitive(PrimitiveType.Sphere).GetComponent<MeshRenderer>()!;
+        var shared = new Material(Shader.Find("Standard"));
+        renderer.sharedMaterials = [shared, shared];
+        var copies = renderer.materials;
+        renderer.materials = [copies[0], shared];
+
+        var again = renderer.materials;
+        Assert.Same(copies[0], again[0]);
+        Assert.NotSame(shared, again[1]); // a shared material assigned is copied at the next read
+    }
+
+    [Fact]
     public void DrawingColourAndTextureComeFromEitherPipelinesNames()
     {
         var texture = new Texture2D(2, 2);

@@ -148,4 +148,101 @@ public class StateMachineTests : IDisposable
         Assert.Contains("next.enter", Log);
         Assert.Contains(log.Messages(LogType.Error), m => m.Contains("Door : FSM : Start : Throws : InvalidOperationException: bad data"));
     }
+
+    [Fact]
+    public void AFinishedStateLeftByAnEarlierEventDoesNotPassItsFinishOnToTheNext()
+    {
+        var fsm = Machine(
+            new VsmState("A").With(new Step { Name = "a", SendOnEnter = "GO", FinishAfter = 0 }).On("GO", "B").On(VisualStateMachine.FinishedEvent, "C"),
+            new VsmState("B").With(new Step { Name = "b" }).On(VisualStateMachine.FinishedEvent, "C"),
+            new VsmState("C"));
+        _engine.Step();
+        Assert.Equal("B", fsm.activeStateName);
+    }
+
+    /// <summary>An action with a bound, a constant and an owner-default field.</summary>
+    private sealed class Fields : VsmAction
+    {
+        public VsmBool bound = new();
+        public VsmInt constant = new();
+        public VsmOwnerDefault target = new();
+    }
+
+    [Fact]
+    public void NamedVariableFieldsShareTheMachineVariableAndOthersStayTheActionsOwn()
+    {
+        using var log = new LogCapture();
+        var action = new Fields { bound = new VsmBool { name = "ready" }, constant = new VsmInt { value = 7 } };
+        action.target.gameObject = new VsmObject { name = "where" };
+        var fsm = Machine(new VsmState("S").With(action));
+        var ready = fsm.variables.Add<VsmBool>("ready");
+        var named = new Fields { bound = new VsmBool { name = "missing" } };
+        fsm.FindState("S")!.With(named);
+        _engine.Step();
+
+        Assert.Same(ready, action.bound);
+        Assert.Equal(7, action.constant.value);
+        Assert.Same(fsm.gameObject, action.target.Resolve(action));
+        Assert.Null(new VsmOwnerDefault { ownerOption = OwnerDefaultOption.SpecifyGameObject }.Resolve(action));
+        Assert.Contains(log.Messages(LogType.Warning), m => m.Contains("Fields.target names the VsmObject variable where", StringComparison.Ordinal));
+        Assert.Contains(log.Messages(LogType.Warning), m => m.Contains("Fields.bound names the VsmBool variable missing", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AComponentActionLooksItsComponentUpAgainOnlyWhenTheTargetChanges()
+    {
+        var probe = new Probe();
+        var a = new GameObject("a");
+        var b = new GameObject("b");
+        var lightA = a.AddComponent<Light>();
+        Assert.True(probe.Find(a));
+        Assert.Same(lightA, probe.Found);
+        Assert.False(probe.Find(b));
+        var lightB = b.AddComponent<Light>();
+        Assert.True(probe.Find(b));
+        Assert.Same(lightB, probe.Found);
+        Assert.False(probe.Find(null));
+    }
+
+    private sealed class Probe : VsmComponentAction<Light>
+    {
+        public bool Find(GameObject? target) => UpdateCache(target);
+
+        public Light? Found => cachedComponent;
+    }
+
+    [Fact]
+    public void ClonesOfAMachineRunStatesActionsAndVariablesOfTheirOwn()
+    {
+        var template = new GameObject("Lamp");
+        template.SetActive(false);
+        var fsm = template.AddComponent<VisualStateMachine>();
+        var lit = fsm.variables.Add<VsmInt>("lit");
+        fsm.AddState("Off").With(new Counter { count = lit, Name = "off" }).On("ON", "On");
+        fsm.AddState("On").With(new Step { Name = "on" });
+        fsm.startState = "Off";
+
+        var a = Object.Instantiate(template);
+        var b = Object.Instantiate(template);
+        a.SetActive(true);
+        b.SetActive(true);
+        _engine.Step();
+        var fa = a.GetComponent<VisualStateMachine>()!;
+        var fb = b.GetComponent<VisualStateMachine>()!;
+        fa.SendEvent("ON");
+
+        Assert.Equal(("On", "Off"), (fa.activeStateName, fb.activeStateName));
+        Assert.NotSame(fa.FindState("Off")!.actions[0], fb.FindState("Off")!.actions[0]);
+        Assert.Equal((1, 1, 0), (fa.variables.GetInt("lit")!.value, fb.variables.GetInt("lit")!.value, lit.value));
+        Assert.Same(fb.variables.GetInt("lit"), ((Counter)fb.FindState("Off")!.actions[0]).count);
+    }
+
+    /// <summary>Counts its entries into a variable it shares with the machine.</summary>
+    private sealed class Counter : VsmAction
+    {
+        public VsmInt count = new();
+        public string Name = "";
+
+        public override void OnEnter() => count.value++;
+    }
 }

@@ -1,4 +1,5 @@
 /// <summary>A controller vibration request (ControllerVibration).</summary>
+[Serializable]
 public class Vibrationinfo
 {
     public HandModelType hand;

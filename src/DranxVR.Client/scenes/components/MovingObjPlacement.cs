@@ -1,6 +1,7 @@
+using System.Runtime.CompilerServices;
 using DranxVR.Engine;
 
-/// <summary>Checks and applies the placement a <see cref="WsMovingObj"/> record carries.</summary>
+/// <summary>Reads an object's placement as a <see cref="WsMovingObj"/> record carries it, and checks and applies a received one.</summary>
 internal static class MovingObjPlacement
 {
     // The transform itself ignores rotations shorter than this; a record that short carries no direction.
@@ -15,6 +16,26 @@ internal static class MovingObjPlacement
         var q = record.rotation;
         var sqr = Quaternion.Dot(q, q);
         return Finite(record.position) && Finite(record.scale) && float.IsFinite(sqr) && sqr >= MinRotationSqrLength;
+    }
+
+    /// <summary>
+    /// What is sent of an object: local or world position and rotation, always the local scale. Inlined: senders
+    /// read it for every object in every frame.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void Read(Transform target, bool islocal, out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    {
+        if (islocal)
+        {
+            position = target.localPosition;
+            rotation = target.localRotation;
+        }
+        else
+        {
+            position = target.position;
+            rotation = target.rotation;
+        }
+        scale = target.localScale;
     }
 
     public static void Apply(Transform target, WsMovingObj record)

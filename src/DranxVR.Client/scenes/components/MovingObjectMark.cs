@@ -53,19 +53,7 @@ public class MovingObjectMark : Behaviour
             _target = target = moved != null ? moved.transform : null;
             if (target == null) return;
         }
-        Vector3 position;
-        Quaternion rotation;
-        if (islocal)
-        {
-            position = target.localPosition;
-            rotation = target.localRotation;
-        }
-        else
-        {
-            position = target.position;
-            rotation = target.rotation;
-        }
-        var scale = target.localScale;
+        MovingObjPlacement.Read(target, islocal, out var position, out var rotation, out var scale);
         // The dot keeps its sign: a negated quaternion (the same turn) counts as a change.
         if ((position - nowpos).sqrMagnitude < SamePositionSqr && Quaternion.Dot(rotation, nowrot) > SameRotationDot
             && (scale - nowscal).sqrMagnitude < SamePositionSqr)

@@ -189,11 +189,13 @@ public sealed class SceneDownloadTests : IDisposable
 
         _rig.Scenes.DownloadOrRefreshScene(b);
         Assert.Equal("s2", _rig.Scenes.downloadingname);
-        _rig.Engine.Step();
+        // B waits a moment after A's stop; once begun, its transfer may end before any given frame, so the test
+        // checks that it was asked for, not that it is still running.
+        _rig.Engine.Advance(0.04);
         Assert.Null(_rig.Scenes.uwr);
-        _rig.Engine.Advance(0.05);
-        Assert.NotNull(_rig.Scenes.uwr);
+        Assert.Equal(0, _rig.Hits(ArchivePath("b")));
         Assert.True(_rig.Pump(() => _rig.Scenes.downloadingname == ""));
+        Assert.Equal(1, _rig.Hits(ArchivePath("b")));
 
         Assert.Equal(other, File.ReadAllBytes(ScenePipelineRig.CacheFile("s2")));
         Assert.Equal("older archive", File.ReadAllText(ScenePipelineRig.CacheFile("s1")));

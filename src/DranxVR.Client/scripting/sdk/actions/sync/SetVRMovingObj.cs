@@ -1,0 +1,38 @@
+using DranxVR.Engine;
+
+namespace NuvariSDK.Actions;
+
+/// <summary>
+/// Keeps an object's pose the same for every participant while the state is active: streams it whenever it changes
+/// while <see cref="isSending"/>, and applies the poses others stream for the object of the same name.
+/// </summary>
+[VsmCategory(VRActions.Category)]
+public class SetVRMovingObj : VsmAction
+{
+    public VsmObject MovingObj = new();
+    public VsmBool islocal = new();
+    public VsmBool isSending = new();
+    public VsmInt FrameSend = new();
+    public Vector3 nowpos;
+    public Quaternion nowrot;
+    public Vector3 nowscal;
+
+    private readonly ActionListeners _listeners = new();
+
+    public override void OnEnter() => _listeners.Add(WsMessageType.RecieveMovingObj, OnMovingObj);
+
+    public override void OnExit() => _listeners.RemoveAll();
+
+    public override void OnUpdate()
+    {
+        if (isSending.value && VRActions.State is { } state)
+            PoseSync.Stream(this, state, MovingObj.value, islocal.value, FrameSend.value, null, ref nowpos, ref nowrot, ref nowscal);
+    }
+
+    private void OnMovingObj(DispatchMessage message)
+    {
+        if (PoseSync.FromOther(message, MovingObj.value) is not { } record || !PoseSync.Usable(this, record)) return;
+        isSending.value = false;
+        MovingObjPlacement.Apply(MovingObj.value!.transform, record);
+    }
+}
