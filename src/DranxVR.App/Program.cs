@@ -56,6 +56,8 @@ public static class Program
             backend = new WindowBackend(new WindowOptions
             {
                 Width = settings.Width, Height = settings.Height, Title = settings.Title, Fonts = settings.Fonts, Audio = true,
+                // The window takes multisampling only as it opens: the level stored last time decides it.
+                Multisampling = VRQualitySettingController.StartAntiAliasing(mobile: false) > 0,
             });
         }
         catch (Exception e)

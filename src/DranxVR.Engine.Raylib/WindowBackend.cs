@@ -26,6 +26,7 @@ public sealed class WindowBackend : IEngineBackend, IDisposable
         if (!DisplayProbe.CanOpenWindow(out var reason)) throw new InvalidOperationException(reason);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = options.Resizable ? ConfigFlags.ResizableWindow : 0;
+        if (options.Multisampling) flags |= ConfigFlags.Msaa4xHint;
         RL.SetConfigFlags(flags);
         OpenWindow(options);
         GlLibraryPin.PinLoaded();
@@ -36,6 +37,7 @@ public sealed class WindowBackend : IEngineBackend, IDisposable
         _ui = new UI.UIRenderer(_renderer.Textures);
         _renderer.DrawInCamera = _worldCanvases.DrawQuads;
         UpdateScreen();
+        ReportDisplayMode();
         Input.source = _input;
         Screen.ResolutionRequested += OnResolutionRequested;
         if (options.Audio) OpenAudio();
@@ -195,9 +197,20 @@ public sealed class WindowBackend : IEngineBackend, IDisposable
     private void OnResolutionRequested(int width, int height, FullScreenMode mode)
     {
         var wantFullScreen = mode != FullScreenMode.Windowed;
+        // Full screen takes the window's size as the display mode, so the size goes first.
+        if (wantFullScreen && !RL.IsWindowFullscreen()) RL.SetWindowSize(Math.Max(1, width), Math.Max(1, height));
         if (wantFullScreen != RL.IsWindowFullscreen()) RL.ToggleFullscreen();
         if (!wantFullScreen) RL.SetWindowSize(Math.Max(1, width), Math.Max(1, height));
         UpdateScreen();
+    }
+
+    // Only the monitor's own mode is offered: it is the one a full screen can be sure to take.
+    private static void ReportDisplayMode()
+    {
+        var monitor = RL.GetCurrentMonitor();
+        var (width, height) = (RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+        if (width > 0 && height > 0)
+            Screen.SetResolutions([new Resolution { width = width, height = height, refreshRate = Math.Max(1, RL.GetMonitorRefreshRate(monitor)) }]);
     }
 
     private void UpdateScreen()

@@ -11,6 +11,9 @@ public sealed record WindowOptions
     public bool Audio { get; init; }
     public bool Resizable { get; init; } = true;
 
+    /// <summary>Ask for 4x multisampling; the window can take it only when it opens.</summary>
+    public bool Multisampling { get; init; }
+
     /// <summary>Font files or folders tried before the system's font folders.</summary>
     public IReadOnlyList<string> Fonts { get; init; } = [];
 }

@@ -53,7 +53,9 @@ public sealed class DemoSceneScriptWindowTests : IDisposable
     {
         var signed = Settings(DemoSceneTests.ArchivePath);
         var first = Shot(signed, 240);
-        var later = Shot(signed, 300);
+        // The cube turns by real time and looks the same every quarter turn: 30 frames apart stay well short of one
+        // at the 30 to 60 frames a second a multisampled window draws here.
+        var later = Shot(signed, 270);
         Assert.True(ScriptBlue(first) > 800, "the cube is not in the script's colour: " + ScriptBlue(first));
         var changed = first.Zip(later).Count(p => Math.Abs(p.First.r - p.Second.r) + Math.Abs(p.First.g - p.Second.g) + Math.Abs(p.First.b - p.Second.b) > 30);
         Assert.True(changed > 100, "the cube did not turn between the pictures: " + changed);

@@ -163,7 +163,6 @@ public static class MainSceneServices
         hosts.Add(registry.pcScreenCameraControler.transform.parent!.gameObject);
         registry.bigScreenController = controllers.AddComponent<BigScreenController>()!;
         registry.VRWebCanvas = controllers.AddComponent<VRWebCanvasMarker>()!;
-        registry.showExitRoomDialog = controllers.AddComponent<ShowExitRoomDialog>()!;
         registry.sceneAssetManager = controllers.AddComponent<SceneAssetManager>()!;
         registry.sceneAssetManager.Configure(settings.Scenes);
         registry.dllAssetManager = controllers.AddComponent<DllAssetManager>()!;
@@ -174,9 +173,12 @@ public static class MainSceneServices
         registry.debugManager = controllers.AddComponent<NvVR_Debug.DebugManager>()!;
         registry.panoramaManager = controllers.AddComponent<NvVR_Panorama.PanoramaManager>()!;
         PanoramaDefaults(registry.panoramaManager);
-        // Reached through their own statics by text orders.
-        controllers.AddComponent<VRTipController>();
-        controllers.AddComponent<VRKeyboardMenuController>();
+        // Reached through their own statics by text orders and the settings panel.
+        HandHints.Build(rigs, controllers.AddComponent<VRTipController>()!, controllers);
+        var keyboard = controllers.AddComponent<VRKeyboardMenuController>()!;
+        controllers.AddComponent<VRProgressController>();
+        controllers.AddComponent<PCFullScreenController>();
+        if (settings.Ui.GazeClick) GazeClicker(rigs);
         var eyes = controllers.AddComponent<SelfEyeCameraController>()!;
         eyes.pointCameraController = controllers.AddComponent<PointCameraController>();
         eyes.gyCameraController = controllers.AddComponent<GyCameraController>();
@@ -201,7 +203,16 @@ public static class MainSceneServices
         hosts.Remove(panels.gameObject);
         hosts.Add(panels.gameObject);
         if (options.Interface)
+        {
             hosts.AddRange(MainInterface.Build(panels, state, mode, registry.pcScreenCameraControler.GetComponent<Camera>()));
+            registry.showExitRoomDialog = MainInterface.ExitDialog!;
+            keyboard.VRKeyboard = MainInterface.Keyboard;
+        }
+        else
+        {
+            // Without the interface there is nothing to show it on; callers still find the dialog.
+            registry.showExitRoomDialog = controllers.AddComponent<ShowExitRoomDialog>()!;
+        }
 
         foreach (var host in hosts) host.SetActive(true);
         return Current = new MainSceneObjects(new FoundationObjects(state, publish, registry, bus, language, toast), version, scripts, panels, avatars, rigs,
@@ -210,6 +221,30 @@ public static class MainSceneServices
 
     /// <summary>Builds the singletons when no main scene has yet, with the options the first scene was given.</summary>
     public static MainSceneObjects EnsureCreated() => Create(StartScene.Options);
+
+    /// <summary>The gaze clicker with its fill ring on the head camera of every rig.</summary>
+    private static void GazeClicker(CommonVRActorController rigs)
+    {
+        foreach (var entry in rigs.actors)
+        {
+            if (entry?.actor?.Maincamera is not { } head || !head.IsAlive()) continue;
+            var ring = (RectTransform)new GameObject("GazeRing", typeof(RectTransform)).transform;
+            ring.SetParent(head, false);
+            ring.sizeDelta = new Vector2(64f, 64f);
+            ring.localPosition = new Vector3(0f, 0f, 0.6f);
+            ring.localScale = Vector3.one * 0.0006f;
+            ring.gameObject.AddComponent<Canvas>()!.renderMode = RenderMode.WorldSpace;
+            var fill = ring.gameObject.AddComponent<Image>()!;
+            fill.color = new Color(0.3f, 0.8f, 1f, 0.9f);
+            fill.raycastTarget = false;
+            fill.type = Image.Type.Filled;
+            fill.fillMethod = Image.FillMethod.Radial360;
+            fill.fillAmount = 0f;
+            var gaze = head.gameObject.AddComponent<GazeRaycaster>()!;
+            gaze.circle = fill;
+            gaze.loadingTime = 1f;
+        }
+    }
 
     // Plain materials on shaders named for their use, for panorama scripts.
     private static void PanoramaDefaults(NvVR_Panorama.PanoramaManager panorama)

@@ -149,17 +149,10 @@ public partial class GUIManager : MsgHandler
         var state = mStaticThings.I;
         if (state != null && state.isVRApp)
         {
-            if (UICanvasMain != null)
-            {
-                UICanvasMain.renderMode = RenderMode.WorldSpace;
-                UICanvasMain.worldCamera = state.Maincamera != null ? state.Maincamera.GetComponent<Camera>() : null;
-                var canvas = UICanvasMain.transform;
-                canvas.localPosition = Vector3.zero;
-                canvas.localRotation = Quaternion.Euler(26f, 0f, 0f);
-                canvas.localScale = new Vector3(0.0006f, 0.0006f, 0.0006f);
-            }
+            WorldLayout(UICanvasMain, state);
+            // The login screen floats where the main canvas does, so the laser reaches its fields too.
+            WorldLayout(LoginScreenCanvas, state);
             HideVrKeyboard();
-            if (UICanvasMain != null && UICanvasMain.transform is RectTransform rect) rect.sizeDelta = new Vector2(1400f, 800f);
             SetMenuRoot();
             return;
         }
@@ -170,6 +163,18 @@ public partial class GUIManager : MsgHandler
         }
         if (UICanvasMain != null) UICanvasMain.renderMode = RenderMode.ScreenSpaceOverlay;
         HideVrKeyboard();
+    }
+
+    private static void WorldLayout(Canvas? target, mStaticThings state)
+    {
+        if (target == null) return;
+        target.renderMode = RenderMode.WorldSpace;
+        target.worldCamera = state.Maincamera != null ? state.Maincamera.GetComponent<Camera>() : null;
+        var canvas = target.transform;
+        canvas.localPosition = Vector3.zero;
+        canvas.localRotation = Quaternion.Euler(26f, 0f, 0f);
+        canvas.localScale = new Vector3(0.0006f, 0.0006f, 0.0006f);
+        if (canvas is RectTransform rect) rect.sizeDelta = new Vector2(1400f, 800f);
     }
 
     /// <summary>Puts the menu root at the main camera, upright and facing where the user looks.</summary>

@@ -13,6 +13,10 @@ public static class MainInterface
     public const string LoginPanelScript = "Main_UI.LoginPanel";
     public const string ChannelPanelScript = "Main_UI.ChannelPanel";
     public const string RoomInPanelScript = "Main_UI.RoomInPanel";
+    public const string SettingPanelScript = "Main_UI.SettingPanel";
+
+    /// <summary>The version of the interface itself, shown after the application's.</summary>
+    public const string UIBundleVersion = "1";
 
     /// <summary>Below the toast, the main canvas above the login screen.</summary>
     public const int LoginSortingOrder = 90;
@@ -52,6 +56,12 @@ public static class MainInterface
         manager.ControlPanel = Panel(main.transform, "ControlPanel", "", shown: false);
         manager.LoadAssets = Panel(main.transform, "LoadAssets", "", shown: false);
         manager.QuitTip = QuitTip(main.transform);
+        // Opened from the channel and room panels; its version line is filled when it first shows.
+        var settings = Panel(main.transform, "SettingPanel", SettingPanelScript, shown: false);
+        settings.gameObject.AddComponent<VRUIStatInitController>()!.UIBundleVersion = UIBundleVersion;
+        manager.ExtralPanel = [settings];
+        ExitDialog = Dialog(main.transform);
+        Keyboard = KeyboardKit.Build(ui.transform);
 
         // The PC screen camera of the view modes when there is one, else a plain one at the rig's screen-camera
         // anchor; either is off until a key or a view mode turns it on.
@@ -68,6 +78,29 @@ public static class MainInterface
         manager.PanoramaCamera720 = PanoramaRig(head, "PanoramaCamera720");
         manager.PanoramaCamera720side = PanoramaRig(head, "PanoramaCamera720side");
         return roots;
+    }
+
+    /// <summary>The leave-room dialog and the VR keyboard of the last build.</summary>
+    public static ShowExitRoomDialog? ExitDialog { get; private set; }
+
+    public static GameObject? Keyboard { get; private set; }
+
+    private static ShowExitRoomDialog Dialog(Transform canvas)
+    {
+        var shade = PanelKit.Stretch(canvas, "ExitRoomDialog");
+        // A shade over the panels below, so only the dialog takes the pointer while it shows.
+        shade.gameObject.AddComponent<Image>()!.color = new Color(0f, 0f, 0f, 0.45f);
+        var card = PanelKit.Place(shade, "Card", Vector2.zero, new Vector2(520f, 240f));
+        PanelKit.Fill(card, PanelKit.Card);
+        var dialog = shade.gameObject.AddComponent<ShowExitRoomDialog>()!;
+        dialog.text = PanelKit.Label(PanelKit.Place(card, "Text", new Vector2(0f, 45f), new Vector2(460f, 90f)), "", 26, TextAnchor.MiddleCenter);
+        dialog.OkBtn = PanelKit.Button(card, "OkBtn", "", new Vector2(-110f, -65f), new Vector2(190f, 56f), PanelKit.Accent);
+        dialog.Cancel = PanelKit.Button(card, "Cancel", "", new Vector2(110f, -65f), new Vector2(190f, 56f), PanelKit.Row);
+        var language = shade.gameObject.AddComponent<UILanguage>()!;
+        language.LanguageGroup = nameof(ShowExitRoomDialog);
+        language.Lan_Texts = [dialog.OkBtn.GetComponentInChildren<Text>()!, dialog.Cancel.GetComponentInChildren<Text>()!];
+        shade.gameObject.SetActive(false);
+        return dialog;
     }
 
     private static GameObject Persistent(string name, List<GameObject> roots)

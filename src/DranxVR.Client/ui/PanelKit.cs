@@ -98,6 +98,20 @@ public static class PanelKit
         return toggle;
     }
 
+    /// <summary>A dropdown showing its chosen option; the list opens below it.</summary>
+    public static Dropdown Dropdown(Transform parent, string name, Vector2 centre, Vector2 size)
+    {
+        var rect = Place(parent, name, centre, size);
+        var image = rect.gameObject.AddComponent<Image>()!;
+        image.color = FieldColour;
+        var dropdown = rect.gameObject.AddComponent<Dropdown>()!;
+        dropdown.targetGraphic = image;
+        var caption = Label(Inset(rect, "Label"), "", 22, TextAnchor.MiddleLeft);
+        caption.color = new Color(0.1f, 0.1f, 0.12f, 1f);
+        dropdown.captionText = caption;
+        return dropdown;
+    }
+
     private static RectTransform Inset(RectTransform field, string name)
     {
         var rect = Stretch(field, name);

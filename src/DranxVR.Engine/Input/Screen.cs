@@ -36,12 +36,28 @@ public static class Screen
 
     public static float dpi { get; set; } = 96f;
 
-    public static FullScreenMode fullScreenMode { get; set; } = FullScreenMode.Windowed;
+    private static FullScreenMode _fullScreenMode = FullScreenMode.Windowed;
+
+    /// <summary>A change is handed to the backend as a request at the current size.</summary>
+    public static FullScreenMode fullScreenMode
+    {
+        get => _fullScreenMode;
+        set
+        {
+            if (value == _fullScreenMode) return;
+            _fullScreenMode = value;
+            Request(_width, _height, value);
+        }
+    }
 
     public static bool fullScreen
     {
         get => fullScreenMode != FullScreenMode.Windowed;
-        set => fullScreenMode = value ? FullScreenMode.FullScreenWindow : FullScreenMode.Windowed;
+        set
+        {
+            // Switching full screen on keeps an exclusive or maximized mode already in force.
+            if (value != fullScreen) fullScreenMode = value ? FullScreenMode.FullScreenWindow : FullScreenMode.Windowed;
+        }
     }
 
     /// <summary>Seconds before the screen dims, or a <see cref="SleepTimeout"/> value; kept, since a desktop does not dim.</summary>
@@ -71,7 +87,12 @@ public static class Screen
     public static void SetResolution(int width, int height, FullScreenMode mode)
     {
         lastRequest = (width, height, mode);
-        fullScreenMode = mode;
+        _fullScreenMode = mode;
+        Request(width, height, mode);
+    }
+
+    private static void Request(int width, int height, FullScreenMode mode)
+    {
         var handlers = ResolutionRequested;
         if (handlers is null)
         {
@@ -106,7 +127,7 @@ public static class Screen
         _resolutions = [];
         lastRequest = null;
         ResolutionRequested = null;
-        fullScreenMode = FullScreenMode.Windowed;
+        _fullScreenMode = FullScreenMode.Windowed;
         dpi = 96f;
         sleepTimeout = SleepTimeout.SystemSetting;
     }

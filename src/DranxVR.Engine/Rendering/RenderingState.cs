@@ -9,5 +9,7 @@ internal static class RenderingState
         Light.ResetRegistry();
         RenderSettings.Reset();
         LightmapSettings.Reset();
+        QualitySettings.Reset();
+        GraphicsSettings.Reset();
     }
 }

@@ -64,8 +64,9 @@ public class ChannelPanel : PanelScript
         var card = PanelKit.Place(Host, "Card", Vector2.zero, new Vector2(1180f, 640f));
         PanelKit.Fill(card, PanelKit.Card);
         Caption(PanelKit.Place(card, "Title", new Vector2(-400f, 280f), new Vector2(340f, 50f)), 0, 32, TextAnchor.MiddleLeft);
-        _user = PanelKit.Label(PanelKit.Place(card, "User", new Vector2(120f, 280f), new Vector2(400f, 50f)), "", 22, TextAnchor.MiddleRight);
+        _user = PanelKit.Label(PanelKit.Place(card, "User", new Vector2(20f, 280f), new Vector2(360f, 50f)), "", 22, TextAnchor.MiddleRight);
         _user.color = PanelKit.Muted;
+        Button(card, "SettingsButton", 7, new Vector2(290f, 280f), new Vector2(170f, 48f), PanelKit.Row, OpenSettings);
         Button(card, "LogoutButton", 5, new Vector2(480f, 280f), new Vector2(170f, 48f), PanelKit.Row, LogOut);
         Caption(PanelKit.Place(card, "GroupsLabel", new Vector2(-480f, 215f), new Vector2(180f, 40f)), 1, 20, TextAnchor.MiddleLeft).color = PanelKit.Muted;
         _groups = PanelKit.Place(card, "Groups", new Vector2(90f, 215f), new Vector2(960f, 44f));
@@ -107,6 +108,7 @@ public class ChannelPanel : PanelScript
         // The first group is the one shown until the user picks another.
         if (string.IsNullOrEmpty(state.now_groupid) && rows.OfType<JsonObject>().FirstOrDefault() is { } first)
             ChooseGroup(JsonText.Of(first["vr_group_id"]) ?? "");
+        LaserReady();
     }
 
     private void ChooseGroup(string id)
@@ -135,6 +137,7 @@ public class ChannelPanel : PanelScript
             y -= 66f;
         }
         if (rows.Count == 0) PanelKit.Label(PanelKit.Place(list, "Empty", new Vector2(0f, 180f), new Vector2(340f, 56f)), Word(6), 20, TextAnchor.MiddleCenter).color = PanelKit.Muted;
+        LaserReady();
     }
 
     private static void Enter(JsonObject row)

@@ -43,9 +43,9 @@ public class LoginPanel : PanelScript
         PanelKit.Fill(card, PanelKit.Card);
         Caption(PanelKit.Place(card, "Title", new Vector2(0f, 185f), new Vector2(500f, 56f)), 0, 34, TextAnchor.MiddleCenter);
         Caption(PanelKit.Place(card, "PhoneLabel", new Vector2(0f, 125f), new Vector2(460f, 30f)), 1, 20, TextAnchor.MiddleLeft).color = PanelKit.Muted;
-        _phone = PanelKit.Field(card, "Phone", "", new Vector2(0f, 88f), new Vector2(460f, 48f));
+        _phone = Field(card, "Phone", new Vector2(0f, 88f), new Vector2(460f, 48f));
         Caption(PanelKit.Place(card, "PasswordLabel", new Vector2(0f, 38f), new Vector2(460f, 30f)), 2, 20, TextAnchor.MiddleLeft).color = PanelKit.Muted;
-        _password = PanelKit.Field(card, "Password", "", new Vector2(0f, 1f), new Vector2(460f, 48f), password: true);
+        _password = Field(card, "Password", new Vector2(0f, 1f), new Vector2(460f, 48f), password: true);
         _autoLogin = PanelKit.Toggle(card, "AutoLogin", "", new Vector2(0f, -55f), new Vector2(460f, 40f));
         Caption((RectTransform)_autoLogin.transform.Find("Caption")!, 3, 20, TextAnchor.MiddleLeft);
         Button(card, "LoginButton", 4, new Vector2(0f, -120f), new Vector2(460f, 56f), PanelKit.Accent, Submit);

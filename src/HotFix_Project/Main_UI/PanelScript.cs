@@ -43,6 +43,7 @@ public abstract class PanelScript : HFGenerateBaseMsg
         if (!Draws || _built) return;
         _built = true;
         Build();
+        LaserReady();
         var language = BaseMono!.gameObject.AddComponent<UILanguage>()!;
         language.LanguageGroup = GetType().Name;
         // The binder texts entry k from key k and skips the gaps.
@@ -78,6 +79,41 @@ public abstract class PanelScript : HFGenerateBaseMsg
         Caption((RectTransform)button.transform.Find("Caption")!, id, 22, TextAnchor.MiddleCenter);
         button.onClick.AddListener(() => onClick());
         return button;
+    }
+
+    /// <summary>
+    /// An input field whose click goes to the panel manager, which hands the field to the VR keyboard (and the
+    /// cloud-render session); a password field shows only asterisks.
+    /// </summary>
+    protected static InputField Field(Transform parent, string name, Vector2 centre, Vector2 size, bool password = false)
+    {
+        var field = PanelKit.Field(parent, name, "", centre, size, password);
+        field.onClick.AddListener(clicked =>
+        {
+            var gui = GUIManager.Instance;
+            if (gui != null) gui.InputFieldClick(clicked);
+        });
+        return field;
+    }
+
+    /// <summary>
+    /// In a headset the laser clicks controls through colliders: gives the panel's buttons, fields and toggles theirs
+    /// (again after new rows; controls that have one keep it).
+    /// </summary>
+    protected void LaserReady()
+    {
+        var state = mStaticThings.I;
+        if (state == null || !state.isVRApp) return;
+        var proxy = BaseMono!.GetComponent<VRUISelectorProxy>() ?? BaseMono.gameObject.AddComponent<VRUISelectorProxy>()!;
+        proxy.Init();
+    }
+
+    /// <summary>Opens the settings panel over the current one.</summary>
+    protected static void OpenSettings()
+    {
+        var gui = GUIManager.Instance;
+        var panel = gui == null ? null : gui.ExtralPanel.FirstOrDefault(p => p != null && p.name == "SettingPanel");
+        if (panel != null) panel.gameObject.SetActive(true);
     }
 
     /// <summary>Leaves the room when in one, then signs out: the login panel comes back.</summary>

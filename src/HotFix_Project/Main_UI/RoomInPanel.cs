@@ -7,8 +7,9 @@ using FrameWork;
 namespace Main_UI;
 
 /// <summary>
-/// The in-room bar of phones and PCs: the room's name and how many are in it, Leave (the room connection closes and
-/// the panel manager exits the room, back to the directory) and Log out (id 201: leave, then sign out).
+/// The in-room bar of phones and PCs: the room's name and how many are in it, Settings, Leave (after the leave-room
+/// dialog's OK the room connection closes and the panel manager exits the room, back to the directory) and Log out
+/// (id 201: leave, then sign out).
 /// </summary>
 public class RoomInPanel : PanelScript
 {
@@ -37,11 +38,28 @@ public class RoomInPanel : PanelScript
         var bar = PanelKit.Place(Host, "Bar", new Vector2(0f, 318f), new Vector2(1240f, 68f));
         PanelKit.Fill(bar, PanelKit.Card);
         _room = PanelKit.Label(PanelKit.Place(bar, "RoomName", new Vector2(-380f, 0f), new Vector2(460f, 56f)), "", 26, TextAnchor.MiddleLeft);
-        _count = PanelKit.Label(PanelKit.Place(bar, "Participants", new Vector2(40f, 0f), new Vector2(340f, 56f)), "", 22, TextAnchor.MiddleLeft);
+        _count = PanelKit.Label(PanelKit.Place(bar, "Participants", new Vector2(-20f, 0f), new Vector2(300f, 56f)), "", 22, TextAnchor.MiddleLeft);
         _count.color = PanelKit.Muted;
-        Button(bar, "LeaveButton", 2, new Vector2(370f, 0f), new Vector2(160f, 50f), PanelKit.Accent, LeaveRoom);
+        Button(bar, "SettingsButton", 4, new Vector2(205f, 0f), new Vector2(140f, 50f), PanelKit.Row, OpenSettings);
+        Button(bar, "LeaveButton", 2, new Vector2(370f, 0f), new Vector2(160f, 50f), PanelKit.Accent, AskLeave);
         Button(bar, "LogoutButton", 3, new Vector2(535f, 0f), new Vector2(150f, 50f), PanelKit.Row,
             () => SingleMsg.AutoAllocate((int)MsgEnum_LoginUI.Logout));
+    }
+
+    /// <summary>Leave asks first; OK hides the dialog and leaves, Cancel keeps the user in the room.</summary>
+    private void AskLeave()
+    {
+        var dialog = GameManager.Instance != null ? GameManager.Instance.showExitRoomDialog : null;
+        if (dialog == null)
+        {
+            LeaveRoom();
+            return;
+        }
+        dialog.ShowDialog(Word(5), () =>
+        {
+            dialog.gameObject.SetActive(false);
+            LeaveRoom();
+        }, null);
     }
 
     /// <summary>The directory row the channel panel entered through, else the room's id.</summary>

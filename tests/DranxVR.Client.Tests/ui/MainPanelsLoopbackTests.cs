@@ -102,6 +102,12 @@ public sealed class MainPanelsLoopbackTests : IDisposable
         // 5. Leave: back to the directory, and the socket closes.
         var socket = _room.Current!;
         Engine.Click(UiPointer.Find<Button>(Gui.RoomInPanel!, "LeaveButton")!);
+        // Leave asks first: the dialog shows over the room panel, still in the room until OK.
+        var dialog = GameManager.Instance!.showExitRoomDialog;
+        Assert.True(dialog.gameObject.activeSelf && Gui.RoomInPanel!.gameObject.activeSelf);
+        Assert.Equal("Leave this room?", dialog.text!.text);
+        Engine.Click(dialog.OkBtn!);
+        Assert.False(dialog.gameObject.activeSelf);
         Assert.True(Gui.ChannelPanel!.gameObject.activeSelf);
         Assert.False(Gui.RoomInPanel!.gameObject.activeSelf);
         Assert.Contains("RoomDisConnected", _heard);

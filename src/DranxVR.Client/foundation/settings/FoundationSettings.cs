@@ -75,6 +75,9 @@ public sealed class FoundationSettings
     /// <summary>The caps of drawn strokes.</summary>
     public DrawingSettings Drawing { get; init; } = new();
 
+    /// <summary>Interface choices of the build.</summary>
+    public UiSettings Ui { get; init; } = new();
+
     /// <summary>A copy of these settings as a pico build driven by the simulated headset.</summary>
     public FoundationSettings WithSimulatedHeadset()
     {
@@ -94,7 +97,7 @@ public sealed class FoundationSettings
 
     public byte[] LyricXorKeyBytes() => HexKey(LyricXorKey, "lyricXorKey");
 
-    /// <summary>Reads the "publish", "foundation", "mqtt", "standaloneRoom", "startup", "scenes", "xr", "drawing" and "avatars" blocks of the settings file; absent values keep their defaults.</summary>
+    /// <summary>Reads the "publish", "foundation", "mqtt", "standaloneRoom", "startup", "scenes", "xr", "drawing", "ui" and "avatars" blocks of the settings file; absent values keep their defaults.</summary>
     public static FoundationSettings FromJson(string json)
     {
         using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
@@ -108,6 +111,7 @@ public sealed class FoundationSettings
         var scenes = Block(root, "scenes");
         var xr = Block(root, "xr");
         var drawing = Block(root, "drawing");
+        var ui = Block(root, "ui");
         var avatars = Block(root, "avatars");
         var settings = new FoundationSettings
         {
@@ -153,6 +157,10 @@ public sealed class FoundationSettings
             {
                 MaxPointsPerStroke = CountValue(drawing, "maxPointsPerStroke", defaults.Drawing.MaxPointsPerStroke),
                 MaxStrokesPerParticipant = CountValue(drawing, "maxStrokesPerParticipant", defaults.Drawing.MaxStrokesPerParticipant),
+            },
+            Ui = new UiSettings
+            {
+                GazeClick = BoolValue(ui, "gazeClick", defaults.Ui.GazeClick),
             },
             Scenes = new SceneSettings
             {

@@ -90,6 +90,7 @@ public static class StartScene
         var version = host.AddComponent<VRSetVersionController>()!;
         version.versionset = options.Version;
         version.appnameset = options.AppName;
+        StartAssets.Fill(version);
         var scripts = host.AddComponent<ILManager>()!;
         scripts.DllAsset = Resources.Load<TextAsset>(BuiltInAssemblyPath);
         scripts.PdbAsset = Resources.Load<TextAsset>(BuiltInSymbolsPath);

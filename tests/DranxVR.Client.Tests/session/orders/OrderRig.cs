@@ -73,7 +73,7 @@ public sealed class OrderRig : IDisposable
         // Here only for the order that clears its cache stamps: its start-up would leave this scene.
         Scene.AddComponent<ChckAppUpdateController>()!.enabled = false;
         Scene.AddComponent<VRTipController>();
-        Scene.AddComponent<VRKeyboardMenuController>();
+        Scene.AddComponent<VRKeyboardMenuController>()!.VRKeyboard = new GameObject("VRKeyboard");
         Scene.AddComponent<SelfEyeCameraController>();
         Scene.AddComponent<VRLaserPainterController>();
         Scene.AddComponent<CommonVREventController>();
