@@ -182,6 +182,7 @@ public static class MainSceneServices
         var eyes = controllers.AddComponent<SelfEyeCameraController>()!;
         eyes.pointCameraController = controllers.AddComponent<PointCameraController>();
         eyes.gyCameraController = controllers.AddComponent<GyCameraController>();
+        hosts.Add(MovementKit.BuildGyroPivot(eyes.gyCameraController!));
         hosts.Add(MovementKit.BuildGamepad(view, eyes));
         controllers.AddComponent<VRFirstPersonGroundDetectController>();
         controllers.AddComponent<CommonVREventController>();
