@@ -7,6 +7,7 @@ using DranxVR.Testing.Account;
 using DranxVR.Testing.Avatars;
 using DranxVR.Testing.Http;
 using DranxVR.Testing.Room;
+using Object = DranxVR.Engine.Object;
 
 namespace DranxVR.App.Tests;
 
@@ -114,6 +115,42 @@ public sealed class AvatarBodiesWindowTests : IDisposable
                 var canvas = panel.Find("namerotate/Canvas/Panel")!;
                 Assert.True(Changed(background, picture, camera.WorldToScreenPoint(canvas.position), 6), $"no name panel of {p.id}");
             }
+        }
+        finally
+        {
+            engine.Host.Backend = null;
+        }
+    }
+
+    [WindowFact]
+    public void In_third_person_the_own_built_in_figure_stands_in_front_of_the_camera()
+    {
+        using var engine = new HeadlessEngine();
+        using var window = new WindowBackend(new WindowOptions { Width = 1280, Height = 720, Title = "own body window test", Resizable = false });
+        engine.Host.Backend = window;
+        Input.source = engine.Input;
+        try
+        {
+            var services = MainScene.Build(FoundationSettings.FromJson(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, FoundationSettings.FileName))));
+            Assert.True(engine.RunUntilSettled(() => mStaticThings.I.WsAvatarIsReady && SceneManager.GetActiveScene().name == "DemoRoom", 30));
+            var own = services.Registry.avatarManager.GetAvatarDriver(mStaticThings.I.mAvatarID)!;
+            // No account server has the own model: the figure is bound once the record requests have failed.
+            Assert.True(engine.RunUntilSettled(() => own.GetAvatarModel() != null, 30), "state " + own.GetCurrentStateType());
+
+            Object.FindObjectOfType<ThirdPersionController>()!.SwitchThirdPersionMode(true, false);
+            engine.Step(60);
+            Assert.Equal(AvatarStateType.ModelShow, own.GetCurrentStateType());
+            Assert.Equal(Vector3.one, own.transform.lossyScale);
+            // The same view with the figure taken out and put back.
+            var figure = own.GetComponentsInChildren<Transform>(true).First(t => t.name == AvatarKit.BuiltInFigureName).gameObject;
+            figure.SetActive(false);
+            var background = Shot(engine, window, "third-person-empty.png");
+            figure.SetActive(true);
+            var picture = Shot(engine, window, "third-person.png");
+
+            var camera = Camera.main!;
+            foreach (var height in new[] { 1.1f, 1.5f })
+                Assert.True(Changed(background, picture, camera.WorldToScreenPoint(own.transform.TransformPoint(0f, height, 0f)), 6), $"no figure at {height} m");
         }
         finally
         {

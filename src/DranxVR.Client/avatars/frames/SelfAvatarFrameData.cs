@@ -2,8 +2,8 @@ using DranxVR.Engine;
 
 /// <summary>
 /// Builder of the own frames, owned by the registry, made afresh on every call: the full frame carries the own
-/// identity and settings from the global state; the compact frame adds the root's world pose, the head and hands
-/// relative to it, the headset and pose codes of the input hub, the pen's stroke width and the laser flag.
+/// identity and settings from the global state and the root's world pose; the compact frame adds the head and hands
+/// relative to the root, the headset and pose codes of the input hub, the pen's stroke width and the laser flag.
 /// </summary>
 public class SelfAvatarFrameData
 {
@@ -15,7 +15,7 @@ public class SelfAvatarFrameData
     public WsAvatarFrame GetCurrentAvatarFrame()
     {
         var state = mStaticThings.I;
-        return new WsAvatarFrame
+        var frame = new WsAvatarFrame
         {
             wsid = state.mWsID,
             id = state.mAvatarID,
@@ -30,6 +30,21 @@ public class SelfAvatarFrameData
             scene = state.mScene,
             cl = state.nowpencolor,
         };
+        // The own driver is made from this frame: without the root's pose it would stand at the origin, scaled to nothing.
+        if (OwnBody() is { } body)
+        {
+            frame.wp = body.position;
+            frame.wr = body.rotation;
+            frame.ws = body.lossyScale;
+        }
+        return frame;
+    }
+
+    private static Transform? OwnBody()
+    {
+        var view = ThirdPersionController.Instance;
+        var body = view != null ? view.GetAvatarBody(false) : mStaticThings.I.MainVRROOT;
+        return body.IsAlive() ? body : null;
     }
 
     /// <summary>Farthest the right hand may be from the head, in metres, for the laser to count as held.</summary>
@@ -48,9 +63,7 @@ public class SelfAvatarFrameData
         }
         var pen = GameManager.Instance.IsAlive() ? GameManager.Instance!.SelfDrawLineController : null;
         frame.l = pen.IsAlive() ? pen!.SendLaserWidth : 0;
-        var view = ThirdPersionController.Instance;
-        var body = view != null ? view.GetAvatarBody(false) : state.MainVRROOT;
-        if (!body.IsAlive()) return frame;
+        if (OwnBody() is not { } body) return frame;
         frame.wp = body.position;
         frame.wr = body.rotation;
         frame.ws = body.lossyScale;
