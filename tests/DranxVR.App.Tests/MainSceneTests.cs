@@ -292,15 +292,14 @@ public sealed class MainSceneTests : IDisposable
         Tap(KeyCode.F11);
         Assert.False(porter.displayActive);
 
-        // F5 asks for third person as a script does; the standalone room's own avatar has no body to stand behind, so
-        // the answer is the toast and the view stays first person.
+        // F5 asks for third person as a script does: the view goes behind the own body, which in the standalone room
+        // is the built-in figure, bound once the own model's record requests have failed.
         var view = ThirdPersionController.Instance!;
+        var own = services.Avatars.GetAvatarDriver(mStaticThings.I.mAvatarID)!;
+        Assert.True(_engine.RunUntilSettled(() => own.GetAvatarModel() != null), "state " + own.GetCurrentStateType());
         Tap(KeyCode.F5);
         _engine.Step(3);
-        Assert.Equal(ThirdPersionController.PersionViewModeState.FirstPersion, view.curModeState);
-        var toast = GameManager.Instance!.infoController!;
-        var notReady = LanguageDataBase.GetLanguageString("VRController", "AvatarNotReady");
-        Assert.False(string.IsNullOrEmpty(notReady));
-        Assert.Contains(toast.infotxts, t => t.text == notReady && t.gameObject.activeInHierarchy);
+        Assert.Equal(ThirdPersionController.PersionViewModeState.ThirdPersion, view.curModeState);
+        Assert.Equal(AvatarStateType.ModelShow, own.GetCurrentStateType());
     }
 }
