@@ -322,6 +322,7 @@ public sealed class MainSceneTests : IDisposable
         Tap(KeyCode.F5);
         _engine.Step(3);
         Assert.Equal(ThirdPersionController.PersionViewModeState.ThirdPersion, view.curModeState);
-        Assert.Equal(AvatarStateType.ModelShow, own.GetCurrentStateType());
+        // At rest the own avatar is fed its frame every 0.5 s.
+        Assert.True(_engine.RunUntil(() => own.GetCurrentStateType() == AvatarStateType.ModelShow, 1), "state " + own.GetCurrentStateType());
     }
 }
