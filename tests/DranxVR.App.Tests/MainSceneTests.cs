@@ -247,4 +247,58 @@ public sealed class MainSceneTests : IDisposable
         Assert.True(Vector3.Distance(services.State.LaserPoint.position, stroke.GetPosition(stroke.positionCount - 1)) < 0.01f, $"{services.State.LaserPoint.position} {stroke.GetPosition(stroke.positionCount - 1)}");
         Assert.True(Vector3.Distance(crate.position, stroke.GetPosition(0)) < 0.7f, $"{crate.position} {stroke.GetPosition(0)}");
     }
+    private void Tap(KeyCode key)
+    {
+        _engine.Input.Press(key);
+        _engine.Step();
+        _engine.Input.Release(key);
+        _engine.Step();
+    }
+
+    [Fact]
+    public void In_the_demo_room_the_developer_keys_arm_fire_and_disarm_the_teleporter_and_switch_the_view()
+    {
+        var shipped = FoundationSettings.FromJson(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, FoundationSettings.FileName)));
+        var services = MainScene.Build(shipped);
+        Assert.True(_engine.RunUntilSettled(() => SceneManager.GetActiveScene().name == "DemoRoom" && mStaticThings.I.WsAvatarIsReady, 20), "the demo room was not entered");
+        _engine.Advance(1.0);
+        var rig = services.State.MainVRROOT;
+        var teleporter = GameManager.Instance!.playceporterController!;
+        var porter = teleporter.porter!;
+        var seat = rig.position;
+
+        // F6: the arc for oneself leaves below the eyes and, looking down a little, lands on the floor ahead, a
+        // teleport surface (straight ahead it would reach the greeting block, which is none).
+        services.State.Maincamera.localEulerAngles = new Vector3(30f, 0f, 0f);
+        Tap(KeyCode.F6);
+        _engine.Step(3);
+        Assert.True(porter.displayActive);
+        Assert.Equal(WsTeleportKind.myself, teleporter.nowtelekind);
+        Assert.True(porter.groundDetected && porter.isGetVRMeshMark, $"the arc does not rest on the teleport surface: {porter.groundDetected} {porter.nowhitObj?.name} {porter.groundPos} from {rig.position} {services.State.Maincamera.forward}");
+        var target = porter.groundPos;
+        Assert.True(Vector3.Distance(new Vector3(target.x, 0f, target.z), new Vector3(seat.x, 0f, seat.z)) > 1f);
+
+        // F7 fires it: the rig stands where the arc landed.
+        Tap(KeyCode.F7);
+        _engine.Step(3);
+        Assert.InRange(Vector3.Distance(new Vector3(rig.position.x, 0f, rig.position.z), new Vector3(target.x, 0f, target.z)), 0f, 0.5f);
+
+        // F10 arms it for everybody near, F11 disarms it.
+        Tap(KeyCode.F10);
+        Assert.True(porter.displayActive);
+        Assert.Equal(WsTeleportKind.all, teleporter.nowtelekind);
+        Tap(KeyCode.F11);
+        Assert.False(porter.displayActive);
+
+        // F5 asks for third person as a script does; the standalone room's own avatar has no body to stand behind, so
+        // the answer is the toast and the view stays first person.
+        var view = ThirdPersionController.Instance!;
+        Tap(KeyCode.F5);
+        _engine.Step(3);
+        Assert.Equal(ThirdPersionController.PersionViewModeState.FirstPersion, view.curModeState);
+        var toast = GameManager.Instance!.infoController!;
+        var notReady = LanguageDataBase.GetLanguageString("VRController", "AvatarNotReady");
+        Assert.False(string.IsNullOrEmpty(notReady));
+        Assert.Contains(toast.infotxts, t => t.text == notReady && t.gameObject.activeInHierarchy);
+    }
 }

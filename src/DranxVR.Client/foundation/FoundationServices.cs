@@ -44,6 +44,7 @@ public static class FoundationServices
         publish.PublishDeviceType = settings.DeviceType;
         publish.publishNetworkState = settings.NetworkMode;
         publish.cloudRender_Platform = settings.CloudBackEnd;
+        publish.cloudRenderSettings = settings.CloudRender;
         publish.bMultiInstance = settings.MultiInstance;
         return host;
     }

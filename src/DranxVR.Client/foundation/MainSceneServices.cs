@@ -184,6 +184,7 @@ public static class MainSceneServices
         var eyes = controllers.AddComponent<SelfEyeCameraController>()!;
         eyes.pointCameraController = controllers.AddComponent<PointCameraController>();
         eyes.gyCameraController = controllers.AddComponent<GyCameraController>();
+        hosts.Add(MovementKit.BuildGyroPivot(eyes.gyCameraController!));
         hosts.Add(MovementKit.BuildGamepad(view, eyes));
         controllers.AddComponent<VRFirstPersonGroundDetectController>();
         controllers.AddComponent<CommonVREventController>();
@@ -207,6 +208,9 @@ public static class MainSceneServices
         if (options.Interface)
         {
             hosts.AddRange(MainInterface.Build(panels, state, mode, registry.pcScreenCameraControler.GetComponent<Camera>()));
+            // A cloud host never shows its login panel: the dark background behind it is its loading mask, hiding the
+            // host's picture until its remote user is in a room.
+            if (mode == NetworkState.Cloud_Render) login.PanelMask = panels.LoginPanelbg;
             registry.showExitRoomDialog = MainInterface.ExitDialog!;
             keyboard.VRKeyboard = MainInterface.Keyboard;
         }

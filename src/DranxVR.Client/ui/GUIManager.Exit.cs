@@ -1,3 +1,4 @@
+using Cloud_Render;
 using DranxVR.Engine;
 using FrameWork;
 
@@ -16,7 +17,7 @@ public partial class GUIManager
         if (IsCloudRenderHost())
         {
             SingleMsg.AutoAllocate((int)MsgEnum_SocketIO.DisConnectSocketIO);
-            var session = CloudRenderManager.instance;
+            var session = CloudRenderManager.Instance;
             if (session != null) session.HandleExitRoom(force, bCRSendLogoutMsg);
         }
         SetOrientationOff();

@@ -1,3 +1,4 @@
+using Cloud_Render;
 using System.Text.Json.Nodes;
 using DranxVR.Caches;
 using DranxVR.Engine;
@@ -98,7 +99,8 @@ public partial class GUIManager : MsgHandler
         Listen(nameof(VrDispMessageType.SetAdmin), SetAdmin, true);
         Show(RoomInPanel, false);
         Show(ChannelPanel, false);
-        Show(LoginPanel, true);
+        // A cloud host's remote client logs in by message; its session keeps the panels hidden.
+        Show(LoginPanel, !IsCloudRenderHost());
         Listen(RoomDisConnectKey, OnVRRoomDisConnect, false);
         Listen(ScreenControlKey, OnVRSetScreenControlEnabled, false);
         Listen(nameof(VrDispMessageType.LoadingSceneProgress), OnLoadingSceneProgress, false);
@@ -233,7 +235,7 @@ public partial class GUIManager : MsgHandler
 
     public void OpenUrl_CR(string url)
     {
-        var session = CloudRenderManager.instance;
+        var session = CloudRenderManager.Instance;
         if (session != null) session.OpenUrl_CR(url);
     }
 

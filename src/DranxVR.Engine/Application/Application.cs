@@ -145,5 +145,6 @@ public static partial class Application
         exitCode = 0;
         targetFrameRate = -1;
         runInBackground = true;
+        _commandLineArgs = null;
     }
 }

@@ -1,3 +1,4 @@
+using Cloud_Render;
 using System.Reflection;
 using DranxVR.Engine;
 using DranxVR.Testing;
@@ -44,7 +45,7 @@ public sealed class MainSceneServicesTests : IDisposable
         Assert.Single(Object.FindObjectsOfType<StandaloneNetwork>().Cast<Object>().Concat(Object.FindObjectsOfType<SocketIOConnect>()));
         var cloud = Object.FindObjectOfType<CloudRenderManager>();
         Assert.Equal(mode == NetworkState.Cloud_Render, cloud != null);
-        if (cloud != null) Assert.Same(cloud, CloudRenderManager.instance);
+        if (cloud != null) Assert.Same(cloud, CloudRenderManager.Instance);
         Assert.Null(Object.FindObjectOfType<StandaloneRoomEntry>());
     }
 }

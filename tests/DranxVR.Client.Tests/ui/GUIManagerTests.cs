@@ -1,3 +1,4 @@
+using Cloud_Render;
 using DranxVR.Engine;
 using DranxVR.Testing;
 using DranxVR.Testing.Room;
@@ -201,7 +202,7 @@ public sealed class GUIManagerTests : IDisposable
     {
         Rebuild(NetworkState.Cloud_Render);
         var bus = BusRecorder.Take(303, 304, 811);
-        Assert.NotNull(CloudRenderManager.instance);
+        Assert.NotNull(CloudRenderManager.Instance);
         EnterRoomAsAdmin();
 
         Gui.ExitRoom(false, true);

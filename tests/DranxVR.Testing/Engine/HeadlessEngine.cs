@@ -71,6 +71,13 @@ public sealed class HeadlessEngine : IDisposable
 
     public int FramesRun { get; private set; }
 
+    /// <summary>The command line the program under test reads (the program's name first); the process's own until set.</summary>
+    public string[] CommandLine
+    {
+        get => Application.GetCommandLineArgs();
+        set => Application.SetCommandLineArgs(value);
+    }
+
     public bool IsRunning => Host.IsRunning;
 
     public void Step() => Step(1);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Cloud_Render;
 using DranxVR.Engine;
 using DranxVR.Foundation;
 using DranxVR.Scenes;
@@ -27,7 +28,8 @@ public sealed class RoomSessionScene : IDisposable
 
     public RoomSessionScene(HeadlessEngine engine, NetworkState mode = NetworkState.Internet, bool withConnection = true,
         bool enterStandaloneRoom = false, PublishVRDevice deviceType = PublishVRDevice.other, bool withInterface = false,
-        string linkedSceneId = "", SceneSettings? scenes = null)
+        string linkedSceneId = "", SceneSettings? scenes = null, CloudRenderPlatform cloudBackEnd = CloudRenderPlatform.Tencent,
+        CloudRenderSettings? cloudRender = null)
     {
         Engine = engine;
         ResetRoomState();
@@ -41,6 +43,9 @@ public sealed class RoomSessionScene : IDisposable
                 WriteLogFile = false,
                 StandaloneRoom = new StandaloneRoomSettings { EnterAtStart = enterStandaloneRoom, SceneId = linkedSceneId },
                 Scenes = scenes ?? new SceneSettings(),
+                CloudBackEnd = cloudBackEnd,
+                // Tests run side by side: a cloud host listens on a free loopback port, never the shipped one.
+                CloudRender = cloudRender ?? new CloudRenderSettings { UdpBindAddress = "127.0.0.1", UdpPort = 0 },
             },
             RoomComponent = withConnection,
             // Without a first scene there is no main script domain for the panels' hosts.
@@ -154,9 +159,15 @@ public sealed class RoomSessionScene : IDisposable
         StandaloneNetwork.bConnected = false;
     }
 
+    /// <summary>The cloud-render session of a cloud host, or null.</summary>
+    public CloudRenderManager? Cloud => CloudRenderManager.Instance;
+
     public void Dispose()
     {
         Connection?.DisConeectTemp();
+        // The UDP back end's socket and thread outlive the engine unless it goes.
+        if (Cloud is { } cloud) DranxVR.Engine.Object.DestroyImmediate(cloud);
+        foreach (var udp in DranxVR.Engine.Object.FindObjectsOfType<UdpServer>()) DranxVR.Engine.Object.DestroyImmediate(udp);
         // A login in this scene opened the download cache in its data folder, which goes now, as at quit.
         DranxVR.Caches.LocalFileCache.Close();
         _data.Dispose();

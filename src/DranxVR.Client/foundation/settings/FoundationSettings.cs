@@ -93,11 +93,14 @@ public sealed class FoundationSettings
     /// <summary>The cap of avatar model files.</summary>
     public AvatarSettings Avatars { get; init; } = new();
 
+    /// <summary>Where a cloud-render host listens for its remote client.</summary>
+    public CloudRenderSettings CloudRender { get; init; } = new();
+
     public byte[] AesIvBytes() => HexKey(AesIv, "aesIv");
 
     public byte[] LyricXorKeyBytes() => HexKey(LyricXorKey, "lyricXorKey");
 
-    /// <summary>Reads the "publish", "foundation", "mqtt", "standaloneRoom", "startup", "scenes", "xr", "drawing", "ui" and "avatars" blocks of the settings file; absent values keep their defaults.</summary>
+    /// <summary>Reads the "publish", "foundation", "mqtt", "standaloneRoom", "startup", "scenes", "xr", "drawing", "ui", "avatars" and "cloudRender" blocks of the settings file; absent values keep their defaults.</summary>
     public static FoundationSettings FromJson(string json)
     {
         using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
@@ -113,6 +116,7 @@ public sealed class FoundationSettings
         var drawing = Block(root, "drawing");
         var ui = Block(root, "ui");
         var avatars = Block(root, "avatars");
+        var cloudRender = Block(root, "cloudRender");
         var settings = new FoundationSettings
         {
             NetworkMode = EnumValue(publish, "networkMode", defaults.NetworkMode),
@@ -178,6 +182,11 @@ public sealed class FoundationSettings
             {
                 MaxModelFileMegabytes = CountValue(avatars, "maxModelFileMegabytes", defaults.Avatars.MaxModelFileMegabytes),
             },
+            CloudRender = new CloudRenderSettings
+            {
+                UdpBindAddress = AddressValue(cloudRender, "udpBindAddress", defaults.CloudRender.UdpBindAddress),
+                UdpPort = PortValue(cloudRender, "udpPort", defaults.CloudRender.UdpPort, allowAny: true),
+            },
         };
         // Fail at start-up rather than on the first decryption.
         settings.AesIvBytes();
@@ -236,13 +245,21 @@ public sealed class FoundationSettings
         };
     }
 
-    private static int PortValue(JsonElement? block, string name, int fallback)
+    private static int PortValue(JsonElement? block, string name, int fallback, bool allowAny = false)
     {
         if (block is not { } b || !TryGet(b, name, out var value))
             return fallback;
-        return value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var port) && port is > 0 and <= 65535
+        return value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var port) && (port is > 0 and <= 65535 || allowAny && port == 0)
             ? port
             : throw new InvalidDataException($"Setting {name}: expected a port number.");
+    }
+
+    private static string AddressValue(JsonElement? block, string name, string fallback)
+    {
+        var text = TextValue(block, name, fallback);
+        return System.Net.IPAddress.TryParse(text, out _)
+            ? text
+            : throw new InvalidDataException($"Setting {name}: \"{text}\" is not an IP address.");
     }
 
     private static int CountValue(JsonElement? block, string name, int fallback)

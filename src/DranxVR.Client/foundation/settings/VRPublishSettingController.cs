@@ -19,6 +19,9 @@ public class VRPublishSettingController : Behaviour
     public CloudRenderPlatform cloudRender_Platform = FoundationSettings.Current.CloudBackEnd;
     public bool bMultiInstance = FoundationSettings.Current.MultiInstance;
 
+    /// <summary>Where the cloud-render back end listens.</summary>
+    public CloudRenderSettings cloudRenderSettings = FoundationSettings.Current.CloudRender;
+
     public NetworkState PublishNetworkState => publishNetworkState;
 
     public CloudRenderPlatform CloudRender_Platform => cloudRender_Platform;

@@ -6,7 +6,8 @@ using DranxVR.Foundation;
 /// The main scene's movement and camera objects, built in code: the on-screen gamepad (move stick, look stick
 /// "Joystick2", jump button; the keys simulate the move stick and the jump button, and on a desktop the pad is
 /// active but invisible and lets clicks through) with the desktop hint, wired to the view controller and the
-/// own-eye controller; and the PC screen camera under its holder with the render-texture camera beside it.
+/// own-eye controller; the gyroscope view's yaw pivot; and the PC screen camera under its holder with the
+/// render-texture camera beside it.
 /// </summary>
 public static class MovementKit
 {
@@ -64,6 +65,20 @@ public static class MovementKit
         eyes.walkmanager = stick.gameObject;
         eyes.jumpmanager = jump.gameObject;
         return root;
+    }
+
+    /// <summary>
+    /// The gyroscope view's yaw pivot "GyCamRoot" in the world, not under the rig (its reset takes the rig's yaw), with
+    /// "GyCameraRot" below it, which takes the device attitude the head camera then copies.
+    /// </summary>
+    public static GameObject BuildGyroPivot(GyCameraController gyro)
+    {
+        var pivot = FoundationServices.Persistent("GyCamRoot");
+        var attitude = new GameObject("GyCameraRot");
+        attitude.transform.SetParent(pivot.transform, false);
+        gyro.camRoot = pivot;
+        gyro.camerarot = attitude.transform;
+        return pivot;
     }
 
     private static void Place(Transform widget, Vector2 anchor)

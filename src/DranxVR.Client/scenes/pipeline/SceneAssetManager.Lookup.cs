@@ -1,3 +1,4 @@
+using Cloud_Render;
 using System.Globalization;
 using DranxVR.Engine;
 using DranxVR.Net;
@@ -23,7 +24,7 @@ public partial class SceneAssetManager
         try
         {
             var state = mStaticThings.I;
-            if (CloudRenderManager.instance is { } cloud && cloud.IsAlive() && cloud.IsCacheScene())
+            if (CloudRenderManager.Instance is { } cloud && cloud.IsAlive() && cloud.IsCacheScene())
             {
                 var timestamp = GetNowTimeStamp();
                 var body = new CacheSceneData

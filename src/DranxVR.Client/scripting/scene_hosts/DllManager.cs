@@ -1,3 +1,4 @@
+using Cloud_Render;
 using DranxVR.Engine;
 using DranxVR.Scripting;
 
@@ -153,7 +154,7 @@ public partial class DllManager : Behaviour
 
     /// <summary>A cloud-render host that shows the scene before any remote user logged in.</summary>
     private static bool IsCloudRenderCacheScene() =>
-        mStaticThings.I.IsAlive() && mStaticThings.I!.isCloudRender && CloudRenderManager.instance.IsAlive() && CloudRenderManager.instance!.IsCacheScene();
+        mStaticThings.I.IsAlive() && mStaticThings.I!.isCloudRender && CloudRenderManager.Instance.IsAlive() && CloudRenderManager.Instance!.IsCacheScene();
 
     private static void RaiseLoadOver() => OnAssemblyLoadOver?.Invoke();
 

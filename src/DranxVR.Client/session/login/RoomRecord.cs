@@ -124,7 +124,7 @@ public sealed class RoomRecord
     private static float Float(JsonObject row, string key) =>
         float.Parse(Text(row, key), NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture);
 
-    private static Dictionary<string, string> SettingsMap(string text)
+    internal static Dictionary<string, string> SettingsMap(string text)
     {
         var map = new Dictionary<string, string>();
         if (text.Length == 0)

@@ -1,3 +1,4 @@
+using Cloud_Render;
 using Com.Message;
 using DranxVR.Engine;
 using FrameWork;
@@ -59,8 +60,8 @@ public partial class Msg_RoomData
         }
 
         var publish = VRPublishSettingController.I;
-        if (publish != null && publish.PublishNetworkState == NetworkState.Cloud_Render && CloudRenderManager.instance != null)
-            CloudRenderManager.instance.ServerConenectSendInfo();
+        if (publish != null && publish.PublishNetworkState == NetworkState.Cloud_Render && CloudRenderManager.Instance != null)
+            CloudRenderManager.Instance.ServerConenectSendInfo();
         ConnnectToNewScene();
     }
 

@@ -152,4 +152,22 @@ public sealed class ScreenCameraTests : IDisposable
         MessageDispatcher.Post(null, nameof(VrDispMessageType.CameraScreenSettingEnd), mark);
         Assert.Equal(40f, Assert.Single(_shared).view);
     }
+    [Fact]
+    public void A_finger_held_still_right_of_where_it_came_down_keeps_turning_the_screen_camera()
+    {
+        _rig.Eyes.SwitchToThirdCam();
+        _rig.State.WsAvatarIsReady = true;
+        Screen.SetLastFreeSelf();
+        Screen.transform.SetPositionAndRotation(Vector3.zero, Quaternion.identity);
+        var input = _rig.Engine.Input;
+        input.Touch(1, new Vector2(300f, 300f));
+        _rig.Engine.Step();
+        Assert.Equal(0f, Screen.transform.eulerAngles.y, 3);
+        input.Touch(1, new Vector2(400f, 300f));
+        _rig.Engine.Step();
+        Assert.Equal(0.8f, Screen.transform.eulerAngles.y, 3);
+        _rig.Engine.Step();
+        Assert.Equal(1.6f, Screen.transform.eulerAngles.y, 3);
+        input.Lift(1);
+    }
 }

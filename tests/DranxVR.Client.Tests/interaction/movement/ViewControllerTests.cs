@@ -194,4 +194,46 @@ public sealed class ViewControllerTests : IDisposable
         actions.DoDirectAction(0, new Vector3(0f, 15f, 0f));
         Assert.Equal(yaw + 15f, orbit.mouseX, 3);
     }
+    [Theory]
+    [InlineData(0, true, false)]
+    [InlineData(2, true, true)]
+    [InlineData(16, false, false)]
+    [InlineData(32, false, false)]
+    public void In_third_person_the_pose_decides_whether_the_body_turns_toward_the_walk_and_with_the_look(int lpose, bool turnsToWalk, bool turnsWithLook)
+    {
+        _rig.OwnBody();
+        _rig.Request(10);
+        CommonVREventController.I!.lpose = lpose;
+        var body = _rig.View.thirdPersionAgent!;
+        var yaw = body.eulerAngles.y;
+
+        _rig.Engine.Input.Press(KeyCode.D);
+        _rig.Engine.Step(15);
+        _rig.Engine.Input.Release(KeyCode.D);
+        _rig.Engine.Step();
+        var walked = Mathf.DeltaAngle(yaw, body.eulerAngles.y);
+        Assert.Equal(turnsToWalk, walked > 5f);
+
+        var before = body.eulerAngles.y;
+        AvatarActionController.Instance!.DoDirectAction(0, new Vector3(0f, 30f, 0f));
+        Assert.Equal(turnsWithLook ? 30f : 0f, Mathf.DeltaAngle(before, body.eulerAngles.y), 2);
+    }
+
+    [Fact]
+    public void A_new_own_body_while_in_third_person_stays_hidden_until_first_person_and_third_person_again()
+    {
+        var driver = _rig.OwnBody();
+        _rig.Request(10);
+        Assert.Equal(ForceShowAvatarType.ForceShowModel, driver.avatarData.localForceAvatarShowHide);
+
+        // The avatar changed: its new body is announced while the view is behind it.
+        MessageDispatcher.Post(driver, nameof(VrDispMessageType.VRLoadAvatarDone), driver.transform);
+        Assert.Equal(ForceShowAvatarType.ForceHideAll, driver.avatarData.localForceAvatarShowHide);
+        _rig.Request(10);
+        Assert.Equal(ForceShowAvatarType.ForceHideAll, driver.avatarData.localForceAvatarShowHide);
+
+        _rig.Request(0);
+        _rig.Request(10);
+        Assert.Equal(ForceShowAvatarType.ForceShowModel, driver.avatarData.localForceAvatarShowHide);
+    }
 }

@@ -1,3 +1,4 @@
+using Cloud_Render;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using DranxVR.Engine;
@@ -163,7 +164,7 @@ public sealed class SceneLookupTests : IDisposable
         finally
         {
             DranxVR.Engine.Object.DestroyImmediate(host.gameObject);
-            CloudRenderManager.instance = null;
+            CloudRenderManager.Instance = null;
         }
     }
 

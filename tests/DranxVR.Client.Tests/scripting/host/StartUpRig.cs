@@ -71,6 +71,7 @@ public sealed class StartUpRig : IDisposable
         NetworkMode = mode,
         DeviceType = device,
         WriteLogFile = false,
+        CloudRender = new Cloud_Render.CloudRenderSettings { UdpPort = 0 },
         StandaloneRoom = new DranxVR.Session.StandaloneRoomSettings { EnterAtStart = false },
         Startup = new StartupSettings
         {

@@ -1,3 +1,4 @@
+using Cloud_Render;
 using DranxVR.Engine;
 using DranxVR.Scripting;
 using DranxVR.Testing.Scripting;

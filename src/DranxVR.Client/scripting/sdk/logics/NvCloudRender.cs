@@ -1,3 +1,4 @@
+using Cloud_Render;
 using DranxVR.Engine;
 using DranxVR.Engine.UI;
 
@@ -24,7 +25,7 @@ public class NvCloudRender : SDKMessageBase
     /// <summary>Hands the text unchanged to the cloud session at once, when there is one; the delay is not used.</summary>
     public static void SendMessageToCloudRender(string msg, float delay = 0f)
     {
-        var session = CloudRenderManager.instance;
+        var session = CloudRenderManager.Instance;
         if (session.IsAlive()) session!.SendMsg(msg);
     }
 

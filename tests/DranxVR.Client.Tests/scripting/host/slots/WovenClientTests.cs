@@ -1,3 +1,4 @@
+using Cloud_Render;
 using System.Reflection;
 using System.Reflection.Emit;
 using DranxVR.Engine;
@@ -43,7 +44,7 @@ public sealed class WovenClientTests
     [InlineData("__VRKeyboardMenuController__", "VRKeyboardMenuController")]
     [InlineData("__CsvTool__", "CsvTool")]
     [InlineData("__Utility_FileUtility__", "Utility.FileUtility")]
-    [InlineData("__CloudRenderManager__", "CloudRenderManager")]
+    [InlineData("__Cloud_Render_", "Cloud_Render.CloudRenderManager")]
     [InlineData("__NvVR_Debug_", "NvVR_Debug.DebugManager")]
     [InlineData("__Com_Message_", "Com.Message.C_WS_AVATAR")]
     [InlineData("__ILGenericDelegate__", "ILGenericDelegate")]

@@ -218,7 +218,7 @@ public sealed class LogicCallTableTests : IDisposable
     public void A_message_for_the_cloud_client_goes_to_the_back_end_at_once_whatever_the_delay_and_nowhere_without_a_session()
     {
         // The session of another test's cloud host may still be named; it is gone with its engine.
-        CloudRenderManager.instance = null;
+        CloudRenderManager.Instance = null;
         NvCloudRender.SendMessageToCloudRender("{\"messageId\":7}", 5f);
 
         var session = new GameObject("cloud").AddComponent<CloudRenderManager>()!;

@@ -1,0 +1,150 @@
+using Cloud_Render;
+using DranxVR.Engine;
+using DranxVR.Testing;
+using DranxVR.Testing.Room;
+using FrameWork;
+
+namespace DranxVR.Client.Tests.CloudRender.Backends;
+
+/// <summary>What every back end shares: the start beacon in virtual time, the cache-scene start and the factory.</summary>
+public sealed class CloudRenderBaseTests : IDisposable
+{
+    private HeadlessEngine _engine = new(frameDt: 0.02);
+    private RoomSessionScene? _scene;
+
+    public void Dispose()
+    {
+        _scene?.Dispose();
+        _engine.Dispose();
+    }
+
+    /// <summary>Beacons as the back ends with a link event do: every fixed step, and forced when the link comes up.</summary>
+    private sealed class BeaconBackEnd : CloudRenderBase
+    {
+        public readonly List<(int Step, string Text)> Sent = new();
+        public int Steps;
+
+        public override void SendMsg(string msg)
+        {
+            base.SendMsg(msg);
+            Sent.Add((Steps, msg));
+        }
+
+        private void FixedUpdate()
+        {
+            Steps++;
+            SendAppStart(false);
+        }
+
+        public void LinkUp()
+        {
+            connectState = ConnectState.Connected;
+            SendAppStart(true);
+        }
+    }
+
+    private BeaconBackEnd Beacon() => new GameObject("backend").AddComponent<BeaconBackEnd>()!;
+
+    [Fact]
+    public void The_beacon_goes_on_every_25th_fixed_step_of_two_hundredths()
+    {
+        Assert.Equal(0.02f, Time.fixedDeltaTime);
+        var backEnd = Beacon();
+
+        _engine.Step(75);
+
+        Assert.Equal([25, 50, 75], backEnd.Sent.Select(s => s.Step));
+        Assert.All(backEnd.Sent, s => Assert.Equal("{\"messageId\": 7}", s.Text));
+    }
+
+    [Fact]
+    public void A_forced_beacon_goes_at_once_and_restarts_the_period()
+    {
+        var backEnd = Beacon();
+        _engine.Step(10);
+
+        backEnd.LinkUp();
+        _engine.Step(30);
+
+        Assert.Equal([10, 35], backEnd.Sent.Select(s => s.Step));
+    }
+
+    [Fact]
+    public void After_the_answer_neither_the_periodic_nor_a_forced_beacon_is_sent()
+    {
+        var backEnd = Beacon();
+        _engine.Step(25);
+        Assert.Single(backEnd.Sent);
+
+        backEnd.bSendAppStart = false;
+        _engine.Step(60);
+        backEnd.LinkUp();
+        backEnd.OnAppStartOver();
+        _engine.Step(30);
+
+        Assert.Single(backEnd.Sent);
+    }
+
+    public static TheoryData<string, string, bool, bool> CacheScenes => new()
+    {
+        // linked id, current scene, scene loading from the SDK, posts the download
+        { "", "", false, false },
+        { "s7", "s7", false, false },
+        { "s7", "", true, false },
+        { "s7", "lobby", false, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(CacheScenes))]
+    public void The_cache_scene_start_sets_its_flag_first_and_asks_for_a_scene_only_when_one_is_new(
+        string linked, string current, bool fromSdk, bool posts)
+    {
+        _scene = new RoomSessionScene(_engine);
+        _scene.Watch(nameof(WsMessageType.SendLoadScene));
+        var bus = BusRecorder.Take((int)MsgEnum_LoadAsset.DownloadFromUrlIDSceneInfo);
+        var state = _scene.State;
+        state.nowRoomLinkScene = new WsSceneInfo { id = linked, scene = linked };
+        state.mScene = new WsSceneInfo { scene = current };
+        state.IsSelfJoinScene = true;
+        GameDataManager.LoadAssetsData.LoadFromeSDK = fromSdk;
+        var backEnd = Beacon();
+
+        backEnd.LoadCacheScene();
+
+        Assert.True(backEnd.IsCacheScene());
+        Assert.Equal(posts, !state.IsSelfJoinScene);
+        var download = bus.Of((int)MsgEnum_LoadAsset.DownloadFromUrlIDSceneInfo).ToList();
+        var load = _scene.PostsOf(nameof(WsMessageType.SendLoadScene)).ToList();
+        if (!posts)
+        {
+            Assert.Empty(download);
+            Assert.Empty(load);
+            return;
+        }
+        var info = Assert.IsType<URLIDSceneInfo>(Assert.Single(download)[0]);
+        Assert.Equal(("", "s7", true, false), (info.server, info.id, info.isnowserver, info.update));
+        Assert.Same(state.nowRoomLinkScene, Assert.Single(load).Data);
+        Assert.Same(backEnd, load[0].Sender);
+    }
+
+    [Theory]
+    [InlineData(CloudRenderPlatform.None, false)]
+    [InlineData(CloudRenderPlatform.threeDCat, true)]
+    [InlineData(CloudRenderPlatform.ALi, true)]
+    public void Without_a_back_end_for_the_platform_the_session_runs_and_sends_nothing(CloudRenderPlatform platform, bool logged)
+    {
+        using var log = new LogCapture();
+        _scene = new RoomSessionScene(_engine, NetworkState.Cloud_Render, cloudBackEnd: platform);
+        var session = Assert.IsType<CloudRenderManager>(_scene.Cloud);
+
+        session.SendMsg(CR_MsgEnum.APPStart);
+        session.SendMsg("{\"messageId\":3}");
+        session.HandleCloudRenderMsg("{\"messageId\":17}");
+        _engine.Advance(1);
+
+        Assert.Null(session.cloudRender);
+        Assert.Empty(session.gameObject.GetComponents<CloudRenderBase>());
+        Assert.False(session.IsCacheScene());
+        Assert.Equal(logged, log.Has(LogType.Warning, "no back end for the platform " + platform));
+    }
+}
