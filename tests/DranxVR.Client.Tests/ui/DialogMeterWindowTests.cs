@@ -37,6 +37,8 @@ public sealed class DialogMeterWindowTests : IDisposable
         dialog.ShowDialog("first?", () => ran.Add("ok1"), () => ran.Add("cancel1"));
         Assert.True(dialog.gameObject.activeSelf);
         Assert.Equal("first?", dialog.text!.text);
+        _engine.Step();
+        Assert.Equal(("OK", "Cancel"), (UiPointer.Find<Text>(dialog.OkBtn, "Caption")!.text, UiPointer.Find<Text>(dialog.Cancel!, "Caption")!.text));
         _engine.Click(dialog.Cancel!);
         Assert.False(dialog.gameObject.activeSelf);
 

@@ -9,12 +9,15 @@ public sealed class ProgressToastRoomTests : RoomConnectionFixture
 {
     private const int ProgressInfoId = 27;
 
-    public ProgressToastRoomTests() => mStaticThings.AllStaticAvatarsDic["ann"] = new WsAvatarFrame { id = "ann", name = "Ann" };
+    public ProgressToastRoomTests()
+    {
+        mStaticThings.AllStaticAvatarsDic["ann"] = new WsAvatarFrame { id = "ann", name = "Ann" };
+        Scene.Watch("RecieveProgress");
+    }
 
     private (string Text, InfoColor Color)? Relay(string wsid, bool scene, bool admin, bool superAdmin = false)
     {
         (Scene.State.isAdmin, Scene.State.sadmin) = (admin, superAdmin);
-        Scene.Watch("RecieveProgress");
         var before = Scene.PostsOf("RecieveProgress").Count();
         Server.Send(ProgressInfoId, new A_PROGRESS_INFO
         {
@@ -25,6 +28,8 @@ public sealed class ProgressToastRoomTests : RoomConnectionFixture
         return Scene.Toast;
     }
 
+    private static double GameTime => DranxVR.Engine.Time.time;
+
     [Theory]
     [InlineData("ann", true, "Ann is loading the scene Lobby: 45.67%")]
     [InlineData("ann", false, "Ann is downloading Lobby: 45.67%")]
@@ -34,7 +39,8 @@ public sealed class ProgressToastRoomTests : RoomConnectionFixture
     {
         ConnectAndWaitReady();
         Assert.Equal((text, InfoColor.black), Relay(wsid, scene, admin: true));
-        Engine.Advance(3.2);
+        // The connection's probes get their answers while the toast's time runs out.
+        RunTo(GameTime + 3.2);
         Assert.Null(Scene.Toast);
         Assert.Equal((text, InfoColor.black), Relay(wsid, scene, admin: false, superAdmin: true));
     }
