@@ -49,8 +49,41 @@ public sealed class DemoSceneScriptTests : IDisposable
         var before = cube.transform.eulerAngles.y;
         _engine.Advance(0.5);
         Assert.InRange(Mathf.DeltaAngle(before, cube.transform.eulerAngles.y), 25f, 35f);
-        Assert.Empty(_log.Messages(LogType.Error));
+        // The per-name script's one refused try at the registry's object is the only error.
+        Assert.Equal([RefusedParenting], _log.Messages(LogType.Error));
     }
+
+    private const string RefusedParenting = "The fixed object of the main project cannot be modified ! function : DranxVR.Engine.Transform.SetParent";
+
+    [Fact]
+    public void The_per_name_script_shows_its_sphere_in_a_domain_of_its_own_moves_it_up_and_down_and_is_refused_the_registry()
+    {
+        LoadDemoRoom(DemoSceneTests.ArchivePath);
+        var sphere = FindIncludingInactive("Extra Sphere");
+        Assert.False(sphere.activeSelf);
+
+        _engine.Advance(0.1);
+
+        var entry = MultiDllManager.Instance!.AllDllInstance["DemoExtra"];
+        Assert.NotNull(entry.scriptDomain);
+        Assert.NotSame(DllManager.scriptDomain, entry.scriptDomain);
+        Assert.True(sphere.activeSelf);
+        var host = sphere.GetComponent<GeneralDllBehavior>()!;
+        Assert.Equal("DemoExtra", host.GenClass!.GetType().Assembly.GetName().Name);
+        var heights = new List<float>();
+        for (var i = 0; i < 10; i++)
+        {
+            _engine.Advance(0.25);
+            heights.Add(sphere.transform.position.y);
+        }
+        Assert.InRange(heights.Max() - heights.Min(), 0.5f, 0.95f);
+        Assert.Contains("DemoExtra: the program's persistent objects stay closed to scene scripts", _log.Messages(LogType.Log));
+        Assert.Equal([RefusedParenting], _log.Messages(LogType.Error));
+        Assert.Null(GameObject.Find("DemoExtra Probe"));
+    }
+
+    private static GameObject FindIncludingInactive(string name) =>
+        DranxVR.Engine.Object.FindObjectsOfType<Transform>(true).Single(t => t.name == name).gameObject;
 
     [Fact]
     public void With_a_broken_signature_the_cube_keeps_its_authored_colour_and_stands_still()

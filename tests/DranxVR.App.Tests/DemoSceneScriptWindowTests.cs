@@ -29,7 +29,9 @@ public sealed class DemoSceneScriptWindowTests : IDisposable
         return path;
     }
 
-    private Color32[] Shot(string settings, int frames)
+    private Color32[] Shot(string settings, int frames) => Area(Picture(settings, frames), CubeArea);
+
+    private Color32[] Picture(string settings, int frames)
     {
         var shot = _dir.Combine($"cube-{frames}-{Guid.NewGuid():N}.png");
         var result = AppProcess.Run(Timeout, "--settings", settings, "--frames", frames.ToString(), "--screenshot", shot);
@@ -37,12 +39,42 @@ public sealed class DemoSceneScriptWindowTests : IDisposable
         var picture = new Texture2D(1, 1);
         Assert.True(picture.LoadImage(File.ReadAllBytes(shot)));
         Assert.Equal((1280, 720), (picture.width, picture.height));
-        var pixels = picture.GetPixels32();
+        return picture.GetPixels32();
+    }
+
+    private static Color32[] Area(Color32[] pixels, (int x, int y, int width, int height) box)
+    {
         var area = new List<Color32>();
-        for (var y = CubeArea.y; y < CubeArea.y + CubeArea.height; y++)
-        for (var x = CubeArea.x; x < CubeArea.x + CubeArea.width; x++)
-            area.Add(pixels[y * picture.width + x]);
+        for (var y = box.y; y < box.y + box.height; y++)
+        for (var x = box.x; x < box.x + box.width; x++)
+            area.Add(pixels[y * 1280 + x]);
         return area.ToArray();
+    }
+
+    // Around the dais, left of the orange crate, where the per-name script's orange sphere moves up and down (rows from the bottom).
+    private static readonly (int x, int y, int width, int height) SphereColumn = (400, 330, 320, 200);
+
+    private static double SphereRow(Color32[] pixels)
+    {
+        var rows = new List<int>();
+        for (var y = SphereColumn.y; y < SphereColumn.y + SphereColumn.height; y++)
+        for (var x = SphereColumn.x; x < SphereColumn.x + SphereColumn.width; x++)
+        {
+            var p = pixels[y * 1280 + x];
+            if (p.r > 150 && p.g is > 50 and < 160 && p.b < 60) rows.Add(y);
+        }
+        Assert.True(rows.Count > 200, "the sphere is not in its column: " + rows.Count);
+        return rows.Average();
+    }
+
+    [WindowFact]
+    public void The_per_name_script_s_sphere_stands_at_different_heights_in_two_pictures()
+    {
+        var signed = Settings(DemoSceneTests.ArchivePath);
+        // Frames take real time in a window (capped per frame when the machine is slow): uneven gaps keep the three pictures
+        // from landing on the same point of the swing.
+        var rows = new[] { 240, 253, 277 }.Select(frames => SphereRow(Picture(signed, frames))).ToList();
+        Assert.True(rows.Max() - rows.Min() > 4, "the sphere did not move: rows " + string.Join(", ", rows.Select(r => r.ToString("0.0"))));
     }
 
     // The script's blue, lit or in shade; the sky's blue is far lighter in red.

@@ -120,4 +120,50 @@ public sealed class DelegateTableTests
         Assert.Empty(untouched.Diagnostics);
         Assert.Empty(untouched.GeneratedTrees);
     }
+
+    private const string SceneHead = """
+        namespace Sample
+        using DranxVR.Engine
+        list,kind,types,serves,per-name
+        """;
+
+    [Fact]
+    public void A_scene_table_gives_three_lists_whose_rows_marked_no_the_per_name_domains_leave_out()
+    {
+        var (result, output) = Run(SceneHead + """
+
+            A,action,int,x,yes
+            A,step,Sample.Steps.WithDomain,x,yes
+            A,action,bool,x,no
+            B,action,string,x,yes
+            C,func,bool,x,no
+            """, "scene-delegates", "/repo/SceneRegs.csv");
+
+        Assert.Empty(result.Diagnostics);
+        var generated = Assert.Single(result.GeneratedTrees).ToString();
+        Assert.Contains("public static void RegisterA(global::DranxVR.Scripting.ScriptDomain domain, bool perName)", generated);
+        Assert.Contains("manager.RegisterMethodDelegate<int>();", generated);
+        Assert.Contains("global::Sample.Steps.WithDomain(domain);", generated);
+        Assert.Contains("if (!perName) manager.RegisterMethodDelegate<bool>();", generated);
+        Assert.Contains("public static void RegisterB(global::DranxVR.Scripting.ScriptDelegateManager manager, bool perName)", generated);
+        Assert.Contains("if (!perName) manager.RegisterFunctionDelegate<bool>();", generated);
+        Assert.Empty(output.GetDiagnostics().Where(d => d.Severity == DiagnosticSeverity.Error));
+    }
+
+    [Theory]
+    [InlineData("B,action,int,x,yes\nA,action,int,x,yes", "list A after list B")]
+    [InlineData("B,step,Sample.Steps.WithDomain,x,yes", "a step stands in list A only")]
+    [InlineData("D,action,int,x,yes", "the list \"D\" is none of A, B, C")]
+    [InlineData("A,action,int,x,maybe", "the per-name cell \"maybe\" is neither yes nor no")]
+    [InlineData("A,action,int,x", "expected the 5 cells")]
+    [InlineData("A,action,Nowhere.Missing,x,yes", "the type \"Nowhere.Missing\" is not known")]
+    public void A_bad_scene_row_fails_the_build_and_nothing_is_generated(string rows, string message)
+    {
+        var (result, _) = Run(SceneHead + "\n" + rows.Replace("\\n", "\n") + "\n", "scene-delegates", "/repo/SceneRegs.csv");
+
+        var error = Assert.Single(result.Diagnostics);
+        Assert.Equal(DiagnosticSeverity.Error, error.Severity);
+        Assert.Contains(message, error.GetMessage());
+        Assert.Empty(result.GeneratedTrees);
+    }
 }

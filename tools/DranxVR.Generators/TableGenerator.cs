@@ -20,6 +20,7 @@ public sealed class TableGenerator : IIncrementalGenerator
 
     private static readonly ImmutableArray<ITableEmitter> Emitters = ImmutableArray.Create<ITableEmitter>(
         new Delegates.DelegateTableEmitter(),
+        new Delegates.SceneDelegateTableEmitter(),
         new Sdk.EventTableEmitter(),
         new Sdk.AccessorTableEmitter(),
         new Hosts.ScriptHostTableEmitter());

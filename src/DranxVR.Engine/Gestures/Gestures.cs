@@ -22,6 +22,27 @@ public sealed class PinchGesture
     public Vector2 position { get; set; }
 }
 
+/// <summary>A press held in place (a charge), with how long it has been held; a desktop never raises one.</summary>
+public sealed class ChargeGesture
+{
+    public Vector2 position { get; set; }
+    public float holdTime { get; set; }
+}
+
+/// <summary>A quick one-finger stroke and its direction; a desktop never raises one.</summary>
+public sealed class SwipeGesture
+{
+    public Vector2 position { get; set; }
+    public Vector2 deltaPosition { get; set; }
+}
+
+/// <summary>Two fingers turning about their middle, in degrees this frame; a desktop never raises one.</summary>
+public sealed class RotateGesture
+{
+    public float deltaRotation { get; set; }
+    public Vector2 position { get; set; }
+}
+
 /// <summary>
 /// Turns touches into drag, pinch and multi-tap events, in the input poll. Without a touch screen the mouse stands
 /// in: a left-button drag is a drag, the wheel or a drag with Ctrl held is a pinch, and a left click is a tap.

@@ -82,6 +82,7 @@ public class FrameLoopTests
     [Fact]
     public void RealTimeModeLetsAnotherThreadsWorkArrive()
     {
+        var wall = System.Diagnostics.Stopwatch.StartNew();
         using var engine = new HeadlessEngine(0.01, realTime: true);
         var arrived = false;
         var worker = new Thread(() =>
@@ -90,8 +91,12 @@ public class FrameLoopTests
             MainThread.Enqueue(() => arrived = MainThread.IsCurrent);
         });
         worker.Start();
-        Assert.True(engine.RunUntil(() => arrived, maxSeconds: 5));
-        Assert.True(engine.Clock.Elapsed.TotalSeconds >= 0.03);
+        // Generous: a loaded machine may start the worker late. Engine time never runs ahead of the wall clock (by
+        // more than a frame and a sleep's rounding), so the worker's 30 ms pass within it; slow frames may let it
+        // fall behind, so no lower bound on engine time holds.
+        Assert.True(engine.RunUntil(() => arrived, maxSeconds: 30));
+        Assert.True(engine.Clock.Elapsed.TotalSeconds <= wall.Elapsed.TotalSeconds + 0.02,
+            $"engine {engine.Clock.Elapsed.TotalSeconds:F3} s ahead of the wall clock's {wall.Elapsed.TotalSeconds:F3} s");
         worker.Join();
     }
 

@@ -83,8 +83,14 @@ internal sealed class DelegateTableEmitter : ITableEmitter
         if (block < lastBlock)
             return Fail(out error, "block " + block + " after block " + lastBlock + ": rows stand in block order");
         lastBlock = block;
-        var types = row.Cells[2];
-        switch (row.Cells[1])
+        return EmitEntry(row.Cells[1], row.Cells[2], names, domainSymbol, ref converters, fields, out error);
+    }
+
+    /// <summary>The registration statement of one entry; a step needs the domain, so it takes <paramref name="domainSymbol"/> null as "no domain here".</summary>
+    internal static string? EmitEntry(string kind, string types, TypeNames names, INamedTypeSymbol? domainSymbol, ref int converters, StringBuilder fields, out string? error)
+    {
+        error = null;
+        switch (kind)
         {
             case "action":
             {
@@ -111,11 +117,11 @@ internal sealed class DelegateTableEmitter : ITableEmitter
                 return Fail(out error, "a step method takes nothing or the domain");
             }
             default:
-                return Fail(out error, "the kind \"" + row.Cells[1] + "\" is none of action, func, convert, step");
+                return Fail(out error, "the kind \"" + kind + "\" is none of action, func, convert, step");
         }
     }
 
-    private static string? EmitConverter(string text, TypeNames names, ref int converters, StringBuilder fields, out string? error)
+    internal static string? EmitConverter(string text, TypeNames names, ref int converters, StringBuilder fields, out string? error)
     {
         if (text.IndexOf(';') >= 0)
             return Fail(out error, "a converter names one delegate type");

@@ -96,6 +96,10 @@ public static class DllCLRBindings
         }
     }
 
+    /// <summary>Whether the domain's method redirections hold the guarded entries (its own or shared ones).</summary>
+    public static bool IsGuarded(ScriptDomain domain) =>
+        domain.TryGetRedirection(GuardedBindings.Destroy, out var entry) && GuardedBindings.IsGuarded(entry);
+
     /// <summary>The engine's full name of a method: namespace, class and method joined by dots.</summary>
     public static string OperationName(MethodBase method) => method.DeclaringType!.Namespace + "." + method.DeclaringType.Name + "." + method.Name;
 

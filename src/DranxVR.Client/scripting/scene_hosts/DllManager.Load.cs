@@ -11,7 +11,7 @@ public partial class DllManager
     /// <summary>The public half of the build's own scene-script key, beside the executable; the build signs its demo scene with it.</summary>
     public const string BuildKeyFileName = "scene-scripts.pub";
 
-    private const string LoadFailedText = "加载场景脚本程序集失败，请先编译场景脚本工程 Dll_Project 后再试：";
+    internal const string LoadFailedText = "加载场景脚本程序集失败，请先编译场景脚本工程 Dll_Project 后再试：";
 
     /// <summary>Where the build's public key is read from; tests point it elsewhere.</summary>
     public static string BuildKeyPath { get; set; } = Path.Combine(AppContext.BaseDirectory, BuildKeyFileName);
@@ -24,7 +24,7 @@ public partial class DllManager
     /// </summary>
     public void LoadILAssembly()
     {
-        var refusal = bTestMode || bCloudMode ? null : SignatureRefusal();
+        var refusal = bTestMode || bCloudMode ? null : SignatureRefusal(DllAsset, PdbAsset);
         if (refusal is not null)
         {
             CacheServices.Toast(CacheServices.Format(CacheServices.Text(LanguageGroup, "DllManager_0"), gameObject.scene.name), InfoColor.red, 6f);
@@ -105,30 +105,30 @@ public partial class DllManager
         domain.RegisterAdapter(new DllDragBaseAdapter());
     }
 
-    /// <summary>The scene domain's delegate shapes and converters; the lists come with the guarded scene bindings.</summary>
+    /// <summary>The scene domain's delegate shapes and converters and the JSON hooks (tables/SceneDomainDelegates.csv, list A), then lists B and C.</summary>
     public static void RegisterDelegate()
     {
         var domain = scriptDomain!;
+        SceneDomainDelegates.RegisterA(domain, perName: false);
         RegisterVRFunction(domain.DelegateManager);
         RegisterMessageFunction(domain.DelegateManager);
     }
 
-    public static void RegisterVRFunction(ScriptDelegateManager delegateManager)
-    {
-    }
+    public static void RegisterVRFunction(ScriptDelegateManager delegateManager) => SceneDomainDelegates.RegisterB(delegateManager, perName: false);
 
-    public static void RegisterMessageFunction(ScriptDelegateManager delegateManager)
-    {
-    }
+    public static void RegisterMessageFunction(ScriptDelegateManager delegateManager) => SceneDomainDelegates.RegisterC(delegateManager, perName: false);
 
-    // Why the scene's own pair may not run, or null when each file is signed by a trusted key.
-    private string? SignatureRefusal()
+    /// <summary>
+    /// Why a scene's own script pair may not run, or null when each file is signed by a trusted key (or there is no
+    /// assembly). The per-name scene components check theirs the same way.
+    /// </summary>
+    internal static string? SignatureRefusal(TextAsset? dllAsset, TextAsset? pdbAsset)
     {
-        if (!DllAsset.IsAlive() || DllAsset!.bytes.Length == 0) return null;
+        if (!dllAsset.IsAlive() || dllAsset!.bytes.Length == 0) return null;
         var verifier = new PatchSignatureVerifier(TrustedKeys());
         if (verifier.KeyCount == 0) return "no scene script key is set";
-        return SignatureRefusal(verifier, DllAsset, "the script assembly")
-               ?? (PdbAsset.IsAlive() && PdbAsset!.bytes.Length > 0 ? SignatureRefusal(verifier, PdbAsset, "the symbol file") : null);
+        return SignatureRefusal(verifier, dllAsset, "the script assembly")
+               ?? (pdbAsset.IsAlive() && pdbAsset!.bytes.Length > 0 ? SignatureRefusal(verifier, pdbAsset, "the symbol file") : null);
     }
 
     private static string? SignatureRefusal(PatchSignatureVerifier verifier, TextAsset asset, string what)

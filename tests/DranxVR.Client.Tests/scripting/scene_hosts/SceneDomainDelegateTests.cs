@@ -1,0 +1,85 @@
+using DranxVR.Engine;
+using DranxVR.Scripting;
+using DranxVR.Testing.Scripting;
+
+namespace DranxVR.Client.Tests.Scripting.SceneHosts;
+
+/// <summary>What a scene domain's delegate registrations let its scripts hand to native code, and the JSON hooks they install.</summary>
+public sealed class SceneDomainDelegateTests : IDisposable
+{
+    private static readonly ScriptAssembly Scripts = SceneHostRig.Script("delegates", """
+        namespace Scenes
+        {
+            using DranxVR.Engine;
+            using DranxVR.Foundation;
+            using DranxVR.Testing.Scripting;
+
+            public class Record
+            {
+                public float speed = 1.25f;
+                public string name = "";
+            }
+
+            public static class Listeners
+            {
+                public static void Subscribe()
+                {
+                    var manager = DllManager.scriptDomain!.DelegateManager;
+                    MessageDispatcher.Add("ScenePing", manager.ConvertTo<DispatchHandler>(new System.Action<DispatchMessage>(Throwing)), immediate: true);
+                    MessageDispatcher.Add("ScenePing", manager.ConvertTo<DispatchHandler>(new System.Action<DispatchMessage>(Later)), immediate: true);
+                }
+
+                private static void Throwing(DispatchMessage message) => throw new System.InvalidOperationException("scene handler broke");
+
+                private static void Later(DispatchMessage message) => ScriptProbe.Hit("later", message.Data);
+
+                public static string Write() => RecordJson.Write(new Record { speed = 2.5f, name = "box" });
+
+                public static float ReadBack(string json) => RecordJson.Read<Record>(json)!.speed;
+            }
+        }
+        """);
+
+    private readonly SceneHostRig _rig = new();
+
+    public void Dispose() => _rig.Dispose();
+
+    [Fact]
+    public void A_throwing_script_dispatcher_handler_is_logged_with_its_key_and_its_stack_and_later_handlers_still_run()
+    {
+        DllManager.LoadHotFixAssembly2(Scripts.Assembly, Scripts.Symbols);
+        DllManager.scriptDomain!.Invoke("Scenes.Listeners", "Subscribe", null);
+
+        MessageDispatcher.Post(null, "ScenePing", "data");
+
+        Assert.Equal(["data"], ScriptProbe.Values("later"));
+        var error = Assert.Single(_rig.Errors, e => e.StartsWith(SceneDomainDelegateSteps.MessageHandlerText, StringComparison.Ordinal));
+        Assert.StartsWith("MessageHandler -> ScenePing\r\nSystem.InvalidOperationException: scene handler broke", error);
+        Assert.Contains("Scenes.Listeners.Throwing", error);
+    }
+
+    [Fact]
+    public void A_float_member_written_to_JSON_from_a_scene_domain_is_a_quoted_number_and_reads_back()
+    {
+        DllManager.LoadHotFixAssembly2(Scripts.Assembly, Scripts.Symbols);
+        var domain = DllManager.scriptDomain!;
+
+        var json = (string)domain.Invoke("Scenes.Listeners", "Write", null)!;
+
+        Assert.Contains("\"speed\":\"2.5\"", json);
+        Assert.Equal(2.5f, domain.Invoke("Scenes.Listeners", "ReadBack", null, json));
+    }
+
+    [Fact]
+    public void The_single_scene_domain_registers_the_whole_of_the_three_lists()
+    {
+        DllManager.LoadHotFixAssembly2(Scripts.Assembly, Scripts.Symbols);
+        var manager = DllManager.scriptDomain!.DelegateManager;
+
+        Assert.True(manager.HasMethodShape(typeof(GameObject), typeof(Texture2D)));
+        Assert.True(manager.HasFunctionShape(typeof(bool)));
+        Assert.True(manager.HasMethodShape(typeof(UserScreenShareReqExData)));
+        Assert.True(manager.HasConverter(typeof(DispatchHandler)));
+        Assert.True(manager.HasConverter(typeof(Action<CutsceneSection>)));
+    }
+}
