@@ -62,6 +62,20 @@ public sealed class MainPanelsWindowTests : IDisposable
             var room = Screenshot(engine, window, "room-panel.png");
             Assert.True(Count(room, AccentColour) > 150 * 40, "no Leave button drawn");
             Assert.True(Count(room, RowColour) < Count(channel, RowColour) / 2, "the room list is still drawn");
+
+            // The room panel counts the active participants through the script interface, again as they come and go;
+            // one listed but not active is not counted.
+            var participants = UiPointer.Find<Text>(panels.RoomInPanel!, "Participants")!;
+            Assert.True(engine.RunUntilSettled(() => participants.text == "2 in the room"), participants.text);
+            _demo.Arrive("visitor");
+            Assert.True(engine.RunUntilSettled(() => participants.text == "3 in the room"), participants.text);
+            _demo.Arrive("watcher", active: false);
+            Assert.True(engine.RunUntilSettled(() => mStaticThings.AllStaticAvatarList.Contains("watcher")));
+            Screenshot(engine, window, "room-panel-visitor.png");
+            Assert.Equal("3 in the room", participants.text);
+            _demo.Leave("visitor");
+            _demo.Beat();
+            Assert.True(engine.RunUntilSettled(() => participants.text == "2 in the room"), participants.text);
         });
     }
 

@@ -46,6 +46,8 @@ public static class WindowShots
         Resources.Register(StartScene.BuiltInAssemblyPath, () => new TextAsset(patch.Assembly));
         Resources.Register(StartScene.BuiltInSymbolsPath, () => new TextAsset(patch.Symbols));
         RoomSessionScene.ResetRoomState();
+        // The panel scripts' facade must be this test's: one left by an earlier test listens to its old dispatcher.
+        NuvariSDK.NvEngine.Instance.Dispose();
         var shipped = FoundationSettings.Current;
         var xr = XrPlatform.Current;
         try
@@ -70,6 +72,7 @@ public static class WindowShots
             FoundationSettings.Current = shipped;
             XrPlatform.Current = xr;
             engine.Host.Backend = null;
+            NuvariSDK.NvEngine.Instance.Dispose();
             MainDomainReset.Run();
             Resources.Unregister(StartScene.BuiltInAssemblyPath);
             Resources.Unregister(StartScene.BuiltInSymbolsPath);
