@@ -300,6 +300,7 @@ public sealed class MainSceneTests : IDisposable
         Tap(KeyCode.F5);
         _engine.Step(3);
         Assert.Equal(ThirdPersionController.PersionViewModeState.ThirdPersion, view.curModeState);
-        Assert.Equal(AvatarStateType.ModelShow, own.GetCurrentStateType());
+        // The own driver shows its model at its next decision.
+        Assert.True(_engine.RunUntil(() => own.GetCurrentStateType() == AvatarStateType.ModelShow, 2), "state " + own.GetCurrentStateType());
     }
 }
