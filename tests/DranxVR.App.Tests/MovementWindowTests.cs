@@ -2,10 +2,11 @@ using DranxVR.Engine;
 using DranxVR.Engine.Raylib;
 using DranxVR.Foundation;
 using DranxVR.Testing;
+using DranxVR.Testing.Http;
 
 namespace DranxVR.App.Tests;
 
-/// <summary>The executable's main scene in a real window, driven by scripted keys and mouse: walking, looking and the screen camera.</summary>
+/// <summary>The executable's main scene in a real window, driven by scripted keys and mouse: walking, looking, the screen camera and the teleport arc.</summary>
 public sealed class MovementWindowTests : IDisposable
 {
     private static readonly Color Marker = new(1f, 0f, 1f, 1f);
@@ -87,6 +88,47 @@ public sealed class MovementWindowTests : IDisposable
             screen.backgroundColor = Marker;
             var shown = Shot(engine, window, "screen-camera.png");
             Assert.Equal(new Color32(255, 0, 255, 255), shown.GetPixel32(630, 250));
+        }
+        finally
+        {
+            engine.Host.Backend = null;
+            Input.source = engine.Input;
+        }
+    }
+    [WindowFact]
+    public void F6_draws_the_arc_in_its_valid_colour_down_to_the_floor_and_F7_takes_the_view_there()
+    {
+        using var engine = new HeadlessEngine(0.02);
+        using var window = new WindowBackend(new WindowOptions { Width = 640, Height = 360, Title = "teleport window test", Resizable = false });
+        engine.Host.Backend = window;
+        Input.source = engine.Input;
+        try
+        {
+            var shipped = FoundationSettings.FromJson(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, FoundationSettings.FileName)));
+            var services = MainScene.Build(shipped);
+            Assert.True(engine.RunUntilSettled(() => SceneManager.GetActiveScene().name == "DemoRoom" && mStaticThings.I.WsAvatarIsReady, 20), "the demo room was not entered");
+            engine.Advance(1.0);
+            var rig = services.State.MainVRROOT;
+            services.State.Maincamera.localEulerAngles = new Vector3(35f, 0f, 0f);
+            var before = Shot(engine, window, "before-arc.png");
+
+            engine.Input.Press(KeyCode.F6);
+            engine.Step();
+            engine.Input.Release(KeyCode.F6);
+            engine.Step(3);
+            var porter = GameManager.Instance!.playceporterController!.porter!;
+            Assert.True(porter.groundDetected && porter.isGetVRMeshMark, "the arc does not rest on the teleport surface");
+            var target = porter.groundPos;
+            var armed = Shot(engine, window, "arc.png");
+            // The arc's valid blue, which the room before it did not show.
+            static int Blue(Texture2D picture) => picture.GetPixels32().Count(p => p.b > 200 && p.g > 160 && p.r < 120);
+            Assert.True(Blue(armed) > Blue(before) + 200, $"no arc in the picture: {Blue(armed)} against {Blue(before)}");
+
+            engine.Input.Press(KeyCode.F7);
+            engine.Step();
+            engine.Input.Release(KeyCode.F7);
+            engine.Step(3);
+            Assert.InRange(Vector2.Distance(new Vector2(rig.position.x, rig.position.z), new Vector2(target.x, target.z)), 0f, 0.5f);
         }
         finally
         {

@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -20,15 +22,15 @@ public enum CloudRenderReadStatus
 }
 
 /// <summary>
-/// Reads the remote client's texts: the JSON tree first, for the id, then, for the messages that carry one, the same
-/// tree mapped onto its record. Any thread; the session calls it on the main thread.
+/// Reads the remote client's texts: the JSON first, for the id, then, for the messages that carry one, the same
+/// text mapped onto its record. Any thread; the session calls it on the main thread.
 /// </summary>
 public static class CloudRenderMsgReader
 {
     public const string IdMember = "messageId";
 
     // Member names match in any letter case and numbers may come as numeric text, as the remote clients write them.
-    private static readonly JsonSerializerOptions MappingOptions = new()
+    internal static readonly JsonSerializerOptions MappingOptions = new()
     {
         IncludeFields = true,
         PropertyNameCaseInsensitive = true,
@@ -36,40 +38,91 @@ public static class CloudRenderMsgReader
     };
 
     /// <summary>
-    /// Parses the text and reads its id. On <see cref="CloudRenderReadStatus.Message"/> the caller owns
+    /// Checks the text is JSON and reads its id, in one pass over the tokens without building a tree (the mapping
+    /// reads the text again). On <see cref="CloudRenderReadStatus.Message"/> the caller owns
     /// <paramref name="message"/> and disposes of it.
     /// </summary>
     public static CloudRenderReadStatus Read(string? text, out CloudRenderMessage message, out string? failure)
     {
         message = default;
         failure = null;
-        JsonDocument document;
+        text ??= "";
+        var max = Encoding.UTF8.GetMaxByteCount(text.Length);
+        byte[]? rented = null;
+        // Most messages are a few dozen bytes: those are scanned from the stack.
+        var buffer = max <= StackLimit ? stackalloc byte[max] : (rented = ArrayPool<byte>.Shared.Rent(max));
+        CloudRenderReadStatus status;
+        int id;
         try
         {
-            document = JsonDocument.Parse(text ?? "");
+            status = Scan(buffer[..Encoding.UTF8.GetBytes(text, buffer)], out id);
         }
         catch (JsonException e)
         {
             failure = e.Message;
-            return CloudRenderReadStatus.NotJson;
+            status = CloudRenderReadStatus.NotJson;
+            id = 0;
         }
-
-        var root = document.RootElement;
-        if (root.ValueKind == JsonValueKind.Null)
+        finally
         {
-            document.Dispose();
+            if (rented != null) ArrayPool<byte>.Shared.Return(rented);
+        }
+        if (status == CloudRenderReadStatus.Message) message = new CloudRenderMessage(id, text);
+        return status;
+    }
+
+    private const int StackLimit = 1024;
+
+    // The whole text is read, so a text that is not JSON fails here whatever comes after the id.
+    private static CloudRenderReadStatus Scan(ReadOnlySpan<byte> utf8, out int id)
+    {
+        id = 0;
+        var reader = new Utf8JsonReader(utf8);
+        reader.Read();
+        if (reader.TokenType == JsonTokenType.Null)
+        {
+            reader.Read();
             return CloudRenderReadStatus.Null;
         }
-
-        if (root.ValueKind != JsonValueKind.Object || !TryMember(root, IdMember, out var id)
-            || id.ValueKind != JsonValueKind.Number || !id.TryGetInt32(out var value))
+        if (reader.TokenType != JsonTokenType.StartObject)
         {
-            document.Dispose();
+            reader.Skip();
+            reader.Read();
             return CloudRenderReadStatus.NoId;
         }
+        // The exact name wins; else the first that differs only in letter case.
+        (bool Seen, bool Usable, int Id) exact = default, other = default;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var isExact = reader.ValueTextEquals("messageId"u8);
+            var isOther = !isExact && !other.Seen && IsIdIgnoringCase(ref reader);
+            reader.Read();
+            if ((isExact && !exact.Seen) || isOther)
+            {
+                var value = 0;
+                var usable = reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out value);
+                var read = (true, usable, value);
+                if (isExact) exact = read;
+                else other = read;
+            }
+            reader.Skip();
+        }
+        reader.Read();
+        var chosen = exact.Seen ? exact : other;
+        id = chosen.Id;
+        return chosen.Usable ? CloudRenderReadStatus.Message : CloudRenderReadStatus.NoId;
+    }
 
-        message = new CloudRenderMessage(value, document);
-        return CloudRenderReadStatus.Message;
+    private static bool IsIdIgnoringCase(ref Utf8JsonReader reader)
+    {
+        if (reader.HasValueSequence || reader.ValueIsEscaped || reader.ValueSpan.Length != IdMember.Length)
+            return reader.ValueIsEscaped && string.Equals(reader.GetString(), IdMember, StringComparison.OrdinalIgnoreCase);
+        var name = reader.ValueSpan;
+        for (var i = 0; i < name.Length; i++)
+        {
+            if ((name[i] | 0x20) != (IdMember[i] | 0x20)) return false;
+        }
+        return true;
     }
 
     /// <summary>
@@ -83,25 +136,30 @@ public static class CloudRenderMsgReader
         {
             return root.Deserialize<T>(MappingOptions);
         }
-        catch (JsonException)
-        {
-            return null;
-        }
-        catch (FormatException)
-        {
-            return null;
-        }
-        catch (InvalidOperationException)
+        catch (Exception e) when (IsMappingFailure(e))
         {
             return null;
         }
     }
 
+    internal static T? MapText<T>(string text) where T : class
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<T>(text, MappingOptions);
+        }
+        catch (Exception e) when (IsMappingFailure(e))
+        {
+            return null;
+        }
+    }
+
+    private static bool IsMappingFailure(Exception e) => e is JsonException or FormatException or InvalidOperationException;
+
     /// <summary>Parses and maps in one go; null for any text that is not a usable message.</summary>
     public static T? Map<T>(string? text) where T : class
     {
-        if (Read(text, out var message, out _) != CloudRenderReadStatus.Message) return null;
-        using (message) return message.As<T>();
+        return Read(text, out var message, out _) == CloudRenderReadStatus.Message ? message.As<T>() : null;
     }
 
     /// <summary>The exact name first, then one that differs only in letter case.</summary>
@@ -180,23 +238,22 @@ public static class CloudRenderMsgReader
     }
 }
 
-/// <summary>One parsed message: its id and its tree, which goes back to the pool on dispose.</summary>
-public readonly struct CloudRenderMessage : IDisposable
+/// <summary>One message read: its id and its text.</summary>
+public readonly struct CloudRenderMessage
 {
-    private readonly JsonDocument? _document;
+    private readonly string? _text;
 
-    internal CloudRenderMessage(int id, JsonDocument document)
+    internal CloudRenderMessage(int id, string text)
     {
         Id = id;
-        _document = document;
+        _text = text;
     }
 
     public int Id { get; }
 
-    public JsonElement Root => _document?.RootElement ?? default;
-
     /// <summary>The record this message maps onto, or null.</summary>
-    public T? As<T>() where T : class => _document is null ? null : CloudRenderMsgReader.Map<T>(_document.RootElement);
+    public T? As<T>() where T : class => _text is null ? null : CloudRenderMsgReader.MapText<T>(_text);
 
-    public void Dispose() => _document?.Dispose();
+    /// <summary>The message as a tree, for those read member by member; the caller disposes of it.</summary>
+    public JsonDocument Tree() => JsonDocument.Parse(_text ?? "");
 }

@@ -36,16 +36,13 @@ public partial class CloudRenderManager
             case CloudRenderReadStatus.NoId:
                 return;
         }
-        using (message)
+        try
         {
-            try
-            {
-                Dispatch(message);
-            }
-            catch (Exception e)
-            {
-                Debug.LogError("CloudRender: handling message " + message.Id + " failed: " + e);
-            }
+            Dispatch(message);
+        }
+        catch (Exception e)
+        {
+            Debug.LogError("CloudRender: handling message " + message.Id + " failed: " + e);
         }
     }
 
@@ -93,8 +90,11 @@ public partial class CloudRenderManager
                 OnStopCameraShare();
                 break;
             case CR_MsgEnum.WebviewReceivedMsg:
-                OnWebviewReceivedMsg(CloudRenderMsgReader.TextMember(message.Root, "action") ?? "",
-                    CloudRenderMsgReader.TextMember(message.Root, "content") ?? "");
+                using (var tree = message.Tree())
+                {
+                    OnWebviewReceivedMsg(CloudRenderMsgReader.TextMember(tree.RootElement, "action") ?? "",
+                        CloudRenderMsgReader.TextMember(tree.RootElement, "content") ?? "");
+                }
                 break;
         }
     }

@@ -147,4 +147,29 @@ public sealed class CloudRenderBaseTests : IDisposable
         Assert.False(session.IsCacheScene());
         Assert.Equal(logged, log.Has(LogType.Warning, "no back end for the platform " + platform));
     }
+
+    [Fact]
+    public void Messages_from_a_back_end_on_its_own_threads_are_handled_one_per_fixed_step_in_order_and_the_queue_is_bounded()
+    {
+        using var log = new LogCapture();
+        _scene = new RoomSessionScene(_engine, NetworkState.Cloud_Render, cloudBackEnd: CloudRenderPlatform.threeDCat);
+        var session = _scene.Cloud!;
+        Screen.SetResolution(640, 480, false);
+
+        var senders = new[] { 800, 1024 }.Select(w => new Thread(() => session.HandleCloudRenderMsg("{\"messageId\":14,\"width\":" + w + ",\"height\":600}"))).ToList();
+        senders[0].Start();
+        senders[0].Join();
+        senders[1].Start();
+        senders[1].Join();
+        Assert.Equal((640, 480), (Screen.lastRequest!.Value.Width, Screen.lastRequest.Value.Height));
+
+        _engine.Step();
+        Assert.Equal(800, Screen.lastRequest!.Value.Width);
+        _engine.Step();
+        Assert.Equal(1024, Screen.lastRequest!.Value.Width);
+
+        for (var i = 0; i < CloudRenderManager.MaxQueued + 5; i++) session.HandleCloudRenderMsg("{\"messageId\":99}");
+        lock (session.CR_MsgQueue) Assert.Equal(CloudRenderManager.MaxQueued, session.CR_MsgQueue.Count);
+        Assert.Single(log.Messages(LogType.Warning), m => m.Contains("newer ones are dropped"));
+    }
 }

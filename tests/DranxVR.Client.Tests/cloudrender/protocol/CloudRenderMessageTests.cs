@@ -66,14 +66,11 @@ public sealed class CloudRenderMessageTests
         shouted["LanguageType"] = "1";
 
         Assert.Equal(CloudRenderReadStatus.Message, CloudRenderMsgReader.Read(shouted.ToJsonString(), out var message, out _));
-        using (message)
-        {
-            Assert.Equal(1, message.Id);
-            var read = message.As<CloudRenderLoginData>()!;
-            Assert.Equal(("13800138000", 1, "127.0.0.1", "u-cloud"),
-                (read.username, read.languageType, read.roomInfo!.vr_rooms_socketioserver, read.userInfo!.vr_user_id));
-            Assert.Equal(42.5f, read.roomInfo.vr_rooms_maxhdis);
-        }
+        Assert.Equal(1, message.Id);
+        var read = message.As<CloudRenderLoginData>()!;
+        Assert.Equal(("13800138000", 1, "127.0.0.1", "u-cloud"),
+            (read.username, read.languageType, read.roomInfo!.vr_rooms_socketioserver, read.userInfo!.vr_user_id));
+        Assert.Equal(42.5f, read.roomInfo.vr_rooms_maxhdis);
     }
 
     public static TheoryData<string, CloudRenderReadStatus> Texts => new()
@@ -87,14 +84,17 @@ public sealed class CloudRenderMessageTests
         { "{\"messageId\":", CloudRenderReadStatus.NotJson },
         { "", CloudRenderReadStatus.NotJson },
         { "{\"MESSAGEID\":17}", CloudRenderReadStatus.Message },
+        { "{\"MessageId\":\"x\",\"messageId\":2}", CloudRenderReadStatus.Message },
+        { "{\"messageId\":1} trailing", CloudRenderReadStatus.NotJson },
+        { "{\"messageId\":1,\"a\":[1,{\"b\":}]}", CloudRenderReadStatus.NotJson },
+        { "null null", CloudRenderReadStatus.NotJson },
     };
 
     [Theory]
     [MemberData(nameof(Texts))]
     public void Only_an_object_with_an_integer_message_id_is_a_message(string text, CloudRenderReadStatus expected)
     {
-        var status = CloudRenderMsgReader.Read(text, out var message, out var failure);
-        message.Dispose();
+        var status = CloudRenderMsgReader.Read(text, out _, out var failure);
 
         Assert.Equal(expected, status);
         Assert.Equal(expected == CloudRenderReadStatus.NotJson, failure != null);

@@ -108,6 +108,29 @@ public sealed class SeatingTests : IDisposable
     }
 
     [Fact]
+    public void A_point_name_the_room_does_not_have_falls_back_to_the_start_group_point_at_the_own_sort_number_whoever_it_is_for()
+    {
+        TeleportRoom.Participants(3, "a", "b", "me");
+        Build();
+        var at = _rig.DesktopRoot.position;
+        Seating.PlayceToNew(new WsPlaceMark { id = "a", dname = "Nowhere" });
+        Assert.Equal(("Start Point 3", "a"), (Seating.WsPlaceMarkDic["a"], _room.Dots[2].PlacedWSID));
+        Assert.Equal(at, _rig.DesktopRoot.position);
+    }
+
+    [Fact]
+    public void An_empty_start_group_seats_nobody_at_start_and_gives_no_fallback_point()
+    {
+        Build(points: 0);
+        var at = _rig.DesktopRoot.position;
+        Assert.Empty(_sent);
+        Assert.Equal(at, _rig.DesktopRoot.position);
+        Seating.PlayceToNew(new WsPlaceMark { id = "me", dname = "Nowhere" });
+        Assert.Equal(at, _rig.DesktopRoot.position);
+        Assert.Empty(_rig.Scene.PostsOf(nameof(VrDispMessageType.SelfPlaceTo)));
+    }
+
+    [Fact]
     public void A_received_single_mark_for_oneself_moves_the_rig_by_the_points_rule_scale_and_clip_planes()
     {
         Build(dress: (dot, i) =>
