@@ -51,6 +51,8 @@ public sealed class MainPanelsWindowTests : IDisposable
         Resources.Register(StartScene.BuiltInAssemblyPath, () => new TextAsset(patch.Assembly));
         Resources.Register(StartScene.BuiltInSymbolsPath, () => new TextAsset(patch.Symbols));
         RoomSessionScene.ResetRoomState();
+        // The panel scripts' facade must be this test's: one left by an earlier test listens to its old dispatcher.
+        NuvariSDK.NvEngine.Instance.Dispose();
         var shipped = FoundationSettings.Current;
         try
         {
@@ -83,11 +85,26 @@ public sealed class MainPanelsWindowTests : IDisposable
             var room = Screenshot(engine, window, "room-panel.png");
             Assert.True(Count(room, AccentColour) > 150 * 40, "no Leave button drawn");
             Assert.True(Count(room, RowColour) < Count(channel, RowColour) / 2, "the room list is still drawn");
+
+            // The room panel counts the active participants through the script interface, again as they come and go;
+            // one listed but not active is not counted.
+            var participants = UiPointer.Find<Text>(panels.RoomInPanel!, "Participants")!;
+            Assert.True(engine.RunUntilSettled(() => participants.text == "2 in the room"), participants.text);
+            _demo.Arrive("visitor");
+            Assert.True(engine.RunUntilSettled(() => participants.text == "3 in the room"), participants.text);
+            _demo.Arrive("watcher", active: false);
+            Assert.True(engine.RunUntilSettled(() => mStaticThings.AllStaticAvatarList.Contains("watcher")));
+            Screenshot(engine, window, "room-panel-visitor.png");
+            Assert.Equal("3 in the room", participants.text);
+            _demo.Leave("visitor");
+            _demo.Beat();
+            Assert.True(engine.RunUntilSettled(() => participants.text == "2 in the room"), participants.text);
         }
         finally
         {
             FoundationSettings.Current = shipped;
             engine.Host.Backend = null;
+            NuvariSDK.NvEngine.Instance.Dispose();
             MainDomainReset.Run();
             Resources.Unregister(StartScene.BuiltInAssemblyPath);
             Resources.Unregister(StartScene.BuiltInSymbolsPath);

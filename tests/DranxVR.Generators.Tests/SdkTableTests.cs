@@ -13,12 +13,23 @@ public sealed partial class SdkTableTests
         {
             public class Doors : NuvariSDK.SDKMessageBase { }
             public class NotALogic { }
+            public class Locks : NuvariSDK.SDKMessageBase
+            {
+                public static void Open(string name, float delay = 0f) { }
+                public static int Count() => 0;
+                public static void Wide(int a, int b, int c, int d, int e) { }
+                public static void Show(bool on, float delay) { }
+                public void Shut() { }
+            }
             public partial class Facade
             {
                 public int Computed() => 1;
                 public void Store(int value) { }
                 public void TriggerTaken() { }
                 public int Taken;
+                public void Twice(int value) { }
+                public void Twice(string text, float delay = 0f) { }
+                [DranxVR.Scripting.NoPatchSlot] public void Quiet(bool on) { }
             }
         }
         """;
@@ -38,6 +49,15 @@ public sealed partial class SdkTableTests
         using DranxVR.Engine
         using System.Collections.Generic
         accessor,type,field,holder
+
+        """;
+
+    private const string ApiHead = """
+        namespace Sample
+        class Facade
+        using DranxVR.Engine
+        using System.Collections.Generic
+        logic,method,parameters,result,slot,form
 
         """;
 
@@ -89,6 +109,7 @@ public sealed partial class SdkTableTests
                 "__Sample_Facade__remove_OnEventOpened_Action_Void__Delegate", "__Sample_Facade__RemoveUnHandleDelegate_String_Void__Delegate",
                 "__Sample_Facade__Store_Int32_Void__Delegate", "__Sample_Facade__TriggerMoved_Dictionary_Vector2_Void__Delegate",
                 "__Sample_Facade__TriggerOpened_Void__Delegate", "__Sample_Facade__TriggerTaken_Void__Delegate",
+                "__Sample_Facade__Twice_Int32_Void__Delegate", "__Sample_Facade__Twice_String_Single_Void__Delegate",
             ];
         Assert.Equal(slots.Order(StringComparer.Ordinal), Slots(result).Order(StringComparer.Ordinal));
     }
@@ -162,6 +183,64 @@ public sealed partial class SdkTableTests
     [InlineData("Computed,string,nowRoomID,state", "\"Computed\" is already a member of Facade")]
     public void A_bad_accessor_row_fails_the_build_at_its_line(string row, string message) =>
         AssertBadRow(AccessorHead + "GetFirst,string,nowRoomID,state\n" + row + "\n", "sdk-accessors", message);
+
+    [Fact]
+    public void Api_rows_forward_to_their_logic_with_the_tables_defaults_and_the_slot_column_decides_the_slots()
+    {
+        var (result, output) = Run(ApiHead + """
+            Locks,Open,"string name = ""front""; float delay = 0",void,slot,forward
+            Locks,Count,,int,none,forward
+            Locks,Wide,int a; int b; int c; int d; int e,void,none,forward
+            Locks,Show,bool on; float delay = 0.5f,void,none,forward
+            Locks,Twice,int value,void,slot,hand
+            Locks,Twice,string text; float delay = 0,void,slot,hand
+            Locks,Quiet,bool on,void,none,hand
+            """, "sdk-api");
+
+        Assert.Empty(result.Diagnostics);
+        Assert.Empty(output.GetDiagnostics().Where(d => d.Severity == DiagnosticSeverity.Error));
+        var code = Generated(result, "facade.g.cs");
+        Assert.Contains("public void Open(string name = \"front\", float delay = 0) =>\n        global::Sample.Locks.Open(name, delay);", code);
+        Assert.Contains("[global::DranxVR.Scripting.NoPatchSlot]\n    public int Count() =>\n        global::Sample.Locks.Count();", code);
+        Assert.Contains("    public void Wide(int a, int b, int c, int d, int e) =>", code);
+        Assert.DoesNotContain("NoPatchSlot]\n    public void Wide", code);
+        Assert.Contains("public void Show(bool on, float delay = 0.5f)", code);
+        Assert.DoesNotContain("Twice", code);
+        var slots = Slots(result);
+        Assert.Contains("__Sample_Facade__Open_String_Single_Void__Delegate", slots);
+        Assert.Contains("__Sample_Facade__Twice_Int32_Void__Delegate", slots);
+        Assert.Contains("__Sample_Facade__Twice_String_Single_Void__Delegate", slots);
+        Assert.DoesNotContain(slots, s => s.Contains("__Count_", StringComparison.Ordinal) || s.Contains("__Wide_", StringComparison.Ordinal)
+            || s.Contains("__Show_", StringComparison.Ordinal) || s.Contains("__Quiet_", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("Locks,Open,string name,void,slot", "expected the 6 cells")]
+    [InlineData("NotALogic,Open,string name,void,slot,forward", "is no class derived from NuvariSDK.SDKMessageBase")]
+    [InlineData("Locks,Open,string name,void,slot,forward", "Locks has no public static method Open(string) returning void")]
+    [InlineData("Locks,Open,int name; float delay = 0,void,slot,forward", "Locks has no public static method Open(int, float) returning void")]
+    [InlineData("Locks,Count,,long,slot,forward", "Locks has no public static method Count() returning long")]
+    [InlineData("Locks,Shut,,void,slot,forward", "Locks has no public static method Shut()")]
+    [InlineData("Locks,Missing,,void,slot,forward", "Locks has no public static method Missing()")]
+    [InlineData("Locks,Open,string name; float delay = 0,void,open,forward", "the slot \"open\" is none of slot, none")]
+    [InlineData("Locks,Open,string name; float delay = 0,void,slot,made", "the form \"made\" is none of forward, hand")]
+    [InlineData("Locks,Wide,int a; int b; int c; int d; int e,void,slot,forward", "Wide has 5 parameters")]
+    [InlineData("Locks,Open,string name = 0; float delay = 0,void,slot,forward", "the default 0 does not fit the type string")]
+    [InlineData("Locks,Open,string name; float delay = 0.5,void,slot,forward", "the default 0.5 does not fit the type float")]
+    [InlineData("Locks,Show,bool on = null; float delay,void,slot,forward", "the default null does not fit the type bool")]
+    [InlineData("Locks,Open,string name = Name(); float delay = 0,void,slot,forward", "is no C# literal")]
+    [InlineData("Locks,Open,\"string name = \"\"a\"\"; float delay\",void,slot,forward", "\"delay\" has no default but follows one that has")]
+    [InlineData("Locks,Open,string name; float name = 0,void,slot,forward", "the parameter name \"name\" stands twice")]
+    [InlineData("Locks,Open,string; float delay = 0,void,slot,forward", "is not of the form \"type name\" or \"type name = default\"")]
+    [InlineData("Locks,Count,,int,slot,forward", "\"Count\" stands twice in the table")]
+    [InlineData("Locks,Computed,,int,slot,forward", "Locks has no public static method Computed()")]
+    [InlineData("Locks,Twice,int value,void,slot,forward", "Locks has no public static method Twice(int)")]
+    [InlineData("Locks,Twice,long value,void,slot,hand", "the hand-written Twice(long) is not a public method of Facade")]
+    [InlineData("Locks,Twice,int number,void,slot,hand", "names its parameters value")]
+    [InlineData("Locks,Twice,int value,void,none,hand", "has its slot; the table says none")]
+    [InlineData("Locks,Quiet,bool on,void,slot,hand", "is marked [NoPatchSlot]; the table says slot")]
+    public void A_bad_api_row_fails_the_build_at_its_line(string row, string message) =>
+        AssertBadRow(ApiHead + "Locks,Count,,int,slot,forward\n" + row + "\n", "sdk-api", message);
 
     [Fact]
     public void A_table_without_its_class_or_with_another_header_is_refused()

@@ -23,6 +23,7 @@ public sealed class TableGenerator : IIncrementalGenerator
         new Delegates.SceneDelegateTableEmitter(),
         new Sdk.EventTableEmitter(),
         new Sdk.AccessorTableEmitter(),
+        new Sdk.ApiTableEmitter(),
         new Hosts.ScriptHostTableEmitter());
 
     public void Initialize(IncrementalGeneratorInitializationContext context)

@@ -3,34 +3,51 @@ using DranxVR.Engine;
 using DranxVR.Engine.UI;
 using DranxVR.Session;
 using FrameWork;
+using NuvariSDK;
 
 namespace Main_UI;
 
 /// <summary>
 /// The in-room bar of phones and PCs: the room's name and how many are in it, Settings, Leave (after the leave-room
 /// dialog's OK the room connection closes and the panel manager exits the room, back to the directory) and Log out
-/// (id 201: leave, then sign out).
+/// (id 201: leave, then sign out). The count is the script interface's list of active participants, read again when
+/// the room's avatars are created on entry, when someone arrives and when an avatar goes: the room layer may still be
+/// updating its lists while it raises those events, so the panel counts in its next frame.
 /// </summary>
 public class RoomInPanel : PanelScript
 {
     private Text? _room;
     private Text? _count;
-    private int _shownCount = -1;
+    private bool _recount;
 
     public override void OnEnable()
     {
         BaseMono!.InitMsg(new List<int> { (int)MsgEnum_LoginUI.Logout });
-        _shownCount = -1;
+        var sdk = NvEngine.Instance;
+        sdk.OnEventRoomInitAvatar += OnAvatarArrived;
+        sdk.OnEventRoomEnterNewAvatar += OnAvatarArrived;
+        sdk.OnEventDestroyAvatar += OnAvatarGone;
+        _recount = true;
         if (_room != null) _room.text = string.Format(CultureInfo.InvariantCulture, Word(0), RoomName());
     }
 
+    public override void OnDisable()
+    {
+        var sdk = NvEngine.Instance;
+        sdk.OnEventRoomInitAvatar -= OnAvatarArrived;
+        sdk.OnEventRoomEnterNewAvatar -= OnAvatarArrived;
+        sdk.OnEventDestroyAvatar -= OnAvatarGone;
+    }
+
+    private void OnAvatarArrived(WsAvatarFrame frame) => _recount = true;
+
+    private void OnAvatarGone(string id) => _recount = true;
+
     public override void Update()
     {
-        if (_count == null) return;
-        var count = mStaticThings.AllStaticAvatarList.Count;
-        if (count == _shownCount) return;
-        _shownCount = count;
-        _count.text = string.Format(CultureInfo.InvariantCulture, Word(1), count);
+        if (!_recount || _count == null) return;
+        _recount = false;
+        _count.text = string.Format(CultureInfo.InvariantCulture, Word(1), NvEngine.Instance.GetAllActiveAvatarID().Count);
     }
 
     protected override void Build()

@@ -6,6 +6,7 @@ using DranxVR.Testing.Account;
 using DranxVR.Testing.Http;
 using DranxVR.Testing.Room;
 using DranxVR.Testing.Scripting;
+using NuvariSDK;
 
 namespace DranxVR.Client.Tests.UI;
 
@@ -29,10 +30,13 @@ public sealed class MainPanelsLoopbackTests : IDisposable
         _demo = new DemoRoom(_room, beat: Timeout.InfiniteTimeSpan);
         var patch = BuiltInPatch.Read();
         _rig.BuiltIns = (patch.Assembly, patch.Symbols);
+        // The panel scripts' facade must be this test's: one left by an earlier test listens to its old dispatcher.
+        NvEngine.Instance.Dispose();
     }
 
     public void Dispose()
     {
+        NvEngine.Instance.Dispose();
         _demo.Dispose();
         _rig.Dispose();
         _room.Dispose();
@@ -89,7 +93,14 @@ public sealed class MainPanelsLoopbackTests : IDisposable
         _demo.Beat();
         Assert.True(Settle(() => mStaticThings.I.WsAvatarIsReady), "the own avatar never became ready");
         Assert.Equal("Room: Lobby", UiPointer.Find<Text>(Gui.RoomInPanel!, "RoomName")!.text);
-        Assert.True(Settle(() => UiPointer.Find<Text>(Gui.RoomInPanel!, "Participants")!.text == "2 in the room"));
+        var participants = UiPointer.Find<Text>(Gui.RoomInPanel!, "Participants")!;
+        Assert.True(Settle(() => participants.text == "2 in the room"));
+        // The panel script counts through NvEngine.Instance as participants arrive and go.
+        _demo.Arrive("visitor");
+        Assert.True(Settle(() => participants.text == "3 in the room"), participants.text);
+        _demo.Leave("visitor");
+        _demo.Beat();
+        Assert.True(Settle(() => participants.text == "2 in the room"), participants.text);
 
         // 4. The other participant's frames move its avatar's root through the script's root mover.
         var avatars = GameManager.Instance!.avatarManager;

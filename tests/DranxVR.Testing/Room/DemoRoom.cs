@@ -17,10 +17,12 @@ public sealed class DemoRoom : IDisposable
     public const int ConnectReadyAnswerId = 23;
     public const int CheckAvatarId = 39;
     public const int AvatarListId = 40;
+    public const int NewAvatarId = 21;
 
     private readonly FakeRoomServer _server;
     private readonly object _gate = new();
     private readonly Dictionary<FakeRoomConnection, pbAvatarFrame> _joined = new();
+    private readonly List<pbAvatarFrame> _visitors = new();
     private readonly Timer _beat;
     private double _angle;
 
@@ -72,9 +74,32 @@ public sealed class DemoRoom : IDisposable
     private List<pbAvatarFrame> Present()
     {
         foreach (var gone in _joined.Keys.Where(c => c.IsClosed).ToList()) _joined.Remove(gone);
-        var present = _joined.Values.ToList();
+        var present = _joined.Values.Concat(_visitors).ToList();
         if (HasGuide) present.Insert(0, GuideFrame());
         return present;
+    }
+
+    /// <summary>
+    /// A participant without a client of its own arrives, its avatar shown or (not active) not: every joined client
+    /// is told, and it stays in the presence list.
+    /// </summary>
+    public void Arrive(string id, bool active = true)
+    {
+        var frame = new pbAvatarFrame { Id = id, Name = id, Aid = "guide", Ae = active, Wr = new pbQuaternion { W = 1 }, Ws = new pbVector3 { X = 1, Y = 1, Z = 1 } };
+        List<FakeRoomConnection> clients;
+        lock (_gate)
+        {
+            _visitors.Add(frame);
+            clients = _joined.Keys.ToList();
+        }
+        var arrival = new A_NEW_AVATAR { NewAvatar = frame }.ToByteArray();
+        foreach (var client in clients) client.Send(NewAvatarId, arrival);
+    }
+
+    /// <summary>The participant leaves: the next presence list no longer has it.</summary>
+    public void Leave(string id)
+    {
+        lock (_gate) _visitors.RemoveAll(v => v.Id == id);
     }
 
     /// <summary>One beat: the guide steps on, and every joined client gets the presence list and the guide's frame.</summary>

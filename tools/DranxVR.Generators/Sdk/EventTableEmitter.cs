@@ -21,8 +21,6 @@ namespace DranxVR.Generators.Sdk;
 internal sealed class EventTableEmitter : SdkTableEmitter
 {
     private const string ListType = "global::NuvariSDK.NvHandlerList";
-    private const string LogicBase = "NuvariSDK.SDKMessageBase";
-
     public override string Kind => "sdk-events";
 
     protected override string Header => "logic,event,arguments,trigger,key";
@@ -35,13 +33,13 @@ internal sealed class EventTableEmitter : SdkTableEmitter
         var logic = context.Names.Resolve(logicName, out var error);
         if (logic == null)
             return error;
-        var logicBase = context.Names.Compilation.GetTypeByMetadataName(LogicBase);
-        if (!DerivesFrom(logic, logicBase))
-            return "the logic \"" + logicName + "\" is no class derived from " + LogicBase;
+        error = CheckLogic(logic, logicName, context);
+        if (error != null)
+            return error;
         error = Named(eventName, "OnEvent", "event") ?? Named(trigger, "Trigger", "trigger method") ?? CheckKeys(row.Cells[4]);
         if (error != null)
             return error;
-        var parameters = Parameters(row.Cells[2], context.Names, out error);
+        var parameters = Parameters(row.Cells[2], context.Names, defaults: false, out error);
         if (parameters == null)
             return error;
         error = context.Claim(eventName) ?? context.Claim(trigger);
@@ -110,48 +108,5 @@ internal sealed class EventTableEmitter : SdkTableEmitter
                 return "the dispatcher key \"" + key + "\" holds a character other than letters, digits and \"_\"";
         }
         return null;
-    }
-
-    private static List<(ITypeSymbol Type, string Name)>? Parameters(string cell, TypeNames names, out string? error)
-    {
-        error = null;
-        var parameters = new List<(ITypeSymbol, string)>();
-        if (cell.Trim().Length == 0)
-            return parameters;
-        foreach (var part in cell.Split(';').Select(p => p.Trim()))
-        {
-            var space = part.LastIndexOf(' ');
-            if (space <= 0)
-            {
-                error = "the argument \"" + part + "\" is not of the form \"type name\"";
-                return null;
-            }
-            var name = part.Substring(space + 1);
-            error = CheckName(name, "argument name");
-            if (error != null)
-                return null;
-            if (parameters.Any(p => p.Item2 == name))
-            {
-                error = "the argument name \"" + name + "\" stands twice";
-                return null;
-            }
-            var type = names.Resolve(part.Substring(0, space).Trim(), out error);
-            if (type == null)
-                return null;
-            parameters.Add((type, name));
-        }
-        return parameters;
-    }
-
-    private static bool DerivesFrom(ITypeSymbol type, INamedTypeSymbol? baseType)
-    {
-        if (baseType == null || type.TypeKind != TypeKind.Class)
-            return false;
-        for (var t = type.BaseType; t != null; t = t.BaseType)
-        {
-            if (SymbolEqualityComparer.Default.Equals(t, baseType))
-                return true;
-        }
-        return false;
     }
 }

@@ -15,6 +15,8 @@ namespace DranxVR.Generators.Sdk;
 /// </summary>
 internal abstract class SdkTableEmitter : ITableEmitter
 {
+    private const string LogicBase = "NuvariSDK.SDKMessageBase";
+
     public abstract string Kind { get; }
 
     /// <summary>The header the table must begin with; also the number of cells of each row.</summary>
@@ -69,6 +71,75 @@ internal abstract class SdkTableEmitter : ITableEmitter
     {
     }
 
+    /// <summary>The reason when the type is no class derived from the logics' base.</summary>
+    protected static string? CheckLogic(ITypeSymbol logic, string name, SdkContext context)
+    {
+        var logicBase = context.Names.Compilation.GetTypeByMetadataName(LogicBase);
+        if (logicBase != null && logic.TypeKind == TypeKind.Class)
+        {
+            for (var t = logic.BaseType; t != null; t = t.BaseType)
+            {
+                if (SymbolEqualityComparer.Default.Equals(t, logicBase))
+                    return null;
+            }
+        }
+        return "the logic \"" + name + "\" is no class derived from " + LogicBase;
+    }
+
+    /// <summary>
+    /// Parameters written as "type name" (with defaults allowed, "type name = literal"), separated by ";"; empty for
+    /// none. Null, with the reason, when one is bad.
+    /// </summary>
+    protected static List<SdkParameter>? Parameters(string cell, TypeNames names, bool defaults, out string? error)
+    {
+        error = null;
+        var parameters = new List<SdkParameter>();
+        if (cell.Trim().Length == 0)
+            return parameters;
+        foreach (var part in cell.Split(';').Select(p => p.Trim()))
+        {
+            var equals = part.IndexOf('=');
+            var declaration = (equals < 0 ? part : part.Substring(0, equals)).Trim();
+            var value = equals < 0 ? null : part.Substring(equals + 1).Trim();
+            if (value != null && !defaults)
+            {
+                error = "the argument \"" + part + "\" has a default; these take none";
+                return null;
+            }
+            var space = declaration.LastIndexOf(' ');
+            if (space <= 0)
+            {
+                error = "the " + (defaults ? "parameter" : "argument") + " \"" + part + "\" is not of the form \"type name\"" + (defaults ? " or \"type name = default\"" : "");
+                return null;
+            }
+            var name = declaration.Substring(space + 1);
+            error = CheckName(name, defaults ? "parameter name" : "argument name");
+            if (error != null)
+                return null;
+            if (parameters.Any(p => p.Name == name))
+            {
+                error = "the " + (defaults ? "parameter" : "argument") + " name \"" + name + "\" stands twice";
+                return null;
+            }
+            var type = names.Resolve(declaration.Substring(0, space).Trim(), out error);
+            if (type == null)
+                return null;
+            if (value != null)
+            {
+                error = names.CheckDefault(value, type);
+                if (error != null)
+                    return null;
+            }
+            else if (parameters.Any(p => p.Default != null))
+            {
+                error = "the parameter \"" + name + "\" has no default but follows one that has";
+                return null;
+            }
+            parameters.Add(new SdkParameter(type, name, value));
+        }
+        return parameters;
+    }
+
     /// <summary>A C# name that is no keyword; the reason when it is none.</summary>
     protected static string? CheckName(string name, string what) =>
         SyntaxFacts.IsValidIdentifier(name) && SyntaxFacts.GetKeywordKind(name) == SyntaxKind.None
@@ -107,4 +178,21 @@ internal sealed class SdkContext
             return "\"" + name + "\" is already a member of " + Target;
         return null;
     }
+}
+
+/// <summary>One parameter of a table's member: its type, its name and its default's C# text (null for none).</summary>
+internal sealed class SdkParameter
+{
+    public SdkParameter(ITypeSymbol type, string name, string? @default)
+    {
+        Type = type;
+        Name = name;
+        Default = @default;
+    }
+
+    public ITypeSymbol Type { get; }
+
+    public string Name { get; }
+
+    public string? Default { get; }
 }

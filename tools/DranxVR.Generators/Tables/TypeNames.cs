@@ -57,6 +57,31 @@ internal sealed class TypeNames
         return type;
     }
 
+    /// <summary>
+    /// The reason when the text is no C# literal (a number, with or without its minus, a string, a character, true,
+    /// false or null) that the type takes as a parameter default; null when it is one.
+    /// </summary>
+    public string? CheckDefault(string text, ITypeSymbol type)
+    {
+        var expression = SyntaxFactory.ParseExpression(text);
+        var literal = expression is PrefixUnaryExpressionSyntax minus && minus.IsKind(SyntaxKind.UnaryMinusExpression)
+            ? minus.Operand as LiteralExpressionSyntax
+            : expression as LiteralExpressionSyntax;
+        if (expression.ContainsDiagnostics || literal == null || expression.ToString() != text.Trim()
+            || (literal != expression && !literal.IsKind(SyntaxKind.NumericLiteralExpression)))
+            return "the default \"" + text + "\" is no C# literal";
+        if (literal.IsKind(SyntaxKind.NullLiteralExpression))
+        {
+            return type.IsReferenceType || type.OriginalDefinition.SpecialType == SpecialType.System_Nullable_T
+                ? null
+                : "the default null does not fit the type " + type.ToDisplayString();
+        }
+        var literalType = _model.GetSpeculativeTypeInfo(_position, expression, SpeculativeBindingOption.BindAsExpression).Type;
+        return literalType != null && Compilation.ClassifyConversion(literalType, type).IsImplicit
+            ? null
+            : "the default " + text + " does not fit the type " + type.ToDisplayString();
+    }
+
     /// <summary>A static method given as "Type.Method", or null with the reason.</summary>
     public IMethodSymbol? ResolveStaticMethod(string text, out string? error)
     {

@@ -33,4 +33,21 @@ internal static class SdkMessageData
         value = default;
         return false;
     }
+
+    /// <summary>True for a boxed 32-bit integer and for a value of an enumeration based on one, read as its number.</summary>
+    public static bool Int32(object? data, out int value)
+    {
+        switch (data)
+        {
+            case int number:
+                value = number;
+                return true;
+            case Enum choice when Enum.GetUnderlyingType(choice.GetType()) == typeof(int):
+                value = Convert.ToInt32(choice, System.Globalization.CultureInfo.InvariantCulture);
+                return true;
+            default:
+                value = 0;
+                return false;
+        }
+    }
 }

@@ -1,9 +1,32 @@
+using DranxVR.Engine;
+
 namespace NuvariSDK;
 
 /// <summary>
-/// One of the engine's message logics (see tables/events.csv for the events it raises). Its dispatcher
-/// subscriptions follow the switch count of <see cref="SDKMessageBase"/>.
+/// Who administers the room: the room's announcement and the own status as facade events, and a script's request
+/// to make a participant the administrator, which the room connection sends while online. Main thread only.
 /// </summary>
 public class NvAdmin : SDKMessageBase
 {
+    private static readonly SdkKey[] Keys =
+    [
+        new(nameof(VrDispMessageType.Adminchanged), OnAdminChanged),
+        new(nameof(VrDispMessageType.SetAdmin), OnSetAdmin),
+    ];
+
+    public override bool AddEventListener() => SwitchOn(base.AddEventListener(), Keys);
+
+    public override bool RemoveEventListener() => SwitchOff(base.RemoveEventListener(), Keys);
+
+    private static void OnAdminChanged(DispatchMessage message) =>
+        NvEngine.Instance.TriggerAdminChanged(SdkMessageData.Record<ConnectAvatars>(message.Data));
+
+    private static void OnSetAdmin(DispatchMessage message)
+    {
+        if (SdkMessageData.Value<bool>(message.Data, out var badmin)) NvEngine.Instance.TriggerSelfAdminChanged(badmin);
+    }
+
+    /// <summary>The server decides: an id naming nobody is sent as it is.</summary>
+    public static void SetUserAdmin(string userid, float delay = 0f) =>
+        Post(nameof(WsMessageType.SendMarkAdmin), new WsAdminMark { name = "", id = userid }, delay);
 }

@@ -1,9 +1,22 @@
+using DranxVR.Engine;
+
 namespace NuvariSDK;
 
 /// <summary>
-/// One of the engine's message logics (see tables/events.csv for the events it raises). Its dispatcher
-/// subscriptions follow the switch count of <see cref="SDKMessageBase"/>.
+/// What the laser pointer (or the touch selector) enters, leaves and clicks, as facade events: every listening script
+/// gets every pointer event of the scene, an exit before the next enter. Data that is no scene object gives null.
+/// Main thread only.
 /// </summary>
 public class NvRaycast : SDKMessageBase
 {
+    private static readonly SdkKey[] Keys =
+    [
+        new(nameof(VRPointObjEventType.VRPointClick), m => NvEngine.Instance.TriggerPointClickHandler(SdkMessageData.Record<GameObject>(m.Data))),
+        new(nameof(VRPointObjEventType.VRPointEnter), m => NvEngine.Instance.TriggerPointEnterHandler(SdkMessageData.Record<GameObject>(m.Data))),
+        new(nameof(VRPointObjEventType.VRPointExit), m => NvEngine.Instance.TriggerPointExitHandler(SdkMessageData.Record<GameObject>(m.Data))),
+    ];
+
+    public override bool AddEventListener() => SwitchOn(base.AddEventListener(), Keys);
+
+    public override bool RemoveEventListener() => SwitchOff(base.RemoveEventListener(), Keys);
 }

@@ -38,6 +38,10 @@ public sealed class LogicCallTableTests : IDisposable
         "WsMediaFile{url=\"" + Clip + "\", name=\"clip.mp4\", mtime=\"\"" + (ext == null ? "" : ", ext=\"" + ext + "\"")
         + ", fileMd5=\"" + VRUtils.GetMD5(Clip + "_clip.mp4_") + "\"}";
 
+    private static string Moved(string mark, bool local = false) =>
+        "WsMovingObj{id=\"" + OwnId + "\", name=\"box\"" + (local ? ", islocal=true" : "") + ", mark=\"" + mark
+        + "\", position=(1, 2, 3), rotation=(0, 0, 0, 1), scale=(1, 1, 1)}";
+
     private static string Player(string kind, string more = "") =>
         "CustomVideoPlayer{ContorlObj=GameObject player, videoPlayerKind=VideoPlayerKind." + kind + more + "}";
 
@@ -154,6 +158,73 @@ public sealed class LogicCallTableTests : IDisposable
         ["StartPreviewScreenShareView"] = new(_ => NvScreenShare.StartPreviewScreenShareView("u2"), "StartPreviewScreenShareView", "null", "\"u2\""),
         ["StopPreviewScreenShareView"] = new(_ => NvScreenShare.StopPreviewScreenShareView("u2"), "StopPreviewScreenShareView", "null", "\"u2\""),
         ["CloseUserScreenShare"] = new(_ => NvScreenShare.CloseUserScreenShare("u2", 1f), "CloseUserScreenShareEvent", "null", "\"u2\"", 1f),
+
+        // Own actor and view: the view code is 10 for third person, plus 1 with the animation; 1 or 0 otherwise.
+        ["SwitchCameraViewMode(first, animated)"] = new(_ => NvActorAction.SwitchCameraViewMode(CameraViewMode.FirstPerson, true), "SwitcPersionViewModeReq", "null", "int 1"),
+        ["SwitchCameraViewMode(first)"] = new(_ => NvActorAction.SwitchCameraViewMode(CameraViewMode.FirstPerson), "SwitcPersionViewModeReq", "null", "int 0"),
+        ["SwitchCameraViewMode(third, animated)"] = new(_ => NvActorAction.SwitchCameraViewMode(CameraViewMode.ThirdPerson, true, 1f), "SwitcPersionViewModeReq", "null",
+            "int 11", 1f),
+        ["SwitchCameraViewMode(third)"] = new(_ => NvActorAction.SwitchCameraViewMode(CameraViewMode.ThirdPerson), "SwitcPersionViewModeReq", "null", "int 10"),
+        ["SwitchCameraViewMode(2)"] = new(_ => NvActorAction.SwitchCameraViewMode((CameraViewMode)2, true), "SwitcPersionViewModeReq", "null", "int 0"),
+        ["LimitSelfMove"] = new(_ => NvActorAction.LimitSelfMove(true, 0.5f), "LimitSelfMove", "null", "true", 0.5f),
+        ["LimitSelfRotate"] = new(_ => NvActorAction.LimitSelfRotate(false), "LimitSelfRotate", "null", "false"),
+        ["MakeSelfActionUnderControl"] = new(_ => NvActorAction.MakeSelfActionUnderControl(true), "LockCurrentActionMode", "null", "true"),
+        ["ChangeSelfActionState"] = new(_ => NvActorAction.ChangeSelfActionState(ActorActionType.Walk | ActorActionType.Jump, 1f), "ChangeAvatarMoveState", "null", "int 10", 1f),
+        ["LockSelfWalkMode"] = new(_ => NvActorAction.LockSelfWalkMode(WalkLockMode.LOCKRUN), "LockAvatarMoveActionMode", "null", "int 2"),
+        ["SetAvatarSyncFrameRate"] = new(_ => NvActorAction.SetAvatarSyncFrameRate(12.5f, 0.5f), "ChangeAvatarWsSendFrame", "null", "float 12.5", 0.5f),
+        ["ReSetAvatarSyncFrameRate"] = new(_ => NvActorAction.ReSetAvatarSyncFrameRate(), "SetBackAvatarWsSendFrame", "null", "null"),
+        ["SetSelfSitOnChair"] = new(o => NvActorAction.SetSelfSitOnChair(o.Render, 1f), "SelfSitOnChairCommand", "null", "GameObject render", 1f),
+        ["SetSelfSitOnChair(null)"] = new(_ => NvActorAction.SetSelfSitOnChair(null!), "SelfSitOnChairCommand", "null", "null"),
+        ["SetSelfStandUpFromChair"] = new(_ => NvActorAction.SetSelfStandUpFromChair(), "SelfStandUpFromChair", "null", "null"),
+        ["PlayAvatarCustomAction"] = new(_ => NvActorAction.PlayAvatarCustomAction(4), "AvatarCustomActionReq", "null", "int 4"),
+        ["PlayAvatarDancingAction"] = new(_ => NvActorAction.PlayAvatarDancingAction(2, 0.5f), "AvatarDancingReq", "null", "int 2", 0.5f),
+        ["PlayAvatarSpeakAction"] = new(_ => NvActorAction.PlayAvatarSpeakAction(1), "AvatarSpeakActionReq", "null", "int 1"),
+        ["StartAutoFindPathMode"] = new(o => NvActorAction.StartAutoFindPathMode(o.Player, 2, new Vector3(0, 1, 0), new Vector3(4, 0, 5), 1f), "StartAutoFindPath", "null",
+            "AutoPathFindingRequestData{followtarget=GameObject player, targetpos=(4, 0, 5), offset=(0, 1, 0), movetype=int 2}", 1f),
+        ["StopAutoFindPathMode"] = new(_ => NvActorAction.StopAutoFindPathMode(), "StopAutoFindPath", "null", "null"),
+        ["SetSelfAvatarFollowCamera"] = new(_ => NvActorAction.SetSelfAvatarFollowCamera(AvatarFollowCamera.SpecifyTime), "ChangeFollowCamMode", "null", "int 2"),
+        ["SetLockTouchRotateCamera"] = new(_ => NvActorAction.SetLockTouchRotateCamera(true, 0.5f), "LockTouchRotateCamera", "null", "true", 0.5f),
+
+        // Avatars.
+        ["SetHideAvatarsExeptAdmin"] = new(_ => NvAvatar.SetHideAvatarsExeptAdmin(1f), "HideAvatarsExeptAdmin", "null", "null", 1f),
+        ["SetForceHideAllAvatars(true)"] = new(_ => NvAvatar.SetForceHideAllAvatars(true), "HideAllAvatars", "null", "null"),
+        ["SetForceHideAllAvatars(false)"] = new(_ => NvAvatar.SetForceHideAllAvatars(false), "ShowAllAvatars", "null", "null"),
+        ["SetForceHideSelectAvatars(true)"] = new(_ => NvAvatar.SetForceHideSelectAvatars(["u2", "u3"], true), "HideSelectAvatar", "null", "[\"u2\", \"u3\"]"),
+        ["SetForceHideSelectAvatars(false)"] = new(_ => NvAvatar.SetForceHideSelectAvatars(null!, false, 0.5f), "ShowSelectAvatar", "null", "null", 0.5f),
+        ["SetForceHideAvatar(true)"] = new(_ => NvAvatar.SetForceHideAvatar("u2", true), "HideLocalAvatarModel", "null", "\"u2\""),
+        ["SetForceHideAvatar(false)"] = new(_ => NvAvatar.SetForceHideAvatar("u2", false), "ShowLocalAvatarModel", "null", "\"u2\""),
+        ["SetSelfVisibleAllTime"] = new(_ => NvAvatar.SetSelfVisibleAllTime(true), "SetSelfVisibleAlltime", "null", "true"),
+        ["SetForceHideSelfAvatarModel"] = new(_ => NvAvatar.SetForceHideSelfAvatarModel(false, 1f), "ForceHideSelfAvatarModel", "null", "false", 1f),
+        ["LoadFbxAvatarModel"] = new(_ => NvAvatar.LoadFbxAvatarModel("m1"), "SendLoadFbxAvatar", "null", "\"m1\""),
+        ["ClearFbxAvatarModelResource"] = new(_ => NvAvatar.ClearFbxAvatarModelResource("m1", 0.5f), "DestroyModelByID", "null", "\"m1\"", 0.5f),
+        ["ChangeAvatarBodyPart"] = new(_ => NvAvatar.ChangeAvatarBodyPart(new Dictionary<string, string> { ["hat"] = "h1" }), "SaveMySelfAvatarBodyPart", "null",
+            "{\"hat\": \"h1\"}"),
+        ["ShowAvatarSpeakIcon"] = new(_ => NvAvatar.ShowAvatarSpeakIcon(true), "ShowVolPanel", "\"\"", "true"),
+
+        // Admin, room data and room events.
+        ["SetUserAdmin"] = new(_ => NvAdmin.SetUserAdmin("abc", 2f), "SendMarkAdmin", "null", "WsAdminMark{name=\"\", id=\"abc\"}", 2f),
+        ["SaveDataToRoom"] = new(_ => NvRoomData.SaveDataToRoom("k", "v", true, false, true, 0.5f), "SendSaveData", "null",
+            "VRSaveRoomData{isclear=true, forever=true, key=\"k\", value=\"v\"}", 0.5f),
+        ["RequestRoomSavedData"] = new(_ => NvRoomData.RequestRoomSavedData("k", null!, 1f), "SendGetData", "null", "VRSaveRoomData{key=\"k\"}", 1f),
+        ["ShowRoomMarqueeLog"] = new(_ => NvRoomEvent.ShowRoomMarqueeLog("hi", InfoColor.red, 2.5f, false), "SendInfolog", "null",
+            "WsChangeInfo{id=\"" + OwnId + "\", name=\"InfoLog\", a=\"hi\", b=\"red\", c=\"2.5\"}"),
+        ["ShowRoomMarqueeLog(sync)"] = new(_ => NvRoomEvent.ShowRoomMarqueeLog("all", InfoColor.green, 3f, true, 1f), "SendAllInfolog", "null",
+            "WsChangeInfo{id=\"" + OwnId + "\", name=\"InfoLog\", a=\"all\", b=\"green\", c=\"3\"}", 1f),
+
+        // Teleport, device input, moving objects.
+        ["SetAllAvatarToGroupPos"] = new(_ => NvTeleport.SetAllAvatarToGroupPos("g1", false, 0.5f), "AllPlaceTo", "false", "\"g1\"", 0.5f),
+        ["SetVrResetSensor"] = new(_ => NvVrEvent.SetVrResetSensor(1f), "VRrecenter", "null", "null", 1f),
+        ["SetVrHandVibration"] = new(_ => NvVrEvent.SetVrHandVibration(new Vibrationinfo { hand = HandModelType.HandModelLeft, amplitude = 0.5f, lasttime = 2f }),
+            "ControllerVibration", "null", "Vibrationinfo{hand=HandModelType.HandModelLeft, amplitude=float 0.5, lasttime=float 2}"),
+        ["BindInputToVrKeyboard"] = new(o => NvVrEvent.BindInputToVrKeyboard(o.Field, 0.5f), "InputFildClicked", "InputField field", "\"\"", 0.5f),
+        ["SendMovingObject(UnUseGravity)"] = new(_ => NvModelControl.SendMovingObject("box", new Vector3(1, 2, 3), Quaternion.identity, Vector3.one, true,
+            MovingObjectMarkType.UnUseGravity), "SendMovingObj", "null", Moved("i", local: true)),
+        ["SendMovingObject(UserGravity)"] = new(_ => NvModelControl.SendMovingObject("box", new Vector3(1, 2, 3), Quaternion.identity, Vector3.one, false,
+            MovingObjectMarkType.UserGravity, 1f), "SendMovingObj", "null", Moved("e"), 1f),
+        ["SendMovingObject(MovingObject)"] = new(_ => NvModelControl.SendMovingObject("box", new Vector3(1, 2, 3), Quaternion.identity, Vector3.one, false,
+            MovingObjectMarkType.MovingObject), "SendMovingObj", "null", Moved("s")),
+        ["SendMovingObject(7)"] = new(_ => NvModelControl.SendMovingObject("box", new Vector3(1, 2, 3), Quaternion.identity, Vector3.one, false,
+            (MovingObjectMarkType)7), "SendMovingObj", "null", Moved("s")),
 
         // Streaming web requests.
         ["StartStreamWebRequest"] = new(_ => NvWebRequest.StartStreamWebRequest("http://s/ask", WebRequestType.GET, "q"), "StartStreamWebRequest", "null",

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json.Nodes;
 using DranxVR.Engine;
 using NuvariSDK;
 
@@ -15,34 +16,6 @@ public sealed class LogicKeyTableTests : IDisposable
     private readonly LogicRig _rig = new();
 
     public void Dispose() => _rig.Dispose();
-
-    /// <summary>
-    /// "none", "text:…", "int:7", "long:7", "float:42.5", "double:2.5", "bool:true", "texture" (a 2D texture "tex"),
-    /// "rendertexture" ("rt"), "object" (a scene object "player") or a record's type name.
-    /// </summary>
-    private static object? Make(string kindAndText)
-    {
-        var colon = kindAndText.IndexOf(':');
-        var (kind, text) = colon < 0 ? (kindAndText, "") : (kindAndText[..colon], kindAndText[(colon + 1)..]);
-        return kind switch
-        {
-            "none" => null,
-            "text" => text,
-            "int" => int.Parse(text, CultureInfo.InvariantCulture),
-            "long" => long.Parse(text, CultureInfo.InvariantCulture),
-            "float" => float.Parse(text, CultureInfo.InvariantCulture),
-            "double" => double.Parse(text, CultureInfo.InvariantCulture),
-            "bool" => bool.Parse(text),
-            "texture" => new Texture2D(2, 2) { name = "tex" },
-            "rendertexture" => new RenderTexture(2, 2, 0) { name = "rt" },
-            "object" => new GameObject("player"),
-            nameof(VRVoiceInitConfig) => new VRVoiceInitConfig { roomid = "v1", userid = "u7" },
-            nameof(VRProgressInfo) => new VRProgressInfo { name = "a.txt", progress = 0.5f },
-            nameof(LocalCacheFile) => new LocalCacheFile { path = "/cache/a", sign = "s1" },
-            nameof(CustomVideoPlayer) => new CustomVideoPlayer { url = "v.mp4" },
-            _ => throw new ArgumentException("no such data: " + kindAndText),
-        };
-    }
 
     [Theory]
     // Big screen: texture keys pass anything else on as null, text keys ignore anything but text.
@@ -125,7 +98,7 @@ public sealed class LogicKeyTableTests : IDisposable
     [InlineData("ScreenShareTextureSizeChange", "text:side,640,480,extra", "none", "OnEventScreenShareTextureSizeChange(\"side\", int 640, int 480)")]
     public void A_key_raises_its_event_with_the_data_and_sender_read_as_its_logic_reads_them(string key, string data, string sender, string raised)
     {
-        MessageDispatcher.Post(Make(sender), key, Make(data));
+        MessageDispatcher.Post(KeyData.Make(sender), key, KeyData.Make(data));
 
         Assert.Equal(raised, string.Join("; ", _rig.Events.Raised));
     }
@@ -140,7 +113,7 @@ public sealed class LogicKeyTableTests : IDisposable
     [InlineData("ScreenShareTextureSizeChange", "none", "not text")]
     public void A_share_report_that_makes_no_record_is_left_with_a_warning(string key, string data, string why)
     {
-        MessageDispatcher.Post(null, key, Make(data));
+        MessageDispatcher.Post(null, key, KeyData.Make(data));
 
         Assert.Empty(_rig.Events.Raised);
         Assert.Contains(_rig.Warnings, w => w.StartsWith(key + ":", StringComparison.Ordinal) && w.Contains(why, StringComparison.Ordinal));
@@ -170,5 +143,54 @@ public sealed class LogicKeyTableTests : IDisposable
         Assert.Empty(_rig.Events.Raised);
         Assert.All(new[] { "UserShareScreenExpandEvent", "ScreenShareTextureSizeChange", "WebviewMessageReceived", "GetVideoTexture", "Res_CallMediaPlayerInfo" },
             key => Assert.Equal(0, MessageDispatcher.ListenerCount(key)));
+    }
+}
+
+/// <summary>The data and senders the key tables post, made from their short texts.</summary>
+public static class KeyData
+{
+    /// <summary>
+    /// "none", "text:…", "int:7", "long:7", "float:42.5", "double:2.5", "bool:true", "vector:0.5,-1" (a two-float
+    /// vector), "json:…" (a node of the JSON reader), "map:k=v,…" (a map of texts), "list:a,…" (a list of objects),
+    /// "texture" (a 2D texture "tex"), "rendertexture" ("rt"), "object" (a scene object "player"), "transform" (its
+    /// transform) or a record's type name.
+    /// </summary>
+    public static object? Make(string kindAndText)
+    {
+        var colon = kindAndText.IndexOf(':');
+        var (kind, text) = colon < 0 ? (kindAndText, "") : (kindAndText[..colon], kindAndText[(colon + 1)..]);
+        return kind switch
+        {
+            "none" => null,
+            "text" => text,
+            "int" => int.Parse(text, CultureInfo.InvariantCulture),
+            "long" => long.Parse(text, CultureInfo.InvariantCulture),
+            "float" => float.Parse(text, CultureInfo.InvariantCulture),
+            "double" => double.Parse(text, CultureInfo.InvariantCulture),
+            "bool" => bool.Parse(text),
+            "vector" => new Vector2(float.Parse(text.Split(',')[0], CultureInfo.InvariantCulture), float.Parse(text.Split(',')[1], CultureInfo.InvariantCulture)),
+            "json" => JsonNode.Parse(text),
+            "map" => text.Split(',').Select(pair => pair.Split('=')).ToDictionary(pair => pair[0], pair => pair[1]),
+            "list" => text.Split(',').Cast<object>().ToList(),
+            "texture" => new Texture2D(2, 2) { name = "tex" },
+            "rendertexture" => new RenderTexture(2, 2, 0) { name = "rt" },
+            "object" => new GameObject("player"),
+            "transform" => new GameObject("player").transform,
+            nameof(ConnectAvatars) => new ConnectAvatars { wsid = "w1" },
+            nameof(WsAvatarFrame) => new WsAvatarFrame { id = "u2" },
+            nameof(LoadAvatarOBJ) => new LoadAvatarOBJ { aid = "m1" },
+            nameof(WsCChangeInfo) => new WsCChangeInfo { a = "1", g = "7" },
+            nameof(VRRootChanelRoom) => new VRRootChanelRoom { roomid = "c2" },
+            nameof(WsTeleportInfo) => new WsTeleportInfo { isArrow = true },
+            nameof(PlayceEnterMessage) => new PlayceEnterMessage { wsid = "u2" },
+            nameof(PlacePortObj) => new PlacePortObj { isGroup = true },
+            nameof(WsMovingObj) => new WsMovingObj { name = "box" },
+            nameof(GlbSceneObjectFile) => new GlbSceneObjectFile { sign = "s1" },
+            nameof(VRVoiceInitConfig) => new VRVoiceInitConfig { roomid = "v1", userid = "u7" },
+            nameof(VRProgressInfo) => new VRProgressInfo { name = "a.txt", progress = 0.5f },
+            nameof(LocalCacheFile) => new LocalCacheFile { path = "/cache/a", sign = "s1" },
+            nameof(CustomVideoPlayer) => new CustomVideoPlayer { url = "v.mp4" },
+            _ => throw new ArgumentException("no such data: " + kindAndText),
+        };
     }
 }
