@@ -82,15 +82,19 @@ public sealed class DemoSceneComponentsTests : IDisposable
     }
 
     [Fact]
-    public void The_greeting_block_s_machine_greets_shows_the_sign_picture_and_answers_the_light_buttons()
+    public void The_greeting_block_s_machine_shows_the_sign_picture_and_answers_a_click_and_the_light_buttons()
     {
         var block = GameObject.Find("Greeting Block")!;
         var machine = block.GetComponent<VisualStateMachine>()!;
         Assert.Equal("Listen", machine.activeStateName);
         Assert.Same(_archive.LoadAsset<Texture2D>("textures/sign"), block.GetComponent<MeshRenderer>()!.material!.GetTexture("_MainTex"));
         string[] Toasts() => _room.PostsOf(nameof(VrDispMessageType.SendInfolog)).Select(p => ((WsChangeInfo)p.Data!).a ?? "").ToArray();
-        Assert.Equal(["Welcome to the demo room"], Toasts());
+        Assert.Empty(Toasts());
 
+        // A click on something else is not a greeting.
+        MessageDispatcher.Post(null, nameof(VRPointObjEventType.VRPointClick), GameObject.Find("Door Button"));
+        MessageDispatcher.Post(null, nameof(VRPointObjEventType.VRPointClick), block);
+        _engine.Step(2);
         var buttons = Find<HomeVRPublicMenuController>().GetComponentsInChildren<Button>();
         buttons.Single(b => b.name == "change_light_off").onClick.Invoke();
         _engine.Step(2);
