@@ -121,6 +121,28 @@ public sealed class MainSceneTests : IDisposable
     }
 
     [Fact]
+    public void In_the_standalone_room_the_own_frames_go_out_at_the_idle_pace_once_the_own_avatar_is_ready_and_come_back_to_the_own_driver()
+    {
+        var services = MainScene.Build(FoundationSettings.FromJson("""{ "foundation": { "writeLogFile": false } }"""));
+        var readyAt = -1f;
+        var backBefore = 0;
+        _engine.RunUntil(() =>
+        {
+            if (readyAt < 0f && mStaticThings.I.WsAvatarIsReady) readyAt = Time.time;
+            if (readyAt < 0f) backBefore = services.Avatars.ownFramesBack;
+            return false;
+        }, 6);
+
+        Assert.True(readyAt > 0f, "the own avatar was not ready within 6 s");
+        Assert.Equal(0, backBefore);
+        var seconds = 6f - readyAt;
+        var back = services.Avatars.ownFramesBack;
+        // A PC at rest: one frame every 0.5 s, the first at once.
+        Assert.InRange(back, (int)(seconds * 2f) - 1, (int)(seconds * 2f) + 2);
+        Assert.EndsWith("· 2 own frames a second", StatusLine);
+    }
+
+    [Fact]
     public void In_network_mode_Internet_nothing_connects_by_itself_and_only_the_room_connection_holds_its_bus_block()
     {
         var services = MainScene.Build(FoundationSettings.FromJson("""{ "publish": { "networkMode": "Internet" }, "foundation": { "writeLogFile": false } }"""));
@@ -300,7 +322,7 @@ public sealed class MainSceneTests : IDisposable
         Tap(KeyCode.F5);
         _engine.Step(3);
         Assert.Equal(ThirdPersionController.PersionViewModeState.ThirdPersion, view.curModeState);
-        // The own driver shows its model at its next decision.
-        Assert.True(_engine.RunUntil(() => own.GetCurrentStateType() == AvatarStateType.ModelShow, 2), "state " + own.GetCurrentStateType());
+        // At rest the own avatar is fed its frame every 0.5 s.
+        Assert.True(_engine.RunUntil(() => own.GetCurrentStateType() == AvatarStateType.ModelShow, 1), "state " + own.GetCurrentStateType());
     }
 }
