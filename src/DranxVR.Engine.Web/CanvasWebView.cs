@@ -30,6 +30,7 @@ public class CanvasWebView : Behaviour, IPointerClickHandler, IScrollHandler
 
     private readonly ConcurrentQueue<Action> _events = new();
     private IWebView? _view;
+    private bool _started;
     private RawImage? _image;
 
     public event Action? Initialized;
@@ -52,7 +53,9 @@ public class CanvasWebView : Behaviour, IPointerClickHandler, IScrollHandler
     public int PixelWidth => _view?.Width ?? 0;
     public int PixelHeight => _view?.Height ?? 0;
 
-    private void Start()
+    // The page opens at the first Update, after every Start of the frame, so whoever set the view up in its own
+    // Start (the initial address, the event handlers) has done so.
+    private void StartPage()
     {
         var rect = GetComponent<RectTransform>()!.rect;
         var (w, h) = PixelSize(rect.width, rect.height);
@@ -88,6 +91,11 @@ public class CanvasWebView : Behaviour, IPointerClickHandler, IScrollHandler
 
     private void Update()
     {
+        if (!_started)
+        {
+            _started = true;
+            StartPage();
+        }
         while (_events.TryDequeue(out var raise))
         {
             try

@@ -89,6 +89,7 @@ public static class MainSceneServices
         TextEncodings.Register();
         // Scene and prefab descriptions in archives may name the client's components and state-machine actions.
         DescriptionTypes.RegisterAssembly(typeof(MainSceneServices).Assembly);
+        DescriptionTypes.RegisterAssembly(typeof(DranxVR.Engine.Web.CanvasWebView).Assembly);
         NuvariSDK.Actions.VRActions.Register();
         var settings = options.Settings;
         var mode = settings.NetworkMode;
@@ -165,7 +166,8 @@ public static class MainSceneServices
         hosts.Add(registry.pcScreenCameraControler.transform.parent!.gameObject);
         registry.bigScreenController = BigScreenKit.Build(registry);
         hosts.Add(registry.bigScreenController.gameObject);
-        registry.VRWebCanvas = controllers.AddComponent<VRWebCanvasMarker>()!;
+        // Turns laser and tap clicks on any web panel into page points.
+        controllers.AddComponent<VRWebVectorController>();
         registry.sceneAssetManager = controllers.AddComponent<SceneAssetManager>()!;
         registry.sceneAssetManager.Configure(settings.Scenes);
         registry.dllAssetManager = controllers.AddComponent<DllAssetManager>()!;
