@@ -84,13 +84,15 @@ public sealed class DemoSceneScriptWindowTests : IDisposable
     public void The_cube_shows_the_script_s_colour_and_turns_and_with_a_broken_signature_keeps_its_authored_colour()
     {
         var signed = Settings(DemoSceneTests.ArchivePath);
-        var first = Shot(signed, 240);
-        // The cube turns by real time and looks the same every quarter turn: 30 frames apart stay well short of one
-        // at the 30 to 60 frames a second a multisampled window draws here.
-        var later = Shot(signed, 270);
+        // Each picture is a run of its own, and the cube turns by real time and looks the same every quarter turn:
+        // three runs of uneven length keep a loaded machine from catching it in one pose in every one of them.
+        var shots = new[] { 240, 253, 277 }.Select(frames => Shot(signed, frames)).ToList();
+        var first = shots[0];
         Assert.True(ScriptBlue(first) > 800, "the cube is not in the script's colour: " + ScriptBlue(first));
-        var changed = first.Zip(later).Count(p => Math.Abs(p.First.r - p.Second.r) + Math.Abs(p.First.g - p.Second.g) + Math.Abs(p.First.b - p.Second.b) > 30);
-        Assert.True(changed > 100, "the cube did not turn between the pictures: " + changed);
+        static int Changed(Color32[] a, Color32[] b) =>
+            a.Zip(b).Count(p => Math.Abs(p.First.r - p.Second.r) + Math.Abs(p.First.g - p.Second.g) + Math.Abs(p.First.b - p.Second.b) > 30);
+        var changed = new[] { Changed(shots[0], shots[1]), Changed(shots[0], shots[2]), Changed(shots[1], shots[2]) };
+        Assert.True(changed.Max() > 100, "the cube did not turn between the pictures: " + string.Join(", ", changed));
 
         var broken = _dir.Combine("demo-scene.archive");
         File.Copy(DemoSceneTests.ArchivePath, broken);

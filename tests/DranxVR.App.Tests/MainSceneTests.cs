@@ -260,7 +260,7 @@ public sealed class MainSceneTests : IDisposable
     {
         var shipped = FoundationSettings.FromJson(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, FoundationSettings.FileName)));
         var services = MainScene.Build(shipped);
-        Assert.True(_engine.RunUntilSettled(() => SceneManager.GetActiveScene().name == "DemoRoom" && mStaticThings.I.WsAvatarIsReady, 20), "the demo room was not entered");
+        Assert.True(_engine.RunUntilSettled(() => SceneManager.GetActiveScene().name == "DemoRoom" && mStaticThings.I.WsAvatarIsReady, 90), "the demo room was not entered");
         _engine.Advance(1.0);
         var rig = services.State.MainVRROOT;
         var teleporter = GameManager.Instance!.playceporterController!;

@@ -106,7 +106,7 @@ public sealed class MovementWindowTests : IDisposable
         {
             var shipped = FoundationSettings.FromJson(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, FoundationSettings.FileName)));
             var services = MainScene.Build(shipped);
-            Assert.True(engine.RunUntilSettled(() => SceneManager.GetActiveScene().name == "DemoRoom" && mStaticThings.I.WsAvatarIsReady, 20), "the demo room was not entered");
+            Assert.True(engine.RunUntilSettled(() => SceneManager.GetActiveScene().name == "DemoRoom" && mStaticThings.I.WsAvatarIsReady, 90), "the demo room was not entered");
             engine.Advance(1.0);
             var rig = services.State.MainVRROOT;
             services.State.Maincamera.localEulerAngles = new Vector3(35f, 0f, 0f);

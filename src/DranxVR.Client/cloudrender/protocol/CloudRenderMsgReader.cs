@@ -38,45 +38,53 @@ public static class CloudRenderMsgReader
     };
 
     /// <summary>
-    /// Checks the text is JSON and reads its id, in one pass over the tokens without building a tree (the mapping
-    /// reads the text again). On <see cref="CloudRenderReadStatus.Message"/> the caller owns
-    /// <paramref name="message"/> and disposes of it.
+    /// Reads the id in one pass over the tokens, without building a tree, up to a usable exact "messageId"; the text
+    /// after it is checked by the mapping or by <see cref="IsJson"/> (<see cref="CloudRenderMessage.Complete"/> says
+    /// whether it was read to its end already).
     /// </summary>
     public static CloudRenderReadStatus Read(string? text, out CloudRenderMessage message, out string? failure)
     {
         message = default;
-        failure = null;
         text ??= "";
+        var status = Scan(text, stopAtId: true, out var id, out var complete, out failure);
+        if (status == CloudRenderReadStatus.Message) message = new CloudRenderMessage(id, text, complete);
+        return status;
+    }
+
+    /// <summary>True when the whole text is JSON; else the failure says why.</summary>
+    public static bool IsJson(string? text, out string? failure) =>
+        Scan(text ?? "", stopAtId: false, out _, out _, out failure) != CloudRenderReadStatus.NotJson;
+
+    private const int StackLimit = 1024;
+
+    private static CloudRenderReadStatus Scan(string text, bool stopAtId, out int id, out bool complete, out string? failure)
+    {
+        failure = null;
         var max = Encoding.UTF8.GetMaxByteCount(text.Length);
         byte[]? rented = null;
-        // Most messages are a few dozen bytes: those are scanned from the stack.
+        // Most messages are a few dozen bytes: those are read from the stack.
         var buffer = max <= StackLimit ? stackalloc byte[max] : (rented = ArrayPool<byte>.Shared.Rent(max));
-        CloudRenderReadStatus status;
-        int id;
         try
         {
-            status = Scan(buffer[..Encoding.UTF8.GetBytes(text, buffer)], out id);
+            return Scan(buffer[..Encoding.UTF8.GetBytes(text, buffer)], stopAtId, out id, out complete);
         }
         catch (JsonException e)
         {
             failure = e.Message;
-            status = CloudRenderReadStatus.NotJson;
             id = 0;
+            complete = true;
+            return CloudRenderReadStatus.NotJson;
         }
         finally
         {
             if (rented != null) ArrayPool<byte>.Shared.Return(rented);
         }
-        if (status == CloudRenderReadStatus.Message) message = new CloudRenderMessage(id, text);
-        return status;
     }
 
-    private const int StackLimit = 1024;
-
-    // The whole text is read, so a text that is not JSON fails here whatever comes after the id.
-    private static CloudRenderReadStatus Scan(ReadOnlySpan<byte> utf8, out int id)
+    private static CloudRenderReadStatus Scan(ReadOnlySpan<byte> utf8, bool stopAtId, out int id, out bool complete)
     {
         id = 0;
+        complete = true;
         var reader = new Utf8JsonReader(utf8);
         reader.Read();
         if (reader.TokenType == JsonTokenType.Null)
@@ -104,6 +112,12 @@ public static class CloudRenderMsgReader
                 var read = (true, usable, value);
                 if (isExact) exact = read;
                 else other = read;
+                if (isExact && usable && stopAtId)
+                {
+                    id = value;
+                    complete = false;
+                    return CloudRenderReadStatus.Message;
+                }
             }
             reader.Skip();
         }
@@ -243,13 +257,24 @@ public readonly struct CloudRenderMessage
 {
     private readonly string? _text;
 
-    internal CloudRenderMessage(int id, string text)
+    internal CloudRenderMessage(int id, string text, bool complete)
     {
         Id = id;
         _text = text;
+        Complete = complete;
     }
 
     public int Id { get; }
+
+    /// <summary>The whole text was read as JSON; otherwise only up to the id.</summary>
+    public bool Complete { get; }
+
+    /// <summary>True when the whole text is JSON (a mapped record was: the mapping reads to the end).</summary>
+    public bool IsJson(out string? failure)
+    {
+        failure = null;
+        return Complete || CloudRenderMsgReader.IsJson(_text, out failure);
+    }
 
     /// <summary>The record this message maps onto, or null.</summary>
     public T? As<T>() where T : class => _text is null ? null : CloudRenderMsgReader.MapText<T>(_text);

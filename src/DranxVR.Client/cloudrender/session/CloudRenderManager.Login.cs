@@ -15,9 +15,9 @@ public partial class CloudRenderManager
     public const string SceneAssetLoadEndKey = "SceneAssetLoadEnd";
     public const string GuestMark = "guestusr_";
 
-    private void Login(CloudRenderMessage message)
+    private void Login(CloudRenderLoginData? login)
     {
-        if (message.As<CloudRenderLoginData>() is not { } login) return;
+        if (login == null) return;
         loginData = login;
         if (bCRConnected)
         {

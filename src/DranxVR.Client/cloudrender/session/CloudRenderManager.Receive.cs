@@ -27,8 +27,7 @@ public partial class CloudRenderManager
         switch (CloudRenderMsgReader.Read(msg, out var message, out var failure))
         {
             case CloudRenderReadStatus.NotJson:
-                Toast(failure ?? "");
-                Toast("jsonData == null : " + msg);
+                NotJson(failure, msg);
                 return;
             case CloudRenderReadStatus.Null:
                 Toast("jsonData == null : " + msg);
@@ -36,9 +35,15 @@ public partial class CloudRenderManager
             case CloudRenderReadStatus.NoId:
                 return;
         }
+        // A record's mapping reads the rest of the text; any other message is checked to its end first.
+        if (!CarriesRecord(message.Id) && !message.IsJson(out failure))
+        {
+            NotJson(failure, msg);
+            return;
+        }
         try
         {
-            Dispatch(message);
+            Dispatch(message, msg);
         }
         catch (Exception e)
         {
@@ -46,12 +51,29 @@ public partial class CloudRenderManager
         }
     }
 
-    private void Dispatch(CloudRenderMessage message)
+    private static bool CarriesRecord(int id) => (CR_MsgEnum)(uint)id is CR_MsgEnum.Login or CR_MsgEnum.MicVol
+        or CR_MsgEnum.RecInputText or CR_MsgEnum.SetResolution or CR_MsgEnum.SetMovingData or CR_MsgEnum.SetRotateData;
+
+    private static void NotJson(string? failure, string msg)
+    {
+        Toast(failure ?? "");
+        Toast("jsonData == null : " + msg);
+    }
+
+    // The record, or null: for a text that is not JSON after all, with the toasts of one.
+    private static T? Record<T>(CloudRenderMessage message, string msg) where T : class
+    {
+        if (message.As<T>() is { } record) return record;
+        if (!message.IsJson(out var failure)) NotJson(failure, msg);
+        return null;
+    }
+
+    private void Dispatch(CloudRenderMessage message, string msg)
     {
         switch ((CR_MsgEnum)(uint)message.Id)
         {
             case CR_MsgEnum.Login:
-                Login(message);
+                Login(Record<CloudRenderLoginData>(message, msg));
                 break;
             case CR_MsgEnum.Logout:
                 Logout();
@@ -63,22 +85,22 @@ public partial class CloudRenderManager
                 OnCloseMicState();
                 break;
             case CR_MsgEnum.MicVol:
-                if (message.As<CR_MicVolData>() is { } volumes) OnMicVol(volumes);
+                if (Record<CR_MicVolData>(message, msg) is { } volumes) OnMicVol(volumes);
                 break;
             case CR_MsgEnum.APPStartCallBack:
                 if (cloudRender != null) cloudRender.bSendAppStart = false;
                 break;
             case CR_MsgEnum.RecInputText:
-                if (message.As<CloudRenderRecvInputText>() is { } input) OnRecInputText(input);
+                if (Record<CloudRenderRecvInputText>(message, msg) is { } input) OnRecInputText(input);
                 break;
             case CR_MsgEnum.SetResolution:
-                if (message.As<CloudRenderSetResolution>() is { } resolution) SetResolution(resolution);
+                if (Record<CloudRenderSetResolution>(message, msg) is { } resolution) SetResolution(resolution);
                 break;
             case CR_MsgEnum.SetMovingData:
-                if (message.As<CloudRenderSetJoystickData>() is { } move) OnSetMovingData(move);
+                if (Record<CloudRenderSetJoystickData>(message, msg) is { } move) OnSetMovingData(move);
                 break;
             case CR_MsgEnum.SetRotateData:
-                if (message.As<CloudRenderSetJoystickData>() is { } rotate) OnSetRotateData(rotate);
+                if (Record<CloudRenderSetJoystickData>(message, msg) is { } rotate) OnSetRotateData(rotate);
                 break;
             case CR_MsgEnum.OnLinkOpen:
                 SendMsg(CR_MsgEnum.APPStart);

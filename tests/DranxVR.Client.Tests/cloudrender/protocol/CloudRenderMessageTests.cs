@@ -94,10 +94,13 @@ public sealed class CloudRenderMessageTests
     [MemberData(nameof(Texts))]
     public void Only_an_object_with_an_integer_message_id_is_a_message(string text, CloudRenderReadStatus expected)
     {
-        var status = CloudRenderMsgReader.Read(text, out _, out var failure);
+        var status = CloudRenderMsgReader.Read(text, out var message, out var failure);
+        // What follows a usable id is checked by the mapping or on demand.
+        if (status == CloudRenderReadStatus.Message && !message.IsJson(out failure)) status = CloudRenderReadStatus.NotJson;
 
         Assert.Equal(expected, status);
         Assert.Equal(expected == CloudRenderReadStatus.NotJson, failure != null);
+        Assert.Equal(expected != CloudRenderReadStatus.NotJson, CloudRenderMsgReader.IsJson(text, out _));
     }
 
     [Theory]

@@ -329,10 +329,17 @@ public sealed class CloudRenderSessionTests : IDisposable
     [Theory]
     [InlineData("{oops", "jsonData == null : {oops")]
     [InlineData("null", "jsonData == null : null")]
-    public void A_text_that_is_no_message_shows_the_red_toast_with_the_text(string text, string toast)
+    [InlineData("{\"messageId\":17} {", "jsonData == null : {\"messageId\":17} {")]
+    [InlineData("{\"messageId\":14,\"width\":800,\"height\":}", "jsonData == null : {\"messageId\":14,\"width\":800,\"height\":}")]
+    public void A_text_that_is_no_message_shows_the_red_toast_with_the_text_and_nothing_else(string text, string toast)
     {
+        var resolution = Screen.lastRequest;
+
         Session.HandleCloudRenderMsgInfo(text);
+        _engine.Step(5);
 
         Assert.Equal((toast, InfoColor.red), _scene.Toast);
+        Assert.Empty(_client.Received);
+        Assert.Equal(resolution, Screen.lastRequest);
     }
 }
