@@ -37,6 +37,7 @@ public static class Program
             window = WindowSettings.FromJson(json);
             AssetArchive.MaxEntryBytes = AssetSettings.FromJson(json).MaxEntryBytes;
             FoundationSettings.Current = FoundationSettings.FromJson(json);
+            if (options.DebugInspector) FoundationSettings.Current = FoundationSettings.Current.WithDebugInspector();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or InvalidDataException)
         {

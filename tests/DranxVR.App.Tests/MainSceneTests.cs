@@ -112,10 +112,34 @@ public sealed class MainSceneTests : IDisposable
         var driver = services.Avatars.GetAvatarDriver(own)!;
         Assert.Equal(own, driver.name);
         Assert.Equal("_WsAvatarsRoot", driver.transform.parent!.name);
-        Assert.Equal(AvatarStateType.ModelDownload, driver.GetCurrentStateType());
-        Assert.Equal(AvatarStateType.AvatarHide, driver.GetForwardStateType());
+        // No account server has the own model (the failed record requests take what the machine's resolver takes),
+        // so the built-in figure is bound, hidden to the first-person view.
+        Assert.True(_engine.RunUntilSettled(() => driver.GetCurrentStateType() == AvatarStateType.AvatarHide), "state " + driver.GetCurrentStateType());
+        Assert.Contains(driver.GetAvatarModel()!.GetComponentsInChildren<Transform>(true), t => t.name == AvatarKit.BuiltInFigureName);
         Assert.Same(Camera.main!.transform, mStaticThings.I.Maincamera);
         Assert.Same(mStaticThings.I.MainVRROOT, mStaticThings.I.Maincamera.parent!.parent);
+    }
+
+    [Fact]
+    public void In_the_standalone_room_the_own_frames_go_out_at_the_idle_pace_once_the_own_avatar_is_ready_and_come_back_to_the_own_driver()
+    {
+        var services = MainScene.Build(FoundationSettings.FromJson("""{ "foundation": { "writeLogFile": false } }"""));
+        var readyAt = -1f;
+        var backBefore = 0;
+        _engine.RunUntil(() =>
+        {
+            if (readyAt < 0f && mStaticThings.I.WsAvatarIsReady) readyAt = Time.time;
+            if (readyAt < 0f) backBefore = services.Avatars.ownFramesBack;
+            return false;
+        }, 6);
+
+        Assert.True(readyAt > 0f, "the own avatar was not ready within 6 s");
+        Assert.Equal(0, backBefore);
+        var seconds = 6f - readyAt;
+        var back = services.Avatars.ownFramesBack;
+        // A PC at rest: one frame every 0.5 s, the first at once.
+        Assert.InRange(back, (int)(seconds * 2f) - 1, (int)(seconds * 2f) + 2);
+        Assert.EndsWith("· 2 own frames a second", StatusLine);
     }
 
     [Fact]
@@ -290,15 +314,15 @@ public sealed class MainSceneTests : IDisposable
         Tap(KeyCode.F11);
         Assert.False(porter.displayActive);
 
-        // F5 asks for third person as a script does; the standalone room's own avatar has no body to stand behind, so
-        // the answer is the toast and the view stays first person.
+        // F5 asks for third person as a script does: the view goes behind the own body, which in the standalone room
+        // is the built-in figure, bound once the own model's record requests have failed.
         var view = ThirdPersionController.Instance!;
+        var own = services.Avatars.GetAvatarDriver(mStaticThings.I.mAvatarID)!;
+        Assert.True(_engine.RunUntilSettled(() => own.GetAvatarModel() != null), "state " + own.GetCurrentStateType());
         Tap(KeyCode.F5);
         _engine.Step(3);
-        Assert.Equal(ThirdPersionController.PersionViewModeState.FirstPersion, view.curModeState);
-        var toast = GameManager.Instance!.infoController!;
-        var notReady = LanguageDataBase.GetLanguageString("VRController", "AvatarNotReady");
-        Assert.False(string.IsNullOrEmpty(notReady));
-        Assert.Contains(toast.infotxts, t => t.text == notReady && t.gameObject.activeInHierarchy);
+        Assert.Equal(ThirdPersionController.PersionViewModeState.ThirdPersion, view.curModeState);
+        // At rest the own avatar is fed its frame every 0.5 s.
+        Assert.True(_engine.RunUntil(() => own.GetCurrentStateType() == AvatarStateType.ModelShow, 1), "state " + own.GetCurrentStateType());
     }
 }

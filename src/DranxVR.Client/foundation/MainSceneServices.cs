@@ -170,7 +170,15 @@ public static class MainSceneServices
         // Until script panels serve the asset-loading block, the room's scene requests reach the scene manager here.
         controllers.AddComponent<LoadAssetBusHandler>();
         registry.multiDllManager = controllers.AddComponent<MultiDllManager>()!;
-        registry.debugManager = controllers.AddComponent<NvVR_Debug.DebugManager>()!;
+        if (settings.Debug.Enabled)
+        {
+            var debug = FoundationServices.Persistent(nameof(NvVR_Debug.DebugManager));
+            hosts.Add(debug);
+            registry.debugManager = debug.AddComponent<NvVR_Debug.DebugManager>()!;
+            registry.debugManager.maxSplitBytes = settings.Debug.MaxSplitBytes;
+            debug.AddComponent<NvVR_Debug.RtcMsgNativeApi>()!.tool = new NvVR_Debug.LoopbackRtcMsgTool(settings.Debug, Application.persistentDataPath);
+            debug.AddComponent<NvVR_Debug.DebugRtcMsgHandler>();
+        }
         registry.panoramaManager = controllers.AddComponent<NvVR_Panorama.PanoramaManager>()!;
         PanoramaDefaults(registry.panoramaManager);
         // Reached through their own statics by text orders and the settings panel.

@@ -15,6 +15,13 @@ public class RoomStatusLine : Behaviour
     public const int InRoom = 5;
     public const int AvatarReady = 6;
 
+    /// <summary>The text after the count of own frames the room sent back in the last second.</summary>
+    public const int OwnFrames = 7;
+
+    private float _windowStart = -1f;
+    private int _windowFrames;
+    private int? _ownRate;
+
     public ScreenText? line;
 
     private (NetworkState Mode, int Stage, LanguageType Language)? _shown;
@@ -38,9 +45,37 @@ public class RoomStatusLine : Behaviour
         if (line == null || publish == null || state == null) return;
         var mode = publish.PublishNetworkState;
         var stage = Stage(mode);
-        if (_shown == (mode, stage, state.NowLanguageType)) return;
+        var rateChanged = MeasureOwnFrames(stage);
+        if (!rateChanged && _shown == (mode, stage, state.NowLanguageType)) return;
         _shown = (mode, stage, state.NowLanguageType);
-        line.text = Text(mode, stage);
+        line.text = Text(mode, stage) + (stage == AvatarReady && _ownRate is { } rate ? " · " + rate + Lang(OwnFrames) : "");
+    }
+
+    // One-second windows of the own frames that came back, so the user sees that his avatar is being sent.
+    private bool MeasureOwnFrames(int stage)
+    {
+        var avatars = GameManager.Instance.IsAlive() ? GameManager.Instance!.avatarManager : null;
+        if (stage != AvatarReady || !avatars.IsAlive())
+        {
+            _windowStart = -1f;
+            var had = _ownRate != null;
+            _ownRate = null;
+            return had;
+        }
+        var now = Time.time;
+        if (_windowStart < 0f)
+        {
+            _windowStart = now;
+            _windowFrames = avatars!.ownFramesBack;
+            return false;
+        }
+        if (now < _windowStart + 1f) return false;
+        var rate = (int)MathF.Round((avatars!.ownFramesBack - _windowFrames) / (now - _windowStart));
+        _windowStart = now;
+        _windowFrames = avatars.ownFramesBack;
+        if (_ownRate == rate) return false;
+        _ownRate = rate;
+        return true;
     }
 
     /// <summary>How far the room entry has got, as a text key number.</summary>

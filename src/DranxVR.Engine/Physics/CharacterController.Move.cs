@@ -49,6 +49,8 @@ public partial class CharacterController
         if (!Primitives.IsFinite(motion)) return CollisionFlags.None;
         if (motion.magnitude < minMoveDistance)
         {
+            // Standing still: the last move's velocity would otherwise read as walking on.
+            velocity = Vector3.zero;
             collisionFlags = CollisionFlags.None;
             return CollisionFlags.None;
         }

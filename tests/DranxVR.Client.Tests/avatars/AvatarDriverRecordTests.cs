@@ -58,11 +58,14 @@ public class AvatarDriverRecordTests : AvatarFixture
         Avatars.AvatarDriverTemplate!.GetComponent<CustomAvatarConfiger>()!.bLoadingShowPaper = true;
         var driver = Load(Full("a", new Vector3(0f, 0f, 3f)));
 
-        Assert.NotNull(driver.GetModelAvatarData());
+        // A body without model: it takes no snapshot and binds only the name panel.
+        var bodies = AvatarBodyMgr.Instance!;
+        Assert.NotNull(bodies.GetAvatarBodyPart("a", AvatarBodyPartType.NamePanel));
+        Assert.Null(driver.GetModelAvatarData());
         Assert.Null(driver.GetAvatarModel());
         Engine.Step(2);
         Assert.Equal(AvatarStateType.ModelDownload, driver.GetCurrentStateType());
-        Assert.Null(driver.GetModelAvatarData());
+        Assert.Null(bodies.GetAvatarBodyPart("a", AvatarBodyPartType.NamePanel));
     }
 
     [Fact]

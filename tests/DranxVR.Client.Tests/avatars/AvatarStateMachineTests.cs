@@ -1,3 +1,4 @@
+using DranxVR.Caches;
 using DranxVR.Engine;
 
 namespace DranxVR.Client.Tests.Avatars;
@@ -27,8 +28,11 @@ public class AvatarStateMachineTests : AvatarFixture
     /// <summary>What a loader does once the model is built: the model waits under the driver, which goes on to binding.</summary>
     private static GameObject Bind(CustomAvatarDriver driver)
     {
+        // An archive model with its own virtual-body marker is bound as it is, with no template around it.
         var model = new GameObject("model");
+        model.AddComponent<CustomOtherAvatarMarker>();
         model.transform.SetParent(driver.transform, false);
+        driver.SetLocalAvatarData(new LocalAvatar { id = "m", glbkind = "0" });
         driver.SetAvatarModelCache(model);
         driver.SwitchState(AvatarStateType.ModelCreate);
         driver.SwitchState(AvatarStateType.ModelBinding);

@@ -31,8 +31,11 @@ public sealed class MainSceneServicesTests : IDisposable
 
         var references = typeof(GameManager).GetFields(BindingFlags.Public | BindingFlags.Instance)
             .Where(f => typeof(Component).IsAssignableFrom(f.FieldType))
+            // The debug inspector is built only when switched on, which it is not as shipped.
+            .Where(f => f.Name != nameof(GameManager.debugManager))
             .Select(f => (f.Name, Component: (Component?)f.GetValue(registry)))
             .ToList();
+        Assert.Null(registry.debugManager);
         Assert.Empty(references.Where(r => !r.Component.IsAlive()).Select(r => r.Name));
         Assert.All(references, r => Assert.Equal("DontDestroyOnLoad", r.Component!.gameObject.scene.name));
         Assert.Same(registry, GameManager.Instance);

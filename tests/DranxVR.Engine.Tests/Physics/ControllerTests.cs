@@ -113,6 +113,16 @@ public class ControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_move_shorter_than_the_least_distance_reads_as_standing_still()
+    {
+        _engine.Step();
+        _cc.Move(new Vector3(0.2f, 0f, 0f));
+        Assert.True(_cc.velocity.magnitude > 0f);
+        _cc.Move(Vector3.zero);
+        Assert.Equal(Vector3.zero, _cc.velocity);
+    }
+
+    [Fact]
     public void DisabledControllerNeitherMovesNorBlocksAndKeepsASetPosition()
     {
         using var log = new LogCapture();

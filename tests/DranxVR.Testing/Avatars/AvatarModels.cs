@@ -81,17 +81,22 @@ public static class AvatarModels
         return b.Glb();
     }
 
-    /// <summary>A half-body model: "Hips", "HeadRotate"/"Head"/"HeadMesh", "LeftHand" and "RightHand" side by side under the root node.</summary>
+    /// <summary>
+    /// A half-body model: "Hips" (with the torso's "BodyMesh" below it), "HeadRotate"/"Head"/"HeadMesh", "LeftHand" and
+    /// "RightHand" side by side under the root node. The head stands at the model's origin, since the whole half body
+    /// follows the head; the torso hangs below it.
+    /// </summary>
     public static byte[] HalfBody()
     {
         var b = new GltfFixtureBuilder();
         var root = b.Node(Root);
-        b.Node(Hips, root, position: new NVector3(0, 1f, 0));
+        var hips = b.Node(Hips, root, position: new NVector3(0, -0.45f, 0));
         var skin = b.Material("skin", new NVector4(0.9f, 0.7f, 0.5f, 1));
-        var head = b.Node("Head", b.Node(HeadRotate, root, position: new NVector3(0, 1.6f, 0)));
+        var head = b.Node("Head", b.Node(HeadRotate, root));
         Box(b, b.Node(HeadMesh, head), 0.1f, skin, BlendShapes);
-        Box(b, b.Node(LeftHandMesh, b.Node("LeftHand", root, position: new NVector3(-0.3f, 1.1f, 0.2f))), 0.04f, skin);
-        Box(b, b.Node(RightHandMesh, b.Node("RightHand", root, position: new NVector3(0.3f, 1.1f, 0.2f))), 0.04f, skin);
+        Box(b, b.Node(LeftHandMesh, b.Node("LeftHand", root, position: new NVector3(-0.3f, -0.5f, 0.2f))), 0.04f, skin);
+        Box(b, b.Node(RightHandMesh, b.Node("RightHand", root, position: new NVector3(0.3f, -0.5f, 0.2f))), 0.04f, skin);
+        Box(b, b.Node(BodyMesh, hips), 0.15f, b.Material("cloth", new NVector4(0.2f, 0.6f, 0.3f, 1)));
         return b.Glb();
     }
 

@@ -63,6 +63,9 @@ public sealed class FakeRoomServer : IDisposable
 
     public int Port { get; }
 
+    /// <summary>Makes the server relay as a room does (see <see cref="FakeRoomRelay"/>); disposing it stops that.</summary>
+    public FakeRoomRelay StartRelay() => new(this);
+
     /// <summary>The room server address as a room record gives it. "localhost" rather than the loopback
     /// number, because a room address holding "127.0.0.1" means the offline room to the client.</summary>
     public string Url => (_certificate != null ? "wss" : "ws") + "://" + Host + ":" + Port;

@@ -29,7 +29,7 @@ public sealed class RoomSessionScene : IDisposable
     public RoomSessionScene(HeadlessEngine engine, NetworkState mode = NetworkState.Internet, bool withConnection = true,
         bool enterStandaloneRoom = false, PublishVRDevice deviceType = PublishVRDevice.other, bool withInterface = false,
         string linkedSceneId = "", SceneSettings? scenes = null, CloudRenderPlatform cloudBackEnd = CloudRenderPlatform.Tencent,
-        CloudRenderSettings? cloudRender = null)
+        CloudRenderSettings? cloudRender = null, NvVR_Debug.DebugSettings? debug = null)
     {
         Engine = engine;
         ResetRoomState();
@@ -46,6 +46,7 @@ public sealed class RoomSessionScene : IDisposable
                 CloudBackEnd = cloudBackEnd,
                 // Tests run side by side: a cloud host listens on a free loopback port, never the shipped one.
                 CloudRender = cloudRender ?? new CloudRenderSettings { UdpBindAddress = "127.0.0.1", UdpPort = 0 },
+                Debug = debug ?? new NvVR_Debug.DebugSettings(),
             },
             RoomComponent = withConnection,
             // Without a first scene there is no main script domain for the panels' hosts.
@@ -57,6 +58,9 @@ public sealed class RoomSessionScene : IDisposable
     }
 
     public HeadlessEngine Engine { get; }
+
+    /// <summary>The data folder the scene's client writes to.</summary>
+    public string DataFolder => _data.FullPath;
 
     /// <summary>Everything the builder made.</summary>
     public MainSceneObjects Objects { get; }
@@ -168,6 +172,8 @@ public sealed class RoomSessionScene : IDisposable
         // The UDP back end's socket and thread outlive the engine unless it goes.
         if (Cloud is { } cloud) DranxVR.Engine.Object.DestroyImmediate(cloud);
         foreach (var udp in DranxVR.Engine.Object.FindObjectsOfType<UdpServer>()) DranxVR.Engine.Object.DestroyImmediate(udp);
+        // So does the debug channel's listener, whose token file goes with it.
+        foreach (var debug in DranxVR.Engine.Object.FindObjectsOfType<NvVR_Debug.DebugRtcMsgHandler>()) DranxVR.Engine.Object.DestroyImmediate(debug);
         // A login in this scene opened the download cache in its data folder, which goes now, as at quit.
         DranxVR.Caches.LocalFileCache.Close();
         _data.Dispose();

@@ -1,61 +1,86 @@
 using DranxVR.Engine;
 
 /// <summary>
-/// The laser of another participant's avatar, on his laser object: each of his compact frames adds one point of
-/// the stroke he is drawing (the first frame of a stroke only names it, so n points sent arrive as n - 1) and then
-/// places his beam; his full frames paint beam and ball in his pen colour. The body issue builds the avatar's
-/// other parts around it. Main thread only.
+/// The laser of another participant's avatar: each of his compact frames adds one point of the stroke he is drawing
+/// (the first frame of a stroke only names it, so n points sent arrive as n - 1) and then places his beam from the
+/// part's node, the laser anchor; his full frames paint beam and ball in his pen colour. The beam is the driver's
+/// <see cref="WsPointer"/>.
 /// </summary>
-public class AvatarBodyLaser : Behaviour
+public class AvatarBodyLaser : AvatarBodyPartBase
 {
-    public string? avatarid;
+    public WsPointer? Pointer;
 
-    public WsPointer? pointer;
+    public LineRenderer? selfline;
 
-    public LineRenderer? line;
+    /// <summary>The visible end ball, "Sphere/Sphere" below the pointer.</summary>
+    public MeshRenderer? selfball;
 
-    /// <summary>The visible end ball, "Sphere/Sphere" below the laser object.</summary>
-    public MeshRenderer? ball;
+    public string nowpenname = string.Empty;
 
-    private string nowpenname = string.Empty;
-
-    /// <summary>Finds the avatar's laser, its beam and its ball.</summary>
-    public void Init(string? id)
+    public override void InitBodyPart(Transform? trroot, Transform? defaulttrans, AvatarBodyType parenttype)
     {
-        avatarid = id;
-        pointer = GetComponentInChildren<WsPointer>(includeInactive: true);
-        line = pointer.IsAlive() ? pointer!.GetComponent<LineRenderer>() : null;
-        var sphere = pointer.IsAlive() ? pointer!.transform.Find("Sphere/Sphere") : null;
-        ball = sphere.IsAlive() ? sphere!.GetComponent<MeshRenderer>() : null;
+        base.InitBodyPart(trroot, defaulttrans, parenttype);
+        Pointer = driver.IsAlive() ? driver!.GetComponentInChildren<WsPointer>(true) : null;
+        if (!Pointer.IsAlive()) return;
+        selfline = Pointer!.GetComponent<LineRenderer>();
+        var sphere = Pointer.transform.Find("Sphere/Sphere");
+        selfball = sphere.IsAlive() ? sphere!.GetComponent<MeshRenderer>() : null;
     }
 
     /// <summary>One received compact frame; a frame holding a number that is not finite changes nothing.</summary>
-    public void OnFrameDataUpdate(WsAvatarFrameJian? frame)
+    public override bool OnFrameDataUpdate()
     {
-        if (frame == null || !AvatarFrameCheck.IsFinite(frame)) return;
+        if (!base.OnFrameDataUpdate()) return false;
+        if (!Pointer.IsAlive()) return true;
+        var frame = driver!.GetAvatarFrameData();
+        if (frame == null || !AvatarFrameCheck.IsFinite(frame)) return true;
         if (frame.l < 1)
         {
             nowpenname = string.Empty;
         }
         else if (nowpenname.Length == 0)
         {
-            nowpenname = avatarid + "_" + VRUtils.GenerateRandomString(6);
+            nowpenname = driver.GetAvatarId() + "_" + VRUtils.GenerateRandomString(6);
         }
         else if (StrokePoint(frame) is { } point)
         {
             var color = AvatarGeneralTools.TryGetLaserPenColor(frame.cl, out var parsed) ? parsed : BallColor();
             VRLaserPainterController.I?.Draw(nowpenname, point, frame.l, color);
         }
-        if (pointer.IsAlive()) pointer!.UpdatePath(frame, transform);
+        Pointer!.UpdatePath(frame, thisTrans);
+        return true;
+    }
+
+    /// <summary>A hidden avatar's frames move nothing, so its beam would stand where it was: it goes until he is seen again.</summary>
+    public override void OnAvatarStateChange(AvatarStateType oldtype)
+    {
+        if (driver.IsAlive() && driver!.GetCurrentStateType() == AvatarStateType.AvatarHide) HideBeam();
     }
 
     /// <summary>A full frame: beam and ball take the participant's pen colour.</summary>
-    public void OnAvatarChange(WsAvatarFrame? frame)
+    public override void OnAvatarChange(WsAvatarFrame? framedata)
     {
-        if (frame == null) return;
-        var color = AvatarGeneralTools.GetLaserPenColor(frame.cl);
-        if (line.IsAlive() && line!.material is { } beam) Paint(beam, color, LineRenderer.TintColorProperty);
-        if (ball.IsAlive() && ball!.material is { } sphere) Paint(sphere, color, Material.ColorProperty);
+        if (framedata == null) return;
+        var color = AvatarGeneralTools.GetLaserPenColor(framedata.cl);
+        if (selfline.IsAlive() && selfline!.material is { } beam)
+        {
+            beam.SetColor(LineRenderer.TintColorProperty, color);
+            Glow(beam, color);
+        }
+        if (selfball.IsAlive() && selfball!.material is { } ball)
+        {
+            ball.SetColor(Material.ColorProperty, color);
+            Glow(ball, color);
+        }
+    }
+
+    /// <summary>No part places the beam any more.</summary>
+    public override void OnDestroy(bool destroymodel) => HideBeam();
+
+    private void HideBeam()
+    {
+        if (selfline.IsAlive()) selfline!.enabled = false;
+        if (Pointer.IsAlive() && Pointer!.positionMarker.IsAlive()) Pointer.positionMarker!.SetActive(false);
     }
 
     // With his laser shown the point is where his beam ended last (unless it rests on the system menu), else his
@@ -64,18 +89,17 @@ public class AvatarBodyLaser : Behaviour
     {
         if (frame.e)
         {
-            if (!pointer.IsAlive() || !pointer!.drawenabled || !ball.IsAlive()) return null;
-            return ball!.transform.position;
+            if (!Pointer!.drawenabled || !selfball.IsAlive()) return null;
+            return selfball!.transform.position;
         }
         var hand = frame.cp?.hrp ?? Vector3.zero;
         return frame.wp + Quaternion.Euler(0f, frame.wr.eulerAngles.y, 0f) * (hand * frame.ws.x);
     }
 
-    private Color BallColor() => ball.IsAlive() && ball!.material is { } material ? material.GetColor(Material.ColorProperty) : Color.white;
+    private Color BallColor() => selfball.IsAlive() && selfball!.material is { } material ? material.GetColor(Material.ColorProperty) : Color.white;
 
-    private static void Paint(Material material, Color color, string property)
+    private static void Glow(Material material, Color color)
     {
-        material.SetColor(property, color);
         material.EnableKeyword("_EMISSION");
         material.SetColor("_EmissionColor", color);
     }

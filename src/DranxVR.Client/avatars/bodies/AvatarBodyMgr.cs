@@ -1,22 +1,28 @@
 using DranxVR.Engine;
 
 /// <summary>
-/// Keeps one body per avatar id. Bodies are not built yet: an entry remembers the driver and the snapshot of its
-/// data, switches the driver on to its forward state as a bound body would, and is dropped again in the states
-/// that keep no body.
+/// Keeps one body per avatar id and is the only way to them: the driver and its states create and destroy bodies
+/// here and pass every compact frame, state change and full frame through; after every frame's updates each body
+/// gets its late update. An entry may hold no body (a kind that did not fit); it forwards nothing. Main thread only.
 /// </summary>
 public class AvatarBodyMgr : Behaviour
 {
     private static AvatarBodyMgr? _instance;
 
-    private readonly Dictionary<string, BodyEntry> _bodies = new();
+    public Dictionary<string, AvatarBodyBase?> dicAvatarBody = new();
 
-    private sealed record BodyEntry(CustomAvatarDriver Driver, CustomAvatarData Snapshot);
+    private readonly List<AvatarBodyBase?> _lateUpdates = new();
 
     public static AvatarBodyMgr? Instance => _instance.IsAlive() ? _instance : null;
 
     private void Awake() => _instance = this;
 
+    /// <summary>
+    /// Creates and registers the driver's body for its loaded object (none: a body without model), puts the driver at
+    /// the avatar's world position and, with <paramref name="bswitchstate"/>, moves it on to its forward state. A body
+    /// already kept for the id is destroyed first, its model going back to the pool or away; one built on the very
+    /// object now bound again only loses its parts, since the object lives on in the new body.
+    /// </summary>
     public void CreateAvatarBody(CustomAvatarDriver? driver, GameObject? bodyobj, bool bswitchstate)
     {
         if (!driver.IsAlive())
@@ -25,10 +31,13 @@ public class AvatarBodyMgr : Behaviour
             return;
         }
         var id = driver!.GetAvatarId() ?? "";
-        if (_bodies.Remove(id)) Debug.LogError("CreateAvatarBody already exist id = " + id);
-        var snapshot = CustomAvatarData.CopyData(driver.GetDriverAvatarData());
-        snapshot.avatarModel = bodyobj;
-        _bodies[id] = new BodyEntry(driver, snapshot);
+        if (dicAvatarBody.Remove(id, out var old))
+        {
+            Debug.LogError("CreateAvatarBody already exist id = " + id);
+            if (old != null && SameObject(old, bodyobj)) old.DropParts(false);
+            else old?.OnDestory();
+        }
+        dicAvatarBody[id] = AvatarBodyBase.CreateAvatarBody(driver, bodyobj);
 
         if (driver.GetAvatarFrameData() is { } frame) driver.GetTransform().position = frame.wp;
         else if (driver.GetAvatarFrame() is { } full) driver.GetTransform().position = full.wp;
@@ -38,13 +47,23 @@ public class AvatarBodyMgr : Behaviour
         driver.SwitchState(forward == AvatarStateType.None ? AvatarStateType.AvatarHide : forward);
     }
 
-    public void OnFrameDataUpdate(string? avatarid) => Lookup(avatarid);
+    // The object the old body stands on, or the model inside it, is bound again.
+    private static bool SameObject(AvatarBodyBase old, GameObject? bodyobj)
+    {
+        var model = old.GetAvatarModel();
+        return model.IsAlive() && bodyobj.IsAlive() && (bodyobj!.transform == model || bodyobj.transform.IsChildOf(model!));
+    }
 
-    /// <summary>In the states that keep no body (no model ready, or going away) the body is dropped.</summary>
+    public void OnFrameDataUpdate(string? avatarid) => Lookup(avatarid)?.OnFrameDataUpdate();
+
+    /// <summary>The body hears of the change first; in the states that keep no body it is then destroyed.</summary>
     public void OnAvatarStateChange(string? avatarid, AvatarStateType oldtype)
     {
-        if (Lookup(avatarid) == null) return;
-        var registry = AvatarManager.Instance;
+        var body = Lookup(avatarid);
+        if (body == null) return;
+        body.OnAvatarStateChange(oldtype);
+        var host = GameManager.Instance;
+        var registry = host.IsAlive() && host!.avatarManager.IsAlive() ? host.avatarManager : AvatarManager.Current;
         var driver = registry != null ? registry.GetAvatarDriver(avatarid) : null;
         if (!driver.IsAlive()) return;
         if (driver!.GetCurrentStateType() is AvatarStateType.None or AvatarStateType.DriveCreated or AvatarStateType.WithoutBody
@@ -52,29 +71,46 @@ public class AvatarBodyMgr : Behaviour
             OnDestroyAvatar(avatarid);
     }
 
-    public void OnAvatarChange(string? avatarid, WsAvatarFrame framedata) => Lookup(avatarid);
+    public void OnAvatarChange(string? avatarid, WsAvatarFrame framedata) => Lookup(avatarid)?.OnAvatarChange(framedata);
 
-    public Transform? GetAvatarModel(string? avatarid) =>
-        Lookup(avatarid)?.Snapshot.avatarModel is { } model && model.IsAlive() ? model.transform : null;
+    public Transform? GetAvatarModel(string? avatarid) => Peek(avatarid)?.GetAvatarModel();
 
-    public CustomAvatarData? GetModelAvatarData(string? avatarid) => Lookup(avatarid)?.Snapshot;
+    public CustomAvatarData? GetModelAvatarData(string? avatarid) => Peek(avatarid)?.GetAvatarData();
 
-    /// <summary>No parts are bound yet.</summary>
-    public Transform? GetAvatarBodyPart(string? avatarid, AvatarBodyPartType part) => null;
+    public Transform? GetAvatarBodyPart(string? avatarid, AvatarBodyPartType part) => Peek(avatarid)?.GetAvatarBodyPart(part)?.GetRootTransform();
 
-    /// <summary>Drops the body; a model it was built on goes back to the pool or is destroyed.</summary>
+    /// <summary>Destroys the body and removes its entry.</summary>
     public void OnDestroyAvatar(string? avatarid)
     {
-        if (avatarid == null || !_bodies.Remove(avatarid, out var entry)) return;
-        if (entry.Snapshot.avatarModel.IsAlive() && entry.Driver.IsAlive()) entry.Driver.DealDestroyAvatarModel(entry.Snapshot);
+        if (avatarid == null || !dicAvatarBody.Remove(avatarid, out var body)) return;
+        body?.OnDestory();
     }
 
-    /// <summary>An entry whose driver has gone is removed by the next lookup of its id.</summary>
-    private BodyEntry? Lookup(string? avatarid)
+    /// <summary>Forgets the body without destroying it; for scripts that take it over.</summary>
+    public void RemoveBodyBinding(string? avatarid)
     {
-        if (avatarid == null || !_bodies.TryGetValue(avatarid, out var entry)) return null;
-        if (entry.Driver.IsAlive()) return entry;
-        _bodies.Remove(avatarid);
+        if (avatarid != null) dicAvatarBody.Remove(avatarid);
+    }
+
+    private void LateUpdate()
+    {
+        if (dicAvatarBody.Count == 0) return;
+        // A body's late update may end another body.
+        _lateUpdates.Clear();
+        _lateUpdates.AddRange(dicAvatarBody.Values);
+        foreach (var body in _lateUpdates) body?.LateUpdate();
+        _lateUpdates.Clear();
+    }
+
+    /// <summary>The body of the id; an entry whose driver has gone is removed.</summary>
+    private AvatarBodyBase? Lookup(string? avatarid)
+    {
+        if (avatarid == null || !dicAvatarBody.TryGetValue(avatarid, out var body) || body == null) return null;
+        if (body.GetAvatarDriver().IsAlive()) return body;
+        dicAvatarBody.Remove(avatarid);
         return null;
     }
+
+    private AvatarBodyBase? Peek(string? avatarid) =>
+        avatarid != null && dicAvatarBody.TryGetValue(avatarid, out var body) ? body : null;
 }

@@ -42,7 +42,7 @@ public partial class CustomAvatarDriver
         if (!pooled)
         {
             AvatarModelLoaderMgr.Instance?.DestroyModel(modelavatardata.aid);
-            if (modelavatardata.avatarModel.IsAlive()) Destroy(modelavatardata.avatarModel);
+            if (modelavatardata.avatarModel.IsAlive()) AvatarBodyTemplate.Discard(modelavatardata.avatarModel!);
             else Debug.LogError("DealDestroyAvatarModel model = null id = " + avatarData.AvatarID + " aid = " + modelavatardata.aid);
         }
         avatarData.avatarModel = null;

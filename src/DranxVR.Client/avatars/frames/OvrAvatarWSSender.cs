@@ -3,58 +3,215 @@ using DranxVR.Engine;
 using FrameWork;
 
 /// <summary>
-/// The own avatar frame sender: a repeating send tick every <see cref="nowframesend"/> × 0.02 s that first adds the
-/// own pen's point and then, once the own avatar is ready, posts the own compact frame (integer-bus id 807). The pen
-/// switches to <see cref="drawframe"/> while a stroke is open and back afterwards. Main thread only.
+/// The own avatar frame sender. A repeating send tick every pace × 0.02 s runs the own pen's step and then, once the
+/// own avatar is ready, posts the own compact frame (the default one while the headset is off) as integer-bus id 807.
+/// On a phone or PC the pace is fast while moving and slow at rest; in third person the own frame is also fed to the
+/// own avatar. Main thread only.
 /// </summary>
 public class OvrAvatarWSSender : Behaviour
 {
     public const string LanguageGroup = "VRController_Avatar";
 
-    /// <summary>One own frame every nowframesend x 0.02 s; 0 is the adaptive pace.</summary>
+    /// <summary>Longest adaptive period, seconds; it caps only the delay term.</summary>
+    public const float MaxAdaptivePeriod = 10f;
+
+    public bool ismounted = true;
+
+    /// <summary>The chosen pace (frame units of 0.02 s); 0 is the adaptive pace.</summary>
     public float nowframesend = 2.5f;
 
-    /// <summary>The pace while drawing: a frame every 0.03 s.</summary>
+    /// <summary>The pace last applied in a phone or PC build.</summary>
+    public float nowphoneframesend = 2.5f;
+
+    /// <summary>The period in force, seconds.</summary>
+    public float sendtime;
+
+    /// <summary>The idle pace on a phone or PC, and the pace while the headset is off.</summary>
+    public float phoneframe = 25f;
+
+    /// <summary>The pace while a stroke is drawn.</summary>
     public float drawframe = 1.5f;
 
-    private void Start() => Schedule(nowframesend);
+    public Joystick? rotateJoystick;
+    public Joystick? moveJoyStick;
+    public CharacterController? fpscontroller;
 
-    /// <summary>Sets the pace and tells the user the resulting frame rate.</summary>
-    public void SetFrameSend(float fr)
+    public float myselfhighframe = 2f;
+    public float myselflowframe = 25f;
+    public float myselfnowframe;
+    public int waitSendSelfFrameCount = 20;
+    public int waitSendSelfFrame;
+
+    private void Start()
     {
-        nowframesend = fr;
-        Schedule(fr);
-        var text = fr != 0f
-            ? LanguageDataBase.GetLanguageString(LanguageGroup, "OvrAvatarWSSender_1") + (50f / fr).ToString(CultureInfo.InvariantCulture) + " fps"
-            : LanguageDataBase.GetLanguageString(LanguageGroup, "OvrAvatarWSSender_0");
-        var registry = GameManager.Instance;
-        if (registry != null && registry.infoController != null)
-            registry.infoController.InfoLog(text, InfoColor.black, 3f);
+        var rigs = CommonVRActorController.I;
+        var desktop = rigs != null && rigs.actors.Count > 1 ? rigs.actors[1]?.actor?.MainVRROOT : null;
+        if (desktop.IsAlive()) fpscontroller = desktop!.GetComponent<CharacterController>();
+        var state = mStaticThings.I;
+        SetInvokeSend(state.IsAlive() && state.isVRApp ? nowframesend : phoneframe);
+        MessageDispatcher.Add(nameof(CommonVREventType.HMDMounted), HMDMounted);
+        MessageDispatcher.Add(nameof(CommonVREventType.HMDUnmounted), HMDUnmounted);
+        MessageDispatcher.Add(nameof(VrDispSocketioEvent.GetDelayTime), OnDelayTime);
+        ThirdPersionController.Instance?.AddViewModeChangeHandle(OnViewModeChange);
     }
 
-    /// <summary>Sends at another pace for a while, keeping the remembered one.</summary>
-    public void SetTempFrameSend(float fr) => Schedule(fr);
+    private void OnDestroy()
+    {
+        MessageDispatcher.Remove(nameof(CommonVREventType.HMDMounted), HMDMounted);
+        MessageDispatcher.Remove(nameof(CommonVREventType.HMDUnmounted), HMDUnmounted);
+        MessageDispatcher.Remove(nameof(VrDispSocketioEvent.GetDelayTime), OnDelayTime);
+    }
 
-    /// <summary>Sends at the remembered pace again.</summary>
-    public void SetBackFrameSend() => Schedule(nowframesend);
+    /// <summary>The period of a pace, seconds: pace × 0.02, or for pace 0 half the probe delay (at most 10 s) when
+    /// that is at least two frames, else two frames. An unmeasured frame rate leaves the frame term out.</summary>
+    public static float PeriodOf(float framesend, float delaytime, float fps)
+    {
+        if (framesend != 0f) return framesend * 0.02f;
+        var h = delaytime * 0.5f;
+        if (!(fps > 0f)) return h > 0f ? Math.Min(h, MaxAdaptivePeriod) : 0.05f;
+        var r = 2f / fps;
+        return h >= r ? Math.Min(h, MaxAdaptivePeriod) : r;
+    }
 
-    /// <summary>One send tick: the own pen's point, then the own compact frame once the own avatar is ready.</summary>
+    /// <summary>Applies a pace and restarts the send tick at once.</summary>
+    public void SetInvokeSend(float framesend)
+    {
+        var registry = GameManager.Instance;
+        var meter = registry.IsAlive() ? registry!.showFPS : null;
+        sendtime = PeriodOf(framesend, GameDataManager.socketIOData.delaytime, meter.IsAlive() ? meter!.f_Fps : 0f);
+        CancelInvoke(nameof(InvokeSend));
+        InvokeRepeating(nameof(InvokeSend), 0f, sendtime);
+        var state = mStaticThings.I;
+        if (!state.IsAlive() || !state.isVRApp) nowphoneframesend = framesend;
+    }
+
+    /// <summary>One send tick: the own pen's step, then the own frame once the own avatar is ready.</summary>
     public void InvokeSend()
     {
         var registry = GameManager.Instance;
         if (registry.IsAlive() && registry!.SelfDrawLineController.IsAlive()) registry.SelfDrawLineController.DrawselfLine();
-        if (!mStaticThings.I.IsAlive() || !mStaticThings.I.WsAvatarIsReady || !registry.IsAlive()) return;
+        var state = mStaticThings.I;
+        if (!state.IsAlive() || !state.WsAvatarIsReady || !registry.IsAlive()) return;
         var avatars = registry!.avatarManager;
-        if (avatars.IsAlive() && avatars.GetCurrentAvatarFrameJian is { } frame)
-            OneParamMsg.AutoAllocate((int)MsgEnum_SocketIO.SendWsAvatar, frame());
+        if (!avatars.IsAlive()) return;
+        var frame = ismounted ? avatars.GetCurrentAvatarFrameJian?.Invoke() : avatars.GetDefaultAvatarFrameJian?.Invoke();
+        if (frame != null) OneParamMsg.AutoAllocate((int)MsgEnum_SocketIO.SendWsAvatar, frame);
     }
 
-    // Pace 0 is adaptive; until the delay is measured it is two frames of the target rate.
-    private void Schedule(float fr)
+    public void SetFrameSend(float fr) => DosetFrameSend(fr);
+
+    /// <summary>Makes <paramref name="fr"/> the chosen pace and tells the user the resulting rate.</summary>
+    public void DosetFrameSend(float fr)
     {
-        CancelInvoke(nameof(InvokeSend));
-        var rate = Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
-        var seconds = fr > 0f ? fr * 0.02f : 2f / rate;
-        InvokeRepeating(nameof(InvokeSend), seconds, seconds);
+        SetInvokeSend(fr);
+        nowframesend = fr;
+        var text = fr == 0f
+            ? LanguageDataBase.GetLanguageString(LanguageGroup, "OvrAvatarWSSender_0")
+            : LanguageDataBase.GetLanguageString(LanguageGroup, "OvrAvatarWSSender_1") + (50f / fr).ToString("G7", CultureInfo.InvariantCulture) + " fps";
+        var registry = GameManager.Instance;
+        if (registry.IsAlive() && registry!.infoController.IsAlive()) registry.infoController.InfoLog(text, InfoColor.black, 3f);
+    }
+
+    /// <summary>Sends at another pace for a while, keeping the chosen one.</summary>
+    public void SetTempFrameSend(float fr) => SetInvokeSend(fr);
+
+    /// <summary>Sends at the chosen pace again.</summary>
+    public void SetBackFrameSend() => SetInvokeSend(nowframesend);
+
+    /// <summary>Restarts the repeating self-feed: at once, then every <paramref name="frame"/> × 0.02 s.</summary>
+    public void SetInvokeMySelf(float frame)
+    {
+        myselfnowframe = frame;
+        CancelInvoke(nameof(SendToSelf));
+        InvokeRepeating(nameof(SendToSelf), 0f, frame * 0.02f);
+    }
+
+    /// <summary>Hands the own compact frame to the own avatar, like a received one.</summary>
+    public void SendToSelf()
+    {
+        var registry = GameManager.Instance;
+        var avatars = registry.IsAlive() ? registry!.avatarManager : null;
+        if (avatars.IsAlive() && avatars!.GetCurrentAvatarFrameJian != null) avatars.RecieveWsAvatar(avatars.GetCurrentAvatarFrameJian());
+    }
+
+    public void OnViewModeChange(int type)
+    {
+        var agent = ThirdPersionController.Instance?.GetAvatarBody(true);
+        if (agent.IsAlive()) fpscontroller = agent!.GetComponent<CharacterController>();
+    }
+
+    public void HMDMounted(DispatchMessage message)
+    {
+        SetInvokeSend(nowframesend);
+        ismounted = true;
+    }
+
+    public void HMDUnmounted(DispatchMessage message)
+    {
+        SetInvokeSend(phoneframe);
+        ismounted = false;
+        var registry = GameManager.Instance;
+        var avatars = registry.IsAlive() ? registry!.avatarManager : null;
+        var frame = avatars.IsAlive() ? avatars!.GetDefaultAvatarFrameJian?.Invoke() : null;
+        MessageDispatcher.Post(this, nameof(WsMessageType.SendWsAvatar), frame);
+    }
+
+    private void OnDelayTime(DispatchMessage message)
+    {
+        if (nowframesend == 0f && ismounted) SetInvokeSend(0f);
+    }
+
+    private static bool IsThirdView()
+    {
+        var view = ThirdPersionController.Instance;
+        return view != null && view.IsThirdPersionMode();
+    }
+
+    /// <summary>Whether the participant moves on a phone or PC: the walk, a dragged joystick, a turned camera.</summary>
+    public bool IsMoving()
+    {
+        var third = IsThirdView();
+        if (fpscontroller.IsAlive() && fpscontroller!.velocity.magnitude > 0f) return true;
+        if (rotateJoystick.IsAlive() && rotateJoystick!.isOnDrag && !third) return true;
+        if (moveJoyStick.IsAlive() && moveJoyStick!.isOnDrag) return true;
+        var marks = mStaticThings.I.movingmarklist;
+        if (marks.Count > 0 && marks[0] && !third) return true;
+        return marks.Count > 1 && marks[1];
+    }
+
+    private void Update()
+    {
+        var state = mStaticThings.I;
+        if (!state.IsAlive() || state.isVRApp || state.IsThirdCamera) return;
+        if (IsMoving())
+        {
+            if (nowphoneframesend == phoneframe) SetInvokeSend(nowframesend);
+            state.isfpsmoving = true;
+            CancelInvoke(nameof(SendToSelf));
+            waitSendSelfFrame = 0;
+            myselfnowframe = myselfhighframe;
+            return;
+        }
+        if (nowphoneframesend != phoneframe) SetInvokeSend(phoneframe);
+        state.isfpsmoving = false;
+        if (myselfnowframe != myselflowframe)
+        {
+            waitSendSelfFrame = waitSendSelfFrameCount;
+            SetInvokeMySelf(myselflowframe);
+        }
+    }
+
+    private void FixedUpdate()
+    {
+        if (!IsThirdView()) return;
+        var state = mStaticThings.I;
+        if (state.IsAlive() && state.isfpsmoving)
+        {
+            SendToSelf();
+            return;
+        }
+        if (waitSendSelfFrame < 1) return;
+        waitSendSelfFrame--;
+        SendToSelf();
     }
 }

@@ -130,7 +130,8 @@ public class AvatarDownLoaderMgr : Behaviour
     {
         if (IsDefaultAid(aid))
         {
-            if (drivers.Count > 0) Debug.LogError("The default avatar aid = " + aid + " cannot be had; " + drivers.Count + " avatar(s) stay without a model");
+            var waiting = drivers.Count(d => !AvatarKit.GiveBuiltInFigure(d));
+            if (waiting > 0) Debug.LogError("The default avatar aid = " + aid + " cannot be had; " + waiting + " avatar(s) stay without a model");
             return;
         }
         foreach (var driver in drivers)
@@ -153,7 +154,8 @@ public class AvatarDownLoaderMgr : Behaviour
         driver.SetLocalAvatarData(null);
         if (IsDefaultAid(aid))
         {
-            Debug.LogError("The default avatar aid = " + aid + " cannot be loaded; avatar id = " + driver.GetAvatarId() + " stays without a model");
+            if (!AvatarKit.GiveBuiltInFigure(driver))
+                Debug.LogError("The default avatar aid = " + aid + " cannot be loaded; avatar id = " + driver.GetAvatarId() + " stays without a model");
             return false;
         }
         driver.SetAvatarAid(GetDefaultAvatarAid(driver.GetAvatarSex()), true, true);

@@ -125,10 +125,10 @@ public class AvatarModelLoaderFbx : AvatarModelLoaderBase
     public void EnsureFaceControl(Transform avatarTrans)
     {
         if (avatarTrans.GetComponentsInChildren<VisualStateMachine>(true).Length > 0) return;
-        var holder = avatarTrans.Find("facecontrol");
+        var holder = avatarTrans.Find(FaceControl.HolderName);
         if (!holder.IsAlive())
         {
-            holder = new GameObject("facecontrol").transform;
+            holder = new GameObject(FaceControl.HolderName).transform;
             holder.SetParent(avatarTrans, false);
         }
         var face = holder!.GetComponent<FaceControl>();

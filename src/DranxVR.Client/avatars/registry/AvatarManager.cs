@@ -45,6 +45,9 @@ public partial class AvatarManager : Behaviour
 
     public SelfAvatarFrameData selfAvatarFrameData = new();
 
+    /// <summary>Own compact frames the room has handed back to the own driver, counted for the status line.</summary>
+    public int ownFramesBack;
+
     /// <summary>Budget of participants shown with a personal model.</summary>
     public int maxPersionalAvatarCount = 20;
 

@@ -96,11 +96,28 @@ public sealed class FoundationSettings
     /// <summary>Where a cloud-render host listens for its remote client.</summary>
     public CloudRenderSettings CloudRender { get; init; } = new();
 
+    /// <summary>The remote debug inspector, off as shipped.</summary>
+    public NvVR_Debug.DebugSettings Debug
+    {
+        get => _debug;
+        init => _debug = value;
+    }
+
+    private NvVR_Debug.DebugSettings _debug = new();
+
+    /// <summary>A copy of these settings with the debug inspector on (the App's --debug-inspector).</summary>
+    public FoundationSettings WithDebugInspector()
+    {
+        var copy = (FoundationSettings)MemberwiseClone();
+        copy._debug = _debug with { Enabled = true };
+        return copy;
+    }
+
     public byte[] AesIvBytes() => HexKey(AesIv, "aesIv");
 
     public byte[] LyricXorKeyBytes() => HexKey(LyricXorKey, "lyricXorKey");
 
-    /// <summary>Reads the "publish", "foundation", "mqtt", "standaloneRoom", "startup", "scenes", "xr", "drawing", "ui", "avatars" and "cloudRender" blocks of the settings file; absent values keep their defaults.</summary>
+    /// <summary>Reads the "publish", "foundation", "mqtt", "standaloneRoom", "startup", "scenes", "xr", "drawing", "ui", "avatars", "cloudRender" and "debug" blocks of the settings file; absent values keep their defaults.</summary>
     public static FoundationSettings FromJson(string json)
     {
         using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
@@ -117,6 +134,7 @@ public sealed class FoundationSettings
         var ui = Block(root, "ui");
         var avatars = Block(root, "avatars");
         var cloudRender = Block(root, "cloudRender");
+        var debug = Block(root, "debug");
         var settings = new FoundationSettings
         {
             NetworkMode = EnumValue(publish, "networkMode", defaults.NetworkMode),
@@ -186,6 +204,13 @@ public sealed class FoundationSettings
             {
                 UdpBindAddress = AddressValue(cloudRender, "udpBindAddress", defaults.CloudRender.UdpBindAddress),
                 UdpPort = PortValue(cloudRender, "udpPort", defaults.CloudRender.UdpPort, allowAny: true),
+            },
+            Debug = new NvVR_Debug.DebugSettings
+            {
+                Enabled = BoolValue(debug, "enabled", defaults.Debug.Enabled),
+                Address = AddressValue(debug, "address", defaults.Debug.Address),
+                Port = PortValue(debug, "port", defaults.Debug.Port, allowAny: true),
+                MaxSplitBytes = CountValue(debug, "maxSplitBytes", defaults.Debug.MaxSplitBytes),
             },
         };
         // Fail at start-up rather than on the first decryption.

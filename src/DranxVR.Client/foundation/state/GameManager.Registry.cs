@@ -25,6 +25,7 @@ public partial class GameManager
     public SceneAssetManager sceneAssetManager = null!;
     public DllAssetManager dllAssetManager = null!;
     public MultiDllManager multiDllManager = null!;
-    public NvVR_Debug.DebugManager debugManager = null!;
+    /// <summary>The debug inspector's channel; none unless the inspector is on.</summary>
+    public NvVR_Debug.DebugManager? debugManager;
     public NvVR_Panorama.PanoramaManager panoramaManager = null!;
 }

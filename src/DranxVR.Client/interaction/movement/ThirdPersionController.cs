@@ -224,6 +224,13 @@ public partial class ThirdPersionController : Behaviour
     /// <summary>Sets the mode and nothing else; scripts use it for their gravity flip animation.</summary>
     public void SetPersionViewMode(PersionViewModeState mode) => curModeState = mode;
 
+    /// <summary>Sets the mode and tells the mode-change handlers, as a switch does, without moving anything.</summary>
+    public void ChangeViewMode(PersionViewModeState mode)
+    {
+        curModeState = mode;
+        OnChangeViewModeHandle?.Invoke((int)mode);
+    }
+
     public void AddViewModeChangeHandle(Action<int> handler) => OnChangeViewModeHandle += handler;
 
     public void SetThirdPersionConfig(Vector3 cameraoffset, float movespeed, float rotatespeed, float camyrotlimitmin, float camyrotlimitmax,

@@ -211,7 +211,11 @@ public partial class StandaloneNetwork : MsgHandler
     public void SendWsAvatar(WsAvatarFrameJian nowframe)
     {
         if (!GameDataManager.socketIOData.isonline) return;
-        if (nowframe.id == mStaticThings.I.mAvatarID) Services.avatarManager.RecieveWsAvatar(nowframe);
+        if (nowframe.id == mStaticThings.I.mAvatarID)
+        {
+            Services.avatarManager.ownFramesBack++;
+            Services.avatarManager.RecieveWsAvatar(nowframe);
+        }
         StandaloneSender.SendWsAvatar(nowframe);
     }
 

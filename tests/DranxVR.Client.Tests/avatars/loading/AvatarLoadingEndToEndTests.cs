@@ -61,12 +61,13 @@ public sealed class AvatarLoadingEndToEndTests : IDisposable
             return own.IsAlive() && own!.GetCurrentStateType() == AvatarStateType.AvatarHide;
         }));
 
+        // The body stands on the archive's marked model, or on the full-body template that holds the glTF model.
         var model = own!.GetAvatarModelCache()!;
         Assert.Same(own.transform, model.transform.parent);
         Assert.Equal("own-model", own.GetLoaclAvatarData()!.id);
         Assert.Single(_account.AvatarFileRequests(file));
-        if (kind == "0") Assert.True(model.GetComponent<CustomFullBodyAvatarMarker>().IsAlive());
-        else Assert.NotNull(model.transform.Find(AvatarModels.Root + "/" + AvatarModels.BonePath("Head")));
+        Assert.True(model.GetComponent<CustomFullBodyAvatarMarker>().IsAlive());
+        if (kind == "2") Assert.NotNull(model.transform.Find(AvatarRigNames.Glbroot)!.GetChild(0).Find(AvatarModels.Root + "/" + AvatarModels.BonePath("Head")));
         // The archive's scan names each asset that is not a scene object (its mesh here); nothing else went wrong.
         Assert.DoesNotContain(_log.Entries, e => e.Type == LogType.Error && !e.Message.StartsWith("LoadModelFromArchive aid = own-model: meshes/head", StringComparison.Ordinal));
     }

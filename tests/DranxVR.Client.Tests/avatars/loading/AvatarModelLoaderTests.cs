@@ -85,8 +85,10 @@ public class AvatarModelLoaderTests : AvatarLoadingFixture
         var model = first.Models[0];
         Assert.True(model.GetComponent<CustomAvatarMarker>().IsAlive());
         Assert.Equal("Late", Loaders.GetArchiveAssetTemplate("fox")!.name);
+        // Its face control looked for the face meshes and, finding none, added no face animation.
         var face = model.transform.Find("facecontrol")!.GetComponent<FaceControl>()!;
-        Assert.Same(model.transform, face.avatarTrans);
+        Assert.Equal(100f, face.mouthMaxWeidth);
+        Assert.Null(face.GetComponent<MouthControl0>());
 
         var second = Start("fox", row);
         Assert.Single(second.Models);

@@ -154,7 +154,7 @@ public sealed class ViewControllerTests : IDisposable
         var own = new Material(Shader.Find(Shader.DefaultName)) { name = "Own" };
         var driver = _rig.OwnBody(own);
         _rig.View.modelTransparentMat = faded;
-        var renderer = driver.GetComponentInChildren<MeshRenderer>()!;
+        var renderer = driver.transform.Find("Model")!.GetComponent<MeshRenderer>()!;
 
         _rig.State.SendAvatar = false;
         _rig.State.bSelfHideVisible = false;

@@ -15,16 +15,14 @@ namespace DranxVR.Client.Tests.Interaction.Pointer;
 public sealed class RemoteLaserTests : IDisposable
 {
     private readonly PointerScene _s = new();
-    private readonly GameObject _avatar = new("other");
+    private readonly RemoteLaser _laser = new("other");
     private readonly WsPointer _pointer;
     private readonly AvatarBodyLaser _part;
 
     public RemoteLaserTests()
     {
-        _pointer = LaserKit.BuildRemote(_avatar.transform);
-        _pointer.gameObject.SetActive(true);
-        _part = _pointer.gameObject.AddComponent<AvatarBodyLaser>()!;
-        _part.Init("other");
+        _pointer = _laser.Pointer;
+        _part = _laser.Part;
     }
 
     public void Dispose() => _s.Dispose();
@@ -62,7 +60,7 @@ public sealed class RemoteLaserTests : IDisposable
         }
         _pointer.drawenabled = !draws;
 
-        _part.OnFrameDataUpdate(Frame(laser: true, scale: 2f));
+        _laser.Feed(Frame(laser: true, scale: 2f));
 
         Assert.Equal(new Vector3(0f, 1.2f, 0f), _pointer.transform.localPosition);
         Assert.Equal(new Vector3(0f, 1.2f, endZ), Beam.GetPosition(1));
@@ -78,15 +76,15 @@ public sealed class RemoteLaserTests : IDisposable
     [Fact]
     public void Without_the_laser_flag_the_beam_and_ball_go_and_a_frame_that_is_not_finite_moves_nothing()
     {
-        _part.OnFrameDataUpdate(Frame(laser: true));
-        _part.OnFrameDataUpdate(Frame(laser: false, hand: new Vector3(1f, 1f, 1f)));
+        _laser.Feed(Frame(laser: true));
+        _laser.Feed(Frame(laser: false, hand: new Vector3(1f, 1f, 1f)));
         Assert.False(Beam.enabled || Ball.gameObject.activeSelf);
         Assert.Equal(new Vector3(1f, 1f, 1f), _pointer.transform.localPosition);
 
         var bad = Frame(laser: true, width: 1, hand: new Vector3(float.NaN, 0f, 0f));
-        _part.OnFrameDataUpdate(Frame(laser: false, width: 1));
-        _part.OnFrameDataUpdate(bad);
-        _part.OnFrameDataUpdate(Frame(laser: false, width: 1, root: new Vector3(float.PositiveInfinity, 0f, 0f)));
+        _laser.Feed(Frame(laser: false, width: 1));
+        _laser.Feed(bad);
+        _laser.Feed(Frame(laser: false, width: 1, root: new Vector3(float.PositiveInfinity, 0f, 0f)));
         _pointer.UpdatePath(bad, null);
 
         Assert.Equal(new Vector3(0f, 1.2f, 0f), _pointer.transform.localPosition);
@@ -101,9 +99,9 @@ public sealed class RemoteLaserTests : IDisposable
         // Without his laser the point is his hand: the root, turned by its heading, plus the scaled offset.
         var turned = Frame(laser: false, width: 2, scale: 2f, colour: "#00FF00", hand: new Vector3(1f, 0f, 0f), root: new Vector3(5f, 0f, 0f));
         turned.wr = Quaternion.Euler(10f, 90f, 0f);
-        _part.OnFrameDataUpdate(turned);
+        _laser.Feed(turned);
         Assert.Empty(_s.Painter.Pendic);
-        _part.OnFrameDataUpdate(turned);
+        _laser.Feed(turned);
         var first = Assert.Single(_s.Painter.Pendic);
         Assert.Matches("^other_[0-9A-Za-z]{6}$", first.Key);
         Assert.True(Vector3.Distance(new Vector3(5f, 0f, -2f), first.Value.GetPosition(0)) < 1e-4f, first.Value.GetPosition(0).ToString());
@@ -111,16 +109,16 @@ public sealed class RemoteLaserTests : IDisposable
         Assert.Equal(0.02f, first.Value.startWidth, 5);
 
         // With it, the ball where the last frame put it; a colour that does not parse gives the ball's.
-        _part.OnFrameDataUpdate(Frame(laser: true, width: 2, colour: "not a colour"));
-        _part.OnFrameDataUpdate(Frame(laser: true, width: 2, colour: "not a colour"));
+        _laser.Feed(Frame(laser: true, width: 2, colour: "not a colour"));
+        _laser.Feed(Frame(laser: true, width: 2, colour: "not a colour"));
         Assert.Equal(3, first.Value.positionCount);
         Assert.Equal(new Vector3(0f, 1.2f, 2.49f), first.Value.GetPosition(2));
-        Assert.Equal(_part.ball!.material!.color, first.Value.sharedMaterial!.color);
+        Assert.Equal(_part.selfball!.material!.color, first.Value.sharedMaterial!.color);
 
         // A width below 1 ends it; the next stroke gets a name of its own.
-        _part.OnFrameDataUpdate(Frame(laser: true));
-        _part.OnFrameDataUpdate(Frame(laser: true, width: 1));
-        _part.OnFrameDataUpdate(Frame(laser: true, width: 1));
+        _laser.Feed(Frame(laser: true));
+        _laser.Feed(Frame(laser: true, width: 1));
+        _laser.Feed(Frame(laser: true, width: 1));
         Assert.Equal(2, _s.Painter.Pendic.Count);
     }
 
@@ -128,13 +126,13 @@ public sealed class RemoteLaserTests : IDisposable
     public void No_point_is_drawn_while_his_laser_rests_on_the_system_menu_and_a_full_frame_paints_his_laser()
     {
         _s.Box("Menu", new Vector3(0f, 1.2f, 3f), menu: true);
-        for (var i = 0; i < 4; i++) _part.OnFrameDataUpdate(Frame(laser: true, width: 1));
+        for (var i = 0; i < 4; i++) _laser.Feed(Frame(laser: true, width: 1));
         Assert.Empty(_s.Painter.Pendic);
 
         _part.OnAvatarChange(new WsAvatarFrame { id = "other", cl = "#FF0000" });
-        Assert.Equal(Color.red, _part.line!.material!.GetColor(LineRenderer.TintColorProperty));
-        Assert.Equal(Color.red, _part.ball!.material!.color);
-        Assert.True(_part.ball.material.IsKeywordEnabled("_EMISSION"));
+        Assert.Equal(Color.red, _part.selfline!.material!.GetColor(LineRenderer.TintColorProperty));
+        Assert.Equal(Color.red, _part.selfball!.material!.color);
+        Assert.True(_part.selfball.material.IsKeywordEnabled("_EMISSION"));
     }
 }
 
@@ -177,20 +175,46 @@ public sealed class OwnStrokeLoopbackTests
         Assert.True(scene.PumpUntil(() => Received().Count(f => f.l >= 1) == n && Received().Last().l == 0), "the server did not get the stroke's frames");
 
         // The receiver's copy of the sender: his avatar root where his frames say, his laser below it.
-        var avatar = new GameObject("other");
-        var pointer = LaserKit.BuildRemote(avatar.transform);
-        pointer.gameObject.SetActive(true);
-        var part = pointer.gameObject.AddComponent<AvatarBodyLaser>()!;
-        part.Init("other");
+        var laser = new RemoteLaser("other");
         foreach (var frame in Received())
         {
-            avatar.transform.SetPositionAndRotation(frame.wp, frame.wr);
-            part.OnFrameDataUpdate(frame);
+            laser.Driver.transform.SetPositionAndRotation(frame.wp, frame.wr);
+            laser.Feed(frame);
         }
 
         var remote = VRLaserPainterController.I!.Pendic.Single(p => p.Key.StartsWith("other_", StringComparison.Ordinal)).Value;
         Assert.Equal(n - 1, remote.positionCount);
         for (var i = 0; i < remote.positionCount; i++) Assert.Equal(own.GetPosition(i), remote.GetPosition(i));
         Assert.All(Received().Where(f => f.l >= 1), f => Assert.True(f.e && f.cl == scene.State.nowpencolor));
+    }
+}
+
+/// <summary>Another participant's laser part on a bare driver: his laser object below the root, the beam starting at it.</summary>
+internal sealed class RemoteLaser
+{
+    public RemoteLaser(string id)
+    {
+        var avatar = new GameObject(id);
+        avatar.AddComponent<CustomAvatarConfiger>()!.avatarFrameUpdateRate = 0;
+        Driver = avatar.AddComponent<CustomAvatarDriver>()!;
+        Driver.avatarData.AvatarID = id;
+        Pointer = LaserKit.BuildRemote(avatar.transform);
+        Pointer.gameObject.SetActive(true);
+        Part = new AvatarBodyLaser();
+        Part.OnCreate(Driver);
+        Part.InitBodyPart(Pointer.transform, null, AvatarBodyType.FullBody);
+    }
+
+    public CustomAvatarDriver Driver { get; }
+
+    public WsPointer Pointer { get; }
+
+    public AvatarBodyLaser Part { get; }
+
+    /// <summary>The frame as the driver's current one, then the part's frame update.</summary>
+    public bool Feed(WsAvatarFrameJian frame)
+    {
+        Driver.avatarData.curWsAvatarFrame = frame;
+        return Part.OnFrameDataUpdate();
     }
 }

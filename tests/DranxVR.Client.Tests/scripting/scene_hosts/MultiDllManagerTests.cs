@@ -142,7 +142,7 @@ public sealed class MultiDllManagerTests : IDisposable
         ScriptProbe.Clear();
         _awakes.Clear();
 
-        _rig.Scripts.Scene.Objects.Registry.debugManager.PushTestDll("N", Convert.ToBase64String(Second.Assembly), Convert.ToBase64String(Second.Symbols));
+        new NvVR_Debug.DebugManager().PushTestDll("N", Convert.ToBase64String(Second.Assembly), Convert.ToBase64String(Second.Symbols));
 
         var entry = Entry("N");
         Assert.True(running.IsDisposed);

@@ -1,0 +1,94 @@
+using DranxVR.Engine;
+
+/// <summary>
+/// Moves the mouth while the participant speaks (a voice level in his frames above <see cref="minVolume"/>): it
+/// opens over <see cref="duration"/>, closes over as long and opens again as long as he speaks; teeth, where there
+/// are any beside a head, follow at half the weight. A face without the mouth shape has this component disabled.
+/// </summary>
+public class MouthControl0 : Behaviour
+{
+    public FaceControl? faceControl;
+    public int minVolume = 2;
+
+    [NonSerialized] public SkinnedMeshRenderer? _headSkr;
+    [NonSerialized] public SkinnedMeshRenderer? _teethSkr;
+    [NonSerialized] public int _mouthblendShapeIndex = -1;
+    [NonSerialized] public int _teethblendShapeIndex = -1;
+    [NonSerialized] public bool isSpeaking;
+
+    public float mouthMaxWeidth = 1f;
+    public float duration = 0.3f;
+    [NonSerialized] public Tween? tween;
+    [NonSerialized] public float variable;
+    [NonSerialized] public CustomAvatarDriver? customAvatarDriver;
+
+    private void OnEnable() => SetUp();
+
+    private void OnDisable()
+    {
+        tween?.Kill();
+        tween = null;
+        isSpeaking = false;
+        variable = 0f;
+    }
+
+    /// <summary>Finds the mouth shape on the body mesh, else on the head (and the teeth's), and the avatar it speaks for.</summary>
+    public void SetUp()
+    {
+        if (!faceControl.IsAlive()) return;
+        mouthMaxWeidth = faceControl!.mouthMaxWeidth;
+        if (!faceControl.bodymesh.IsAlive())
+        {
+            if (faceControl.headmesh.IsAlive()) FindMouth(faceControl.headmesh!);
+            if (faceControl.teethmesh.IsAlive())
+            {
+                _teethSkr = faceControl.teethmesh!.GetComponent<SkinnedMeshRenderer>();
+                _teethblendShapeIndex = FaceControl.ShapeIndex(_teethSkr, faceControl.teethBlendShapeName);
+            }
+        }
+        else
+        {
+            FindMouth(faceControl.bodymesh!);
+        }
+        customAvatarDriver = GetComponentInParent<CustomAvatarDriver>(true);
+    }
+
+    private void FindMouth(GameObject mesh)
+    {
+        _headSkr = mesh.GetComponent<SkinnedMeshRenderer>();
+        _mouthblendShapeIndex = FaceControl.ShapeIndex(_headSkr, faceControl!.mouthBlendShapeName);
+        if (_mouthblendShapeIndex == -1) enabled = false;
+    }
+
+    private void Update()
+    {
+        if (_mouthblendShapeIndex == -1 || !faceControl.IsAlive() || !customAvatarDriver.IsAlive()) return;
+        if (customAvatarDriver!.GetAvatarFrameData() is not { } frame) return;
+        var speaking = frame.vol > minVolume;
+        var started = speaking && !isSpeaking;
+        isSpeaking = speaking;
+        if (started) OpenMouth();
+        if (_headSkr.IsAlive()) faceControl!.DoSetBlendShapeWeight(_headSkr, _mouthblendShapeIndex, variable);
+        if (!faceControl!.bodymesh.IsAlive() && _teethSkr.IsAlive() && _teethblendShapeIndex != -1)
+            faceControl.DoSetBlendShapeWeight(_teethSkr, _teethblendShapeIndex, variable * 0.5f);
+    }
+
+    /// <summary>Opens from closed, whatever the weight now.</summary>
+    public void OpenMouth()
+    {
+        tween?.Kill();
+        variable = 0f;
+        tween = Tweens.To(() => variable, v => variable = v, mouthMaxWeidth, duration).SetEase(Ease.Linear).OnComplete(CloseMouth);
+    }
+
+    /// <summary>Closes from where the mouth is; still speaking, it opens again.</summary>
+    public void CloseMouth()
+    {
+        tween?.Kill();
+        tween = Tweens.To(() => variable, v => variable = v, 0f, duration).OnComplete(() =>
+        {
+            tween = null;
+            if (isSpeaking) OpenMouth();
+        });
+    }
+}

@@ -1,0 +1,413 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Cloud_Render;
+using DranxVR.Engine;
+using DranxVR.Foundation;
+using EngineScene = DranxVR.Engine.Scene;
+
+namespace NvVR_Debug;
+
+/// <summary>
+/// The remote debug channel: reads the tool's messages (a scene list, a test assembly push, a connection check, a
+/// quit, a test login) and answers them, forwards the client's log lines and reports scene changes. Texts reach the
+/// tool through the transport on the same object (<see cref="DebugRtcMsgHandler"/>), one per queue per frame.
+/// </summary>
+public partial class DebugManager : Behaviour
+{
+    public static DebugManager? Instance;
+
+    /// <summary>Log lines the first queue holds; one that finds it full is dropped and counted. Replies always go.</summary>
+    public const int MaxQueuedTexts = 4096;
+
+    /// <summary>How long a text that is not JSON shows as a red toast.</summary>
+    public const float BadTextToastSeconds = 5f;
+
+    /// <summary>Scene changes are reported this long after the last one of a burst.</summary>
+    public const int SceneNoticeDelay = 1000;
+
+    public readonly Queue<string> MsgSendCacheQueue = new();
+    public readonly Queue<string> MsgSendCacheQueue2 = new();
+    public bool bShowDebugLog;
+    public bool bStarted;
+    public bool bCpOp;
+    public bool bShowProperty;
+    public int componetIndex = -1;
+    public readonly List<byte[]> CacheSplitData = new();
+
+    /// <summary>The most split bytes held between a start and its end; beyond, the parts are emptied until the next start.</summary>
+    public int maxSplitBytes = new DebugSettings().MaxSplitBytes;
+
+    /// <summary>Log lines dropped because the first queue was full.</summary>
+    public int DroppedLogLines { get; private set; }
+
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        IncludeFields = true,
+        DefaultIgnoreCondition = JsonIgnoreCondition.Never,
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private long _splitBytes;
+    private bool _splitOverflow;
+    private bool _sending;
+    private DebugRtcMsgHandler? _handler;
+
+    public static string ToJson<T>(T record) => JsonSerializer.Serialize(record, Json);
+
+    private void Awake()
+    {
+        Instance = this;
+        DontDestroyOnLoad(gameObject);
+    }
+
+    private void Start()
+    {
+        _handler = GetComponent<DebugRtcMsgHandler>();
+        DebugRtcMsgHandler.msgHandler += rtcRecv;
+        Application.logMessageReceived += OnLogMessage;
+        SceneManager.sceneLoaded += _OnLevelWasLoaded;
+        SceneManager.sceneUnloaded += _OnLevelWasUnLoaded;
+    }
+
+    private void OnDestroy()
+    {
+        DebugRtcMsgHandler.msgHandler -= rtcRecv;
+        Application.logMessageReceived -= OnLogMessage;
+        SceneManager.sceneLoaded -= _OnLevelWasLoaded;
+        SceneManager.sceneUnloaded -= _OnLevelWasUnLoaded;
+        if (Instance == this) Instance = null;
+    }
+
+    private bool ToolConnected => _handler?.DataChannel?.tool is { IsConnected: true };
+
+    private void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.F8)) SendSceneInfo();
+        var first = Take(MsgSendCacheQueue);
+        var second = Take(MsgSendCacheQueue2);
+        if (_handler == null) return;
+        // Lines logged while a text goes out are not forwarded: forwarding them would feed the queue from itself.
+        _sending = true;
+        try
+        {
+            if (first != null) _handler.SendText(first);
+            if (second != null) _handler.SendText(second);
+        }
+        finally
+        {
+            _sending = false;
+        }
+    }
+
+    private static string? Take(Queue<string> queue)
+    {
+        lock (queue) return queue.Count > 0 ? queue.Dequeue() : null;
+    }
+
+    // ---- receiving ----
+
+    public void socketRecv(string text)
+    {
+        string json;
+        try
+        {
+            json = Base64Decode(text);
+        }
+        catch (FormatException)
+        {
+            return;
+        }
+        rtcRecv(json);
+    }
+
+    public void rtcRecv(string text)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(text);
+        }
+        catch (JsonException e)
+        {
+            GameManager.Instance?.infoController?.InfoLog(e.Message, InfoColor.red, BadTextToastSeconds);
+            return;
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object
+                || !doc.RootElement.TryGetProperty("rtcMsgId", out var idValue)
+                || idValue.ValueKind != JsonValueKind.Number
+                || !idValue.TryGetInt32(out var id))
+                return;
+            switch ((RtcMsgType)id)
+            {
+                case RtcMsgType.ExitAPP:
+                    if (Read<RtcMsgSingle>(text) != null) Application.Quit();
+                    break;
+                case RtcMsgType.S_SceneInfo:
+                    if (doc.RootElement.TryGetProperty("bCpOp", out var cp) && cp.ValueKind != JsonValueKind.Null)
+                    {
+                        if (cp.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return;
+                        bCpOp = cp.GetBoolean();
+                    }
+                    SendSceneInfo();
+                    break;
+                case RtcMsgType.S_SceneObjectInfo:
+                case RtcMsgType.S_ComponetsInfo:
+                    ObjectInfo(text, (RtcMsgType)id);
+                    break;
+                case RtcMsgType.TestConnect:
+                    DecodeLogin(text);
+                    break;
+                case RtcMsgType.ConnectCheck:
+                    Reply(new RtcMsgTestLogin { rtcMsgId = (int)RtcMsgType.ConnectCheck, loginData = GetTimeStamp() });
+                    break;
+                case RtcMsgType.DebugSingleHF:
+                    if (Read<RtcMsgDebugSingleHF>(text) is { } push) PushTestDll(push.dllName, push.dllPath, push.pdbPath);
+                    break;
+                case RtcMsgType.S_SplitMsg:
+                    if (Read<RtcMsgSplitInfo>(text) is { } part) SplitPart(part);
+                    break;
+                case RtcMsgType.TestLogin:
+                    TestLogin(text);
+                    break;
+            }
+        }
+    }
+
+    private static T? Read<T>(string text) where T : class
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<T>(text, Json);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    private static string? DecodeLogin(string text)
+    {
+        if (Read<RtcMsgTestLogin>(text) is not { } login) return null;
+        try
+        {
+            return Base64Decode(login.loginData ?? "");
+        }
+        catch (FormatException)
+        {
+            return null;
+        }
+    }
+
+    private void TestLogin(string text)
+    {
+        if (DecodeLogin(text) is not { } login) return;
+        // The test login is a cloud-render client's login message; only a cloud-render session takes one.
+        if (CloudRenderManager.Instance is { } session && session.IsAlive()) session.HandleCloudRenderMsg(login);
+        else Debug.Log("DebugManager: a test login needs a cloud-render session; none runs");
+    }
+
+    private void ObjectInfo(string text, RtcMsgType kind)
+    {
+        if (Read<S_RtcMsgSceneObjectInfo>(text) is not { } ask) return;
+        bCpOp = ask.bCpOp;
+        bShowProperty = ask.bShowProperty;
+        if (kind == RtcMsgType.S_ComponetsInfo) componetIndex = ask.componetIndex;
+        var reply = new C_RtcMsgSceneObjectInfo
+        {
+            rtcMsgId = kind == RtcMsgType.S_SceneObjectInfo ? (int)RtcMsgType.C_SceneObjectInfo : (int)RtcMsgType.C_ComponetsInfo,
+            baseData = new SceneObjectBaseData(),
+            transform = new TransfromData(),
+        };
+        Reply(reply);
+    }
+
+    private void SplitPart(RtcMsgSplitInfo part)
+    {
+        switch (part.SplitType)
+        {
+            case RtcMsgSplitMsg.Start:
+                ClearSplit();
+                _splitOverflow = false;
+                break;
+            case RtcMsgSplitMsg.SplitInfo:
+                if (_splitOverflow) return;
+                byte[] bytes;
+                try
+                {
+                    bytes = Convert.FromBase64String(part.SplitInfo ?? "");
+                }
+                catch (FormatException)
+                {
+                    Debug.LogWarning("DebugManager: a split part is not Base64; dropped");
+                    return;
+                }
+                if (_splitBytes + bytes.Length > maxSplitBytes)
+                {
+                    Debug.LogWarning($"DebugManager: split parts over {maxSplitBytes} bytes; dropped until the next start");
+                    ClearSplit();
+                    _splitOverflow = true;
+                    return;
+                }
+                CacheSplitData.Add(bytes);
+                _splitBytes += bytes.Length;
+                break;
+            case RtcMsgSplitMsg.Over:
+                if (SplitMsg.CombinationData(CacheSplitData, part.dataSize, part.copyNum) is not { } whole)
+                {
+                    Debug.LogWarning($"DebugManager: split parts do not make {part.dataSize} bytes; dropped");
+                    return;
+                }
+                string json;
+                try
+                {
+                    json = Base64Decode(Encoding.UTF8.GetString(whole));
+                }
+                catch (FormatException)
+                {
+                    Debug.LogWarning("DebugManager: joined split parts are not Base64; dropped");
+                    return;
+                }
+                rtcRecv(json);
+                break;
+        }
+    }
+
+    private void ClearSplit()
+    {
+        CacheSplitData.Clear();
+        _splitBytes = 0;
+    }
+
+    // ---- outgoing ----
+
+    private void SendSceneInfo()
+    {
+        var scenes = new List<Scene>();
+        for (var i = 0; i < SceneManager.sceneCount; i++) scenes.Add(new Scene { name = SceneManager.GetSceneAt(i).name });
+        scenes.Add(new Scene { name = "DontDestroyOnLoad" });
+        Reply(new RtcMsgScene { rtcMsgId = (int)RtcMsgType.C_SceneInfo, scenes = scenes });
+    }
+
+    private void Reply<T>(T record) => SendDebugMsg(ToJson(record));
+
+    public void _OnLevelWasLoaded(EngineScene scene, LoadSceneMode mode) => GameManager.Instance?.timerManager.doOnce(SceneNoticeDelay, SceneLoadedNotice);
+
+    public void _OnLevelWasUnLoaded(EngineScene scene) => GameManager.Instance?.timerManager.doOnce(SceneNoticeDelay, SceneUnloadedNotice);
+
+    // One method each, so a notice within the wait restarts the timer it keyed rather than adding one.
+    private void SceneLoadedNotice() => SendSceneInfo();
+
+    private void SceneUnloadedNotice() => SendSceneInfo();
+
+    public void OnLogMessage(string message, string stackTrace, LogType logType)
+    {
+        if (_sending || !ToolConnected) return;
+        Enqueue(Base64Encode(ToJson(new RtcMsgShowLog { rtcMsgId = (int)RtcMsgType.ShowLog, logType = (int)logType, logMsg = message, stackTrace = stackTrace })), droppable: true);
+    }
+
+    public void SendDllInfoMsg(string dllName, int debugPort, RtcMsgDllLoadType loadType, RtcMsgDllRunType runType) =>
+        Reply(new RtcMsgDllInfo { rtcMsgId = (int)RtcMsgType.MultiDllInfo, dllName = dllName, debugPort = debugPort, loadType = loadType, runType = runType });
+
+    /// <summary>Queues one JSON text for the tool as its Base64 form; a long one goes as split parts on the second queue.</summary>
+    public void SendDebugMsg(string json)
+    {
+        if (ToolConnected) Enqueue(Base64Encode(json), droppable: false);
+    }
+
+    private void Enqueue(string text, bool droppable)
+    {
+        if (Encoding.UTF8.GetByteCount(text) > SplitMsg.maxBufferSize)
+        {
+            SendDebugMsgRawSplit(text);
+            return;
+        }
+        lock (MsgSendCacheQueue)
+        {
+            if (droppable && MsgSendCacheQueue.Count >= MaxQueuedTexts)
+            {
+                DroppedLogLines++;
+                if (_handler != null) _handler.statusText = $"log lines dropped: {DroppedLogLines}\n";
+                return;
+            }
+            MsgSendCacheQueue.Enqueue(text);
+        }
+    }
+
+    /// <summary>Queues one part of a split sequence, as its Base64 form, on the second queue.</summary>
+    public void SendDebugMsg2(string json)
+    {
+        if (!ToolConnected) return;
+        var text = Base64Encode(json);
+        lock (MsgSendCacheQueue2) MsgSendCacheQueue2.Enqueue(text);
+    }
+
+    /// <summary>Queues a text that is already in its Base64 form.</summary>
+    public void SendDebugMsgRaw(string text)
+    {
+        if (ToolConnected) Enqueue(text, droppable: false);
+    }
+
+    /// <summary>Sends a Base64 text as a split sequence.</summary>
+    public void SendDebugMsgRawSplit(string text)
+    {
+        var bytes = Encoding.UTF8.GetBytes(text);
+        var parts = SplitMsg.SplitData(bytes)!;
+        SplitMsg.SendTestSplitMsg(parts, bytes.Length, SplitMsg.GetCopyNum(bytes.Length));
+    }
+
+    public static string Base64Encode(string text) => Convert.ToBase64String(Encoding.UTF8.GetBytes(text));
+
+    public static string Base64Decode(string text) => Encoding.UTF8.GetString(Convert.FromBase64String(text));
+
+    public static string GetTimeStamp() => DateTimeOffset.UtcNow.ToUnixTimeSeconds().ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// A pushed test assembly and its symbols as Base64 texts. Without a DLL name they go to the single scene host
+    /// (<see cref="LoadTestDll"/>); with one, that name is unloaded in the per-name host and loaded again from the
+    /// pair in test mode, without its entry point, which runs when a scene starts the name. With either text empty,
+    /// or one that is not Base64, nothing happens.
+    /// </summary>
+    public void PushTestDll(string? dllName, string? dllBase64, string? pdbBase64)
+    {
+        if (string.IsNullOrEmpty(dllBase64) || string.IsNullOrEmpty(pdbBase64)) return;
+        byte[] dll, pdb;
+        try
+        {
+            dll = Convert.FromBase64String(dllBase64);
+            pdb = Convert.FromBase64String(pdbBase64);
+        }
+        catch (FormatException)
+        {
+            Debug.LogError("DebugManager: the pushed test assembly is not Base64");
+            return;
+        }
+        if (string.IsNullOrEmpty(dllName))
+        {
+            DllManager.TestDll = dll;
+            DllManager.TestPdb = pdb;
+            LoadTestDll();
+            return;
+        }
+        if (MultiDllManager.Instance is not { } manager || !manager.IsAlive())
+        {
+            Debug.LogError("DebugManager: no per-name scene script host for the test assembly " + dllName);
+            return;
+        }
+        manager.UnloadAssemblyByName(dllName);
+        var entry = new MultiDllInstanceData(dllName) { TestDll = dll, TestPdb = pdb };
+        manager.LoadOnlineDllAssembly(entry, MultiDllManager.MultiDllLoadType.TestMode, false);
+    }
+
+    /// <summary>
+    /// Loads the pushed test pair (<see cref="DllManager.TestDll"/>, <see cref="DllManager.TestPdb"/>) into a fresh
+    /// scene script domain; its entry point runs at the next scene host's start.
+    /// </summary>
+    public void LoadTestDll()
+    {
+        DllManager.ReleaseScriptDomain();
+        DllManager.LoadHotFixAssembly2(DllManager.TestDll, DllManager.TestPdb);
+    }
+}

@@ -1,0 +1,261 @@
+using System.Collections.Concurrent;
+using Stopwatch = System.Diagnostics.Stopwatch;
+using System.Net;
+using System.Net.Sockets;
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
+using DranxVR.Engine;
+
+namespace NvVR_Debug;
+
+/// <summary>
+/// The messaging library over TCP: a listener on the debug address, one authenticated tool at a time (a newly
+/// authenticated one replaces the old), reads served on the waiter thread, writes on a writer thread of its own behind
+/// a bounded queue. Nothing reaches the channel before the tool has answered the challenge with the token the client
+/// wrote, readable by its user only, into the data folder; the token is deleted at <see cref="Clear"/>.
+/// </summary>
+public sealed class LoopbackRtcMsgTool : IRtcMsgTool
+{
+    /// <summary>Messages the writer holds before a send reports failure rather than blocking.</summary>
+    public const int WriterCapacity = 8192;
+
+    private readonly DebugSettings _settings;
+    private readonly byte[] _buffer = new byte[DebugWire.MaxMessageBytes];
+    private readonly object _writeLock = new();
+    private readonly BlockingCollection<(TcpClient Client, byte[] Data)> _writes = new(WriterCapacity);
+    private on_Binarydata? _callback;
+    private TcpListener? _listener;
+    private volatile TcpClient? _client;
+    private volatile bool _cleared;
+    private Thread? _writer;
+    private byte[]? _token;
+
+    public LoopbackRtcMsgTool(DebugSettings settings, string dataFolder)
+    {
+        _settings = settings;
+        TokenPath = DebugWire.TokenPath(dataFolder);
+    }
+
+    public string TokenPath { get; }
+
+    /// <summary>Where the listener listens, once started.</summary>
+    public IPEndPoint? LocalEndPoint { get; private set; }
+
+    public bool IsConnected => _client != null;
+
+    public void lr_server_register_binary_callback(on_Binarydata callback)
+    {
+        _callback = callback;
+        if (_listener != null) return;
+        var address = IPAddress.Parse(_settings.Address);
+        if (!IPAddress.IsLoopback(address))
+            Debug.LogWarning($"Debug inspector: listening on {address}, off this machine; its traffic is not encrypted");
+        WriteToken();
+        _listener = new TcpListener(address, _settings.Port);
+        _listener.Start();
+        LocalEndPoint = (IPEndPoint)_listener.LocalEndpoint;
+        Debug.Log($"Debug inspector: listening on {LocalEndPoint}, token in {TokenPath}");
+        _writer = new Thread(WriteLoop) { IsBackground = true, Name = "debug writer" };
+        _writer.Start();
+    }
+
+    private void WriteToken()
+    {
+        _token = RandomNumberGenerator.GetBytes(DebugWire.TokenBytes);
+        Directory.CreateDirectory(Path.GetDirectoryName(TokenPath)!);
+        File.Delete(TokenPath);
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        using var file = new FileStream(TokenPath, options);
+        using var writer = new StreamWriter(file);
+        writer.Write(Convert.ToHexString(_token));
+    }
+
+    public bool S_WaitForRead(int waitMilliseconds)
+    {
+        var listener = _listener;
+        if (_cleared || listener == null)
+        {
+            Thread.Sleep(10);
+            return false;
+        }
+        var client = _client;
+        var readable = new List<Socket>(2) { listener.Server };
+        if (client != null) readable.Add(client.Client);
+        try
+        {
+            // A short wait either way, so a stop is seen promptly.
+            Socket.Select(readable, null, null, 100_000);
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException)
+        {
+            return false;
+        }
+        if (_cleared) return false;
+        if (readable.Contains(listener.Server)) Accept(listener);
+        else if (client != null && readable.Contains(client.Client)) ReadOne(client);
+        return true;
+    }
+
+    private void Accept(TcpListener listener)
+    {
+        TcpClient candidate;
+        try
+        {
+            candidate = listener.AcceptTcpClient();
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException)
+        {
+            return;
+        }
+        if (!Handshake(candidate))
+        {
+            Debug.LogWarning("Debug inspector: a tool failed the challenge; connection closed");
+            candidate.Dispose();
+            return;
+        }
+        var old = _client;
+        _client = candidate;
+        old?.Dispose();
+        Debug.Log("Debug inspector: tool connected");
+    }
+
+    private bool Handshake(TcpClient candidate)
+    {
+        try
+        {
+            candidate.NoDelay = true;
+            candidate.ReceiveTimeout = (int)DebugWire.HandshakeTimeout.TotalMilliseconds;
+            candidate.SendTimeout = (int)DebugWire.HandshakeTimeout.TotalMilliseconds;
+            var stream = candidate.GetStream();
+            var challenge = RandomNumberGenerator.GetBytes(DebugWire.ChallengeBytes);
+            var clock = Stopwatch.StartNew();
+            DebugWire.WriteFrame(stream, challenge);
+            var answer = new byte[DebugWire.ChallengeBytes];
+            var length = DebugWire.ReadFrame(stream, answer, answer.Length);
+            return length == answer.Length && clock.Elapsed <= DebugWire.HandshakeTimeout
+                && CryptographicOperations.FixedTimeEquals(answer, DebugWire.Answer(_token!, challenge));
+        }
+        catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException)
+        {
+            return false;
+        }
+    }
+
+    private void ReadOne(TcpClient client)
+    {
+        int length;
+        try
+        {
+            length = DebugWire.ReadFrame(client.GetStream(), _buffer, DebugWire.MaxMessageBytes);
+        }
+        catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or InvalidOperationException)
+        {
+            length = -1;
+        }
+        if (length < 0)
+        {
+            Drop(client, "Debug inspector: tool disconnected");
+            return;
+        }
+        var handle = GCHandle.Alloc(_buffer, GCHandleType.Pinned);
+        try
+        {
+            _callback?.Invoke(handle.AddrOfPinnedObject(), length);
+        }
+        finally
+        {
+            handle.Free();
+        }
+    }
+
+    private void Drop(TcpClient client, string line)
+    {
+        // Only the waiter thread sets and clears the tool.
+        if (_client != client) return;
+        _client = null;
+        client.Dispose();
+        Debug.Log(line);
+    }
+
+    public void NoticeForRead(bool bServer)
+    {
+        // The waiter's select is short; it sees the cleared run flag at its next return.
+    }
+
+    public bool C_SendRawBinary(byte[] data, int length)
+    {
+        if (_cleared || _client is not { } client || length > DebugWire.MaxMessageBytes || length > data.Length) return false;
+        try
+        {
+            return _writes.TryAdd((client, data.AsSpan(0, length).ToArray()));
+        }
+        catch (InvalidOperationException)
+        {
+            // Cleared meanwhile.
+            return false;
+        }
+    }
+
+    public bool S_SendRawBinary(byte[] data, int length) => C_SendRawBinary(data, length);
+
+    /// <summary>Queues behind what is already queued, waiting a little for room: the close word comes last.</summary>
+    public bool WriteRawBinary(byte[] data, int length)
+    {
+        if (_cleared || _client is not { } client || length > DebugWire.MaxMessageBytes || length > data.Length) return false;
+        try
+        {
+            return _writes.TryAdd((client, data.AsSpan(0, length).ToArray()), TimeSpan.FromSeconds(1));
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private bool Write(TcpClient client, ReadOnlySpan<byte> data)
+    {
+        lock (_writeLock)
+        {
+            try
+            {
+                DebugWire.WriteFrame(client.GetStream(), data);
+                return true;
+            }
+            catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or InvalidOperationException)
+            {
+                return false;
+            }
+        }
+    }
+
+    private void WriteLoop()
+    {
+        foreach (var (client, data) in _writes.GetConsumingEnumerable())
+        {
+            // A message queued for a tool that has since been replaced is not for the new one.
+            if (client == _client) Write(client, data);
+        }
+    }
+
+    public void Clear()
+    {
+        if (_cleared) return;
+        _cleared = true;
+        _writes.CompleteAdding();
+        _writer?.Join(TimeSpan.FromSeconds(2));
+        _listener?.Stop();
+        _client?.Dispose();
+        _client = null;
+        try
+        {
+            File.Delete(TokenPath);
+        }
+        catch (IOException e)
+        {
+            Debug.LogWarning("Debug inspector: the token file stays: " + e.Message);
+        }
+    }
+
+    public void Clean(bool bServer) => Clear();
+}
