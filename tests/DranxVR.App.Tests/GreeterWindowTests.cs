@@ -55,20 +55,7 @@ public sealed class GreeterWindowTests : IDisposable
         }
     }
 
-    private Texture2D Shot(HeadlessEngine engine, WindowBackend window, string name)
-    {
-        var path = _dir.Combine(name);
-        window.ScreenshotPath = path;
-        engine.Step();
-        if (Environment.GetEnvironmentVariable("DRANXVR_KEEP_SCREENSHOTS") is { Length: > 0 } keep)
-        {
-            Directory.CreateDirectory(keep);
-            File.Copy(path, Path.Combine(keep, name), true);
-        }
-        var picture = new Texture2D(1, 1);
-        Assert.True(picture.LoadImage(File.ReadAllBytes(path)));
-        return picture;
-    }
+    private Texture2D Shot(HeadlessEngine engine, WindowBackend window, string name) => WindowShots.Take(engine, window, _dir, name);
 
     // Lit faces are darker than the texture: a pixel counts when its colour is the pattern's, scaled.
     private static int Count(Texture2D picture, Color32 colour) =>

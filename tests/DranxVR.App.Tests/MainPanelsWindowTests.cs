@@ -42,31 +42,8 @@ public sealed class MainPanelsWindowTests : IDisposable
     [WindowFact]
     public void The_channel_panel_lists_the_rooms_and_the_room_panel_shows_once_entered()
     {
-        using var engine = new HeadlessEngine();
-        using var window = new WindowBackend(new WindowOptions { Width = 1280, Height = 720, Title = "panels", Resizable = false });
-        engine.Host.Backend = window;
-        // The window reads the real mouse; this test moves a fake one.
-        Input.source = engine.Input;
-        var patch = BuiltInPatch.Read();
-        Resources.Register(StartScene.BuiltInAssemblyPath, () => new TextAsset(patch.Assembly));
-        Resources.Register(StartScene.BuiltInSymbolsPath, () => new TextAsset(patch.Symbols));
-        RoomSessionScene.ResetRoomState();
-        // The panel scripts' facade must be this test's: one left by an earlier test listens to its old dispatcher.
-        NuvariSDK.NvEngine.Instance.Dispose();
-        var shipped = FoundationSettings.Current;
-        try
+        WindowShots.WithPanels(_account, headset: false, (engine, window) =>
         {
-            // The global state takes its servers from the settings in force, as the executable sets them.
-            FoundationSettings.Current = new FoundationSettings
-            {
-                NetworkMode = NetworkState.Internet,
-                AccountServer = "http://" + _account.Host,
-                SubAccountServer = "http://" + _account.Host,
-                WriteLogFile = false,
-            };
-            MainScene.Start(FoundationSettings.Current);
-            Assert.True(engine.RunUntilSettled(() => GUIManager.Instance is { } gui && gui.LoginPanel != null && gui.LoginPanel.gameObject.activeSelf
-                && UiPointer.Find<Button>(gui.LoginPanel, "LoginButton") != null));
             var panels = GUIManager.Instance!;
             var login = panels.LoginPanel!;
             Screenshot(engine, window, "login-panel.png");
@@ -99,35 +76,10 @@ public sealed class MainPanelsWindowTests : IDisposable
             _demo.Leave("visitor");
             _demo.Beat();
             Assert.True(engine.RunUntilSettled(() => participants.text == "2 in the room"), participants.text);
-        }
-        finally
-        {
-            FoundationSettings.Current = shipped;
-            engine.Host.Backend = null;
-            NuvariSDK.NvEngine.Instance.Dispose();
-            MainDomainReset.Run();
-            Resources.Unregister(StartScene.BuiltInAssemblyPath);
-            Resources.Unregister(StartScene.BuiltInSymbolsPath);
-            LocalFileCache.Close();
-            mStaticThings.serverhttp = "https://";
-            RoomSessionScene.ResetRoomState();
-        }
+        });
     }
 
-    private Texture2D Screenshot(HeadlessEngine engine, WindowBackend window, string name)
-    {
-        var path = _dir.Combine(name);
-        window.ScreenshotPath = path;
-        engine.Step();
-        if (Environment.GetEnvironmentVariable("DRANXVR_KEEP_SCREENSHOTS") is { Length: > 0 } keep)
-        {
-            Directory.CreateDirectory(keep);
-            File.Copy(path, Path.Combine(keep, name), true);
-        }
-        var picture = new Texture2D(1, 1);
-        Assert.True(picture.LoadImage(File.ReadAllBytes(path)));
-        return picture;
-    }
+    private Texture2D Screenshot(HeadlessEngine engine, WindowBackend window, string name) => WindowShots.Take(engine, window, _dir, name);
 
     private static int Count(Texture2D picture, Color32 colour) =>
         picture.GetPixels32().Count(p => Math.Abs(p.r - colour.r) < 6 && Math.Abs(p.g - colour.g) < 6 && Math.Abs(p.b - colour.b) < 6);

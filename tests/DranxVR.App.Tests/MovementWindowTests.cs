@@ -14,20 +14,7 @@ public sealed class MovementWindowTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
-    private Texture2D Shot(HeadlessEngine engine, WindowBackend window, string name)
-    {
-        var path = _dir.Combine(name);
-        window.ScreenshotPath = path;
-        engine.Step();
-        if (Environment.GetEnvironmentVariable("DRANXVR_KEEP_SCREENSHOTS") is { Length: > 0 } keep)
-        {
-            Directory.CreateDirectory(keep);
-            File.Copy(path, Path.Combine(keep, name), true);
-        }
-        var picture = new Texture2D(1, 1);
-        Assert.True(picture.LoadImage(File.ReadAllBytes(path)));
-        return picture;
-    }
+    private Texture2D Shot(HeadlessEngine engine, WindowBackend window, string name) => WindowShots.Take(engine, window, _dir, name);
 
     [WindowFact]
     public void W_walks_the_view_up_to_a_wall_a_right_drag_turns_it_and_F12_then_PageDown_shows_the_screen_camera()

@@ -152,7 +152,9 @@ public static class MainSceneServices
         controllers.AddComponent<AvatarBodyMgr>();
         var view = controllers.AddComponent<ThirdPersionController>()!;
         registry.VoiceChatController = controllers.AddComponent<VoiceChatController>()!;
-        registry.qualitySettingController = controllers.AddComponent<VRQualitySettingController>()!;
+        var quality = registry.qualitySettingController = controllers.AddComponent<VRQualitySettingController>()!;
+        (quality._low, quality._mid, quality._high, quality._highest) =
+            (Pipeline("Low", 2), Pipeline("Mid", 4), Pipeline("High", 8), Pipeline("Highest", 8));
         registry.showFPS = controllers.AddComponent<ShowFPS>()!;
         registry.setHeightfixController = controllers.AddComponent<VRSetHeightfixController>()!;
         registry.glbObjectLoader = controllers.AddComponent<GlbObjectLoaderController>()!;
@@ -233,6 +235,8 @@ public static class MainSceneServices
 
     /// <summary>Builds the singletons when no main scene has yet, with the options the first scene was given.</summary>
     public static MainSceneObjects EnsureCreated() => Create(StartScene.Options);
+
+    private static RenderPipelineAsset Pipeline(string name, int samples) => new(name) { msaaSampleCount = samples };
 
     /// <summary>The gaze clicker with its fill ring on the head camera of every rig.</summary>
     private static void GazeClicker(CommonVRActorController rigs)

@@ -98,10 +98,13 @@ public static class MainInterface
         dialog.Cancel = PanelKit.Button(card, "Cancel", "", new Vector2(110f, -65f), new Vector2(190f, 56f), PanelKit.Row);
         var language = shade.gameObject.AddComponent<UILanguage>()!;
         language.LanguageGroup = nameof(ShowExitRoomDialog);
-        language.Lan_Texts = [dialog.OkBtn.GetComponentInChildren<Text>()!, dialog.Cancel.GetComponentInChildren<Text>()!];
+        // The interface is built inactive: the captions are found by name.
+        language.Lan_Texts = [Caption(dialog.OkBtn), Caption(dialog.Cancel)];
         shade.gameObject.SetActive(false);
         return dialog;
     }
+
+    private static Text Caption(Button button) => button.transform.Find("Caption")!.GetComponent<Text>()!;
 
     private static GameObject Persistent(string name, List<GameObject> roots)
     {

@@ -1,0 +1,45 @@
+using System.Text;
+using System.Text.Json;
+using BenchmarkDotNet.Attributes;
+using NvVR_Debug;
+
+namespace DranxVR.Bench.Debug;
+
+/// <summary>
+/// A 5 MB assembly pushed from the debug tool: rejoining it from its split parts' texts (each part's Base64, the
+/// join, the whole message's Base64, the record read) against one Base64 decode of the whole message's text. The
+/// rejoin should cost at most three times the bare decode.
+/// </summary>
+[MemoryDiagnoser]
+public class SplitRejoinBench
+{
+    private string _whole = "";
+    private List<string> _parts = new();
+    private int _size;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var dll = new byte[5 * 1024 * 1024];
+        new Random(7).NextBytes(dll);
+        var json = DebugManager.ToJson(new RtcMsgDebugSingleHF { rtcMsgId = 1, dllName = "", dllPath = Convert.ToBase64String(dll), pdbPath = "AAAA" });
+        _whole = DebugManager.Base64Encode(json);
+        var bytes = Encoding.UTF8.GetBytes(_whole);
+        _size = bytes.Length;
+        _parts = SplitMsg.SplitData(bytes)!.Select(Convert.ToBase64String).ToList();
+    }
+
+    [Benchmark(Baseline = true)]
+    public int BareDecode() => Convert.FromBase64String(_whole).Length;
+
+    [Benchmark]
+    public int Rejoin()
+    {
+        var parts = new List<byte[]>(_parts.Count);
+        foreach (var text in _parts) parts.Add(Convert.FromBase64String(text));
+        var whole = SplitMsg.CombinationData(parts, _size, SplitMsg.GetCopyNum(_size))!;
+        var json = DebugManager.Base64Decode(Encoding.UTF8.GetString(whole));
+        var push = JsonSerializer.Deserialize<RtcMsgDebugSingleHF>(json, new JsonSerializerOptions { IncludeFields = true })!;
+        return push.dllPath!.Length;
+    }
+}
