@@ -1,5 +1,6 @@
 using System.Text.Json;
 using DranxVR.Engine;
+using DranxVR.Foundation;
 using DranxVR.Session;
 using DranxVR.Testing;
 using DranxVR.Testing.Mqtt;
@@ -16,7 +17,13 @@ public sealed class MqttConnectTests : IDisposable
     private readonly LogCapture _log = new();
     private readonly MqttConnect _mqtt;
 
-    public MqttConnectTests() => _mqtt = new GameObject("mqtt").AddComponent<MqttConnect>();
+    public MqttConnectTests()
+    {
+        // The frames are checked as the client writes them with no main script domain: plain JSON numbers, whatever
+        // domain an earlier test of this process left its float rule from.
+        JsonFloatRule.Uninstall();
+        _mqtt = new GameObject("mqtt").AddComponent<MqttConnect>();
+    }
 
     public void Dispose()
     {
