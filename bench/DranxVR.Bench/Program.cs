@@ -12,6 +12,11 @@ public static class Program
             LoopbackDrainRun.Run();
             return;
         }
+        if (args is ["video", ..])
+        {
+            Engine.VideoPlaybackRun.Run();
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

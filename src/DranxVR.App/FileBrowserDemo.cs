@@ -9,7 +9,7 @@ namespace DranxVR.App;
 /// Opens the file browser over the room view against one web file-manager server: the server is set as the
 /// group's built-in file service, the session logs in, and once it is online the user's own files are listed.
 /// A picked model (".glb" or ".gltf") is handed to the glTF loader as "KODGetOneGlb", as the scripts' file
-/// service does, and shows in front of the view.
+/// service does, and shows in front of the view; a picked picture or movie goes to the big screen.
 /// </summary>
 public static class FileBrowserDemo
 {
@@ -63,7 +63,11 @@ public static class FileBrowserDemo
 
         private void OnPicked(DispatchMessage message)
         {
-            if (message.Data is not WsMediaFile file || !VRUtils.IsGlb(file.ext ?? "")) return;
+            if (message.Data is not WsMediaFile file) return;
+            // Pictures and movies go to the big screen, as a participant's panel sends them.
+            if (VRUtils.IsPicture(file.ext ?? "")) ShowMedia.Post(this, file, nameof(VrDispMessageType.KODGetOneImage));
+            else if (VRUtils.IsMOV(file.ext ?? "")) ShowMedia.Post(this, file, nameof(VrDispMessageType.KODGetOneMov));
+            if (!VRUtils.IsGlb(file.ext ?? "")) return;
             if (Camera.main is { } view)
             {
                 var forward = Vector3.ProjectOnPlane(view.transform.forward, Vector3.up).normalized;

@@ -9,6 +9,9 @@ namespace DranxVR.App;
 
 public static class Program
 {
+    // Applied once the engine is up, which resets the media settings.
+    private static MediaBlock _media = new();
+
     public static int Main(string[] args)
     {
         // Floats in JSON are written and read as text in the current culture once scripts are prepared: one
@@ -36,6 +39,7 @@ public static class Program
             var json = options.Settings != null || File.Exists(settingsPath) ? File.ReadAllText(settingsPath) : "{}";
             window = WindowSettings.FromJson(json);
             AssetArchive.MaxEntryBytes = AssetSettings.FromJson(json).MaxEntryBytes;
+            _media = MediaBlock.FromJson(json);
             FoundationSettings.Current = FoundationSettings.FromJson(json);
             if (options.DebugInspector) FoundationSettings.Current = FoundationSettings.Current.WithDebugInspector();
         }
@@ -90,8 +94,10 @@ public static class Program
 
     private static void BuildScene(AppOptions options)
     {
+        _media.Apply();
         MainScene.Start(simulatedHeadset: options.SimulatedHeadset);
         if (options.BundleCryptTool) CryptTool.Place();
+        if (options.ShowMedia is { } media) ShowMedia.WhenRoomReady(media);
         if (options.FileBrowser is not { } gateway) return;
         var user = options.FileUser ?? "";
         var password = Environment.GetEnvironmentVariable(AppOptions.FilePasswordVariable) ?? "";

@@ -74,7 +74,7 @@ public sealed class DemoSceneComponentsTests : IDisposable
         Assert.Equal("on", change.b);
 
         var placed = Assert.IsType<WsBigScreen>(_room.PostsOf(nameof(VrDispMessageType.BigScreenSetPos)).Single().Data);
-        Assert.Equal(new Vector3(0f, 1.7f, 9.6f), placed.position);
+        Assert.Equal(new Vector3(0f, 1.95f, 9.6f), placed.position);
         Assert.All(Find<WsBigScreenController>().ScreenMarks, mark => Assert.False(mark.gameObject.activeSelf));
 
         var sign = GameObject.Find("Lobby Sign")!.transform;

@@ -163,7 +163,8 @@ public static class MainSceneServices
         hosts.Add(registry.playceporterController.gameObject);
         registry.pcScreenCameraControler = MovementKit.BuildScreenCamera();
         hosts.Add(registry.pcScreenCameraControler.transform.parent!.gameObject);
-        registry.bigScreenController = controllers.AddComponent<BigScreenController>()!;
+        registry.bigScreenController = BigScreenKit.Build(registry);
+        hosts.Add(registry.bigScreenController.gameObject);
         registry.VRWebCanvas = controllers.AddComponent<VRWebCanvasMarker>()!;
         registry.sceneAssetManager = controllers.AddComponent<SceneAssetManager>()!;
         registry.sceneAssetManager.Configure(settings.Scenes);

@@ -51,7 +51,10 @@ public class VoiceChatController : Behaviour
     }
 
     /// <summary>Mutes; unmutes only a user who may speak.</summary>
-    public void MultMic(bool mute)
+    public void MultMic(bool mute) => MultMicTemp(mute);
+
+    /// <summary>A temporary mute (a playing video's); lifting it is ignored for a user without the right to speak.</summary>
+    public void MultMicTemp(bool mute)
     {
         if (mute || MaySpeak())
             ApplyMicMute(mute);

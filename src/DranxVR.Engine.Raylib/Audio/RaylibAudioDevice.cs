@@ -6,7 +6,8 @@ namespace DranxVR.Engine.Raylib.Audio;
 /// <summary>
 /// Sound on the system's default output through the window library's audio device. Each source plays one sound
 /// made from its clip's samples (made again when the clip's data changes); one-shots play as extra voices that are
-/// freed once they end. The engine keeps the play times; this only makes them audible. Main-thread only.
+/// freed once they end. A stream clip plays through an audio stream of the library, fed from the clip's queue of
+/// 16-bit PCM once a frame. The engine keeps the play times; this only makes them audible. Main-thread only.
 /// </summary>
 public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 {
@@ -18,7 +19,18 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         public Sound? FromOffset;
     }
 
+    private sealed class StreamVoice
+    {
+        public AudioClip Clip = null!;
+        public AudioStream Stream;
+    }
+
+    /// <summary>Frames per half of a stream's buffer: about 43 ms at 48 kHz.</summary>
+    private const int StreamFrames = 2048;
+
     private readonly Dictionary<AudioSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioSource, StreamVoice> _streams = new(ReferenceEqualityComparer.Instance);
+    private short[] _streamChunk = [];
     private readonly List<Sound> _oneShots = new();
     private readonly Dictionary<AudioClip, (int Version, Sound Sound)> _oneShotSources = new(ReferenceEqualityComparer.Instance);
     private bool _closed;
@@ -70,6 +82,11 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Play(AudioSource source, AudioClip clip, float time)
     {
+        if (clip.isStream)
+        {
+            PlayStream(source, clip);
+            return;
+        }
         var voice = VoiceFor(source, clip);
         DropOffset(voice);
         if (time > 1e-3f && clip.length > 0f)
@@ -101,6 +118,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Stop(AudioSource source)
     {
+        if (_streams.TryGetValue(source, out var streamed)) RL.StopAudioStream(streamed.Stream);
         if (!_voices.TryGetValue(source, out var voice)) return;
         RL.StopSound(voice.Full);
         DropOffset(voice);
@@ -108,6 +126,11 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Pause(AudioSource source, bool paused)
     {
+        if (_streams.TryGetValue(source, out var streamed))
+        {
+            if (paused) RL.PauseAudioStream(streamed.Stream);
+            else RL.ResumeAudioStream(streamed.Stream);
+        }
         if (!_voices.TryGetValue(source, out var voice)) return;
         var sound = voice.FromOffset ?? voice.Full;
         if (paused) RL.PauseSound(sound);
@@ -116,12 +139,45 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Update(AudioSource source, float volume, float pan, float pitch)
     {
+        if (_streams.TryGetValue(source, out var streamed))
+        {
+            RL.SetAudioStreamVolume(streamed.Stream, volume);
+            RL.SetAudioStreamPan(streamed.Stream, 0.5f - 0.5f * Math.Clamp(pan, -1f, 1f));
+            Feed(streamed);
+            return;
+        }
         if (!_voices.TryGetValue(source, out var voice)) return;
         var sound = voice.FromOffset ?? voice.Full;
         RL.SetSoundVolume(sound, volume);
         // The library's pan runs from the right (0) through the middle (0.5) to the left (1).
         RL.SetSoundPan(sound, 0.5f - 0.5f * Math.Clamp(pan, -1f, 1f));
         RL.SetSoundPitch(sound, Math.Clamp(pitch, 0.01f, 4f));
+    }
+
+    private void PlayStream(AudioSource source, AudioClip clip)
+    {
+        if (!_streams.TryGetValue(source, out var voice) || !ReferenceEquals(voice.Clip, clip))
+        {
+            if (voice is not null) RL.UnloadAudioStream(voice.Stream);
+            RL.SetAudioStreamBufferSizeDefault(StreamFrames);
+            voice = new StreamVoice { Clip = clip, Stream = RL.LoadAudioStream((uint)clip.frequency, 16, (uint)clip.channels) };
+            _streams[source] = voice;
+        }
+        Feed(voice);
+        RL.PlayAudioStream(voice.Stream);
+    }
+
+    // Whole halves of the buffer, as the library takes them; what the queue lacks plays as silence.
+    private unsafe void Feed(StreamVoice voice)
+    {
+        var values = StreamFrames * voice.Clip.channels;
+        if (_streamChunk.Length != values) _streamChunk = new short[values];
+        while (RL.IsAudioStreamProcessed(voice.Stream))
+        {
+            var n = voice.Clip.DequeuePcm16(_streamChunk);
+            _streamChunk.AsSpan(n).Clear();
+            fixed (short* data = _streamChunk) RL.UpdateAudioStream(voice.Stream, data, StreamFrames);
+        }
     }
 
     private Voice VoiceFor(AudioSource source, AudioClip clip)
@@ -189,6 +245,8 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             RL.UnloadSound(voice.Full);
         }
         _voices.Clear();
+        foreach (var voice in _streams.Values) RL.UnloadAudioStream(voice.Stream);
+        _streams.Clear();
         RL.CloseAudioDevice();
     }
 }

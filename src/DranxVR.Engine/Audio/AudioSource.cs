@@ -155,6 +155,12 @@ public class AudioSource : Behaviour
         var (v, pan) = Mix();
         AudioSettings.device.Update(this, v, pan, pitch);
         _time += dt * MathF.Max(0f, pitch);
+        // A stream has no end of its own: it plays what its producer queues until stopped.
+        if (c.isStream)
+        {
+            _time %= c.length;
+            return;
+        }
         if (_time < c.length) return;
         if (loop && c.length > 0f)
         {

@@ -101,6 +101,16 @@ public static class MessageDispatcher
         Deliver(message);
     }
 
+    /// <summary>
+    /// Delivers a message built once, at once (its delay is not used): a sender that posts the same sender, key and
+    /// data every frame, such as a video's frame texture, allocates nothing.
+    /// </summary>
+    public static void Post(DispatchMessage message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        Deliver(message);
+    }
+
     private static void Deliver(DispatchMessage message)
     {
         if (!_listeners.TryGetValue(message.Key, out var snapshot) || snapshot.Length == 0) return;

@@ -74,13 +74,19 @@ public sealed class Texture2D : Texture
     /// <summary>True for the ASTC formats, whose pixels stay compressed.</summary>
     public bool isCompressed => format is >= TextureFormat.ASTC_4x4 and <= TextureFormat.ASTC_12x12;
 
+    /// <summary>The widest and tallest picture <see cref="LoadImage"/> decodes: 12000 × 12000 RGBA is over half a gigabyte.</summary>
+    public const int MaxDecodedSize = 12000;
+
     /// <summary>
     /// Replaces size and pixels with a decoded PNG or JPEG; the texture becomes RGBA32. On bytes that are
-    /// neither it returns false and keeps what it had.
+    /// neither, or a picture that declares more than <see cref="MaxDecodedSize"/> pixels on a side, it returns false
+    /// and keeps what it had: the size is read first, so a small file cannot claim gigabytes.
     /// </summary>
     public bool LoadImage(byte[] data, bool markNonReadable = false)
     {
-        if (data == null || !ImageCodec.TryDecode(data, out var w, out var h, out var rgba)) return false;
+        if (data == null || !ImageCodec.TryIdentify(data, out var declaredWidth, out var declaredHeight)
+            || declaredWidth > MaxDecodedSize || declaredHeight > MaxDecodedSize) return false;
+        if (!ImageCodec.TryDecode(data, out var w, out var h, out var rgba)) return false;
         format = TextureFormat.RGBA32;
         _compressed = null;
         base.width = w;
@@ -101,6 +107,25 @@ public sealed class Texture2D : Texture
         _rgba = rgba;
         isReadable = true;
         version++;
+    }
+
+    /// <summary>
+    /// Copies RGBA32 pixels, rows bottom-up, from <paramref name="sourceDataStartIndex"/> on into the texture's own store,
+    /// without allocating (a video frame each frame). The bytes must cover the whole texture.
+    /// </summary>
+    public void SetPixelData(byte[] data, int mipLevel, int sourceDataStartIndex = 0)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        CopyPixels(data.AsSpan(sourceDataStartIndex));
+    }
+
+    internal void CopyPixels(ReadOnlySpan<byte> rgba)
+    {
+        if (format != TextureFormat.RGBA32 || _compressed != null)
+            throw new InvalidOperationException($"Texture {name} is {format}: pixel data is copied into RGBA32 textures only.");
+        if (rgba.Length < _rgba.Length)
+            throw new ArgumentException($"{rgba.Length} bytes do not cover a {width}x{height} RGBA texture.");
+        rgba[.._rgba.Length].CopyTo(_rgba);
     }
 
     public bool Reinitialize(int width, int height) => Reinitialize(width, height, format, mipChain);

@@ -82,6 +82,25 @@ public sealed class FakeRoomServer : IDisposable
     /// has to give up waiting and drop the socket itself.</summary>
     public bool AnswerCloseFrames { get; set; } = true;
 
+    /// <summary>A_CHANGE_OBJ: the room commands (video playback, screen mode and level, objects shown or hidden).</summary>
+    public const int ChangeObjId = 15;
+
+    /// <summary>A_BIGSCREEN_INFO: the big screen's placement.</summary>
+    public const int BigScreenInfoId = 25;
+
+    /// <summary>
+    /// Relay mode: the client frames with these ids go back out in the server's form to every connection, the
+    /// sender included, as the room server passes a participant's shared state to the whole room. Empty by default.
+    /// </summary>
+    public IReadOnlySet<int> Relayed { get; set; } = new HashSet<int>();
+
+    /// <summary>Relays the room commands and the big screen's placement.</summary>
+    public FakeRoomServer RelayRoomState()
+    {
+        Relayed = new HashSet<int> { ChangeObjId, BigScreenInfoId };
+        return this;
+    }
+
     /// <summary>Raised on the connection's thread for every client room frame, after it is recorded.</summary>
     public event Action<FakeRoomConnection, ClientRoomFrame>? FrameReceived;
 
@@ -173,6 +192,11 @@ public sealed class FakeRoomServer : IDisposable
         {
             connection.Send(RoomWire.CheckDelayAnswerId, RoomWire.CheckDelayAnswerPayload);
             Interlocked.Increment(ref _checkDelayAnswers);
+        }
+        if (Relayed.Contains(frame.MessageId))
+        {
+            foreach (var peer in Connections)
+                if (!peer.IsClosed) peer.Send(frame.MessageId, frame.Payload);
         }
         FrameReceived?.Invoke(connection, frame);
     }

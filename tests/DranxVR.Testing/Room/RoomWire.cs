@@ -42,6 +42,14 @@ public static class RoomWire
         return frame;
     }
 
+    /// <summary>A frame in the client's form around a plain payload: what another participant's client sends.</summary>
+    public static byte[] ClientFrame(int messageId, byte[] plainPayload)
+    {
+        var frame = ServerFrame(messageId, plainPayload);
+        BinaryPrimitives.WriteInt32BigEndian(frame.AsSpan(1), frame.Length);
+        return frame;
+    }
+
     /// <summary>Decodes a client frame; null when the message is no room frame (empty or another type byte).</summary>
     public static ClientRoomFrame? DecodeClientFrame(byte[] raw)
     {

@@ -55,6 +55,16 @@ public partial class WebRequest : Behaviour
         return request;
     }
 
+    /// <summary>GET of a complete address for text, failing when the body is larger than <paramref name="maxBytes"/>.</summary>
+    internal static WebRequest GetTxtCapped(string url, long maxBytes, WebResponseCallback doneCallback)
+    {
+        var request = Generate(url);
+        request.nowdoneCallback = doneCallback;
+        request.request = Send(url, HttpMethod.Get, null, null, null, maxBytes);
+        request.StartCoroutine(request.IE_DoRequest(url, doneCallback, null));
+        return request;
+    }
+
     /// <summary>POST of the form; the time-out is always <see cref="LocalFileCache.TxtTimeOutSetting"/>.</summary>
     public static WebRequest Post(string url, WebForm? form, WebResponseCallback doneCallback,
         WebResponseCallback? progressCallback = null, Dictionary<string, string>? heads = null, int timeout = 0)

@@ -83,14 +83,15 @@ public sealed class ScriptSideToolTests
     }
 
     [Fact]
-    public void The_registry_s_object_carries_the_one_end_of_frame_wait_and_empty_editor_data()
+    public void The_registry_s_object_carries_the_one_end_of_frame_wait_and_the_editor_data_naming_the_screen_picture()
     {
         using var rig = new ScriptHostRig();
         var registry = rig.Scene.Registry.gameObject;
         var tool = registry.GetComponent<IEnumeratorTool>()!;
         Assert.Same(tool, IEnumeratorTool.instance);
         Assert.Same(tool.m_WaitForEndOfFrame, tool.waitForEndOfFrame);
-        Assert.Null(registry.GetComponent<HFExtralData>()!.ExtralDatas);
+        var entries = registry.GetComponent<HFExtralData>()!.ExtralDatas!;
+        Assert.Same(rig.Scene.Registry.bigScreenController.screenimg!.transform, entries[VRYoutubePlayerController.ScreenImageEntry].Target);
 
         var second = new GameObject("Second").AddComponent<IEnumeratorTool>()!;
         rig.Engine.Step();

@@ -103,7 +103,7 @@ public sealed class StateAccessorTests : IDisposable
 
         var screen = _rig.Scripts.Scene.Registry.bigScreenController;
         Assert.Same(screen.screenimg, Engine.GetBigScreenView());
-        Assert.Null(Engine.GetBigScreenDefaultTexture());
+        Assert.Same(screen.defaultTexture, Engine.GetBigScreenDefaultTexture());
         var image = new GameObject("screen").AddComponent<RawImage>();
         var picture = new Texture2D(2, 2);
         (screen.screenimg, screen.defaultTexture) = (image, picture);

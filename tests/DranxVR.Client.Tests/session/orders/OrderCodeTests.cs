@@ -90,7 +90,7 @@ public sealed class OrderCodeTests : IDisposable
         _rig.State.isAdmin = true;
         _rig.State.SendAvatar = order != VROrderName.unhideavatar;
         _rig.State.isurp = order == VROrderName.urpoff;
-        _rig.Registry.bigScreenController.GrabEnabled = order == VROrderName.scoff;
+        _rig.Registry.bigScreenController.grabhandel!.enabled = order == VROrderName.scoff;
         var before = _rig.Observe();
 
         _rig.Orders.DoEnumOrder(order);

@@ -67,6 +67,7 @@ public sealed class OrderRig : IDisposable
         r.selectorController = Scene.AddComponent<VRSelectorController>()!;
         r.playceporterController = Scene.AddComponent<VRPlayceporterController>()!;
         r.bigScreenController = Scene.AddComponent<BigScreenController>()!;
+        r.bigScreenController.grabhandel = new GameObject("grab handle").AddComponent<BoxCollider>();
         r.SelfDrawLineController = Scene.AddComponent<VRSelfDrawLineController>()!;
         r.userLoginController = Scene.AddComponent<UserLoginController>()!;
         r.userLoginController.KODENALBED = true;
@@ -179,7 +180,7 @@ public sealed class OrderRig : IDisposable
             ["voiceUp"] = Text(State.nowRoomVoiceUpEnabled),
             ["framePace"] = Text(r.ovrAvatarWSSender.nowframesend),
             ["screenLevel"] = Text(r.bigScreenController.textruelevel),
-            ["screenGrab"] = Text(r.bigScreenController.GrabEnabled),
+            ["screenGrab"] = Text(r.bigScreenController.grabhandel!.enabled),
             ["AutoPlayScene"] = Text(State.AutoPlayScene),
             ["sadmin"] = Text(State.sadmin),
             ["isAdmin"] = Text(State.isAdmin),

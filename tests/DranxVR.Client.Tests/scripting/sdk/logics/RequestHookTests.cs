@@ -150,8 +150,10 @@ public sealed class RequestHookTests : IDisposable
         var holder = new GameObject("holder");
         var render = new GameObject("screen");
         var existing = hasPlayer ? holder.AddComponent<MediaPlayer>() : null;
+        DranxVR.Testing.Media.StubMediaDecoder.Install();
 
         NuvariSDK.NvMediaController.InitVideoPlayer(holder, NuvariSDK.VideoPlayerKind.Ffmpeg, "http://v/clip.mp4", [render], 60f, true, autostart);
+        _rig.Engine.Step(1);
 
         var player = Assert.Single(holder.GetComponents<MediaPlayer>());
         if (hasPlayer) Assert.Same(existing, player);
@@ -162,10 +164,13 @@ public sealed class RequestHookTests : IDisposable
     [Fact]
     public void A_media_player_request_without_its_object_sets_up_nothing()
     {
+        var players = DranxVR.Engine.Object.FindObjectsOfType<MediaPlayer>();
+
         MessageDispatcher.Post(null, "InitVideoPlayer", new CustomVideoPlayer { url = "v.mp4", autostart = true });
         MessageDispatcher.Post(null, "InitVideoPlayer", "v.mp4");
 
-        Assert.Empty(DranxVR.Engine.Object.FindObjectsOfType<MediaPlayer>());
+        // Only the big screen's own players are there.
+        Assert.Equal(players, DranxVR.Engine.Object.FindObjectsOfType<MediaPlayer>());
         Assert.Empty(_rig.Log.Messages(LogType.Error));
     }
 }
