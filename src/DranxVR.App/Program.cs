@@ -98,6 +98,7 @@ public static class Program
         MainScene.Start(simulatedHeadset: options.SimulatedHeadset);
         if (options.BundleCryptTool) CryptTool.Place();
         if (options.ShowMedia is { } media) ShowMedia.WhenRoomReady(media);
+        if (options.DebugScaffolds) OpenScaffolds();
         if (options.FileBrowser is not { } gateway) return;
         var user = options.FileUser ?? "";
         var password = Environment.GetEnvironmentVariable(AppOptions.FilePasswordVariable) ?? "";
@@ -109,6 +110,19 @@ public static class Program
             FileBrowserDemo.Start(gateway, user, password);
         }
         SceneManager.sceneLoaded += OpenBrowser;
+    }
+
+    /// <summary>The scaffolds' scene joins the start scene once that is shown.</summary>
+    private static void OpenScaffolds()
+    {
+        DebugScaffolds.Register();
+        void Open(Scene scene, LoadSceneMode mode)
+        {
+            if (scene.name != Lobby.Name) return;
+            SceneManager.sceneLoaded -= Open;
+            SceneManager.LoadScene(DebugScaffolds.SceneName, LoadSceneMode.Additive);
+        }
+        SceneManager.sceneLoaded += Open;
     }
 
     /// <summary>The same loop without a window, held to the target frame rate so it does not spin.</summary>
