@@ -112,17 +112,15 @@ public static class Program
         SceneManager.sceneLoaded += OpenBrowser;
     }
 
-    /// <summary>The scaffolds' scene joins the start scene once that is shown.</summary>
+    /// <summary>The scaffolds' scene joins every scene shown in the room view (the start scene, a room's scene).</summary>
     private static void OpenScaffolds()
     {
         DebugScaffolds.Register();
-        void Open(Scene scene, LoadSceneMode mode)
+        SceneManager.sceneLoaded += (scene, mode) =>
         {
-            if (scene.name != Lobby.Name) return;
-            SceneManager.sceneLoaded -= Open;
+            if (mode != LoadSceneMode.Single || scene.name is StartScene.Name or LoadingScene.Name or MainSceneServices.SceneName) return;
             SceneManager.LoadScene(DebugScaffolds.SceneName, LoadSceneMode.Additive);
-        }
-        SceneManager.sceneLoaded += Open;
+        };
     }
 
     /// <summary>The same loop without a window, held to the target frame rate so it does not spin.</summary>

@@ -33,7 +33,8 @@ public static class DebugScaffolds
     {
         var figure = GameObject.CreatePrimitive(PrimitiveType.Cube);
         figure.name = nameof(AvatarTest);
-        figure.transform.position = new Vector3(0f, 0.5f, -3f);
+        figure.transform.position = new Vector3(1.5f, 0.3f, 0f);
+        figure.transform.localScale = new Vector3(0.6f, 0.6f, 0.6f);
         var animation = figure.AddComponent<Animation>();
         animation.playAutomatically = false;
         animation.AddClip(Clip("Sit", "localScale.y", 1f, 0.5f), "Sit");
