@@ -4,13 +4,13 @@ namespace DranxVR.Engine.Web;
 
 /// <summary>
 /// Headless Chromium started from a given executable (never downloaded), with a fresh temporary profile that is
-/// deleted on dispose. One process serves every view. Launching is asynchronous: views made before it is up wait
-/// for it. Thread-safe.
+/// deleted on dispose. One process serves every view; it starts with the first view, asynchronously (views wait
+/// for it), and is connected over a pipe, so it cannot outlive this process. Thread-safe.
 /// </summary>
 public sealed class ChromiumBrowser : IWebBrowser
 {
     private readonly string _profile;
-    private readonly Task<IBrowser?> _browser;
+    private readonly Lazy<Task<IBrowser?>> _browser;
     private readonly List<ChromiumWebView> _views = [];
     private readonly string _streamingAssets;
     private bool _disposed;
@@ -21,7 +21,8 @@ public sealed class ChromiumBrowser : IWebBrowser
         _streamingAssets = streamingAssetsPath;
         _profile = Path.Combine(Path.GetTempPath(), "dranxvr-web-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_profile);
-        _browser = LaunchAsync();
+        // Started by the first view: a run without panels never starts a browser.
+        _browser = new Lazy<Task<IBrowser?>>(() => Task.Run(LaunchAsync), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     public string Name => "Chromium";
@@ -29,7 +30,7 @@ public sealed class ChromiumBrowser : IWebBrowser
     public string ExecutablePath { get; }
 
     /// <summary>Completes with true once the browser process runs, false when it could not start.</summary>
-    public Task<bool> Ready => _browser.ContinueWith(t => t.Status == TaskStatus.RanToCompletion && t.Result is not null, TaskScheduler.Default);
+    public Task<bool> Ready => _browser.Value.ContinueWith(t => t.Status == TaskStatus.RanToCompletion && t.Result is not null, TaskScheduler.Default);
 
     internal static string[] Arguments()
     {
@@ -71,6 +72,8 @@ public sealed class ChromiumBrowser : IWebBrowser
                 DefaultViewport = null,
                 Timeout = 60_000,
                 ProtocolTimeout = 60_000,
+                // Over a pipe the browser ends with this process, however this process ends.
+                Pipe = true,
             }).ConfigureAwait(false);
         }
         catch (Exception e)
@@ -80,7 +83,7 @@ public sealed class ChromiumBrowser : IWebBrowser
         }
     }
 
-    internal Task<IBrowser?> Browser => _browser;
+    internal Task<IBrowser?> Browser => _browser.Value;
 
     internal string StreamingAssets => _streamingAssets;
 
@@ -108,7 +111,7 @@ public sealed class ChromiumBrowser : IWebBrowser
         foreach (var view in views) view.WaitClosed(TimeSpan.FromSeconds(5));
         try
         {
-            if (_browser.Wait(TimeSpan.FromSeconds(60)) && _browser.Result is { } browser)
+            if (_browser.IsValueCreated && _browser.Value.Wait(TimeSpan.FromSeconds(60)) && _browser.Value.Result is { } browser)
             {
                 if (!browser.CloseAsync().Wait(TimeSpan.FromSeconds(10)))
                     browser.Process?.Kill(entireProcessTree: true);

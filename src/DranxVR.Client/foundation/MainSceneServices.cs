@@ -225,6 +225,7 @@ public static class MainSceneServices
             if (mode == NetworkState.Cloud_Render) login.PanelMask = panels.LoginPanelbg;
             registry.showExitRoomDialog = MainInterface.ExitDialog!;
             keyboard.VRKeyboard = MainInterface.Keyboard;
+            PhotoButton(registry.takePhoeoController, panels);
         }
         else
         {
@@ -235,6 +236,19 @@ public static class MainSceneServices
         foreach (var host in hosts) host.SetActive(true);
         return Current = new MainSceneObjects(new FoundationObjects(state, publish, registry, bus, language, toast), version, scripts, panels, avatars, rigs,
             connection, standalone, login, orders, admin, files, entry, penPanel);
+    }
+
+    /// <summary>The photo button at the desktop overlay's bottom right, the screen camera and a 1280 x 720 photo target.</summary>
+    private static void PhotoButton(VRTakePhoeoController photo, GUIManager panels)
+    {
+        photo.ThirdCamera = panels.ThirdCamera;
+        photo.rttex = new RenderTexture(1280, 720, 24) { name = "PhotoTexture" };
+        if (panels.UICanvasMain == null) return;
+        var button = PanelKit.Button(panels.UICanvasMain.transform, "PhotoButton", "Photo", new Vector2(-80f, 40f), new Vector2(120f, 48f), PanelKit.Accent);
+        var rect = (RectTransform)button.transform;
+        rect.anchorMin = rect.anchorMax = new Vector2(1f, 0f);
+        button.onClick.AddListener(photo.Captrue);
+        photo.photobutton = button.gameObject;
     }
 
     /// <summary>Builds the singletons when no main scene has yet, with the options the first scene was given.</summary>
