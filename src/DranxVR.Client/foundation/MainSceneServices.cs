@@ -167,6 +167,11 @@ public static class MainSceneServices
         hosts.Add(registry.pcScreenCameraControler.transform.parent!.gameObject);
         registry.bigScreenController = BigScreenKit.Build(registry);
         hosts.Add(registry.bigScreenController.gameObject);
+        // Records the photo camera as GIFs into the persistent data folder.
+        var gif = FoundationServices.Persistent("GifRecord");
+        hosts.Add(gif);
+        gif.AddComponent<GifRecorder>();
+        gif.AddComponent<Record>()!.renderTexture = new RenderTexture(320, 180, 24) { name = "GifTexture" };
         // Turns laser and tap clicks on any web panel into page points.
         controllers.AddComponent<VRWebVectorController>();
         registry.sceneAssetManager = controllers.AddComponent<SceneAssetManager>()!;

@@ -20,7 +20,7 @@ public sealed class HeadlessRenderer : IRenderBackend
             _screen = c;
             return;
         }
-        Fill(target.EnsureCpuPixels(), c);
+        target.SolidColor = c;
     }
 
     public void Blit(Texture source, RenderTexture? destination, Material? material)
@@ -34,6 +34,12 @@ public sealed class HeadlessRenderer : IRenderBackend
                 var i = ((source.height / 2) * source.width + source.width / 2) * 4;
                 _screen = new Color32(p[i], p[i + 1], p[i + 2], p[i + 3]);
             }
+            return;
+        }
+        if (ReferenceEquals(source, destination)) return;
+        if (source is RenderTexture { SolidColor: { } solid })
+        {
+            destination.SolidColor = solid;
             return;
         }
         var dst = destination.EnsureCpuPixels();
@@ -62,6 +68,11 @@ public sealed class HeadlessRenderer : IRenderBackend
             Fill(rgba[..(width * height * 4)], _screen);
             return;
         }
+        if (source.SolidColor is { } solid)
+        {
+            Fill(rgba[..(width * height * 4)], solid);
+            return;
+        }
         var src = source.EnsureCpuPixels();
         for (var row = 0; row < height; row++)
             src.AsSpan(((y + row) * source.width + x) * 4, width * 4).CopyTo(rgba.Slice(row * width * 4, width * 4));
@@ -76,7 +87,7 @@ public sealed class HeadlessRenderer : IRenderBackend
         _ => default,
     };
 
-    private static void Fill(Span<byte> rgba, Color32 c)
+    internal static void Fill(Span<byte> rgba, Color32 c)
     {
         var value = c.r | (c.g << 8) | (c.b << 16) | (c.a << 24);
         System.Runtime.InteropServices.MemoryMarshal.Cast<byte, int>(rgba).Fill(value);

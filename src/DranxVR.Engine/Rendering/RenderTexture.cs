@@ -116,16 +116,28 @@ public sealed class RenderTexture : Texture
     {
         _created = false;
         CpuPixels = null;
+        SolidColor = null;
         Graphics.Renderer.Release(this);
     }
 
-    /// <summary>The headless picture: RGBA rows bottom-up, made at the texture's size when first drawn into.</summary>
+    /// <summary>The headless picture: RGBA rows bottom-up, made at the texture's size when first needed.</summary>
     internal byte[]? CpuPixels { get; set; }
+
+    /// <summary>
+    /// Headless: the picture is all this colour (a camera's clear) and <see cref="CpuPixels"/> is not yet filled
+    /// with it, so a read fills its destination straight away instead of filling and then copying.
+    /// </summary>
+    internal Color32? SolidColor { get; set; }
 
     internal byte[] EnsureCpuPixels()
     {
         var size = width * height * 4;
         if (CpuPixels is null || CpuPixels.Length != size) CpuPixels = new byte[size];
+        if (SolidColor is { } c)
+        {
+            SolidColor = null;
+            HeadlessRenderer.Fill(CpuPixels, c);
+        }
         return CpuPixels;
     }
 
