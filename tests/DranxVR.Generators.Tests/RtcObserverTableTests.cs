@@ -39,9 +39,9 @@ public sealed class RtcObserverTableTests
         var generated = Assert.Single(result.GeneratedTrees).ToString();
         Assert.Contains("public virtual void OnJoined(global::Sample connection, int elapsed)", generated);
         Assert.Contains("public virtual bool OnFrame(string channel, int uid)\n    {\n        return false;", generated);
-        Assert.Contains("if (hooks != null && hooks[1] is global::System.Action<global::Events, string, int> hidden) hidden(observer, src, @event);", generated);
-        Assert.Contains("if (hooks != null && hooks[1] is global::System.Func<global::Frames, string, int, bool> hidden) return hidden(observer, channel, uid);\n        return observer.OnFrame(channel, uid);", generated);
-        Assert.Contains("public static class Observers", generated);
+        Assert.Contains("if (hooks != null && hooks[1] is { } hidden) global::System.Runtime.CompilerServices.Unsafe.As<global::System.Action<global::Events, string, int>>(hidden)(observer, src, @event);", generated);
+        Assert.Contains("if (hooks != null && hooks[1] is { } hidden) return global::System.Runtime.CompilerServices.Unsafe.As<global::System.Func<global::Frames, string, int, bool>>(hidden)(observer, channel, uid);\n        return observer.OnFrame(channel, uid);", generated);
+        Assert.Contains("internal static class Observers", generated);
         Assert.Empty(output.GetDiagnostics().Where(d => d.Severity == DiagnosticSeverity.Error));
     }
 

@@ -15,7 +15,7 @@ namespace DranxVR.Generators.Rtc;
 /// <item>result and base: the method's result type and the expression its base body returns, both empty for none.</item>
 /// </list>
 /// Each observer gets its methods as virtuals in row order, which is its slot order. The class named after the file
-/// gets one static caller per method, taking the observer and its <c>ScriptHooks</c>: the caller runs the script's
+/// gets one static caller per method, taking the observer and the <c>ScriptHooks</c> of its class: the caller runs the script's
 /// hiding method where there is one (the hook's place is the method's row among its observer's) and the virtual
 /// otherwise. "using" lines are copied to the code.
 /// </summary>
@@ -60,7 +60,7 @@ internal sealed class RtcObserverTableEmitter : ITableEmitter
         }
         source.Append('\n');
         source.Append("/// <summary>Each observer method as the engine calls it: the script's hiding method where its class has one, else the virtual.</summary>\n");
-        source.Append("public static class ").Append(className).Append('\n');
+        source.Append("internal static class ").Append(className).Append('\n');
         source.Append("{\n");
         foreach (var observer in observers)
         {
@@ -147,8 +147,10 @@ internal sealed class RtcObserverTableEmitter : ITableEmitter
             .Append(" observer, global::ScriptAdapters.ScriptHooks hooks")
             .Append(string.Join("", method.Parameters.Select(p => ", " + p.Type + " " + p.Name))).Append(")\n");
         source.Append("    {\n");
-        source.Append("        if (hooks != null && hooks[").Append(hook).Append("] is global::System.").Append(method.Result != null ? "Func<" : "Action<")
-            .Append(string.Join(", ", types)).Append("> hidden) ").Append(returns).Append("hidden(observer").Append(arguments.Length > 0 ? ", " + arguments : "").Append(");\n");
+        // The hooks were looked up for this observer's class and base, so the hook's delegate has this type for sure.
+        source.Append("        if (hooks != null && hooks[").Append(hook).Append("] is { } hidden) ").Append(returns)
+            .Append("global::System.Runtime.CompilerServices.Unsafe.As<global::System.").Append(method.Result != null ? "Func<" : "Action<")
+            .Append(string.Join(", ", types)).Append(">>(hidden)(observer").Append(arguments.Length > 0 ? ", " + arguments : "").Append(");\n");
         source.Append("        ").Append(method.Result != null ? "return " : "else ").Append("observer.").Append(method.Name).Append('(').Append(arguments).Append(");\n");
         source.Append("    }\n");
     }
