@@ -93,6 +93,15 @@ public sealed class ObjectSnapshotTests : IDisposable
     }
 
     [Fact]
+    public void The_tool_prints_the_tree_indented_with_inactive_objects_marked()
+    {
+        _tool.Send("{\"rtcMsgId\":9}");
+        var tree = Printing.Tree(_rig.Await(_tool, RtcMsgType.C_SceneInfo)!.Value);
+        Assert.Contains("Lab\n  Box\n    Shelf\n      Off  [inactive]\n    Off Parent  [inactive]\n      Under  [inactive]\n  Bare\nTwin\n  Thing\nTwin\n  Thing\n", tree);
+        Assert.Contains("\nDontDestroyOnLoad\n  GameManager\n", tree);
+    }
+
+    [Fact]
     public void Secrets_of_the_global_state_never_reach_the_tool()
     {
         mStaticThings.apitoken = "tok-5d1e8a";

@@ -115,19 +115,21 @@ public partial class DebugManager
         var handler = manager.sceneItemHandler;
         handler.InitPropertyHandler(false);
         var key = type.FullName ?? type.Name;
+        // The handlers of this component type's own fields, looked up once for the walk.
+        handler.PropertyHandlers.TryGetValue(key, out var own);
         var groups = FieldWalk.Of(type);
         for (var g = 0; g < groups.Length; g++)
         {
             var statics = g >= 2;
-            foreach (var field in groups[g])
+            foreach (var (field, secret) in groups[g])
             {
                 var record = new PropertyData { name = field.Name, type = g + 1 };
-                if (FieldWalk.IsSecret(field)) record.value = FieldWalk.Redacted;
+                if (secret) record.value = FieldWalk.Redacted;
                 else
                 {
                     try
                     {
-                        ValueText(handler, key, field.Name, field.GetValue(statics ? null : component), record);
+                        ValueText(handler, own, key, field.Name, field.GetValue(statics ? null : component), record);
                     }
                     catch (Exception)
                     {
@@ -140,9 +142,13 @@ public partial class DebugManager
         }
     }
 
-    private static void ValueText(SceneItemHandler handler, string key, string proKey, object? value, PropertyData record)
+    // The value text by precedence: a handler under the value's type name, then one for this component type and
+    // field, then one under the value's text form, then the text form itself.
+    private static void ValueText(SceneItemHandler handler, Dictionary<string, Action<object, PropertyData>>? own, string key, string proKey, object? value, PropertyData record)
     {
         if (value is null) return;
+        var all = handler.AllPropertyHandlers;
+        var ownHandler = own != null && own.ContainsKey(proKey);
         if (value is DranxVR.Engine.Object engineObject)
         {
             if (!engineObject.IsAlive() || engineObject.GetInstanceID() == 0) return;
@@ -152,24 +158,30 @@ public partial class DebugManager
                 return;
             }
             var form = engineObject.ToString();
-            if (handler.CanHandleProperty(key, proKey, form)) handler.HandleProperty(key, proKey, form, value, record);
+            if (ownHandler || all.ContainsKey(form)) handler.HandleProperty(key, proKey, form, value, record);
             else record.value = form;
             return;
         }
         var typeName = TypeKey(value);
-        if (handler.CanHandleProperty(key, proKey, typeName))
+        if (ownHandler || all.ContainsKey(typeName))
         {
             handler.HandleProperty(key, proKey, typeName, value, record);
             return;
         }
-        var text = SceneItemHandler.Text(value);
-        if (handler.CanHandleProperty(key, proKey, text)) handler.HandleProperty(key, proKey, text, value, record);
-        else record.value = text;
+        record.value = SceneItemHandler.Text(value);
+        if (all.ContainsKey(record.value))
+        {
+            var text = record.value;
+            record.value = null;
+            handler.HandleProperty(key, proKey, text, value, record);
+        }
     }
 
     // A script instance goes by the name of its script base, so the handler of that base takes it.
     private static string TypeKey(object value)
     {
+        var type = value.GetType();
+        if (type.IsPrimitive || value is string) return type.FullName!;
         if (SceneItemHandler.ScriptObject(value) is { } script)
         {
             foreach (var b in SceneItemHandler.ScriptBases)
@@ -177,6 +189,6 @@ public partial class DebugManager
                 if (b.IsInstanceOfType(script)) return b.FullName!;
             }
         }
-        return value.GetType().FullName ?? value.GetType().Name;
+        return type.FullName ?? type.Name;
     }
 }

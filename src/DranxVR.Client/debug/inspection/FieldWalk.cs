@@ -12,7 +12,7 @@ public static class FieldWalk
     private const BindingFlags Instance = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
 
     // Keyed weakly: a script domain's types go with their domain.
-    private static readonly ConditionalWeakTable<Type, FieldInfo[][]> Groups = new();
+    private static readonly ConditionalWeakTable<Type, WalkField[][]> Groups = new();
     private static readonly ConditionalWeakTable<FieldInfo, object> Secrets = new();
     private static readonly object Yes = true, No = false;
 
@@ -21,13 +21,15 @@ public static class FieldWalk
     /// fields and the internal fields of another assembly, such as the engine's own bookkeeping), public instance
     /// fields, then the non-public and public static fields the type itself declares: groups 1 to 4.
     /// </summary>
-    public static FieldInfo[][] Of(Type type) => Groups.GetValue(type, static t =>
+    public static WalkField[][] Of(Type type) => Groups.GetValue(type, static t =>
     [
-        t.GetFields(BindingFlags.Instance | BindingFlags.NonPublic).Where(f => f.DeclaringType == t || Visible(f, t)).ToArray(),
-        t.GetFields(BindingFlags.Instance | BindingFlags.Public),
-        t.GetFields(BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.DeclaredOnly),
-        t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.DeclaredOnly),
+        Walked(t.GetFields(BindingFlags.Instance | BindingFlags.NonPublic).Where(f => f.DeclaringType == t || Visible(f, t))),
+        Walked(t.GetFields(BindingFlags.Instance | BindingFlags.Public)),
+        Walked(t.GetFields(BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)),
+        Walked(t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.DeclaredOnly)),
     ]);
+
+    private static WalkField[] Walked(IEnumerable<FieldInfo> fields) => fields.Select(f => new WalkField(f, IsSecret(f))).ToArray();
 
     private static bool Visible(FieldInfo inherited, Type from) =>
         !(inherited.IsAssembly || inherited.IsFamilyAndAssembly) || inherited.DeclaringType!.Assembly == from.Assembly;
@@ -50,3 +52,6 @@ public static class FieldWalk
     public static IEnumerable<FieldInfo> ScriptStaticFields(Type type) =>
         type.GetFields(BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly).Where(f => !f.IsLiteral).OrderBy(f => f.MetadataToken);
 }
+
+/// <summary>One field of a walk, with whether it is a secret.</summary>
+public readonly record struct WalkField(FieldInfo Field, bool Secret);

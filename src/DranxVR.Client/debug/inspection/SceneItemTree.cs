@@ -19,7 +19,7 @@ public class SceneItemTree
     public Dictionary<int, Node> parentNodes = new();
     public bool bCpOp;
 
-    // Objects walked in this snapshot: one reached again (a scene object the pseudo-scene finds by name) adds nothing.
+    // The objects each walk started from: one reached again (a scene object the pseudo-scene finds by name) adds nothing.
     private readonly HashSet<int> _walked = new();
 
     public SceneItemTree()
@@ -66,8 +66,18 @@ public class SceneItemTree
     /// <summary>Walks one object and its descendants: a root's node goes into <paramref name="list"/>, every descendant into its parent's children.</summary>
     public void GetChildItem2(Transform transform, List<Node> list)
     {
+        // Walking an object walks everything below it: one below an object walked before is not walked again.
+        for (var t = transform; t != null; t = t.parent)
+        {
+            if (_walked.Contains(t.GetInstanceID())) return;
+        }
+        _walked.Add(transform.GetInstanceID());
+        Walk(transform, list);
+    }
+
+    private void Walk(Transform transform, List<Node> list)
+    {
         var id = transform.GetInstanceID();
-        if (!_walked.Add(id)) return;
         var parent = transform.parent;
         Node node;
         if (parent == null)
@@ -80,13 +90,18 @@ public class SceneItemTree
         {
             node = NodeOf(transform, parent.GetInstanceID());
         }
-        for (var i = 0; i < transform.childCount; i++)
+        var count = transform.childCount;
+        if (count == 0) return;
+        node.childs ??= new List<Node>(count);
+        for (var i = 0; i < count; i++)
         {
             var child = transform.GetChild(i);
             var childNode = NodeOf(child, id);
-            if (child.childCount > 0) parentNodes[child.GetInstanceID()] = childNode;
-            (node.childs ??= new List<Node>()).Add(childNode);
-            GetChildItem2(child, list);
+            node.childs.Add(childNode);
+            // A leaf has nothing more to walk.
+            if (child.childCount == 0) continue;
+            parentNodes[child.GetInstanceID()] = childNode;
+            Walk(child, list);
         }
     }
 
