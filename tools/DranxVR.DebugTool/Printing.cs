@@ -28,17 +28,18 @@ public static class Printing
 
     private static readonly string[] Groups = ["", "private", "public", "private static", "public static"];
 
-    /// <summary>The base data, the local transform and each component with its fields, as far as the reply carries them.</summary>
+    /// <summary>The base data, the local transform and each component with its fields, as far as the reply carries them; "no such object" for an empty reply.</summary>
     public static string Object(JsonElement reply)
     {
         var text = new StringBuilder();
-        if (reply.TryGetProperty("baseData", out var b) && b.ValueKind == JsonValueKind.Object)
+        // A section leaves the other parts empty: only the parts filled are printed.
+        if (reply.TryGetProperty("baseData", out var b) && b.ValueKind == JsonValueKind.Object && Filled(b, "name"))
         {
             text.Append("object ").Append(Text(b, "name")).Append('\n');
             text.Append("  active self ").Append(Raw(b, "activeSelf")).Append(", static ").Append(Raw(b, "bStatic"))
                 .Append(", tag ").Append(Text(b, "tag")).Append(", layer ").Append(Raw(b, "layer")).Append('\n');
         }
-        if (reply.TryGetProperty("transform", out var t) && t.ValueKind == JsonValueKind.Object)
+        if (reply.TryGetProperty("transform", out var t) && t.ValueKind == JsonValueKind.Object && Filled(t, "localPosition"))
         {
             text.Append("transform\n");
             foreach (var name in new[] { "localPosition", "localRotation", "localScale" }) text.Append("  ").Append(name).Append(' ').Append(Text(t, name)).Append('\n');
@@ -65,6 +66,8 @@ public static class Printing
         {
             for (var i = 0; i < v.Length; i++) span[i] = char.IsControl(v[i]) && v[i] is not ('\r' or '\n') ? '.' : v[i];
         });
+
+    private static bool Filled(JsonElement e, string name) => e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String;
 
     private static IEnumerable<JsonElement> Array(JsonElement e, string name) =>
         e.TryGetProperty(name, out var a) && a.ValueKind == JsonValueKind.Array ? a.EnumerateArray() : [];
