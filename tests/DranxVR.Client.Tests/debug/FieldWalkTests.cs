@@ -103,7 +103,7 @@ public sealed class FieldWalkTests : IDisposable
 
     private List<string>? Walk(Type type)
     {
-        var component = new GameObject(type.Name).AddComponent(type);
+        var component = new GameObject(type.Name).AddComponent(type)!;
         var data = new BehaviourData();
         DebugManager.SetComponentData(type, component, data);
         return data.propertyDatas?.Select(Line).ToList();
