@@ -169,9 +169,10 @@ public sealed class RoomSessionScene : IDisposable
     public void Dispose()
     {
         Connection?.DisConeectTemp();
-        // The UDP back end's socket and thread outlive the engine unless it goes.
+        // The back ends' sockets, threads and native libraries outlive the engine unless they go.
         if (Cloud is { } cloud) DranxVR.Engine.Object.DestroyImmediate(cloud);
-        foreach (var udp in DranxVR.Engine.Object.FindObjectsOfType<UdpServer>()) DranxVR.Engine.Object.DestroyImmediate(udp);
+        foreach (var backEnd in DranxVR.Engine.Object.FindObjectsOfType<CloudRenderBase>()) DranxVR.Engine.Object.DestroyImmediate(backEnd);
+        foreach (var link in DranxVR.Engine.Object.FindObjectsOfType<ByteDanceNativeApi>()) DranxVR.Engine.Object.DestroyImmediate(link);
         // So does the debug channel's listener, whose token file goes with it.
         foreach (var debug in DranxVR.Engine.Object.FindObjectsOfType<NvVR_Debug.DebugRtcMsgHandler>()) DranxVR.Engine.Object.DestroyImmediate(debug);
         // A login in this scene opened the download cache in its data folder, which goes now, as at quit.

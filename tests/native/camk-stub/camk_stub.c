@@ -161,12 +161,18 @@ static void *read_peer(void *unused)
 }
 
 static camk_socket connect_peer(void) {
-    const char *where = getenv("CAMK_STUB_PEER");
     char host[64];
     const char *colon;
     struct sockaddr_in address;
     camk_socket s;
     int on = 1;
+#ifdef _WIN32
+    /* The process's own environment, which a host sets at run time, not the C runtime's copy made at start. */
+    char named[128];
+    const char *where = GetEnvironmentVariableA("CAMK_STUB_PEER", named, sizeof named) - 1 < sizeof named - 1 ? named : NULL;
+#else
+    const char *where = getenv("CAMK_STUB_PEER");
+#endif
     if (where == NULL || (colon = strrchr(where, ':')) == NULL || (size_t)(colon - where) >= sizeof host) return CAMK_NO_SOCKET;
     memcpy(host, where, (size_t)(colon - where));
     host[colon - where] = 0;

@@ -115,10 +115,13 @@ public class CloudRenderBase : Behaviour
                 udp.MsgReceiveAc += msghandler;
                 backEnd = udp;
                 break;
-            // The local WebSocket, data-channel, native-library and cloud-desktop back ends register here once built.
+            case CloudRenderPlatform.ByteDance:
+                backEnd = manager.GetComponent<CR_ByteDance>() ?? manager.AddComponent<CR_ByteDance>()!;
+                CR_ByteDance.msgHandler += msghandler;
+                break;
+            // The local WebSocket back end registers here once built.
             case CloudRenderPlatform.threeDCat:
             case CloudRenderPlatform.PingXingYun:
-            case CloudRenderPlatform.ByteDance:
             case CloudRenderPlatform.ALi:
                 Debug.LogWarning("CloudRender: no back end for the platform " + platform + " in this build; nothing is sent or received");
                 break;
