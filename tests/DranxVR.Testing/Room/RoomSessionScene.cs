@@ -173,6 +173,8 @@ public sealed class RoomSessionScene : IDisposable
         if (Cloud is { } cloud) DranxVR.Engine.Object.DestroyImmediate(cloud);
         foreach (var backEnd in DranxVR.Engine.Object.FindObjectsOfType<CloudRenderBase>()) DranxVR.Engine.Object.DestroyImmediate(backEnd);
         foreach (var link in DranxVR.Engine.Object.FindObjectsOfType<ByteDanceNativeApi>()) DranxVR.Engine.Object.DestroyImmediate(link);
+        foreach (var link in DranxVR.Engine.Object.FindObjectsOfType<ALiNativeApi>()) DranxVR.Engine.Object.DestroyImmediate(link);
+        foreach (var link in DranxVR.Engine.Object.FindObjectsOfType<DataChannelManager>()) DranxVR.Engine.Object.DestroyImmediate(link.gameObject);
         // So does the debug channel's listener, whose token file goes with it.
         foreach (var debug in DranxVR.Engine.Object.FindObjectsOfType<NvVR_Debug.DebugRtcMsgHandler>()) DranxVR.Engine.Object.DestroyImmediate(debug);
         // A login in this scene opened the download cache in its data folder, which goes now, as at quit.

@@ -119,10 +119,16 @@ public class CloudRenderBase : Behaviour
                 backEnd = manager.GetComponent<CR_ByteDance>() ?? manager.AddComponent<CR_ByteDance>()!;
                 CR_ByteDance.msgHandler += msghandler;
                 break;
+            case CloudRenderPlatform.PingXingYun:
+                backEnd = manager.GetComponent<CR_PXYServer>() ?? manager.AddComponent<CR_PXYServer>()!;
+                CR_PXYServer.msgHandler += msghandler;
+                break;
+            case CloudRenderPlatform.ALi:
+                backEnd = manager.GetComponent<CR_ALi>() ?? manager.AddComponent<CR_ALi>()!;
+                CR_ALi.msgHandler += msghandler;
+                break;
             // The local WebSocket back end registers here once built.
             case CloudRenderPlatform.threeDCat:
-            case CloudRenderPlatform.PingXingYun:
-            case CloudRenderPlatform.ALi:
                 Debug.LogWarning("CloudRender: no back end for the platform " + platform + " in this build; nothing is sent or received");
                 break;
         }
