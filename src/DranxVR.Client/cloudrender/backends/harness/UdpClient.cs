@@ -35,6 +35,8 @@ public class UdpClient : Behaviour
     {
         ipEnd = new IPEndPoint(IPAddress.Loopback, CloudRenderSettings.Current.UdpPort);
         var open = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        // Bound before anything is sent, so the receive thread has a socket to read even when the greeting fails.
+        open.Bind(new IPEndPoint(IPAddress.Any, 0));
         socket = open;
         Debug.Log("waiting for sending UDP dgram");
         SocketSend("hello", "");

@@ -48,7 +48,7 @@ internal sealed class UdpReceiveThread
                 // An earlier send was refused, or a datagram was longer than the buffer: receive the next one.
                 continue;
             }
-            catch (Exception e) when (e is SocketException or ObjectDisposedException)
+            catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException)
             {
                 return;
             }
