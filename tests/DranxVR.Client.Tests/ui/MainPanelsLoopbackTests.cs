@@ -59,6 +59,62 @@ public sealed class MainPanelsLoopbackTests : IDisposable
         Engine.Step(2);
     }
 
+    // Plain frames bounded by the wall clock: the silent room's stalled poll must not hold each frame up.
+    private bool Frames(Func<bool> condition, double wallSeconds = 20)
+    {
+        var limit = DateTime.UtcNow.AddSeconds(wallSeconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > limit) return false;
+            Engine.Step();
+            Thread.Sleep(2);
+        }
+        return true;
+    }
+
+    private void LogIn()
+    {
+        Start();
+        var login = Gui.LoginPanel!;
+        Engine.TypeInto(UiPointer.Find<InputField>(login, "Phone")!, "13800138000");
+        Engine.TypeInto(UiPointer.Find<InputField>(login, "Password")!, Password);
+        Engine.Click(UiPointer.Find<Button>(login, "LoginButton")!);
+        Assert.True(Settle(() => Gui.ChannelPanel!.gameObject.activeSelf && Row("r3") != null));
+    }
+
+    [Fact]
+    public void The_directory_shows_rooms_a_page_at_a_time_with_icons_live_counts_a_greyed_silent_room_and_the_offline_room()
+    {
+        LogIn();
+        var panel = Gui.ChannelPanel!;
+        RoomButtonMark Mark(string id) => Row(id)!.GetComponent<RoomButtonMark>()!;
+
+        // Page 1: the public list's first six rooms, each with its icon and the room server's count.
+        Assert.True(Frames(() => Mark("r3").numbertxt!.text == "0 / 30"), Mark("r3").numbertxt!.text);
+        Assert.True(Frames(() => Mark("r3").roomicon!.texture != null), string.Join("\n", _rig.Main.Http.Requests.Select(r => r.Path)));
+        Assert.True(Row("r3")!.gameObject.activeInHierarchy);
+        Assert.False(Row(DemoDirectory.SilentRoom)!.gameObject.activeInHierarchy);
+        var grid = panel.GetComponentInChildren<PageGrid>()!;
+        Assert.Equal(2, grid.maxPageIndex);
+
+        // Page 2 through its page button: the silent and the offline room.
+        var second = grid.uiPageArray.First(p => p.GetText!.text == "2");
+        Engine.Click(second);
+        Assert.Equal("2", grid.FindUIPageWithImage()!.GetText!.text);
+        Assert.True(Row(DemoDirectory.OfflineRoom)!.gameObject.activeInHierarchy && !Row("r3")!.gameObject.activeInHierarchy);
+        var offline = Mark(DemoDirectory.OfflineRoom);
+        Assert.True(Frames(() => offline.roomicon!.texture != null));
+        Assert.Equal(("", true), (offline.numbertxt!.text, Row(DemoDirectory.OfflineRoom)!.interactable));
+        // The silent room's poll times out after the text time-out and greys its row.
+        var silent = Mark(DemoDirectory.SilentRoom);
+        Assert.True(Frames(() => !Row(DemoDirectory.SilentRoom)!.interactable, 30));
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1f), silent.roomname!.color);
+
+        // Previous steps back to page 1.
+        Engine.Click(UiPointer.Find<Button>(panel, "PagePrevious")!);
+        Assert.True(Row("r3")!.gameObject.activeInHierarchy);
+    }
+
     [Fact]
     public void A_user_logs_in_picks_a_room_enters_it_sees_another_participant_move_and_leaves()
     {
