@@ -12,6 +12,12 @@ public sealed record CloudRenderSettings
     /// <summary>The UDP port; 0 takes any free one (tests), which the restart after a receive error keeps.</summary>
     public int UdpPort { get; init; } = 10001;
 
+    /// <summary>
+    /// How long the WebSocket back end's first connect to the local agent may hold the main thread; an agent that
+    /// takes longer is left to the link's own reconnects.
+    /// </summary>
+    public float WebSocketConnectSeconds { get; init; } = 3f;
+
     /// <summary>The data channel the data-channel back end's link reaches (the platform's relay on this machine).</summary>
     public string DataChannelUrl { get; init; } = "ws://127.0.0.1:10002/datachannel";
 
@@ -39,7 +45,7 @@ public sealed record CloudRenderSettings
 
     // The record's generated text form would print the plug-in key.
     public override string ToString() =>
-        $"CloudRenderSettings {{ UdpBindAddress = {UdpBindAddress}, UdpPort = {UdpPort}, DataChannelUrl = {DataChannelUrl}, " +
+        $"CloudRenderSettings {{ UdpBindAddress = {UdpBindAddress}, UdpPort = {UdpPort}, WebSocketConnectSeconds = {WebSocketConnectSeconds}, DataChannelUrl = {DataChannelUrl}, " +
         $"AgentUrl = {AgentUrl}, CamkLibraryPath = {CamkLibraryPath}, PluginServerPort = {PluginServerPort}, " +
         $"PluginKey = {(PluginKey.Length == 0 ? "" : "***")} }}";
 }

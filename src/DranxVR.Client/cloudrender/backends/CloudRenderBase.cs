@@ -115,6 +115,11 @@ public class CloudRenderBase : Behaviour
                 udp.MsgReceiveAc += msghandler;
                 backEnd = udp;
                 break;
+            case CloudRenderPlatform.threeDCat:
+                var cat = manager.GetComponent<CR_3DCatClient>() ?? manager.AddComponent<CR_3DCatClient>()!;
+                cat.SessionHandler = msghandler;
+                backEnd = cat;
+                break;
             case CloudRenderPlatform.ByteDance:
                 backEnd = manager.GetComponent<CR_ByteDance>() ?? manager.AddComponent<CR_ByteDance>()!;
                 CR_ByteDance.msgHandler += msghandler;
@@ -126,10 +131,6 @@ public class CloudRenderBase : Behaviour
             case CloudRenderPlatform.ALi:
                 backEnd = manager.GetComponent<CR_ALi>() ?? manager.AddComponent<CR_ALi>()!;
                 CR_ALi.msgHandler += msghandler;
-                break;
-            // The local WebSocket back end registers here once built.
-            case CloudRenderPlatform.threeDCat:
-                Debug.LogWarning("CloudRender: no back end for the platform " + platform + " in this build; nothing is sent or received");
                 break;
         }
         if (backEnd == null) return null;
