@@ -13,7 +13,7 @@ namespace DranxVR.Testing.Cloud;
 /// environment variable <see cref="PeerVariable"/> names it), speaking frames of one kind byte, a 32-bit big-endian
 /// length and the bytes. Texts the host sends arrive here; texts, binary messages and user states go to it.
 /// </summary>
-public sealed class FakeCamkLink : IDisposable
+public sealed class FakeCamkLink : IFakeVendorLink
 {
     /// <summary>The environment variable that tells the stand-in library where this peer listens.</summary>
     public const string PeerVariable = "CAMK_STUB_PEER";

@@ -47,6 +47,15 @@ public class DataChannelManager : Behaviour, IDataChannelSdk
         }
     }
 
+    /// <summary>Events waiting for the main thread now.</summary>
+    public int Queued
+    {
+        get
+        {
+            lock (_eventLock) return _events.Count;
+        }
+    }
+
     /// <summary>The channel's address with the task id, as it is reached; empty before a start.</summary>
     public string ChannelUrl { get; private set; } = "";
 
