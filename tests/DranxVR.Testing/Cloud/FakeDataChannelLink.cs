@@ -50,6 +50,8 @@ public sealed class FakeDataChannelLink : IFakeVendorLink
     public void SendTaskStatus(bool running, string taskId) =>
         _server.SendPing(Encoding.UTF8.GetBytes("task-status " + (running ? "1 " : "0 ") + taskId));
 
+    public bool HostConnected => _server.HostConnected;
+
     public bool WaitForHost(TimeSpan timeout) => _server.WaitForHost(timeout);
 
     public void Dispose() => _server.Dispose();

@@ -47,6 +47,8 @@ public sealed class FakeDesktopAgentLink : IFakeVendorLink
 
     public void SendClientConnected(bool connected) => _server.SendBinary([(byte)(connected ? 1 : 2)]);
 
+    public bool HostConnected => _server.HostConnected;
+
     public bool WaitForHost(TimeSpan timeout) => _server.WaitForHost(timeout);
 
     public void Dispose() => _server.Dispose();

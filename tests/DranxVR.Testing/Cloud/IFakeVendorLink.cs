@@ -8,6 +8,9 @@ public interface IFakeVendorLink : IDisposable
 
     void SendBinary(byte[] data);
 
+    /// <summary>The host's side is connected now.</summary>
+    bool HostConnected { get; }
+
     /// <summary>Waits until the host's side has connected.</summary>
     bool WaitForHost(TimeSpan timeout);
 }
