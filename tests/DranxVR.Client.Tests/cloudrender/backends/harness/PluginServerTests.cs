@@ -60,7 +60,11 @@ public sealed class PluginServerTests : IDisposable
 
         _server.SendText("来自插件");
         Assert.Equal(PluginServerWebSocket.Received + "来自插件", Next());
-        lock (_messages) Assert.Equal(["来自插件"], _messages);
+        // The message handler runs just after the log line, on the connection's thread.
+        Assert.True(Waiting.Until(() =>
+        {
+            lock (_messages) return _messages.SequenceEqual(["来自插件"]);
+        }));
 
         client.Send("hello 插件");
         Assert.Equal(PluginServerWebSocket.SendSucceeded + "hello 插件", Next());

@@ -132,16 +132,17 @@ public sealed class CR_ByteDanceTests : IDisposable
     [InlineData(10, true, "no data")]
     [InlineData(ByteDanceNativeApi.MaxBinaryBytes + 1, false, "is above")]
     [InlineData(0, false, null)]
-    public void A_bad_binary_callback_or_a_null_text_is_dropped_and_the_next_text_still_arrives(int size, bool nullPointer, string? logged)
+    public void A_bad_binary_callback_a_null_text_or_a_lone_nul_is_dropped_and_the_next_text_still_arrives(int size, bool nullPointer, string? logged)
     {
         Start();
         var before = CamkStubLibrary.Count(CamkStubLibrary.CallbacksMade);
 
         Peer.SendBadBinary(size, nullPointer);
         Peer.SendNullText();
+        Peer.SendText("\0");
         Peer.SendText("{\"messageId\": 99}");
 
-        Assert.True(CallbacksReach(before + 3));
+        Assert.True(CallbacksReach(before + 4));
         Assert.True(_scene!.PumpUntil(() => _delivered.Count == 1));
         _engine.Step(3);
         Assert.Equal(["{\"messageId\": 99}"], _delivered);
