@@ -148,14 +148,15 @@ public sealed class FakeCloudSocketServer : IDisposable
             : "HTTP/1.1 101 Switching Protocols\r\nUpgrade: websocket\r\nConnection: Upgrade\r\nSec-WebSocket-Accept: "
               + Convert.ToBase64String(SHA1.HashData(Encoding.ASCII.GetBytes(key + "258EAFA5-E914-47DA-95CA-C5AB0DC85B11"))) + "\r\n\r\n";
         var ws = new ServerWebSocket(stream);
-        ws.WriteRaw(Encoding.ASCII.GetBytes(answer));
+        // The host may send as soon as it has the answer: the socket is known here before the answer goes out.
         lock (_lock)
         {
             _tcp = tcp;
             _ws = ws;
+            Interlocked.Increment(ref _handshakes);
+            _open.Set();
+            ws.WriteRaw(Encoding.ASCII.GetBytes(answer));
         }
-        Interlocked.Increment(ref _handshakes);
-        _open.Set();
         while (!_closed)
         {
             var frame = ws.ReadFrame();
