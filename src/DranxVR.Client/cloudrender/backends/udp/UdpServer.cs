@@ -1,3 +1,4 @@
+using DranxVR.Foundation;
 using System.Collections;
 using System.Net;
 using System.Net.Sockets;
@@ -28,8 +29,10 @@ public class UdpServer : CloudRenderBase
     public IPEndPoint? ipEnd;
     public byte[] recvData = new byte[MaxDatagram];
     public int recvLen;
+    [Secret]
     public string recvStr = "";
     public readonly Queue<string> MsgQueue = new();
+    [Secret]
     public string logStr = "";
     public string SendStr = "";
     public byte[] sendData = new byte[8192];
