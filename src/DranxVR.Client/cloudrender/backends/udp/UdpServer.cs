@@ -289,11 +289,7 @@ public class UdpServer : CloudRenderBase
         GUI.Label(new Rect(900, 130, 300, 850), "ExceptionInfo : " + errorStr);
     }
 
-    private static CloudRenderSettings Settings()
-    {
-        var publish = VRPublishSettingController.I;
-        return publish != null ? publish.cloudRenderSettings : DranxVR.Foundation.FoundationSettings.Current.CloudRender;
-    }
+    private static CloudRenderSettings Settings() => CloudRenderSettings.Current;
 
     private static void Toast(string text)
     {
