@@ -10,14 +10,14 @@ namespace DranxVR.Client.Tests.Media;
 /// <summary>The main panel's page address reaches the other participant through the relaying fake room server.</summary>
 public sealed class WebPanelRoomTests : RoomConnectionFixture
 {
-    private readonly FakeRoomBarePeer _peer;
+    private readonly FakeRoomPeer _peer;
 
     public WebPanelRoomTests()
     {
         Server.RelayRoomState();
         WebBrowsers.Current = PlaceholderBrowser.Instance;
         ConnectAndWaitReady();
-        _peer = FakeRoomBarePeer.Connect(Server, "ann");
+        _peer = FakeRoomPeer.Connect(Server, "ann");
         Engine.Step(2);
     }
 
