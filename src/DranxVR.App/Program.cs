@@ -99,6 +99,7 @@ public static class Program
         if (options.BundleCryptTool) CryptTool.Place();
         if (options.ShowMedia is { } media) ShowMedia.WhenRoomReady(media);
         if (options.Mocap is { } mocap) MocapStage.WhenRoomReady(mocap);
+        if (options.DebugScaffolds) OpenScaffolds();
         if (options.FileBrowser is not { } gateway) return;
         var user = options.FileUser ?? "";
         var password = Environment.GetEnvironmentVariable(AppOptions.FilePasswordVariable) ?? "";
@@ -110,6 +111,17 @@ public static class Program
             FileBrowserDemo.Start(gateway, user, password);
         }
         SceneManager.sceneLoaded += OpenBrowser;
+    }
+
+    /// <summary>The scaffolds' scene joins every scene shown in the room view (the start scene, a room's scene).</summary>
+    private static void OpenScaffolds()
+    {
+        DebugScaffolds.Register();
+        SceneManager.sceneLoaded += (scene, mode) =>
+        {
+            if (mode != LoadSceneMode.Single || scene.name is StartScene.Name or LoadingScene.Name or MainSceneServices.SceneName) return;
+            SceneManager.LoadScene(DebugScaffolds.SceneName, LoadSceneMode.Additive);
+        };
     }
 
     /// <summary>The same loop without a window, held to the target frame rate so it does not spin.</summary>

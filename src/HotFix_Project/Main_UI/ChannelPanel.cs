@@ -16,15 +16,23 @@ namespace Main_UI;
 /// </summary>
 public class ChannelPanel : PanelScript
 {
-    /// <summary>Rows a list shows; the directory's first rooms are the ones offered.</summary>
+    /// <summary>Rows a list shows on one page.</summary>
     public const int RowsPerList = 6;
+
+    /// <summary>Numbered buttons of the page strip.</summary>
+    public const int PageButtons = 7;
 
     private static readonly string[] ListKeys =
         [nameof(VrDispMessageType.GetGroupRooms), nameof(VrDispMessageType.GetPublicRooms), nameof(VrDispMessageType.GetSelfRooms)];
 
     private readonly RectTransform?[] _lists = new RectTransform?[3];
     private readonly Dictionary<string, Image> _groupButtons = new();
+    private readonly List<GameObject>[] _rows = [new(), new(), new()];
     private RectTransform? _groups;
+    private PageGrid? _grid;
+    private InputField? _pageField;
+    private SelectVRRoomPanelMark? _mark;
+    private int _page;
     private Text? _user;
 
     /// <summary>Continues a room entry that the room layer handed over: the room-full check, then the connect.</summary>
@@ -64,8 +72,9 @@ public class ChannelPanel : PanelScript
         var card = PanelKit.Place(Host, "Card", Vector2.zero, new Vector2(1180f, 640f));
         PanelKit.Fill(card, PanelKit.Card);
         Caption(PanelKit.Place(card, "Title", new Vector2(-400f, 280f), new Vector2(340f, 50f)), 0, 32, TextAnchor.MiddleLeft);
-        _user = PanelKit.Label(PanelKit.Place(card, "User", new Vector2(20f, 280f), new Vector2(360f, 50f)), "", 22, TextAnchor.MiddleRight);
+        _user = PanelKit.Label(PanelKit.Place(card, "User", new Vector2(-100f, 280f), new Vector2(280f, 50f)), "", 22, TextAnchor.MiddleRight);
         _user.color = PanelKit.Muted;
+        Button(card, "AvatarButton", 8, new Vector2(125f, 280f), new Vector2(140f, 48f), PanelKit.Row, () => ShowAvatarChoice(true));
         Button(card, "SettingsButton", 7, new Vector2(290f, 280f), new Vector2(170f, 48f), PanelKit.Row, OpenSettings);
         Button(card, "LogoutButton", 5, new Vector2(480f, 280f), new Vector2(170f, 48f), PanelKit.Row, LogOut);
         Caption(PanelKit.Place(card, "GroupsLabel", new Vector2(-480f, 215f), new Vector2(180f, 40f)), 1, 20, TextAnchor.MiddleLeft).color = PanelKit.Muted;
@@ -74,18 +83,85 @@ public class ChannelPanel : PanelScript
         {
             var x = (i - 1) * 385f;
             Caption(PanelKit.Place(card, "ListTitle" + i, new Vector2(x, 160f), new Vector2(360f, 40f)), 2 + i, 24, TextAnchor.MiddleLeft);
-            var list = PanelKit.Place(card, ListKeys[i], new Vector2(x, -95f), new Vector2(360f, 440f));
+            var list = PanelKit.Place(card, ListKeys[i], new Vector2(x, -70f), new Vector2(360f, 380f));
             PanelKit.Fill(list, new Color(0f, 0f, 0f, 0.18f));
             _lists[i] = list;
         }
+        BuildPages(card);
+    }
+
+    /// <summary>Previous, seven numbered page buttons under a grid, next, and a typed page number with its go button.</summary>
+    private void BuildPages(RectTransform card)
+    {
+        var strip = PanelKit.Place(card, "Pages", new Vector2(0f, -292f), new Vector2(1100f, 44f));
+        var up = PanelKit.Button(strip, "PagePrevious", "<", new Vector2(-470f, 0f), new Vector2(60f, 40f), PanelKit.Row);
+        var grid = PanelKit.Place(strip, "PageGrid", new Vector2(-80f, 0f), new Vector2(640f, 44f));
+        for (var i = 0; i < PageButtons; i++)
+        {
+            var page = PanelKit.Place(grid, "Page" + i, new Vector2(-270f + i * 90f, 0f), new Vector2(80f, 40f));
+            page.gameObject.AddComponent<Image>()!.color = PanelKit.Row;
+            var lit = PanelKit.Fill(PanelKit.Stretch(page, "Highlight"), PanelKit.Accent);
+            lit.raycastTarget = false;
+            lit.gameObject.SetActive(i == 0);
+            PanelKit.Label(PanelKit.Stretch(page, "Label"), "", 20, TextAnchor.MiddleCenter);
+            page.gameObject.AddComponent<UIPage>()!.action = ShowPage;
+        }
+        _grid = grid.gameObject.AddComponent<PageGrid>()!;
+        _grid.maxPageIndex = 1;
+        _grid.action = ShowPage;
+        var next = PanelKit.Button(strip, "PageNext", ">", new Vector2(310f, 0f), new Vector2(60f, 40f), PanelKit.Row);
+        _pageField = PanelKit.Field(strip, "PageField", "#", new Vector2(405f, 0f), new Vector2(100f, 40f));
+        _pageField.gameObject.tag = PageGrid.InputTag;
+        var go = PanelKit.Button(strip, "PageGo", "Go", new Vector2(500f, 0f), new Vector2(70f, 40f), PanelKit.Accent);
+        up.onClick.AddListener(() => _grid.OnBtnRight("-1"));
+        next.onClick.AddListener(() => _grid.OnBtnRight("1"));
+        go.onClick.AddListener(() => { if (_pageField.text.Length > 0) _grid.JumpPage(_pageField.text); });
+        _mark = Host.gameObject.AddComponent<SelectVRRoomPanelMark>()!;
+        _mark.pageRoot = strip.gameObject;
+        _mark.up_button = up;
+        _mark.next_button = next;
+        _mark.RoomButtonRoot = _lists[1];
+    }
+
+    /// <summary>Shows page p (zero-based) of every list; a number past a list's end leaves that list empty.</summary>
+    private void ShowPage(int page)
+    {
+        _page = Math.Max(0, page);
+        foreach (var rows in _rows)
+            for (var i = 0; i < rows.Count; i++)
+                if (rows[i] != null) rows[i].SetActive(i / RowsPerList == _page);
+        if (_mark?.PageNum != null) _mark.PageNum.text = (_page + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private void Repage()
+    {
+        if (_grid == null) return;
+        var most = _rows.Max(r => r.Count);
+        var pages = Math.Max(1, (most + RowsPerList - 1) / RowsPerList);
+        if (_grid.maxPageIndex == pages) return;
+        _grid.maxPageIndex = pages;
+        _grid.UpadateUIPageFromHead();
+        foreach (var page in _grid.uiPageArray) page.gameObject.SetActive(pages >= _grid.uiPageArray.Length || page.transform.GetSiblingIndex() < pages);
+        if (_page >= pages) _page = 0;
+        _grid.JumpPage((_page + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     protected override void OnMessage(int msgId, object data)
     {
         var login = Login;
         if (login == null) return;
-        if (msgId == (int)MsgEnum_ChannelUI.RefuseMySpace) login.GetSelfRooms(mStaticThings.I.mAvatarID, false);
+        if (msgId == (int)MsgEnum_ChannelUI.SelectAvatarBack) ShowAvatarChoice(false);
+        else if (msgId == (int)MsgEnum_ChannelUI.RefuseUserList) RoomInPanel.RefreshParticipants();
+        else if (msgId == (int)MsgEnum_ChannelUI.RefuseMySpace) login.GetSelfRooms(mStaticThings.I.mAvatarID, false);
         else if (msgId == (int)MsgEnum_ChannelUI.RefuseOrganizationSpace) login.GetGroupRooms(mStaticThings.I.now_groupid, false);
+    }
+
+    /// <summary>Opens or closes the avatar choice over the directory.</summary>
+    private static void ShowAvatarChoice(bool shown)
+    {
+        var gui = GUIManager.Instance;
+        var panel = gui == null ? null : gui.ExtralPanel.FirstOrDefault(p => p != null && p.name == "SelectAvatarPanel");
+        if (panel != null) panel.gameObject.SetActive(shown);
     }
 
     private void OnGroups(DispatchMessage message)
@@ -126,18 +202,51 @@ public class ChannelPanel : PanelScript
         var list = index < 0 ? null : _lists[index];
         if (list == null || message.Data is not JsonArray rows) return;
         Clear(list);
-        var y = 180f;
-        foreach (var row in rows.OfType<JsonObject>().Take(RowsPerList))
+        _rows[index].Clear();
+        var i = 0;
+        foreach (var row in rows.OfType<JsonObject>())
         {
-            var id = JsonText.Of(row["vr_rooms_id"]) ?? "";
-            var name = JsonText.Of(row["vr_rooms_name"]) is { Length: > 0 } n ? n : id;
-            var button = PanelKit.Button(list, "Room_" + id, name, new Vector2(0f, y), new Vector2(340f, 56f), PanelKit.Row);
-            var picked = row;
-            button.onClick.AddListener(() => Enter(picked));
-            y -= 66f;
+            var y = 155f - i % RowsPerList * 62f;
+            var item = RoomRow(list, row, y);
+            item.SetActive(i / RowsPerList == _page);
+            _rows[index].Add(item);
+            item.GetComponent<RoomButtonMark>()!.init();
+            i++;
         }
+        Repage();
         if (rows.Count == 0) PanelKit.Label(PanelKit.Place(list, "Empty", new Vector2(0f, 180f), new Vector2(340f, 56f)), Word(6), 20, TextAnchor.MiddleCenter).color = PanelKit.Muted;
         LaserReady();
+    }
+
+    /// <summary>A room row: icon, name, count against capacity, the host line and the share root; it enters its room.</summary>
+    private static GameObject RoomRow(RectTransform list, JsonObject row, float y)
+    {
+        var id = JsonText.Of(row["vr_rooms_id"]) ?? "";
+        var name = JsonText.Of(row["vr_rooms_name"]) is { Length: > 0 } n ? n : id;
+        var rect = PanelKit.Place(list, "Room_" + id, new Vector2(0f, y), new Vector2(340f, 56f));
+        var background = rect.gameObject.AddComponent<Image>()!;
+        background.color = PanelKit.Row;
+        var button = rect.gameObject.AddComponent<Button>()!;
+        button.targetGraphic = background;
+        var picked = row;
+        button.onClick.AddListener(() => Enter(picked));
+        var mark = rect.gameObject.AddComponent<RoomButtonMark>()!;
+        mark.roominfo = row;
+        mark.roomicon = PanelKit.Place(rect, "Icon", new Vector2(-140f, 0f), new Vector2(46f, 46f)).gameObject.AddComponent<RawImage>()!;
+        mark.roomicon.raycastTarget = false;
+        mark.roomname = PanelKit.Label(PanelKit.Place(rect, "Caption", new Vector2(-10f, 11f), new Vector2(200f, 28f)), name, 20, TextAnchor.MiddleLeft);
+        mark.numbertxt = PanelKit.Label(PanelKit.Place(rect, "Count", new Vector2(130f, 11f), new Vector2(80f, 28f)), "", 18, TextAnchor.MiddleRight);
+        var host = PanelKit.Place(rect, "Host", new Vector2(20f, -14f), new Vector2(260f, 24f));
+        mark.hostRoot = host.gameObject;
+        mark.hosttext = PanelKit.Label(PanelKit.Place(host, "HostCaption", new Vector2(-95f, 0f), new Vector2(70f, 24f)), "", 15, TextAnchor.MiddleLeft);
+        mark.hosttext.color = PanelKit.Muted;
+        mark.hostname = PanelKit.Label(PanelKit.Place(host, "HostName", new Vector2(40f, 0f), new Vector2(180f, 24f)), "", 15, TextAnchor.MiddleLeft);
+        host.gameObject.SetActive(false);
+        mark.ShareRoot = PanelKit.Place(rect, "Share", new Vector2(160f, -14f), new Vector2(14f, 14f)).gameObject;
+        mark.ShareRoot.AddComponent<Image>()!.color = new Color(0.35f, 0.8f, 0.45f, 1f);
+        mark.ShareRoot.SetActive(false);
+        mark.maxnumber = JsonText.Of(row["vr_rooms_max"]) ?? "";
+        return rect.gameObject;
     }
 
     private static void Enter(JsonObject row)

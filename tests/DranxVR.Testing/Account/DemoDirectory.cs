@@ -1,43 +1,89 @@
 using System.Text.Json.Nodes;
+using DranxVR.Engine;
+using DranxVR.Testing.Http;
 
 namespace DranxVR.Testing.Account;
 
 /// <summary>
 /// A demo directory on a fake account server: one group, group, public and own rooms that all enter one room
 /// server, and "getupdateinfo" answering "noupdate", so a client starts from its built-in patch assembly. The fake
-/// server accepts every login.
+/// server accepts every login. Every room has an icon (a PNG drawn here); the public list runs to a second page, with
+/// one room whose server never answers its participant poll and one offline room on "127.0.0.1". The avatar list
+/// has icons too (one named through the account server's host between "@" signs) and ends with the default avatar.
 /// </summary>
 public static class DemoDirectory
 {
     public const string GroupId = "g1";
     public const string GroupName = "Demo group";
+    public const string SilentRoom = "r11";
+    public const string OfflineRoom = "r12";
+    public const string IconsPath = "/icons/";
+
+    public static readonly (string Id, string Name)[] Avatars = [("a1", "Explorer"), ("a2", "Pilot"), ("a3", "Painter")];
 
     public static readonly (string Id, string Name, string List)[] Rooms =
     [
         ("r1", "Lobby", "group"), ("r2", "Gallery", "group"), ("r3", "Open hall", "public"), ("r4", "My studio", "self"),
+        ("r5", "Atrium", "public"), ("r6", "Library", "public"), ("r7", "Garden", "public"), ("r8", "Workshop", "public"),
+        ("r9", "Terrace", "public"), ("r10", "Archive", "public"), (SilentRoom, "Quiet room", "public"), (OfflineRoom, "Offline room", "public"),
     ];
 
-    public static void Fill(FakeAccountServer account, string roomServerUrl, string appVersion = "1.0.0")
+    /// <param name="schemeInServerUrl">Whether the client's account-server setting carries "http://" itself, which the
+    /// "@" icon address must then leave out.</param>
+    public static void Fill(FakeAccountServer account, string roomServerUrl, string appVersion = "1.0.0", bool schemeInServerUrl = false)
     {
         account.UpdateInfoReplies = [FakeAccountServer.List("noupdate", FakeAccountServer.Row("vr_version_version", appVersion))];
         account.GroupsReply = FakeAccountServer.List("ok", new JsonObject { ["vr_group_id"] = GroupId, ["vr_group_name"] = GroupName });
-        account.GroupRoomsReply = ListOf("group");
-        account.PublicRoomsReply = ListOf("public");
-        account.SelfRoomsReply = ListOf("self");
+        account.GroupRoomsReply = ListOf(account, roomServerUrl, "group");
+        account.PublicRoomsReply = ListOf(account, roomServerUrl, "public");
+        account.SelfRoomsReply = ListOf(account, roomServerUrl, "self");
         account.SingleRoomById = id => Rooms.Any(r => r.Id == id)
-            ? FakeAccountServer.SingleRoom(RoomRow(roomServerUrl, id))
+            ? FakeAccountServer.SingleRoom(RoomRow(account, roomServerUrl, id))
             : FakeAccountServer.Info("noroom");
+        // The silent room's server is the account server, whose participant list for it never comes.
+        account.RoomAvatarsByRoom = room => room == SilentRoom + "-ch1" ? HttpReply.Stalled() : null;
+        for (var i = 0; i < Rooms.Length; i++)
+            account.Http.Map(IconsPath + Rooms[i].Id + ".png", HttpReply.Bytes(Icon(i), "image/png"));
+        account.AvatarsReply = FakeAccountServer.List("ok", [.. Avatars.Select((a, i) => AvatarRow(account, a.Id, a.Name, i, schemeInServerUrl)),
+            new JsonObject { ["vr_avatars_id"] = null, ["vr_avatars_name"] = "", ["vr_avatars_icon"] = "" }]);
+        for (var i = 0; i < Avatars.Length; i++)
+            account.Http.Map(IconsPath + Avatars[i].Id + ".png", HttpReply.Bytes(Icon(Rooms.Length + i), "image/png"));
     }
 
-    private static JsonObject RoomRow(string roomServerUrl, string id)
+    // The second avatar's icon names the account server's host between "@" signs, as the client's own host.
+    private static JsonObject AvatarRow(FakeAccountServer account, string id, string name, int index, bool schemeInServerUrl) => new()
     {
-        var row = FakeAccountServer.FullRoomRow(roomServerUrl, id);
+        ["vr_avatars_id"] = id,
+        ["vr_avatars_name"] = name,
+        ["vr_avatars_icon"] = index == 1
+            ? (schemeInServerUrl ? "" : "http://") + "@" + IconsPath + id + ".png@"
+            : "http://" + account.Host + IconsPath + id + ".png",
+    };
+
+    /// <summary>A small two-tone square, a different hue for every room.</summary>
+    public static byte[] Icon(int index)
+    {
+        var hue = index * 0.13f % 1f;
+        var main = Color.HSVToRGB(hue, 0.6f, 0.9f);
+        var texture = new Texture2D(16, 16);
+        for (var y = 0; y < 16; y++)
+        for (var x = 0; x < 16; x++)
+            texture.SetPixel(x, y, x + y < 12 ? Color.white : main);
+        texture.Apply();
+        return texture.EncodeToPNG();
+    }
+
+    private static JsonObject RoomRow(FakeAccountServer account, string roomServerUrl, string id)
+    {
+        var server = id == SilentRoom ? account.RoomSocketServer : id == OfflineRoom ? "ws://127.0.0.1:9" : roomServerUrl;
+        var row = FakeAccountServer.FullRoomRow(server, id);
         row["vr_rooms_name"] = Rooms.First(r => r.Id == id).Name;
+        row["vr_rooms_icon"] = "http://" + account.Host + IconsPath + id + ".png";
         // No voice room to join on loopback.
         row["vr_rooms_voicechatappid"] = "";
         return row;
     }
 
-    private static Http.HttpReply ListOf(string list) => FakeAccountServer.List("ok",
-        Rooms.Where(r => r.List == list).Select(r => new JsonObject { ["vr_rooms_id"] = r.Id, ["vr_rooms_name"] = r.Name }).ToArray());
+    private static HttpReply ListOf(FakeAccountServer account, string roomServerUrl, string list) => FakeAccountServer.List("ok",
+        Rooms.Where(r => r.List == list).Select(r => RoomRow(account, roomServerUrl, r.Id)).ToArray());
 }

@@ -51,7 +51,7 @@ public sealed class FakeAccountServer : IDisposable
             .Map(api + "getselfrooms", _ => _selfRooms)
             .Map(api + "getpublicrooms", _ => _publicRooms)
             .Map(api + "getsingleroom", r => SingleRoomById?.Invoke(r.QueryValue("roomid") ?? "") ?? _singleRoom)
-            .Map("/avatars", _ => _roomAvatars)
+            .Map("/avatars", r => RoomAvatarsByRoom?.Invoke(r.QueryValue("room") ?? "") ?? _roomAvatars)
             .Map("/disconnect", _ => _disconnect)
             .Map("/placemark", _ => _placeMark)
             .Map(api + "userchange", _ => _userChange)
@@ -94,6 +94,9 @@ public sealed class FakeAccountServer : IDisposable
 
     /// <summary>When set, answers "getsingleroom" by the room asked for; null falls back to <see cref="SingleRoomReply"/>.</summary>
     public Func<string, HttpReply?>? SingleRoomById { get; set; }
+
+    /// <summary>The room server's "/avatars" answer by the channel asked for ("room"); null falls back to <see cref="RoomAvatarsReply"/>.</summary>
+    public Func<string, HttpReply?>? RoomAvatarsByRoom { get; set; }
 
     /// <summary>The scene lookup's answer ("getscenebyid"); an "ok" without rows until set.</summary>
     public HttpReply SceneReply { get => _sceneById; set => _sceneById = value; }

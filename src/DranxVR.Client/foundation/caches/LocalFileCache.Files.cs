@@ -42,6 +42,9 @@ public static partial class LocalFileCache
         return fetch.Request;
     }
 
+    /// <summary>Whether a download of that sign is under way.</summary>
+    public static bool IsFetching(string sign) => Fetches.TryGetValue(sign, out var running) && running.IsRunning;
+
     /// <summary>Answers at once whether the sign's row and its file exist.</summary>
     public static void CheckLocalPath(string sign, Action<bool> existed) => existed(GetOneFile(sign) is not null);
 

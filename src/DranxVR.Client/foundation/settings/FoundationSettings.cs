@@ -204,6 +204,7 @@ public sealed class FoundationSettings
             {
                 UdpBindAddress = AddressValue(cloudRender, "udpBindAddress", defaults.CloudRender.UdpBindAddress),
                 UdpPort = PortValue(cloudRender, "udpPort", defaults.CloudRender.UdpPort, allowAny: true),
+                WebSocketConnectSeconds = SecondsValue(cloudRender, "webSocketConnectSeconds", defaults.CloudRender.WebSocketConnectSeconds),
             },
             Debug = new NvVR_Debug.DebugSettings
             {
@@ -211,6 +212,8 @@ public sealed class FoundationSettings
                 Address = AddressValue(debug, "address", defaults.Debug.Address),
                 Port = PortValue(debug, "port", defaults.Debug.Port, allowAny: true),
                 MaxSplitBytes = CountValue(debug, "maxSplitBytes", defaults.Debug.MaxSplitBytes),
+                DownloadAddress = TextValue(debug, "downloadAddress", defaults.Debug.DownloadAddress),
+                DownloadFile = TextValue(debug, "downloadFile", defaults.Debug.DownloadFile),
             },
         };
         // Fail at start-up rather than on the first decryption.

@@ -1,0 +1,174 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using DranxVR.Caches;
+using DranxVR.Engine;
+using DranxVR.Engine.UI;
+using DranxVR.Net;
+using DranxVR.Session;
+
+/// <summary>
+/// A row of the room directory: it shows the room's icon, asks the room's server every 6 s who is in the room,
+/// shows the count against the capacity and the first participant, and greys itself and disables its button
+/// while that server does not answer. Three failed polls in a row stop the polling until <see cref="init"/> runs
+/// again; a success resets that count, so one transient failure does not lock the room out. Main thread only.
+/// </summary>
+public class RoomButtonMark : Behaviour
+{
+    public const string LanguageGroup = "UIController";
+    public const float PollSeconds = 6f;
+    public const int MaxFailures = 3;
+
+    private static readonly Color Lit = new(1f, 1f, 1f, 1f);
+    private static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
+
+    public string? nowtoken;
+    public JsonObject? roominfo;
+    public RawImage? roomicon;
+    public Text? roomname;
+    public GameObject? hostRoot;
+    public Text? hostname;
+    public Text? numbertxt;
+    public string maxnumber = "";
+    public Text? hosttext;
+    public GameObject? ShareRoot;
+    public GameObject? ShareOn;
+    public GameObject? ShareOff;
+
+    private bool btenalbe;
+    private int trycount;
+    private WebRequest? getnumrequest;
+
+    /// <summary>Failed polls in a row since the last success.</summary>
+    internal int FailuresInRow => trycount;
+
+    internal bool Polling { get; private set; }
+
+    public void init()
+    {
+        if (hosttext != null) hosttext.text = LanguageDataBase.GetLanguageString(LanguageGroup, "VRSelectRoomController_6");
+        trycount = 0;
+        btenalbe = true;
+        CancelInvoke(nameof(setnum));
+        InvokeRepeating(nameof(setnum), 0f, PollSeconds);
+        Polling = true;
+        LoadIcon();
+    }
+
+    public void setnum()
+    {
+        var state = mStaticThings.I;
+        if ((state != null && state.WsAvatarIsReady) || !btenalbe || !gameObject.activeInHierarchy) return;
+        var server = Text(roominfo?["vr_rooms_socketioserver"]);
+        var channel = Text(roominfo?["vr_rooms_firstroom"]);
+        if (server.Contains(RoomServerAddress.OfflineHost, StringComparison.Ordinal))
+        {
+            if (numbertxt != null) numbertxt.text = "";
+            SetButton(true);
+            Tint(Lit);
+            return;
+        }
+
+        var query = new Dictionary<string, object?>
+        {
+            ["apikey"] = mStaticThings.apikey ?? "",
+            ["apitoken"] = mStaticThings.apitoken ?? "",
+            ["room"] = channel,
+            ["id"] = state?.mAvatarID ?? "",
+        };
+        getnumrequest = WebRequest.GetTxt(VRUtils.getrealRoomGetServer(server) + "/avatars", query, OnPoll, _ => { });
+    }
+
+    private void OnDestroy()
+    {
+        btenalbe = false;
+        Polling = false;
+        CancelInvoke(nameof(setnum));
+    }
+
+    private void OnPoll(WebResponse response)
+    {
+        if (!btenalbe || this == null) return;
+        var list = response.Error == null ? ParseList(response.txt) : null;
+        if (list == null)
+        {
+            Fail();
+            return;
+        }
+
+        trycount = 0;
+        var n = list.Count;
+        if (n < 1)
+        {
+            hostRoot?.SetActive(false);
+            if (hostname != null) hostname.text = "";
+        }
+        else
+        {
+            hostRoot?.SetActive(true);
+            if (hostname != null) hostname.text = list[0] is JsonObject first ? JsonText.Of(first["name"]) ?? "" : "";
+        }
+
+        SetButton(true);
+        Tint(Lit);
+        if (numbertxt != null) numbertxt.text = n.ToString(CultureInfo.InvariantCulture) + " / " + maxnumber;
+        ShareRoot?.SetActive(true);
+    }
+
+    private void Fail()
+    {
+        if (hostname != null) hostname.text = "";
+        if (numbertxt != null) numbertxt.text = "";
+        Tint(Grey);
+        ShareRoot?.SetActive(false);
+        SetButton(false);
+        trycount++;
+        if (trycount >= MaxFailures)
+        {
+            CancelInvoke(nameof(setnum));
+            Polling = false;
+        }
+    }
+
+    /// <summary>The "alist" array of a reply, or null when the reply is not an object carrying one.</summary>
+    private static JsonArray? ParseList(string? text)
+    {
+        try
+        {
+            return JsonNode.Parse(text ?? "") is JsonObject o && o["alist"] is JsonArray a ? a : null;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return null;
+        }
+    }
+
+    private void LoadIcon()
+    {
+        var url = Text(roominfo?["vr_rooms_icon"]);
+        if (!url.StartsWith("http", StringComparison.Ordinal)) return;
+        var name = roomname?.text ?? "";
+        var sign = VRUtils.GetMD5(url + name);
+        if (LocalFileCache.IsFetching(sign)) return;
+        LocalFileCache.GetLocalPath(url, name, sign, file =>
+        {
+            if (file.Error != null || string.IsNullOrEmpty(file.localpath)) return;
+            WebRequest.GetImg("File://" + file.localpath, image =>
+            {
+                if (image.Error == null && image.img != null && btenalbe && this != null && roomicon != null) roomicon.texture = image.img;
+            });
+        });
+    }
+
+    private void SetButton(bool on)
+    {
+        if (GetComponent<Button>() is { } button) button.interactable = on;
+    }
+
+    private void Tint(Color color)
+    {
+        if (roomicon != null) roomicon.color = color;
+        if (roomname != null) roomname.color = color;
+    }
+
+    private static string Text(JsonNode? node) => JsonText.Of(node) ?? "";
+}
