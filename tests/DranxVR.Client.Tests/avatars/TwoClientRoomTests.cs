@@ -26,6 +26,10 @@ public sealed class TwoClientRoomTests : IDisposable
     private readonly ConcurrentQueue<(double Wall, Seen Seen)> _seen = new();
     private readonly Stopwatch _wall = Stopwatch.StartNew();
     private Process? _peer;
+    private readonly ConcurrentQueue<string> _peerErrors = new();
+
+    private string PeerState => (_peer is { HasExited: true } p ? "the peer exited with " + p.ExitCode + ": " : "the peer runs: ")
+                                + string.Join("\n", _peerErrors.TakeLast(20));
 
     public TwoClientRoomTests()
     {
@@ -100,7 +104,10 @@ public sealed class TwoClientRoomTests : IDisposable
             {
             }
         };
-        _peer.ErrorDataReceived += (_, _) => { };
+        _peer.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data != null) _peerErrors.Enqueue(e.Data);
+        };
         _peer.BeginOutputReadLine();
         _peer.BeginErrorReadLine();
     }
@@ -137,7 +144,7 @@ public sealed class TwoClientRoomTests : IDisposable
         var avatars = _scene.Objects.Avatars;
         Assert.True(RunUntil(() => avatars.GetAvatarDriver("B") is { } b && b.GetCurrentStateType() == AvatarStateType.ModelShow
                                    && LatestOfA()?.state == nameof(AvatarStateType.ModelShow), 90),
-            "the two never saw each other in ModelShow; B saw A as " + LatestOfA()?.state + ", A saw B as " + avatars.GetAvatarDriver("B")?.GetCurrentStateType());
+            "the two never saw each other in ModelShow; B saw A as " + LatestOfA()?.state + ", A saw B as " + avatars.GetAvatarDriver("B")?.GetCurrentStateType() + "; " + PeerState);
         Assert.Equal(3f, avatars.GetAvatarDriver("B")!.transform.position.x, 1);
 
         // A walks 2 m through its controller over two seconds, turning its head and raising its right hand.
@@ -162,7 +169,8 @@ public sealed class TwoClientRoomTests : IDisposable
                                       && Vector3.Distance(head.position, V(a.head)) < 0.15f && Vector3.Distance(hand.position, V(a.hand)) < 0.15f;
         Assert.True(RunUntil(() => Follows(LatestOfA()), 5), "B never showed A where A stands: " + JsonSerializer.Serialize(LatestOfA())
             + "; A root " + state.MainVRROOT.position + ", head " + head.position + ", hand " + hand.position);
-        var lag = _seen.First(s => s.Wall >= movedAt && Follows(s.Seen.avatars.FirstOrDefault(x => x.id == "A"))).Wall - movedAt;
+        // Only the walk's last few frames stand that close to where it ended: a report may show it before the walk's end.
+        var lag = Math.Max(0, _seen.First(s => Follows(s.Seen.avatars.FirstOrDefault(x => x.id == "A"))).Wall - movedAt);
         // Half a second on an idle machine; a loaded one may take a little longer to schedule both processes.
         Assert.True(lag <= 1.0, "B followed only after " + lag + " s");
         if (LatestOfA()?.fps is { } last) fps.Add(last);
