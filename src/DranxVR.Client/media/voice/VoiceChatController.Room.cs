@@ -221,6 +221,8 @@ public partial class VoiceChatController
             Sdk.UpdateAudioRecvRange(VoiceRange);
         }
         SetVOL();
+        // The indicators and the level bar follow the room entered at once, not only the next volume change.
+        Setmikstatus();
         state.VoiceChatconected = true;
     }
 
