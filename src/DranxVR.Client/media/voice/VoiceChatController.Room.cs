@@ -159,20 +159,21 @@ public partial class VoiceChatController
                 ["VoiceChatroomid"] = state.nowRoomVoiceChatroomID ?? string.Empty,
                 ["VoiceChatroomexid"] = state.nowRoomVoiceChatroomExID ?? string.Empty,
             }) + mStaticThings.urltokenfix;
-        WebResponse? answer = null;
-        WebRequest.GetTxt(url, null, response => answer = response);
+        // The response is released once its callback returns: what is needed is copied there.
+        (string? Error, string? Text)? answer = null;
+        WebRequest.GetTxt(url, null, response => answer = (response.Error, response.txt));
         while (answer is null) yield return null;
         var failure = LanguageDataBase.GetLanguageString("WsSocketIOController", "UserLoginController_0");
-        if (answer.Error != null)
+        if (answer.Value.Error is { } error)
         {
-            Debug.LogWarning(AccountUrls.Scrub(answer.Error, url));
+            Debug.LogWarning(AccountUrls.Scrub(error, url));
             Toast(failure, InfoColor.red, 5f);
             yield break;
         }
         string? info = null, data = null;
         try
         {
-            var json = JsonNode.Parse(answer.txt ?? string.Empty) as JsonObject;
+            var json = JsonNode.Parse(answer.Value.Text ?? string.Empty) as JsonObject;
             info = json?["info"]?.GetValue<string>();
             data = json?["data"] is JsonValue value && value.TryGetValue<string>(out var text) ? text : null;
         }
