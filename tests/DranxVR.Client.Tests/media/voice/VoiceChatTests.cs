@@ -1,3 +1,4 @@
+using DranxVR.Caches;
 using DranxVR.Engine;
 using DranxVR.Testing;
 using DranxVR.Testing.Account;
@@ -268,5 +269,90 @@ public sealed class VoiceChatTests : IDisposable
         Assert.Contains("StartRecording(1.silk,zh,en)", _sdk.Calls);
         Assert.Contains("SetMaxMessageLength(5000)", _sdk.Calls);
         Assert.True(State.PTTconected);
+    }
+}
+
+/// <summary>The room key request of a suffix change against the fake account server.</summary>
+public sealed class VoiceRoomKeyTests : IDisposable
+{
+    private const string FailureText = "The voice room cannot be reached";
+    private readonly HeadlessEngine _engine = new();
+    private readonly RoomSessionScene _scene;
+    private readonly RecordingVoiceSdk _sdk = new();
+    private readonly FakeAccountServer _account = new();
+    private readonly LogCapture _log = new();
+
+    public VoiceRoomKeyTests()
+    {
+        _scene = new RoomSessionScene(_engine, NetworkState.Standalone, enterStandaloneRoom: true);
+        if (!_engine.RunUntil(() => GameDataManager.socketIOData.isonline, 4)) throw new InvalidOperationException("the standalone room was not entered");
+        _scene.SetText("WsSocketIOController", "UserLoginController_0", FailureText);
+        Voice.Sdk = _sdk;
+        var state = _scene.State;
+        (state.nowRoomVoiceType, state.mAvatarID, state.nowRoomID) = ("1", "2000000001", "r 1");
+        (state.nowRoomVoiceChatappID, state.nowRoomVoiceChatroomID, state.nowRoomVoiceChatappKey) = ("app", "vroom", "a2V5");
+        state.nowRoomExEnabled = "1";
+        state.now_ServerURL = _account.Host;
+        mStaticThings.serverhttp = "http://";
+        Voice.InitVoice("app", "vroom", "a2V5", false);
+        _engine.Step(2);
+        _sdk.Calls.Clear();
+    }
+
+    public void Dispose()
+    {
+        mStaticThings.serverhttp = "https://";
+        LocalFileCache.TxtTimeOutSetting = 8;
+        _scene.Dispose();
+        _account.Dispose();
+        _log.Dispose();
+        _engine.Dispose();
+    }
+
+    private VoiceChatController Voice => _scene.Registry.VoiceChatController;
+
+    [Fact]
+    public void A_suffix_from_a_script_is_sent_encoded_and_a_sucess_enters_the_new_room_with_its_key()
+    {
+        _account.SingleRoomKeyReply = FakeAccountServer.SingleRoomKey("bmV3LWtleQ==");
+
+        MessageDispatcher.Post(null, nameof(VoiceDispMessageType.ConnectVoiceExRoom), "b&c=d e");
+        Assert.True(_scene.PumpUntil(() => _sdk.Named("EnterRoom").Any()));
+
+        var request = Assert.Single(_account.RequestsTo("getsingleroomkey"));
+        Assert.Equal(("2000000001", "r 1", "vroom", "b&c=d e"),
+            (request.QueryValue("userid"), request.QueryValue("roomid"), request.QueryValue("VoiceChatroomid"), request.QueryValue("VoiceChatroomexid")));
+        Assert.Contains("VoiceChatroomexid=b%26c%3Dd%20e", request.RawQuery);
+        Assert.Equal(["ExitRoom", "EnterRoom(vroomb&c=d e,3,bmV3LWtleQ==)"], _sdk.Calls.Where(c => c is "ExitRoom" || c.StartsWith("EnterRoom")));
+        Assert.Equal("bmV3LWtleQ==", _scene.State.nowRoomVoiceChatappKey);
+        Assert.DoesNotContain(_log.Entries, e => e.Message.Contains("apitoken=") || e.Message.Contains("userid="));
+    }
+
+    [Theory]
+    [InlineData("fail")]
+    [InlineData("stall")]
+    [InlineData("html")]
+    public void Any_other_answer_or_a_hung_request_shows_the_red_toast_and_keeps_the_room(string answer)
+    {
+        _account.SingleRoomKeyReply = answer switch
+        {
+            "fail" => FakeAccountServer.Info("fail"),
+            "stall" => FakeAccountServer.Stalled(),
+            _ => FakeAccountServer.NotJson(),
+        };
+        LocalFileCache.TxtTimeOutSetting = 1;
+
+        Voice.ReEnterRoom("x");
+        var shown = false;
+        for (var i = 0; i < 60 && !shown; i++)
+        {
+            _scene.PumpUntil(() => _scene.Toast is not null, 0.2);
+            _engine.Advance(0.1);
+            shown = _scene.Toast is not null;
+        }
+
+        Assert.Equal((FailureText, InfoColor.red), _scene.Toast);
+        Assert.Empty(_sdk.Named("EnterRoom"));
+        Assert.True(_scene.State.VoiceChatconected);
     }
 }
