@@ -132,6 +132,7 @@ public static class MainSceneServices
         var login = Singleton<UserLoginController>(hosts);
         var orders = Singleton<VROrderController>(hosts);
         orders.reporter = orders.gameObject.AddComponent<LogViewer>();
+        orders.reporter.saveLogsToDevice = LogExport.SaveLogsToDevice;
         var admin = Singleton<VRAdminController>(hosts);
         var files = Singleton<KodExplorerVRController>(hosts);
 
@@ -217,7 +218,8 @@ public static class MainSceneServices
         hosts.Add(panels.gameObject);
         if (options.Interface)
         {
-            hosts.AddRange(MainInterface.Build(panels, state, mode, registry.pcScreenCameraControler.GetComponent<Camera>()));
+            hosts.AddRange(MainInterface.Build(panels, state, mode, registry.pcScreenCameraControler.GetComponent<Camera>(),
+                controllers.GetComponent<VRConnectWifiController>()));
             // A cloud host never shows its login panel: the dark background behind it is its loading mask, hiding the
             // host's picture until its remote user is in a room.
             if (mode == NetworkState.Cloud_Render) login.PanelMask = panels.LoginPanelbg;

@@ -14,6 +14,7 @@ public static class MainInterface
     public const string ChannelPanelScript = "Main_UI.ChannelPanel";
     public const string RoomInPanelScript = "Main_UI.RoomInPanel";
     public const string SettingPanelScript = "Main_UI.SettingPanel";
+    public const string SelectAvatarPanelScript = "Main_UI.SelectAvatarPanel";
 
     /// <summary>The version of the interface itself, shown after the application's.</summary>
     public const string UIBundleVersion = "1";
@@ -28,7 +29,8 @@ public static class MainInterface
     /// Builds the objects inactive (the caller wakes them after the services the panels talk to) and wires them into
     /// the manager. In network mode Standalone the login background stays hidden, as the panels draw nothing there.
     /// </summary>
-    public static List<GameObject> Build(GUIManager manager, mStaticThings state, NetworkState mode, Camera? screenCamera = null)
+    public static List<GameObject> Build(GUIManager manager, mStaticThings state, NetworkState mode, Camera? screenCamera = null,
+        VRConnectWifiController? wifiRelay = null)
     {
         var roots = new List<GameObject>();
         var events = Persistent("EventSystem", roots);
@@ -59,9 +61,13 @@ public static class MainInterface
         // Opened from the channel and room panels; its version line is filled when it first shows.
         var settings = Panel(main.transform, "SettingPanel", SettingPanelScript, shown: false);
         settings.gameObject.AddComponent<VRUIStatInitController>()!.UIBundleVersion = UIBundleVersion;
-        manager.ExtralPanel = [settings];
+        // The avatar choice, opened from the channel panel.
+        var avatars = Panel(main.transform, "SelectAvatarPanel", SelectAvatarPanelScript, shown: false);
         ExitDialog = Dialog(main.transform);
         Keyboard = KeyboardKit.Build(ui.transform);
+        // The VR app's Wi-Fi panel, opened from the settings; its fields are typed through the click relay.
+        var wifi = WifiPanel.Build(main.transform, wifiRelay, Keyboard.GetComponent<KeyboardManager>());
+        manager.ExtralPanel = [settings, avatars, wifi];
 
         // The PC screen camera of the view modes when there is one, else a plain one at the rig's screen-camera
         // anchor; either is off until a key or a view mode turns it on.

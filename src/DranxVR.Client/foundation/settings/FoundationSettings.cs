@@ -213,6 +213,12 @@ public sealed class FoundationSettings
             {
                 UdpBindAddress = AddressValue(cloudRender, "udpBindAddress", defaults.CloudRender.UdpBindAddress),
                 UdpPort = PortValue(cloudRender, "udpPort", defaults.CloudRender.UdpPort, allowAny: true),
+                WebSocketConnectSeconds = SecondsValue(cloudRender, "webSocketConnectSeconds", defaults.CloudRender.WebSocketConnectSeconds),
+                DataChannelUrl = TextValue(cloudRender, "dataChannelUrl", defaults.CloudRender.DataChannelUrl),
+                AgentUrl = TextValue(cloudRender, "agentUrl", defaults.CloudRender.AgentUrl),
+                CamkLibraryPath = TextValue(cloudRender, "camkLibraryPath", defaults.CloudRender.CamkLibraryPath),
+                PluginServerPort = PortValue(cloudRender, "pluginServerPort", defaults.CloudRender.PluginServerPort, allowAny: true),
+                PluginKey = TextValue(cloudRender, "pluginKey", defaults.CloudRender.PluginKey),
             },
             Debug = new NvVR_Debug.DebugSettings
             {
@@ -220,6 +226,8 @@ public sealed class FoundationSettings
                 Address = AddressValue(debug, "address", defaults.Debug.Address),
                 Port = PortValue(debug, "port", defaults.Debug.Port, allowAny: true),
                 MaxSplitBytes = CountValue(debug, "maxSplitBytes", defaults.Debug.MaxSplitBytes),
+                DownloadAddress = TextValue(debug, "downloadAddress", defaults.Debug.DownloadAddress),
+                DownloadFile = TextValue(debug, "downloadFile", defaults.Debug.DownloadFile),
             },
         };
         // Fail at start-up rather than on the first decryption.
