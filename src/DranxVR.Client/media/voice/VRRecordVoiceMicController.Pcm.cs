@@ -88,10 +88,15 @@ public partial class VRRecordVoiceMicController
     internal static byte[] ToPcm(ReadOnlySpan<float> samples)
     {
         var bytes = new byte[samples.Length * 2];
+        var values = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, short>(bytes.AsSpan());
         for (var i = 0; i < samples.Length; i++)
         {
             var v = (int)(samples[i] * 32768f);
-            BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(i * 2), (short)Math.Clamp(v, short.MinValue, short.MaxValue));
+            values[i] = (short)(v > short.MaxValue ? short.MaxValue : v < short.MinValue ? short.MinValue : v);
+        }
+        if (!BitConverter.IsLittleEndian)
+        {
+            for (var i = 0; i < values.Length; i++) values[i] = BinaryPrimitives.ReverseEndianness(values[i]);
         }
         return bytes;
     }

@@ -1,4 +1,3 @@
-using System.IO.Compression;
 using DranxVR.Engine;
 
 /// <summary>
@@ -151,7 +150,7 @@ public partial class VRRecordVoiceMicController : Behaviour
         var frame = new WsVoiceFrame
         {
             id = state != null ? state.mAvatarID : null,
-            v = Convert.ToBase64String(zipVoice ? VoiceFrameCodec.Gzip(pcm) : pcm),
+            v = VoiceFrameCodec.Encode(pcm, zipVoice),
             z = zipVoice,
             ch = channels,
             fr = frequency,

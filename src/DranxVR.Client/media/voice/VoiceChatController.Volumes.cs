@@ -1,4 +1,3 @@
-using Cloud_Render;
 using System.Globalization;
 using DranxVR.Engine;
 
@@ -67,15 +66,15 @@ public partial class VoiceChatController
         setspekstatus();
     }
 
-    /// <summary>Mutes; unmutes only a user who may speak. On cloud hosts the remote client hears of an accepted change.</summary>
+    /// <summary>
+    /// Mutes; unmutes only a user who may speak. On cloud hosts the remote client hears of the change through the
+    /// session's report of <see cref="VRVoiceModelEventType.VRVoiceSetMicMultEvent"/>, which is posted only for a
+    /// change made here: a refused unmute never shows it an open microphone, and nothing is sent twice.
+    /// </summary>
     public void MultMic(bool mute)
     {
-        var accepted = mute || MaySpeak();
+        if (!mute && !MaySpeak()) return;
         var cloud = IsCloudHost();
-        // Only a change that is made is reported: an unmute refused here must not show the remote client an open microphone.
-        if (cloud && accepted && CloudRenderManager.Instance is { } session)
-            session.SendMsg(mute ? CR_MsgEnum.CloseMicState : CR_MsgEnum.OpenMicState);
-        if (!accepted) return;
         Announce(VRVoiceModelEventType.VRVoiceSetMicMultEvent, mute);
         if (cloud)
         {

@@ -9,14 +9,13 @@ public static class VoiceFrameCodec
     /// <summary>The longest chunk a receiver takes, in seconds of audio at the frame's own rate.</summary>
     public const int MaxSeconds = 2;
 
-    public static byte[] Gzip(byte[] pcm)
+    /// <summary>The text of a frame's v: the PCM, gzipped when asked, in Base64.</summary>
+    public static string Encode(byte[] pcm, bool zip)
     {
+        if (!zip) return Convert.ToBase64String(pcm);
         using var output = new MemoryStream(pcm.Length / 2 + 64);
-        using (var gzip = new GZipStream(output, new ZLibCompressionOptions { CompressionLevel = 6 }, leaveOpen: true))
-        {
-            for (var at = 0; at < pcm.Length; at += 512) gzip.Write(pcm, at, Math.Min(512, pcm.Length - at));
-        }
-        return output.ToArray();
+        using (var gzip = new GZipStream(output, new ZLibCompressionOptions { CompressionLevel = 6 }, leaveOpen: true)) gzip.Write(pcm);
+        return Convert.ToBase64String(output.GetBuffer().AsSpan(0, (int)output.Length));
     }
 
     /// <summary>The frame's PCM, or why it is refused: channels 1 or 2, rate 8000..48000, at most 2 s of audio.</summary>

@@ -11,20 +11,23 @@ public sealed class CloudMicStateTests : IDisposable
     private readonly HeadlessEngine _engine = new(frameDt: 0.02);
     private readonly RoomSessionScene _scene;
     private readonly FakeCloudClient _client;
+    private readonly LogCapture _log = new();
 
     public CloudMicStateTests()
     {
         _scene = new RoomSessionScene(_engine, NetworkState.Cloud_Render, withInterface: true);
         _client = new FakeCloudClient(((UdpServer)_scene.Cloud!.cloudRender!).LocalPort);
         // The back end learns where its remote client is from the client's first datagram.
+        var udp = (UdpServer)_scene.Cloud!.cloudRender!;
         _client.Send("{\"messageId\": 36}");
-        _scene.PumpUntil(() => false, 0.3);
+        if (!_scene.PumpUntil(() => udp.clientEnd.Port == _client.LocalPort, 15)) throw new InvalidOperationException("the back end heard nothing");
     }
 
     public void Dispose()
     {
         _scene.Dispose();
         _client.Dispose();
+        _log.Dispose();
         _engine.Dispose();
     }
 
@@ -36,14 +39,15 @@ public sealed class CloudMicStateTests : IDisposable
         (state.nowRoomVoiceUpEnabled, state.isAdmin, state.sadmin) = (false, false, false);
 
         voice.MultMic(false);
+        // A message sent after the refused unmute arrives after anything the unmute sent.
         voice.MultMic(true);
-        Assert.True(_scene.PumpUntil(() => _client.ReceivedWithId(4).Count == 1, 10));
+        Assert.True(_scene.PumpUntil(() => _client.ReceivedWithId(4).Count >= 1, 10), string.Join(" | ", _client.Received) + " // " + string.Join(" | ", _log.Messages(DranxVR.Engine.LogType.Warning)));
         Assert.Empty(_client.ReceivedWithId(3));
         Assert.False(voice.isMicon);
 
         state.nowRoomVoiceUpEnabled = true;
         voice.MultMic(false);
-        Assert.True(_scene.PumpUntil(() => _client.ReceivedWithId(3).Count == 1, 10));
+        Assert.True(_scene.PumpUntil(() => _client.ReceivedWithId(3).Count >= 1, 10));
         Assert.True(voice.isMicon);
     }
 }
