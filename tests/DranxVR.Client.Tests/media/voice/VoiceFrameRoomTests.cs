@@ -26,7 +26,7 @@ public sealed class VoiceFrameRoomTests : RoomConnectionFixture
     public void Own_chunks_reach_the_other_participant_and_its_frames_play_here()
     {
         ConnectAndWaitReady();
-        using var peer = FakeRoomBarePeer.Connect(Server, "ann");
+        using var peer = FakeRoomPeer.Connect(Server, "ann");
         Engine.Step(2);
         Recorder.PlaySound = true;
         Recorder.Begin();
