@@ -141,7 +141,7 @@ public sealed class PageGridTests : IDisposable
     public void The_typed_jump_reads_the_tagged_field_and_leaves_the_callback_alone()
     {
         Build(7, 100);
-        var field = Place(_root.parent, "PageField", new Vector2(0f, -200f), new Vector2(200f, 50f)).gameObject.AddComponent<InputField>();
+        var field = Place(_root.parent!, "PageField", new Vector2(0f, -200f), new Vector2(200f, 50f)).gameObject.AddComponent<InputField>();
         field.gameObject.tag = PageGrid.InputTag;
 
         _grid.JumpPage();

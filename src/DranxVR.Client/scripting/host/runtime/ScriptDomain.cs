@@ -29,6 +29,14 @@ public sealed partial class ScriptDomain : IScriptMethodInvoker, IDisposable
     public static ScriptDomain? Of(AssemblyLoadContext? context) =>
         context is not null && ByContext.TryGetValue(context, out var domain) ? domain : null;
 
+    /// <summary>
+    /// The domain whose assembly declares the class of <paramref name="obj"/> (also after that domain was disposed);
+    /// null for a native object or null. A script object is its own native twin, so this is how native code asks
+    /// which domain an object handed to it came from.
+    /// </summary>
+    public static ScriptDomain? DomainOf(object? obj) =>
+        obj is not null && obj.GetType() is { IsCollectible: true } type ? Of(AssemblyLoadContext.GetLoadContext(type.Assembly)) : null;
+
     public IScriptRuntime Runtime { get; }
 
     public IScriptDebugService DebugService { get; }
