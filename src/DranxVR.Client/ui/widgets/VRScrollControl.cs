@@ -22,7 +22,10 @@ internal sealed class VRScrollControl : Behaviour
     {
         if (Rect is not { } rect) return;
         var box = GetComponent<BoxCollider>() ?? gameObject.AddComponent<BoxCollider>();
-        if (box != null) box.size = new Vector3(rect.rect.width, rect.rect.height, 1f);
+        if (box == null) return;
+        box.size = new Vector3(rect.rect.width, rect.rect.height, 1f);
+        // Behind the view's plane: the rows' own thin colliders stay nearer the laser, so a row still takes its click.
+        box.center = new Vector3(0f, 0f, 0.5f);
     }
 
     private void OnEnable()
