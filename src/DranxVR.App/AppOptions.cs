@@ -35,10 +35,13 @@ public sealed record AppOptions
     /// <summary>Switch the remote debug inspector on for this run, whatever the settings say.</summary>
     public bool DebugInspector { get; init; }
 
+    /// <summary>Open the developer scaffolds' scene beside the start scene.</summary>
+    public bool DebugScaffolds { get; init; }
+
     public const string FilePasswordVariable = "DRANXVR_FILE_PASSWORD";
 
     public const string Usage =
-        "usage: DranxVR [--headless] [--frames N] [--screenshot FILE.png] [--settings FILE.json] [--simulated-headset] [--bundle-crypt-tool] [--show-media URL] [--debug-inspector] [--file-browser API_ADDRESS --file-user NAME]";
+        "usage: DranxVR [--headless] [--frames N] [--screenshot FILE.png] [--settings FILE.json] [--simulated-headset] [--bundle-crypt-tool] [--show-media URL] [--debug-inspector] [--debug-scaffolds] [--file-browser API_ADDRESS --file-user NAME]";
 
     /// <summary>Parses the arguments; unknown ones are left alone, for hosts that add their own.</summary>
     public static AppOptions Parse(IReadOnlyList<string> args)
@@ -77,6 +80,9 @@ public sealed record AppOptions
                     break;
                 case "--debug-inspector":
                     options = options with { DebugInspector = true };
+                    break;
+                case "--debug-scaffolds":
+                    options = options with { DebugScaffolds = true };
                     break;
                 case "--file-user":
                     options = options with { FileUser = Value(args, ref i) };

@@ -98,6 +98,7 @@ public static class Program
         MainScene.Start(simulatedHeadset: options.SimulatedHeadset);
         if (options.BundleCryptTool) CryptTool.Place();
         if (options.ShowMedia is { } media) ShowMedia.WhenRoomReady(media);
+        if (options.DebugScaffolds) OpenScaffolds();
         if (options.FileBrowser is not { } gateway) return;
         var user = options.FileUser ?? "";
         var password = Environment.GetEnvironmentVariable(AppOptions.FilePasswordVariable) ?? "";
@@ -109,6 +110,17 @@ public static class Program
             FileBrowserDemo.Start(gateway, user, password);
         }
         SceneManager.sceneLoaded += OpenBrowser;
+    }
+
+    /// <summary>The scaffolds' scene joins every scene shown in the room view (the start scene, a room's scene).</summary>
+    private static void OpenScaffolds()
+    {
+        DebugScaffolds.Register();
+        SceneManager.sceneLoaded += (scene, mode) =>
+        {
+            if (mode != LoadSceneMode.Single || scene.name is StartScene.Name or LoadingScene.Name or MainSceneServices.SceneName) return;
+            SceneManager.LoadScene(DebugScaffolds.SceneName, LoadSceneMode.Additive);
+        };
     }
 
     /// <summary>The same loop without a window, held to the target frame rate so it does not spin.</summary>

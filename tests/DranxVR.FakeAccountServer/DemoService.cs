@@ -9,8 +9,9 @@ public sealed class DemoService : IDisposable
 {
     public DemoService()
     {
-        DemoDirectory.Fill(Account, RoomServer.Url);
-        Room = new DemoRoom(RoomServer);
+        DemoDirectory.Fill(Account, RoomServer.Url, schemeInServerUrl: true);
+        // The guide talks, so its name panel shows the level bars.
+        Room = new DemoRoom(RoomServer) { GuideVol = 80 };
     }
 
     public Testing.Account.FakeAccountServer Account { get; } = new();

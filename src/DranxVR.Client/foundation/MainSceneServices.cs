@@ -132,6 +132,7 @@ public static class MainSceneServices
         var login = Singleton<UserLoginController>(hosts);
         var orders = Singleton<VROrderController>(hosts);
         orders.reporter = orders.gameObject.AddComponent<LogViewer>();
+        orders.reporter.saveLogsToDevice = LogExport.SaveLogsToDevice;
         var admin = Singleton<VRAdminController>(hosts);
         var files = Singleton<KodExplorerVRController>(hosts);
 

@@ -14,6 +14,7 @@ public static class MainInterface
     public const string ChannelPanelScript = "Main_UI.ChannelPanel";
     public const string RoomInPanelScript = "Main_UI.RoomInPanel";
     public const string SettingPanelScript = "Main_UI.SettingPanel";
+    public const string SelectAvatarPanelScript = "Main_UI.SelectAvatarPanel";
 
     /// <summary>The version of the interface itself, shown after the application's.</summary>
     public const string UIBundleVersion = "1";
@@ -59,7 +60,9 @@ public static class MainInterface
         // Opened from the channel and room panels; its version line is filled when it first shows.
         var settings = Panel(main.transform, "SettingPanel", SettingPanelScript, shown: false);
         settings.gameObject.AddComponent<VRUIStatInitController>()!.UIBundleVersion = UIBundleVersion;
-        manager.ExtralPanel = [settings];
+        // The avatar choice, opened from the channel panel.
+        var avatars = Panel(main.transform, "SelectAvatarPanel", SelectAvatarPanelScript, shown: false);
+        manager.ExtralPanel = [settings, avatars];
         ExitDialog = Dialog(main.transform);
         Keyboard = KeyboardKit.Build(ui.transform);
 

@@ -2,44 +2,95 @@ using DranxVR.Engine;
 using DranxVR.Engine.UI;
 
 /// <summary>
-/// The speaking indicator of a name panel: a microphone icon in the on or off colour, a mark for a microphone that
-/// is off, an idle mark and up to three volume bars by the participant's voice level.
+/// The speaking indicator of a name panel: up to three level bars, an idle logo while the microphone is on, a muted
+/// logo and a tint on the panel by the participant's voice level. Each time the participant's microphone goes on or
+/// off it posts AvatarSpeakStatusChange (sender <see cref="id"/>, data: on) once. The name panel sets <see cref="id"/>,
+/// calls <see cref="Init"/> once and then <see cref="setvol"/> with the level of every frame. Main thread only.
 /// </summary>
 public class SetMickVolUIController : Behaviour
 {
-    /// <summary>The participant whose level is shown.</summary>
-    public string? id;
-
-    public Image? micImage;
-    public GameObject? micOffMark;
-    public GameObject? idleMark;
+    public GameObject? voloffLogo;
 
     /// <summary>The bars, lowest first: one above <see cref="minVolFlash"/>, two above 50, three above 100.</summary>
-    public GameObject[] volBars = [];
+    public GameObject[] volonLogos = [];
 
-    public Color onColor = new(0.3f, 0.9f, 0.4f, 1f);
-    public Color offColor = new(0.75f, 0.75f, 0.75f, 1f);
+    public GameObject? volIdleLogo;
+
+    /// <summary>The background whose colour is the tint.</summary>
+    public Image? vpanel;
+
+    public Color Oncolor = new(0.3f, 0.9f, 0.4f, 1f);
+    public Color Offcolor = new(0.75f, 0.75f, 0.75f, 1f);
+
+    /// <summary>The participant whose level is shown.</summary>
+    public string? id;
 
     /// <summary>Levels at or below this count as silence.</summary>
     public int minVolFlash = 2;
 
-    [NonSerialized] public bool isOn;
+    /// <summary>The last level given to <see cref="setvol"/>.</summary>
+    public int nowvol;
 
-    /// <summary>Tells who listens whether this participant's indicator is on.</summary>
-    public void Init() => MessageDispatcher.Post(id, nameof(VrDispMessageType.AvatarSpeakStatusChange), isOn);
+    private bool volon;
 
-    /// <summary>Shows one level; below 0 the microphone is off.</summary>
-    public void setvol(int vol)
+    /// <summary>Whether the microphone was on at the last level.</summary>
+    internal bool MicOn => volon;
+
+    /// <summary>Tells who listens whether this participant's microphone is on.</summary>
+    public void Init() => PostStatus();
+
+    /// <summary>Shows one level; -1 and below mean the microphone is off.</summary>
+    public void setvol(int level)
     {
-        var off = vol < 0;
-        if (micOffMark.IsAlive()) micOffMark!.SetActive(off);
-        if (idleMark.IsAlive()) idleMark!.SetActive(!off);
-        isOn = !off && vol > minVolFlash;
-        var bars = !isOn ? 0 : vol > 100 ? 3 : vol > 50 ? 2 : 1;
-        for (var i = 0; i < volBars.Length; i++)
+        nowvol = level;
+        if (level < 0)
         {
-            if (volBars[i].IsAlive()) volBars[i].SetActive(i < bars);
+            if (volon)
+            {
+                Show(voloffLogo, true);
+                Tint(Offcolor);
+                volon = false;
+                PostStatus();
+            }
+            Show(volIdleLogo, false);
+            Bars(0);
+            Tint(Offcolor);
+            return;
         }
-        if (micImage.IsAlive()) micImage!.color = isOn ? onColor : offColor;
+
+        if (!volon)
+        {
+            Show(voloffLogo, false);
+            volon = true;
+            PostStatus();
+        }
+        Show(volIdleLogo, true);
+        if (level > minVolFlash)
+        {
+            Tint(Oncolor);
+            Bars(level > 100 ? 3 : level > 50 ? 2 : 1);
+        }
+        else
+        {
+            Bars(0);
+            Tint(Offcolor);
+        }
+    }
+
+    private void PostStatus() => MessageDispatcher.Post(id, nameof(VrDispMessageType.AvatarSpeakStatusChange), volon);
+
+    private void Bars(int shown)
+    {
+        for (var i = 0; i < volonLogos.Length; i++) Show(volonLogos[i], i < shown);
+    }
+
+    private void Tint(Color color)
+    {
+        if (vpanel.IsAlive()) vpanel!.color = color;
+    }
+
+    private static void Show(GameObject? logo, bool shown)
+    {
+        if (logo.IsAlive()) logo!.SetActive(shown);
     }
 }

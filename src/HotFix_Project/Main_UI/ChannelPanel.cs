@@ -75,8 +75,9 @@ public class ChannelPanel : PanelScript
         var card = PanelKit.Place(Host, "Card", Vector2.zero, new Vector2(1180f, 640f));
         PanelKit.Fill(card, PanelKit.Card);
         Caption(PanelKit.Place(card, "Title", new Vector2(-400f, 280f), new Vector2(340f, 50f)), 0, 32, TextAnchor.MiddleLeft);
-        _user = PanelKit.Label(PanelKit.Place(card, "User", new Vector2(20f, 280f), new Vector2(360f, 50f)), "", 22, TextAnchor.MiddleRight);
+        _user = PanelKit.Label(PanelKit.Place(card, "User", new Vector2(-100f, 280f), new Vector2(280f, 50f)), "", 22, TextAnchor.MiddleRight);
         _user.color = PanelKit.Muted;
+        Button(card, "AvatarButton", 8, new Vector2(125f, 280f), new Vector2(140f, 48f), PanelKit.Row, () => ShowAvatarChoice(true));
         Button(card, "SettingsButton", 7, new Vector2(290f, 280f), new Vector2(170f, 48f), PanelKit.Row, OpenSettings);
         Button(card, "LogoutButton", 5, new Vector2(480f, 280f), new Vector2(170f, 48f), PanelKit.Row, LogOut);
         Caption(PanelKit.Place(card, "GroupsLabel", new Vector2(-480f, 215f), new Vector2(180f, 40f)), 1, 20, TextAnchor.MiddleLeft).color = PanelKit.Muted;
@@ -152,8 +153,18 @@ public class ChannelPanel : PanelScript
     {
         var login = Login;
         if (login == null) return;
-        if (msgId == (int)MsgEnum_ChannelUI.RefuseMySpace) login.GetSelfRooms(mStaticThings.I.mAvatarID, false);
+        if (msgId == (int)MsgEnum_ChannelUI.SelectAvatarBack) ShowAvatarChoice(false);
+        else if (msgId == (int)MsgEnum_ChannelUI.RefuseUserList) RoomInPanel.RefreshParticipants();
+        else if (msgId == (int)MsgEnum_ChannelUI.RefuseMySpace) login.GetSelfRooms(mStaticThings.I.mAvatarID, false);
         else if (msgId == (int)MsgEnum_ChannelUI.RefuseOrganizationSpace) login.GetGroupRooms(mStaticThings.I.now_groupid, false);
+    }
+
+    /// <summary>Opens or closes the avatar choice over the directory.</summary>
+    private static void ShowAvatarChoice(bool shown)
+    {
+        var gui = GUIManager.Instance;
+        var panel = gui == null ? null : gui.ExtralPanel.FirstOrDefault(p => p != null && p.name == "SelectAvatarPanel");
+        if (panel != null) panel.gameObject.SetActive(shown);
     }
 
     private void OnGroups(DispatchMessage message)

@@ -113,6 +113,17 @@ public sealed class DebugChannelTests : IDisposable
     }
 
     [Fact]
+    public void F8_sends_the_scene_tree_unasked()
+    {
+        var tool = _rig.Connect();
+        _rig.Engine.Input.Press(KeyCode.F8);
+        _rig.Engine.Step();
+        _rig.Engine.Input.Release(KeyCode.F8);
+        var reply = _rig.Await(tool, RtcMsgType.C_SceneInfo)!.Value;
+        Assert.Equal("DontDestroyOnLoad", reply.GetProperty("scenes").EnumerateArray().Last().GetProperty("name").GetString());
+    }
+
+    [Fact]
     public void A_reply_over_the_message_bound_travels_split_and_rejoins_to_the_exact_json()
     {
         var tool = _rig.Connect();

@@ -208,4 +208,90 @@ public sealed class MainPanelsLoopbackTests : IDisposable
 
         static UserLoginController controller() => GameManager.Instance!.userLoginController;
     }
+
+    [Fact]
+    public void The_avatar_choice_shows_the_accounts_avatars_with_icons_and_remembers_the_chosen_one()
+    {
+        LogIn();
+        var panel = Gui.ExtralPanel.Single(p => p.name == "SelectAvatarPanel");
+        Engine.Click(UiPointer.Find<Button>(Gui.ChannelPanel!, "AvatarButton")!);
+        Assert.True(panel.gameObject.activeSelf);
+        VRAvatarButtonMark? Avatar(string id) => UiPointer.Find<VRAvatarButtonMark>(panel, "Avatar_" + id);
+        Assert.True(Settle(() => Avatar("a3") != null));
+
+        // Every icon comes from the account server, the second one's address through the "@" host rewrite.
+        Assert.True(Frames(() => DemoDirectory.Avatars.All(a => Avatar(a.Id)!.icon!.texture is { name: not "DefaultAvatarIcon" })),
+            string.Join("\n", _rig.Main.Http.Requests.Select(r => r.Path)));
+        Assert.Equal("Pilot", Avatar("a2")!.avatarname!.text);
+        var fallback = UiPointer.Find<VRAvatarButtonMark>(panel, "Avatar_")!;
+        Assert.Equal(("Default avatar", "DefaultAvatarIcon"), (fallback.avatarname!.text, fallback.icon!.texture!.name));
+
+        Engine.Click(Avatar("a2")!);
+        var state = mStaticThings.I;
+        Assert.Equal(("a2", "a2"), (state.aid, state.startaid));
+        Assert.Equal("a2", DranxVR.Engine.Prefs.GetString(UserLoginController.StartAidKey + state.mAvatarID));
+        Assert.True(Avatar("a2")!.selectmark!.activeSelf);
+        Assert.False(Avatar("a1")!.selectmark!.activeSelf);
+
+        var send = UiPointer.Find<Toggle>(panel, "SendAvatar")!;
+        Assert.True(send.isOn);
+        Engine.Click(send.targetGraphic!);
+        Assert.False(send.isOn);
+        Assert.False(Gui.uisendavatar);
+        Engine.Click(send.targetGraphic!);
+        Assert.True(Gui.uisendavatar);
+
+        // Back goes through 303, which the channel panel serves.
+        Engine.Click(UiPointer.Find<Button>(panel, "BackButton")!);
+        Assert.False(panel.gameObject.activeSelf);
+        Assert.True(Gui.ChannelPanel!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void In_the_room_the_participant_list_follows_arrivals_selection_and_the_guides_voice()
+    {
+        _demo.GuideVol = 120;
+        // The guide's model, so its body and name panel come up.
+        _rig.Main.ServeGlbAvatar("guide", DranxVR.Testing.Avatars.AvatarModels.HalfBody());
+        LogIn();
+        Engine.Click(Row("r1")!);
+        Assert.True(Settle(() => _heard.Contains("RoomConnected") && Gui.RoomInPanel!.gameObject.activeSelf), "never entered the room");
+        _demo.Beat();
+        var panel = Gui.RoomInPanel!;
+        UiAvatarButtonClick? Member(string id) => UiPointer.Find<UiAvatarButtonClick>(panel, "Member_" + id);
+        var own = mStaticThings.I.mAvatarID!;
+        Assert.True(Settle(() => Member(own) != null && Member(DemoRoom.GuideId) != null));
+
+        // An arrival (401) rebuilds the list.
+        _demo.Arrive("visitor");
+        Assert.True(Settle(() => Member("visitor")?.transform.GetChild(0).GetComponent<Text>()!.text == "visitor"));
+
+        // Selected, then deselected: the header toggle, switched on before, goes off and keeps the others selected.
+        var manager = AvatarManager.Instance!;
+        var all = UiPointer.Find<Toggle>(panel, "SelectAll")!;
+        Engine.Click(all.targetGraphic!);
+        Assert.Equal(3, manager.SelectwsAvatarFrames.Distinct().Count());
+        Engine.Click(Member("visitor")!);
+        Assert.False(all.isOn);
+        Assert.DoesNotContain("visitor", manager.SelectwsAvatarFrames);
+        Assert.Contains(DemoRoom.GuideId, manager.SelectwsAvatarFrames);
+        Assert.True(Member(DemoRoom.GuideId)!.transform.GetChild(1).gameObject.activeSelf);
+        Engine.Click(Member("visitor")!);
+        Assert.Contains("visitor", manager.SelectwsAvatarFrames);
+
+        // The guide's frames reach its name panel's speaking indicator, which turns the guide's microphone image on.
+        var avatars = GameManager.Instance!.avatarManager;
+        Assert.True(Settle(() => avatars.IsAvatarAlive(DemoRoom.GuideId)));
+        var guide = avatars.GetAvatarDriver(DemoRoom.GuideId)!;
+        Assert.True(Settle(() => { _demo.Beat(); return guide.GetCurrentStateType() == AvatarStateType.ModelShow; }), guide.GetCurrentStateType().ToString());
+        SetMickVolUIController? Speak() => (AvatarBodyMgr.Instance!.dicAvatarBody.GetValueOrDefault(DemoRoom.GuideId)?.GetAvatarBodyPart(AvatarBodyPartType.NamePanel) as AvatarBodyNamePanel)?.speakControl;
+        Assert.True(Settle(() => { _demo.Beat(); return Speak()?.nowvol == 120; }), "the guide's level never reached its name panel");
+        var speak = Speak()!;
+        Assert.All(speak.volonLogos, bar => Assert.True(bar.activeSelf));
+        var guideRow = Member(DemoRoom.GuideId)!.transform;
+        Assert.True(Settle(() => guideRow.GetChild(3).gameObject.activeSelf && !guideRow.GetChild(2).gameObject.activeSelf));
+
+        _demo.GuideVol = -1;
+        Assert.True(Settle(() => { _demo.Beat(); return !speak.volonLogos[0].activeSelf && guideRow.GetChild(2).gameObject.activeSelf; }));
+    }
 }

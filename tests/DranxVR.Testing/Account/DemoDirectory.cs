@@ -8,7 +8,8 @@ namespace DranxVR.Testing.Account;
 /// A demo directory on a fake account server: one group, group, public and own rooms that all enter one room
 /// server, and "getupdateinfo" answering "noupdate", so a client starts from its built-in patch assembly. The fake
 /// server accepts every login. Every room has an icon (a PNG drawn here); the public list runs to a second page, with
-/// one room whose server never answers its participant poll and one offline room on "127.0.0.1".
+/// one room whose server never answers its participant poll and one offline room on "127.0.0.1". The avatar list
+/// has icons too (one named through the account server's host between "@" signs) and ends with the default avatar.
 /// </summary>
 public static class DemoDirectory
 {
@@ -18,6 +19,8 @@ public static class DemoDirectory
     public const string OfflineRoom = "r12";
     public const string IconsPath = "/icons/";
 
+    public static readonly (string Id, string Name)[] Avatars = [("a1", "Explorer"), ("a2", "Pilot"), ("a3", "Painter")];
+
     public static readonly (string Id, string Name, string List)[] Rooms =
     [
         ("r1", "Lobby", "group"), ("r2", "Gallery", "group"), ("r3", "Open hall", "public"), ("r4", "My studio", "self"),
@@ -25,7 +28,9 @@ public static class DemoDirectory
         ("r9", "Terrace", "public"), ("r10", "Archive", "public"), (SilentRoom, "Quiet room", "public"), (OfflineRoom, "Offline room", "public"),
     ];
 
-    public static void Fill(FakeAccountServer account, string roomServerUrl, string appVersion = "1.0.0")
+    /// <param name="schemeInServerUrl">Whether the client's account-server setting carries "http://" itself, which the
+    /// "@" icon address must then leave out.</param>
+    public static void Fill(FakeAccountServer account, string roomServerUrl, string appVersion = "1.0.0", bool schemeInServerUrl = false)
     {
         account.UpdateInfoReplies = [FakeAccountServer.List("noupdate", FakeAccountServer.Row("vr_version_version", appVersion))];
         account.GroupsReply = FakeAccountServer.List("ok", new JsonObject { ["vr_group_id"] = GroupId, ["vr_group_name"] = GroupName });
@@ -39,7 +44,21 @@ public static class DemoDirectory
         account.RoomAvatarsByRoom = room => room == SilentRoom + "-ch1" ? HttpReply.Stalled() : null;
         for (var i = 0; i < Rooms.Length; i++)
             account.Http.Map(IconsPath + Rooms[i].Id + ".png", HttpReply.Bytes(Icon(i), "image/png"));
+        account.AvatarsReply = FakeAccountServer.List("ok", [.. Avatars.Select((a, i) => AvatarRow(account, a.Id, a.Name, i, schemeInServerUrl)),
+            new JsonObject { ["vr_avatars_id"] = null, ["vr_avatars_name"] = "", ["vr_avatars_icon"] = "" }]);
+        for (var i = 0; i < Avatars.Length; i++)
+            account.Http.Map(IconsPath + Avatars[i].Id + ".png", HttpReply.Bytes(Icon(Rooms.Length + i), "image/png"));
     }
+
+    // The second avatar's icon names the account server's host between "@" signs, as the client's own host.
+    private static JsonObject AvatarRow(FakeAccountServer account, string id, string name, int index, bool schemeInServerUrl) => new()
+    {
+        ["vr_avatars_id"] = id,
+        ["vr_avatars_name"] = name,
+        ["vr_avatars_icon"] = index == 1
+            ? (schemeInServerUrl ? "" : "http://") + "@" + IconsPath + id + ".png@"
+            : "http://" + account.Host + IconsPath + id + ".png",
+    };
 
     /// <summary>A small two-tone square, a different hue for every room.</summary>
     public static byte[] Icon(int index)

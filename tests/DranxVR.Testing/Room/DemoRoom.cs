@@ -38,6 +38,15 @@ public sealed class DemoRoom : IDisposable
 
     public bool HasGuide { get; }
 
+    /// <summary>The voice level the guide's frames carry: -1 and below for a microphone that is off.</summary>
+    public int GuideVol
+    {
+        get => Volatile.Read(ref _guideVol);
+        set => Volatile.Write(ref _guideVol, value);
+    }
+
+    private int _guideVol;
+
     /// <summary>The ids of the clients that have joined and are still connected.</summary>
     public IReadOnlyList<string> Joined
     {
@@ -51,7 +60,11 @@ public sealed class DemoRoom : IDisposable
     private string? Answer(string target)
     {
         if (!target.StartsWith("/avatars", StringComparison.Ordinal)) return null;
-        var list = new System.Text.Json.Nodes.JsonArray(Joined.Select(id => (System.Text.Json.Nodes.JsonNode)System.Text.Json.Nodes.JsonValue.Create(id)).ToArray());
+        List<pbAvatarFrame> joined;
+        lock (_gate) joined = _joined.Where(j => !j.Key.IsClosed).Select(j => j.Value).ToList();
+        // Each entry names its participant: the directory's row shows the first one's name.
+        var list = new System.Text.Json.Nodes.JsonArray(joined
+            .Select(f => (System.Text.Json.Nodes.JsonNode)new System.Text.Json.Nodes.JsonObject { ["id"] = f.Id, ["name"] = f.Name }).ToArray());
         return new System.Text.Json.Nodes.JsonObject { ["info"] = "ok", ["alist"] = list }.ToJsonString();
     }
 
@@ -126,13 +139,13 @@ public sealed class DemoRoom : IDisposable
 
     private pbAvatarFrame GuideFrame() => new()
     {
-        Id = GuideId, Name = "Guide", Aid = "guide", Ae = true, Wp = Position(), Wr = new pbQuaternion { W = 1 },
+        Id = GuideId, Name = "Guide", Aid = "guide", Ae = true, Wp = Position(), Wr = new pbQuaternion { W = 1 }, Vol = GuideVol,
         Ws = new pbVector3 { X = 1, Y = 1, Z = 1 },
     };
 
     private pbAvatarFrameJian GuideStep() => new()
     {
-        Id = GuideId, Wp = Position(), Wr = new pbQuaternion { W = 1 }, Ws = new pbVector3 { X = 1, Y = 1, Z = 1 },
+        Id = GuideId, Wp = Position(), Wr = new pbQuaternion { W = 1 }, Ws = new pbVector3 { X = 1, Y = 1, Z = 1 }, Vol = GuideVol,
     };
 
     /// <summary>Where the guide stands now.</summary>

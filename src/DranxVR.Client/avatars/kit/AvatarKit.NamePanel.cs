@@ -53,27 +53,28 @@ public static partial class AvatarKit
         var speak = FoundationServices.Rect("speak", panel, new Vector2(0.9f, 0.5f), new Vector2(40f, 60f));
         var control = speak.gameObject.AddComponent<SetMickVolUIController>()!;
         var icon = speak.gameObject.AddComponent<Image>()!;
-        icon.color = control.offColor;
-        control.micImage = icon;
+        icon.color = control.Offcolor;
+        control.vpanel = icon;
 
         var off = FoundationServices.Rect("micoff", speak, new Vector2(0.5f, 0.5f), new Vector2(56f, 8f));
         off.localEulerAngles = new Vector3(0f, 0f, 45f);
         off.gameObject.AddComponent<Image>()!.color = new Color(0.9f, 0.2f, 0.2f, 1f);
-        off.gameObject.SetActive(false);
-        control.micOffMark = off.gameObject;
+        // A participant's microphone counts as off until his first level says otherwise.
+        control.voloffLogo = off.gameObject;
 
         var idle = FoundationServices.Rect("idle", speak, new Vector2(0.5f, 0.5f), new Vector2(16f, 16f));
         idle.gameObject.AddComponent<Image>()!.color = new Color(0.95f, 0.95f, 0.95f, 1f);
-        control.idleMark = idle.gameObject;
+        idle.gameObject.SetActive(false);
+        control.volIdleLogo = idle.gameObject;
 
         var bars = FoundationServices.Rect("volparent", speak, new Vector2(1.6f, 0.5f), new Vector2(36f, 60f));
-        control.volBars = new GameObject[3];
+        control.volonLogos = new GameObject[3];
         for (var i = 0; i < 3; i++)
         {
             var bar = FoundationServices.Rect("bar" + (i + 1), bars, new Vector2(0.2f + 0.3f * i, 0.3f + 0.1f * i), new Vector2(8f, 16f + 12f * i));
-            bar.gameObject.AddComponent<Image>()!.color = control.onColor;
+            bar.gameObject.AddComponent<Image>()!.color = control.Oncolor;
             bar.gameObject.SetActive(false);
-            control.volBars[i] = bar.gameObject;
+            control.volonLogos[i] = bar.gameObject;
         }
     }
 

@@ -17,4 +17,10 @@ public sealed record DebugSettings
 
     /// <summary>How many bytes of split parts the channel holds before it empties them until the next start.</summary>
     public int MaxSplitBytes { get; init; } = 64 * 1024 * 1024;
+
+    /// <summary>The model file address the room storage scaffold's download fetches; none as shipped.</summary>
+    public string DownloadAddress { get; init; } = "";
+
+    /// <summary>The file (in the data folder) that download writes; none as shipped.</summary>
+    public string DownloadFile { get; init; } = "";
 }

@@ -211,6 +211,8 @@ public sealed class FoundationSettings
                 Address = AddressValue(debug, "address", defaults.Debug.Address),
                 Port = PortValue(debug, "port", defaults.Debug.Port, allowAny: true),
                 MaxSplitBytes = CountValue(debug, "maxSplitBytes", defaults.Debug.MaxSplitBytes),
+                DownloadAddress = TextValue(debug, "downloadAddress", defaults.Debug.DownloadAddress),
+                DownloadFile = TextValue(debug, "downloadFile", defaults.Debug.DownloadFile),
             },
         };
         // Fail at start-up rather than on the first decryption.

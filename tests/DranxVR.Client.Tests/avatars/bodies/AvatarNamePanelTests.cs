@@ -93,11 +93,11 @@ public class AvatarNamePanelTests : BodyFixture
         Assert.Equal("a", speak.id);
 
         driver.RecieveWsAvatar(Frame("a", new Vector3(0f, 1.6f, 0f), Quaternion.identity, vol: -1));
-        Assert.True(speak.micOffMark!.activeSelf);
-        Assert.All(speak.volBars, b => Assert.False(b.activeSelf));
+        Assert.True(speak.voloffLogo!.activeSelf);
+        Assert.All(speak.volonLogos, b => Assert.False(b.activeSelf));
 
         driver.RecieveWsAvatar(Frame("a", new Vector3(0f, 1.6f, 0f), Quaternion.identity, vol: 60));
-        Assert.False(speak.micOffMark.activeSelf);
-        Assert.Equal(2, speak.volBars.Count(b => b.activeSelf));
+        Assert.False(speak.voloffLogo.activeSelf);
+        Assert.Equal(2, speak.volonLogos.Count(b => b.activeSelf));
     }
 }
