@@ -46,6 +46,8 @@ public partial class RoomInPanel : PanelScript
     public override void OnEnable()
     {
         var ids = Enum.GetValues<MsgEnum_UnderMenu>().Select(v => (int)v).Append((int)MsgEnum_LoginUI.Logout).ToList();
+        // A kick's refresh (305) too: the channel panel, which serves it otherwise, is hidden while in the room.
+        ids.Add((int)MsgEnum_ChannelUI.RefuseUserList);
         BaseMono!.InitMsg(ids);
         MessageDispatcher.Add(nameof(VrDispMessageType.AvatarSpeakStatusChange), OnSpeakStatus);
         _refresh = true;
@@ -84,7 +86,7 @@ public partial class RoomInPanel : PanelScript
 
     protected override void OnMessage(int msgId, object data)
     {
-        if (msgId == (int)MsgEnum_UnderMenu.RefuseUserList) _refresh = true;
+        if (msgId is (int)MsgEnum_UnderMenu.RefuseUserList or (int)MsgEnum_ChannelUI.RefuseUserList) _refresh = true;
         else if (msgId == (int)MsgEnum_UnderMenu.SetAdminShow) ShowAdmin();
     }
 
