@@ -56,11 +56,15 @@ public sealed class ScriptHostTableTests
         Assert.Empty(result.Diagnostics);
         var generated = Assert.Single(result.GeneratedTrees).ToString();
         Assert.Contains("public SampleBase? Script => Bind(false);", generated);
-        Assert.Contains("if (script != null) script.Update();", generated);
+        Assert.Contains("if (script != null) HookUpdate(script);", generated);
         Assert.Contains("private void OnAudioFilterRead(float[] data, int channels)", generated);
-        Assert.Contains("if (script != null) script.OnAudioFilterRead(data, channels);", generated);
-        Assert.DoesNotContain("script.OnDisable()", generated);
-        Assert.Empty(output.GetDiagnostics().Where(d => d.Severity == DiagnosticSeverity.Error && !d.GetMessage().Contains("ILManager") && !d.GetMessage().Contains("ScriptHosting")));
+        Assert.Contains("if (script != null) HookOnAudioFilterRead(script, data, channels);", generated);
+        Assert.DoesNotContain("HookOnDisable(script)", generated);
+        // Each hook's caller takes the script's hiding method at the hook's place in the base, else the virtual.
+        Assert.Contains("if (hooks != null && hooks[2] is global::System.Action<global::SampleBase> hidden) hidden(script);\n        else script.Update();", generated);
+        Assert.Contains("hooks[3] is global::System.Action<global::SampleBase, float[], int> hidden) hidden(script, data, channels);", generated);
+        Assert.Contains("private void HookOnDisable(global::SampleBase script)", generated);
+        Assert.Empty(output.GetDiagnostics().Where(d => d.Severity == DiagnosticSeverity.Error && !d.GetMessage().Contains("ILManager") && !d.GetMessage().Contains("ScriptHosting") && !d.GetMessage().Contains("ScriptAdapters")));
     }
 
     [Fact]
@@ -77,9 +81,9 @@ public sealed class ScriptHostTableTests
         var generated = Assert.Single(result.GeneratedTrees).ToString();
         var selfBound = generated[generated.IndexOf("partial class SelfBound", StringComparison.Ordinal)..];
         Assert.DoesNotContain("ScriptClassName", selfBound);
-        Assert.Contains("if (script != null) script.Update();", selfBound);
+        Assert.Contains("if (script != null) HookUpdate(script);", selfBound);
         Assert.Contains("public void OnDisable()", selfBound);
-        Assert.Empty(output.GetDiagnostics().Where(d => d.Severity == DiagnosticSeverity.Error && !d.GetMessage().Contains("ILManager") && !d.GetMessage().Contains("ScriptHosting")));
+        Assert.Empty(output.GetDiagnostics().Where(d => d.Severity == DiagnosticSeverity.Error && !d.GetMessage().Contains("ILManager") && !d.GetMessage().Contains("ScriptHosting") && !d.GetMessage().Contains("ScriptAdapters")));
     }
 
     [Theory]

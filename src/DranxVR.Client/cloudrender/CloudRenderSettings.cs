@@ -11,4 +11,10 @@ public sealed record CloudRenderSettings
 
     /// <summary>The UDP port; 0 takes any free one (tests), which the restart after a receive error keeps.</summary>
     public int UdpPort { get; init; } = 10001;
+
+    /// <summary>
+    /// How long the WebSocket back end's first connect to the local agent may hold the main thread; an agent that
+    /// takes longer is left to the link's own reconnects.
+    /// </summary>
+    public float WebSocketConnectSeconds { get; init; } = 3f;
 }

@@ -2,35 +2,100 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using System.Text.Json.Nodes;
+using DranxVR.Testing.Room;
 
 namespace DranxVR.Testing.Cloud;
 
 // Threads: a receive thread records what the host sends; Send and the readers may run on any thread.
 
 /// <summary>
-/// The remote web client of a cloud-render host, on loopback over UDP: it sends texts, records every text that
-/// arrives, may answer the start beacon, and builds Login messages with every record filled.
+/// The remote web client of a cloud-render host, on loopback: over UDP (the host listens, the client sends first)
+/// or as the local agent the WebSocket back end connects to (<see cref="Agent"/>: the client listens). It sends
+/// texts, records every text that arrives, may answer the start beacon, and builds Login messages with every record
+/// filled.
 /// </summary>
 public sealed class FakeCloudClient : IDisposable
 {
-    private readonly Socket _socket = new(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+    private readonly Socket? _socket;
+    private readonly FakeCloudAgentLink? _agent;
     private readonly List<string> _received = new();
-    private readonly Thread _receiver;
+    private readonly Thread? _receiver;
     private volatile bool _closed;
 
     /// <param name="hostPort">The host's UDP port.</param>
     public FakeCloudClient(int hostPort)
     {
         Host = new IPEndPoint(IPAddress.Loopback, hostPort);
+        _socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
         _socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
         _receiver = new Thread(Receive) { IsBackground = true, Name = "FakeCloudClient receive" };
         _receiver.Start();
     }
 
-    /// <summary>Where the texts go.</summary>
+    private FakeCloudClient(FakeCloudAgentLink.Factory agent)
+    {
+        Host = new IPEndPoint(IPAddress.Loopback, 0);
+        _agent = agent(Arrive);
+    }
+
+    /// <summary>
+    /// The agent link: a loopback WebSocket server on <paramref name="port"/> (0 for any free one, see
+    /// <see cref="AgentPort"/>) that the host's WebSocket back end connects to; it accepts the host again after a drop.
+    /// </summary>
+    public static FakeCloudClient Agent(int port = 0) => new(arrived => new FakeCloudAgentLink(port, arrived));
+
+    /// <summary>Where the texts go over UDP.</summary>
     public IPEndPoint Host { get; set; }
 
-    public int LocalPort => ((IPEndPoint)_socket.LocalEndPoint!).Port;
+    public int LocalPort => _socket != null ? ((IPEndPoint)_socket.LocalEndPoint!).Port : AgentPort;
+
+    /// <summary>The agent link's port, the host's last command-line argument; 0 for the UDP link.</summary>
+    public int AgentPort => _agent?.Port ?? 0;
+
+    public bool IsAgent => _agent != null;
+
+    /// <summary>The agent answers the next opening handshakes with a plain 200, not a WebSocket answer.</summary>
+    public bool BotchHandshake
+    {
+        get => Agent_().BotchHandshake;
+        set => Agent_().BotchHandshake = value;
+    }
+
+    /// <summary>Opening handshakes the agent has answered.</summary>
+    public int Handshakes => Agent_().Handshakes;
+
+    /// <summary>Pongs the host sent back to the agent's pings.</summary>
+    public int Pongs => Agent_().Pongs;
+
+    /// <summary>Text and binary messages the host sent over the agent link.</summary>
+    public (int Text, int Binary) MessageKinds => Agent_().MessageKinds;
+
+    /// <summary>The host's socket is open at the agent.</summary>
+    public bool HostConnected => Agent_().HostConnected;
+
+    /// <summary>Waits until the host has connected to the agent.</summary>
+    public bool WaitForHost(TimeSpan timeout) => Agent_().WaitForHost(timeout);
+
+    /// <summary>Over the agent link: the text as one binary message, as the agent of a real host sends it.</summary>
+    public void SendBinary(string text) => Agent_().SendBinary(Encoding.UTF8.GetBytes(text));
+
+    public void SendPing(byte[]? payload = null) => Agent_().SendPing(payload ?? []);
+
+    /// <summary>Bytes straight onto the agent's socket: several frames in one write, or a frame that breaks the rules.</summary>
+    public void SendRaw(byte[] bytes) => Agent_().SendRaw(bytes);
+
+    /// <summary>Drops the host's socket at the agent without a close frame.</summary>
+    public void Drop() => Agent_().Drop();
+
+    /// <summary>One unmasked frame as the agent writes it, for <see cref="SendRaw"/>.</summary>
+    public static byte[] Frame(int opcode, byte[] payload)
+    {
+        using var bytes = new MemoryStream();
+        new ServerWebSocket(bytes).WriteFrame(opcode, payload);
+        return bytes.ToArray();
+    }
+
+    private FakeCloudAgentLink Agent_() => _agent ?? throw new InvalidOperationException("this fake client talks over UDP, not as the agent");
 
     /// <summary>Answer each APPStart with APPStartCallBack, as a real client does.</summary>
     public bool AnswerBeacon { get; set; }
@@ -52,9 +117,19 @@ public sealed class FakeCloudClient : IDisposable
         lock (_received) _received.Clear();
     }
 
-    public void Send(string text) => Send(Encoding.UTF8.GetBytes(text));
+    /// <summary>A text: one datagram over UDP, one text message over the agent link.</summary>
+    public void Send(string text)
+    {
+        if (_agent != null) _agent.SendText(text);
+        else Send(Encoding.UTF8.GetBytes(text));
+    }
 
-    public void Send(byte[] datagram) => _socket.SendTo(datagram, Host);
+    /// <summary>Bytes: one datagram over UDP, one binary message over the agent link.</summary>
+    public void Send(byte[] datagram)
+    {
+        if (_agent != null) _agent.SendBinary(datagram);
+        else _socket!.SendTo(datagram, Host);
+    }
 
     /// <summary>The id-only message the client sends, e.g. {"messageId":17}.</summary>
     public void SendId(int id) => Send("{\"messageId\":" + id + "}");
@@ -135,7 +210,7 @@ public sealed class FakeCloudClient : IDisposable
             int length;
             try
             {
-                length = _socket.ReceiveFrom(buffer, ref from);
+                length = _socket!.ReceiveFrom(buffer, ref from);
             }
             catch (SocketException)
             {
@@ -146,26 +221,30 @@ public sealed class FakeCloudClient : IDisposable
             {
                 return;
             }
-            var text = Encoding.UTF8.GetString(buffer, 0, length);
-            lock (_received) _received.Add(text);
-            Arrived?.Invoke(text);
-            if (AnswerBeacon && IdOf(text) == 7)
-            {
-                try
-                {
-                    SendId(8);
-                }
-                catch (SocketException)
-                {
-                }
-            }
+            Arrive(Encoding.UTF8.GetString(buffer, 0, length));
+        }
+    }
+
+    private void Arrive(string text)
+    {
+        lock (_received) _received.Add(text);
+        Arrived?.Invoke(text);
+        if (!AnswerBeacon || IdOf(text) != 7) return;
+        try
+        {
+            SendId(8);
+        }
+        catch (Exception e) when (e is SocketException or IOException or InvalidOperationException)
+        {
+            // The host is gone again; the next beacon gets its answer.
         }
     }
 
     public void Dispose()
     {
         _closed = true;
-        _socket.Close();
-        _receiver.Join(TimeSpan.FromSeconds(2));
+        _socket?.Close();
+        _receiver?.Join(TimeSpan.FromSeconds(2));
+        _agent?.Dispose();
     }
 }

@@ -152,6 +152,7 @@ public sealed class RoomSessionScene : IDisposable
         mStaticThings.apikey = "";
         mStaticThings.apitoken = "";
         mStaticThings.AllStaticAvatarsDic.Clear();
+        CloudRenderManager.bSendMicVol = false;
         mStaticThings.AllStaticAvatarList.Clear();
         mStaticThings.AllActiveAvatarList.Clear();
         mStaticThings.DynClientAvatarsDic.Clear();
@@ -172,6 +173,14 @@ public sealed class RoomSessionScene : IDisposable
         // The UDP back end's socket and thread outlive the engine unless it goes.
         if (Cloud is { } cloud) DranxVR.Engine.Object.DestroyImmediate(cloud);
         foreach (var udp in DranxVR.Engine.Object.FindObjectsOfType<UdpServer>()) DranxVR.Engine.Object.DestroyImmediate(udp);
+        // The WebSocket back end's link keeps a socket thread of its own.
+        foreach (var cat in DranxVR.Engine.Object.FindObjectsOfType<CR_3DCatClient>()) DranxVR.Engine.Object.DestroyImmediate(cat);
+        foreach (var link in DranxVR.Engine.Object.FindObjectsOfType<SocketIoClient>())
+        {
+            if (link.gameObject.name != WebSocketClient.ObjectName) continue;
+            link.socket?.Close();
+            DranxVR.Engine.Object.DestroyImmediate(link.gameObject);
+        }
         // So does the debug channel's listener, whose token file goes with it.
         foreach (var debug in DranxVR.Engine.Object.FindObjectsOfType<NvVR_Debug.DebugRtcMsgHandler>()) DranxVR.Engine.Object.DestroyImmediate(debug);
         // A login in this scene opened the download cache in its data folder, which goes now, as at quit.

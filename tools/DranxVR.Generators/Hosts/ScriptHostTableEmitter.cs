@@ -15,8 +15,10 @@ namespace DranxVR.Generators.Hosts;
 /// separated by blanks), only those hosts forward it, as a public member (an interface's).</item>
 /// </list>
 /// For each host it emits a partial class with the editor fields, the hosted instance, the wake-up, the instance
-/// property and one forwarder per callback: one test and one virtual call. A callback the host's own source already
-/// declares is left to it. "using" lines are copied to the code.
+/// property and one forwarder per callback, and one caller per hook of the script base (found in the compilation),
+/// which runs the script's hiding method where its class has one and the virtual otherwise: for a class that hides
+/// nothing, one null test and one virtual call. A callback the host's own source already declares is left to it,
+/// and it calls the hook's caller itself. "using" lines are copied to the code.
 /// </summary>
 internal sealed class ScriptHostTableEmitter : ITableEmitter
 {
@@ -74,20 +76,58 @@ internal sealed class ScriptHostTableEmitter : ITableEmitter
         var script = host.Cells[2];
         var property = host.Cells[3];
         var own = new HashSet<string>(compilation.GetTypeByMetadataName(name)?.GetMembers().Select(m => m.Name) ?? Enumerable.Empty<string>());
+        var hooks = Hooks(compilation.GetTypeByMetadataName(script));
         source.Append('\n');
         source.Append("partial class ").Append(name).Append('\n');
         source.Append("{\n");
+        source.Append("    /// <summary>The script's hooks that hide the base's instead of overriding them; null when it hides none or is unbound.</summary>\n");
+        source.Append("    private global::ScriptAdapters.ScriptHooks? Hooks;\n");
         if (property != ForwardersOnly)
-            EmitBinding(source, script, property);
-        EmitForwarders(source, name, callbacks, own);
+            EmitBinding(source, script, property, hooks.Count > 0);
+        EmitForwarders(source, name, callbacks, own, hooks.Count > 0);
+        EmitHooks(source, script, hooks);
         source.Append("}\n");
+    }
+
+    /// <summary>
+    /// The hooks of a script base: its own virtual methods in declaration order, which is the order the runtime's
+    /// hook table (<c>ScriptHooks.Of</c>, by metadata order) numbers them in. None when the base is not in the
+    /// compilation; the forwarders then call the virtual alone.
+    /// </summary>
+    private static List<IMethodSymbol> Hooks(INamedTypeSymbol? scriptBase) =>
+        scriptBase == null ? new List<IMethodSymbol>()
+            : scriptBase.GetMembers().OfType<IMethodSymbol>()
+                .Where(m => m.MethodKind == MethodKind.Ordinary && m.IsVirtual && !m.IsOverride && !m.IsStatic && !m.IsSealed).ToList();
+
+    // One caller per hook: the script's hiding method when its class has one, else the virtual call.
+    private static void EmitHooks(StringBuilder source, string script, List<IMethodSymbol> hooks)
+    {
+        for (var i = 0; i < hooks.Count; i++)
+        {
+            var hook = hooks[i];
+            var format = SymbolDisplayFormat.FullyQualifiedFormat;
+            var types = hook.Parameters.Select(p => p.Type.ToDisplayString(format)).ToList();
+            var parameters = string.Join("", hook.Parameters.Select((p, n) => ", " + types[n] + " " + p.Name));
+            var arguments = string.Join(", ", hook.Parameters.Select(p => p.Name));
+            var returns = !hook.ReturnsVoid;
+            var delegateTypes = string.Join(", ", new[] { "global::" + script }.Concat(types).Concat(returns ? new[] { hook.ReturnType.ToDisplayString(format) } : new string[0]));
+            source.Append('\n');
+            source.Append("    private ").Append(returns ? hook.ReturnType.ToDisplayString(format) : "void").Append(" Hook").Append(hook.Name)
+                .Append("(global::").Append(script).Append(" script").Append(parameters).Append(")\n");
+            source.Append("    {\n");
+            source.Append("        var hooks = Hooks;\n");
+            source.Append("        if (hooks != null && hooks[").Append(i).Append("] is global::System.").Append(returns ? "Func<" : "Action<").Append(delegateTypes)
+                .Append("> hidden) ").Append(returns ? "return " : "").Append("hidden(script").Append(arguments.Length > 0 ? ", " + arguments : "").Append(");\n");
+            source.Append("        ").Append(returns ? "return " : "else ").Append("script.").Append(hook.Name).Append('(').Append(arguments).Append(");\n");
+            source.Append("    }\n");
+        }
     }
 
     public const string ForwardersOnly = "-";
 
     private static string[] OnlyHosts(TableRow callback) => callback.Cells[2].Split(new[] { ' ' }, System.StringSplitOptions.RemoveEmptyEntries);
 
-    private static void EmitBinding(StringBuilder source, string script, string property)
+    private static void EmitBinding(StringBuilder source, string script, string property, bool hooks)
     {
         source.Append("    /// <summary>Full name of the hosted script class; read when the host binds, ignored once it is bound.</summary>\n");
         source.Append("    public string ScriptClassName = \"\";\n\n");
@@ -118,11 +158,12 @@ internal sealed class ScriptHostTableEmitter : ITableEmitter
         source.Append("                if (string.IsNullOrEmpty(ScriptClassName)) return null;\n");
         source.Append("                GenClass = domain.CreateInstance<").Append(script).Append(">(ScriptClassName);\n");
         source.Append("                if (GenClass == null) return null;\n");
+        source.Append("                Hooks = global::ScriptAdapters.ScriptHooks.For(GenClass.GetType(), typeof(").Append(script).Append("));\n");
         source.Append("                IdlePasses = global::ScriptHosting.IdlePasses(GenClass.GetType(), typeof(").Append(script).Append("));\n");
         source.Append("            }\n");
         source.Append("            GenClass.BaseMono = this;\n");
-        source.Append("            GenClass.Init();\n");
-        source.Append("            if (wake) GenClass.Awake();\n");
+        source.Append(hooks ? "            HookInit(GenClass);\n" : "            GenClass.Init();\n");
+        source.Append(hooks ? "            if (wake) HookAwake(GenClass);\n" : "            if (wake) GenClass.Awake();\n");
         source.Append("            return GenClass;\n");
         source.Append("        }\n");
         source.Append("        catch (global::System.Exception e)\n");
@@ -133,7 +174,7 @@ internal sealed class ScriptHostTableEmitter : ITableEmitter
         source.Append("    }\n");
     }
 
-    private static void EmitForwarders(StringBuilder source, string name, List<TableRow> callbacks, HashSet<string> own)
+    private static void EmitForwarders(StringBuilder source, string name, List<TableRow> callbacks, HashSet<string> own, bool hooks)
     {
         foreach (var row in callbacks)
         {
@@ -147,7 +188,10 @@ internal sealed class ScriptHostTableEmitter : ITableEmitter
             source.Append("    ").Append(only.Length > 0 ? "public" : "private").Append(" void ").Append(callback).Append('(').Append(parameters).Append(")\n");
             source.Append("    {\n");
             source.Append("        var script = GenClass;\n");
-            source.Append("        if (script != null) script.").Append(callback).Append('(').Append(arguments).Append(");\n");
+            if (hooks)
+                source.Append("        if (script != null) Hook").Append(callback).Append("(script").Append(arguments.Length > 0 ? ", " + arguments : "").Append(");\n");
+            else
+                source.Append("        if (script != null) script.").Append(callback).Append('(').Append(arguments).Append(");\n");
             source.Append("    }\n");
         }
     }

@@ -115,8 +115,12 @@ public class CloudRenderBase : Behaviour
                 udp.MsgReceiveAc += msghandler;
                 backEnd = udp;
                 break;
-            // The local WebSocket, data-channel, native-library and cloud-desktop back ends register here once built.
             case CloudRenderPlatform.threeDCat:
+                var cat = manager.GetComponent<CR_3DCatClient>() ?? manager.AddComponent<CR_3DCatClient>()!;
+                cat.SessionHandler = msghandler;
+                backEnd = cat;
+                break;
+            // The data-channel, native-library and cloud-desktop back ends register here once built.
             case CloudRenderPlatform.PingXingYun:
             case CloudRenderPlatform.ByteDance:
             case CloudRenderPlatform.ALi:

@@ -187,7 +187,7 @@ public partial class CloudRenderManager
         {
             // The UDP back end opened the cache when it pre-loaded the scene.
             if (cloudRender is not UdpServer) LocalFileCache.Open();
-            if (!login.isMiniProgram) ClickMask(true);
+            if (!login.isMiniProgram && ClickMask is { } mask) mask.SetActive(true);
             var registry = GameManager.Instance;
             if (registry != null)
             {

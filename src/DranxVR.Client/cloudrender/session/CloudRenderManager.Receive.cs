@@ -114,8 +114,8 @@ public partial class CloudRenderManager
             case CR_MsgEnum.WebviewReceivedMsg:
                 using (var tree = message.Tree())
                 {
-                    OnWebviewReceivedMsg(CloudRenderMsgReader.TextMember(tree.RootElement, "action") ?? "",
-                        CloudRenderMsgReader.TextMember(tree.RootElement, "content") ?? "");
+                    OnWebviewReceivedMsg(CloudRenderMsgReader.TextMember(tree.RootElement, "action"),
+                        CloudRenderMsgReader.TextMember(tree.RootElement, "content"), msg);
                 }
                 break;
         }

@@ -204,6 +204,7 @@ public sealed class FoundationSettings
             {
                 UdpBindAddress = AddressValue(cloudRender, "udpBindAddress", defaults.CloudRender.UdpBindAddress),
                 UdpPort = PortValue(cloudRender, "udpPort", defaults.CloudRender.UdpPort, allowAny: true),
+                WebSocketConnectSeconds = SecondsValue(cloudRender, "webSocketConnectSeconds", defaults.CloudRender.WebSocketConnectSeconds),
             },
             Debug = new NvVR_Debug.DebugSettings
             {

@@ -15,12 +15,12 @@ public partial class GeneralMsgBehaviour : MsgHandler
     public override void HandleMsg(int msgId, object data)
     {
         var script = GenClass;
-        if (script != null) script.HandleMsg(msgId, data);
+        if (script != null) HookHandleMsg(script, msgId, data);
     }
 
-    private void OnDisable() => ForwardThenUnregister(static script => script.OnDisable());
+    private void OnDisable() => ForwardThenUnregister(HookOnDisable);
 
-    private void OnDestroy() => ForwardThenUnregister(static script => script.OnDestroy());
+    private void OnDestroy() => ForwardThenUnregister(HookOnDestroy);
 
     // The registrations go even when the script's callback fails, or a hidden panel would go on taking messages.
     private void ForwardThenUnregister(Action<HFGenerateBaseMsg> forward)

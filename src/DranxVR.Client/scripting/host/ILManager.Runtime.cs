@@ -1,4 +1,5 @@
 using DranxVR.Scripting;
+using ScriptAdapters;
 using Debug = DranxVR.Engine.Debug;
 
 public partial class ILManager
@@ -21,17 +22,20 @@ public partial class ILManager
     public static readonly ScriptAdapter EnumeratorAdapter = new("ScriptEnumeratorAdapter", "System.Collections.Generic.IEnumerator`1");
     public static readonly ScriptAdapter ComponentAdapter = new("ScriptComponentAdapter", "DranxVR.Engine.Behaviour");
 
-    /// <summary>The eight cross-domain adapters, in registration order.</summary>
-    public static readonly ScriptAdapter[] Adapters =
+    /// <summary>
+    /// The eight cross-domain adapters, in registration order: the three script bases of the main domain, the two
+    /// stock ones, then the SDK's three observer classes.
+    /// </summary>
+    public static object[] Adapters() =>
     [
-        new("HFGenerateBaseAdapter", "HFGenerateBase"),
-        new("HFGenerateBaseMsgAdapter", "HFGenerateBaseMsg"),
-        new("HFDragBaseAdapter", "HFDragBase"),
+        new HFGenerateBaseAdapter(),
+        new HFGenerateBaseMsgAdapter(),
+        new HFDragBaseAdapter(),
         EnumeratorAdapter,
         ComponentAdapter,
-        new("CallEngineEventHandlerAdapter", "RtcEngineEventHandler"),
-        new("CallMediaPlayerObserverAdapter", "MediaPlayerSourceObserver"),
-        new("CallAudioFrameObserverAdapter", "AudioFrameObserver"),
+        new ScriptAdapter("CallEngineEventHandlerAdapter", "RtcEngineEventHandler"),
+        new ScriptAdapter("CallMediaPlayerObserverAdapter", "MediaPlayerSourceObserver"),
+        new ScriptAdapter("CallAudioFrameObserverAdapter", "AudioFrameObserver"),
     ];
 
     /// <summary>Prepares <see cref="scriptdomain"/> for the scripts, also after a failed load.</summary>
@@ -55,8 +59,11 @@ public partial class ILManager
     public void RegisterAdapter()
     {
         var domain = scriptdomain!;
-        foreach (var adapter in Adapters)
-            domain.RegisterAdapter(adapter);
+        foreach (var adapter in Adapters())
+        {
+            if (adapter is CrossDomainAdapter native) domain.RegisterAdapter(native);
+            else domain.RegisterAdapter((ScriptAdapter)adapter);
+        }
     }
 
     /// <summary>The main domain's delegate shapes and converters, and the process-wide JSON float rule, from the table file.</summary>

@@ -16,7 +16,7 @@ internal static class ScriptHosting
     ];
 
     /// <summary>
-    /// The per-frame passes a bound host may sit out: those whose virtual the script class does not override, where
+    /// The per-frame passes a bound host may sit out: those whose virtual the script class neither overrides nor hides, where
     /// the base body is empty for good (<see cref="HFGenerateBase"/> and <see cref="DllGenerateBase"/> have no patch
     /// slots). The other bases' bodies
     /// can be given a behaviour through their slots at any time, so their hosts sit out nothing. Looked up once per
@@ -42,8 +42,9 @@ internal static class ScriptHosting
         var virtualMethod = scriptBase.GetMethod(name, Declared, Type.EmptyTypes)!;
         for (var t = script; t != null && t != scriptBase; t = t.BaseType)
         {
+            // An override, or a method that hides the virtual, which the hosts call as they call an override.
             var m = t.GetMethod(name, Declared, Type.EmptyTypes);
-            if (m != null && m.GetBaseDefinition() == virtualMethod) return true;
+            if (m != null && (m.GetBaseDefinition() == virtualMethod || m.ReturnType == typeof(void))) return true;
         }
         return false;
     }

@@ -33,7 +33,7 @@ public partial class DragDllBehavior : Behaviour, IDragHandler, IBeginDragHandle
             {
                 if (!Bind()) return null;
                 GenClass!.BaseMono = this;
-                GenClass.Init();
+                HookInit(GenClass);
                 return GenClass;
             }
             catch (Exception e)
@@ -52,8 +52,8 @@ public partial class DragDllBehavior : Behaviour, IDragHandler, IBeginDragHandle
         {
             if (!Bind()) return;
             GenClass!.BaseMono = this;
-            GenClass.Init();
-            GenClass.Awake();
+            HookInit(GenClass);
+            HookAwake(GenClass);
         }
         catch (Exception e)
         {
@@ -64,17 +64,17 @@ public partial class DragDllBehavior : Behaviour, IDragHandler, IBeginDragHandle
     /// <summary>A drag of the UI event system over this object: forwarded to the script as it comes.</summary>
     public virtual void OnDrag(PointerEventData eventData)
     {
-        if (GenClass is { } script) script.OnDrag(eventData);
+        if (GenClass is { } script) HookOnDrag(script, eventData);
     }
 
     public virtual void OnBeginDrag(PointerEventData eventData)
     {
-        if (GenClass is { } script) script.OnBeginDrag(eventData);
+        if (GenClass is { } script) HookOnBeginDrag(script, eventData);
     }
 
     public virtual void OnEndDrag(PointerEventData eventData)
     {
-        if (GenClass is { } script) script.OnEndDrag(eventData);
+        if (GenClass is { } script) HookOnEndDrag(script, eventData);
     }
 
     private bool Bind()
@@ -87,6 +87,7 @@ public partial class DragDllBehavior : Behaviour, IDragHandler, IBeginDragHandle
         if (GenClass is null && !string.IsNullOrEmpty(ScriptClassName))
         {
             GenClass = SceneScriptBinding.Create<DllDragBase>(domain, ScriptClassName);
+            Hooks = ScriptAdapters.ScriptHooks.For(GenClass.GetType(), typeof(DllDragBase));
             IdlePasses = ScriptHosting.IdlePasses(GenClass.GetType(), typeof(DllDragBase));
         }
         return GenClass is not null;

@@ -35,7 +35,7 @@ public partial class GeneralDllBehavior : Behaviour
             {
                 if (!Bind(adopt: false)) return null;
                 GenClass!.BaseMono = this;
-                GenClass.Init();
+                HookInit(GenClass);
                 return GenClass;
             }
             catch (Exception e)
@@ -54,8 +54,8 @@ public partial class GeneralDllBehavior : Behaviour
         {
             if (!Bind(adopt: true)) return;
             GenClass!.BaseMono = this;
-            GenClass.Init();
-            GenClass.Awake();
+            HookInit(GenClass);
+            HookAwake(GenClass);
         }
         catch (Exception e)
         {
@@ -66,7 +66,7 @@ public partial class GeneralDllBehavior : Behaviour
     private void OnDestroy()
     {
         if (GenClass is not { } script) return;
-        script.OnDestroy();
+        HookOnDestroy(script);
         MessageDispatcher.Post(null, NvEngine.ScriptDestroyedKey, ScriptClassName);
     }
 
@@ -89,6 +89,7 @@ public partial class GeneralDllBehavior : Behaviour
         if (GenClass is null && !string.IsNullOrEmpty(ScriptClassName))
         {
             GenClass = SceneScriptBinding.Create<DllGenerateBase>(domain, ScriptClassName);
+            Hooks = ScriptAdapters.ScriptHooks.For(GenClass.GetType(), typeof(DllGenerateBase));
             IdlePasses = ScriptHosting.IdlePasses(GenClass.GetType(), typeof(DllGenerateBase));
         }
         return GenClass is not null;

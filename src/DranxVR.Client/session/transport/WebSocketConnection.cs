@@ -77,7 +77,8 @@ public sealed class WebSocketConnection
 
     /// <summary>
     /// The lenient connect of the cloud-render back end, to whatever address the user entered: only the opening
-    /// answer goes unchecked, and receive failures are reported without closing.
+    /// answer goes unchecked, and receive failures are reported with the "test " prefix. A failed frame read still
+    /// closes the connection (1006), so the caller's connect loop reconnects, with the standard connect.
     /// </summary>
     public void Connect_CR() => ConnectCore(lenient: true);
 
@@ -130,61 +131,95 @@ public sealed class WebSocketConnection
         }
         lock (_connectLock)
         {
-            if (IsConnected)
+            if (lenient)
             {
-                RaiseError(AlreadyEstablishedText, null);
+                if (connect_CR(out var opened)) open_CR(opened!);
                 return;
             }
-
-            using var cts = new CancellationTokenSource(ConnectTimeout);
-            lock (_stateLock)
-            {
-                _state = WebSocketReadyState.Connecting;
-                _connectCts = cts;
-            }
-
-            Session? s;
-            try
-            {
-                // The pool thread keeps the awaits away from any synchronization context of the caller.
-                s = Task.Run(() => OpenSessionAsync(lenient, cts.Token)).GetAwaiter().GetResult();
-            }
-            catch (Exception ex)
-            {
-                FailConnect(ConnectExceptionText, ex);
-                return;
-            }
-
-            if (s == null)
-            {
-                FailConnect(ConnectErrorText, null);
-                return;
-            }
-
-            lock (_stateLock)
-            {
-                _connectCts = null;
-                if (cts.IsCancellationRequested)
-                {
-                    s.Dispose();
-                    s = null;
-                }
-                else
-                {
-                    _session = s;
-                    _state = WebSocketReadyState.Open;
-                }
-            }
-            if (s == null)
-            {
-                FailConnect(ConnectExceptionText, new OperationCanceledException());
-                return;
-            }
-
-            Raise(() => OnOpen?.Invoke(this, EventArgs.Empty));
-            s.Receiver = new Thread(() => ReceiveLoop(s)) { IsBackground = true, Name = "WebSocket receive" };
-            s.Receiver.Start();
+            if (Establish(lenient: false, out var s)) Open(s!);
         }
+    }
+
+    // The lenient path's steps: establish without checking the answer, then open and receive.
+    private bool connect_CR(out Session? s) => Establish(lenient: true, out s);
+
+    private Task<Session?> doHandshake_CR(CancellationToken ct) => OpenSessionAsync(lenient: true, ct);
+
+    private void open_CR(Session s) => Open(s);
+
+    private void startReceiving_CR(Session s) => StartReceiving(s);
+
+    private void acceptException_CR(Exception? failure, string text) => RaiseError(LenientPrefix + text, failure);
+
+    // Under the connect lock: the TCP, TLS and opening handshake, bounded by ConnectTimeout; true with the state Open.
+    private bool Establish(bool lenient, out Session? s)
+    {
+        s = null;
+        if (IsConnected)
+        {
+            RaiseError(AlreadyEstablishedText, null);
+            return false;
+        }
+
+        using var cts = new CancellationTokenSource(ConnectTimeout);
+        lock (_stateLock)
+        {
+            _state = WebSocketReadyState.Connecting;
+            _connectCts = cts;
+        }
+
+        try
+        {
+            // The pool thread keeps the awaits away from any synchronization context of the caller.
+            s = Task.Run(() => lenient ? doHandshake_CR(cts.Token) : OpenSessionAsync(lenient: false, cts.Token)).GetAwaiter().GetResult();
+        }
+        catch (Exception ex)
+        {
+            FailConnect(ConnectExceptionText, ex);
+            return false;
+        }
+
+        if (s == null)
+        {
+            FailConnect(ConnectErrorText, null);
+            return false;
+        }
+
+        var cancelled = false;
+        lock (_stateLock)
+        {
+            _connectCts = null;
+            if (cts.IsCancellationRequested)
+            {
+                cancelled = true;
+            }
+            else
+            {
+                _session = s;
+                _state = WebSocketReadyState.Open;
+            }
+        }
+        if (cancelled)
+        {
+            s.Dispose();
+            s = null;
+            FailConnect(ConnectExceptionText, new OperationCanceledException());
+            return false;
+        }
+        return true;
+    }
+
+    private void Open(Session s)
+    {
+        Raise(() => OnOpen?.Invoke(this, EventArgs.Empty));
+        if (s.Lenient) startReceiving_CR(s);
+        else StartReceiving(s);
+    }
+
+    private void StartReceiving(Session s)
+    {
+        s.Receiver = new Thread(() => ReceiveLoop(s)) { IsBackground = true, Name = "WebSocket receive" };
+        s.Receiver.Start();
     }
 
     private void FailConnect(string text, Exception? ex)
@@ -374,13 +409,13 @@ public sealed class WebSocketConnection
         }
         catch (ProtocolViolation pv) when (Volatile.Read(ref s.TornDown) == 0)
         {
-            RaiseError(Place(s, ReceiveExceptionText), pv);
+            RaiseError(s, ReceiveExceptionText, pv);
             TrySendClose(s, pv.Code, "");
             Teardown(s, CloseAbnormal, "", clean: false);
         }
         catch (Exception ex) when (Volatile.Read(ref s.TornDown) == 0)
         {
-            RaiseError(Place(s, ReceiveExceptionText), ex);
+            RaiseError(s, ReceiveExceptionText, ex);
             Teardown(s, CloseAbnormal, "", clean: false);
         }
         catch
@@ -468,7 +503,7 @@ public sealed class WebSocketConnection
     private bool Lenient(Session s, string what)
     {
         if (!s.Lenient) return false;
-        RaiseError(LenientPrefix + ReceiveExceptionText, new InvalidDataException(what));
+        acceptException_CR(new InvalidDataException(what), ReceiveExceptionText);
         return true;
     }
 
@@ -517,14 +552,18 @@ public sealed class WebSocketConnection
         }
         catch (Exception ex)
         {
-            RaiseError(Place(s, OnMessageExceptionText), ex);
+            RaiseError(s, OnMessageExceptionText, ex);
             if (s.Lenient) return true;
             Teardown(s, CloseAbnormal, "", clean: false);
             return false;
         }
     }
 
-    private static string Place(Session s, string text) => s.Lenient ? LenientPrefix + text : text;
+    private void RaiseError(Session s, string text, Exception? ex)
+    {
+        if (s.Lenient) acceptException_CR(ex, text);
+        else RaiseError(text, ex);
+    }
 
     private void Teardown(Session s, ushort code, string reason, bool clean)
     {

@@ -44,7 +44,9 @@ public sealed class WovenClientTests
     [InlineData("__VRKeyboardMenuController__", "VRKeyboardMenuController")]
     [InlineData("__CsvTool__", "CsvTool")]
     [InlineData("__Utility_FileUtility__", "Utility.FileUtility")]
-    [InlineData("__Cloud_Render_", "Cloud_Render.CloudRenderManager")]
+    [InlineData("__Cloud_Render_CloudRender", "Cloud_Render.CloudRenderManager")]
+    [InlineData("__Cloud_Render_UdpServer__", "Cloud_Render.UdpServer")]
+    [InlineData("__Cloud_Render_WebSocketClient__", "Cloud_Render.WebSocketClient")]
     [InlineData("__NvVR_Debug_", "NvVR_Debug.DebugManager")]
     [InlineData("__Com_Message_", "Com.Message.C_WS_AVATAR")]
     [InlineData("__ILGenericDelegate__", "ILGenericDelegate")]
@@ -61,6 +63,15 @@ public sealed class WovenClientTests
         var exists = Client.GetType(present) != null || (dot > 0 && Client.GetType(present[..dot])?.GetMethod(present[(dot + 1)..], Declared) != null);
         Assert.True(exists, present + " is not in the client");
         Assert.DoesNotContain(PatchSlots.Fields, f => f.Name.StartsWith(prefix, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_web_socket_back_end_keeps_its_slots_in_the_cloud_namespace()
+    {
+        var names = PatchSlots.Fields.Select(f => f.Name).ToList();
+        foreach (var method in new[] { "GetCommand_Void", "Connect_String_Void", "SendMsg_String_Void", "MyWebSocket_OpenHandler_Void" })
+            Assert.Contains("__Cloud_Render_CR_3DCatClient__" + method + "__Delegate", names);
+        Assert.DoesNotContain(names, n => n.StartsWith("__Cloud_Render_", StringComparison.Ordinal) && !n.StartsWith("__Cloud_Render_CR_3DCatClient__", StringComparison.Ordinal));
     }
 
     [Fact]
