@@ -60,9 +60,11 @@ public class LoginPanel : PanelScript
     /// </summary>
     private void BuildLinks(RectTransform card)
     {
-        var line = PanelKit.Place(card, "Links", new Vector2(0f, -218f), new Vector2(520f, 26f));
+        // A footer under the card.
+        var line = PanelKit.Place(card.parent!, "Links", card.anchoredPosition + new Vector2(0f, -card.rect.height / 2f - 24f), new Vector2(760f, 30f));
         var label = Bound(line.gameObject.AddComponent<RichTextLabel>()!, 7);
         label.fontSize = 17;
+        label.horizontalOverflow = HorizontalWrapMode.Overflow;
         label.color = PanelKit.Muted;
         label.alignment = TextAnchor.MiddleCenter;
         var box = line.gameObject.AddComponent<BoxCollider>()!;

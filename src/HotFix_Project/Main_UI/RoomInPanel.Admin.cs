@@ -31,6 +31,8 @@ public partial class RoomInPanel
         (["BT_SpeakOff", "BT_SpeakOn"], 26), (["BT_Speakbig"], 28), (["BT_Speaksmall"], 29), (["BT_godown"], 25),
     ];
 
+    private static readonly Color StripColour = new(0.29f, 0.35f, 0.46f, 1f);
+
     private Text? _hint;
 
     /// <summary>The own user may send orders: the room's admin or a super admin.</summary>
@@ -69,7 +71,8 @@ public partial class RoomInPanel
         mask.anchoredPosition = new Vector2(22f, -NameHeight / 2f);
         mask.gameObject.AddComponent<RectMask2D>();
         var nameRect = PanelKit.Place(mask, "Name", Vector2.zero, new Vector2(10f, 40f));
-        nameRect.pivot = new Vector2(0f, 0.5f);
+        nameRect.anchorMin = nameRect.anchorMax = nameRect.pivot = new Vector2(0f, 0.5f);
+        nameRect.anchoredPosition = Vector2.zero;
         var name = PanelKit.Label(nameRect, frame.name ?? "", 20, TextAnchor.MiddleLeft);
         name.horizontalOverflow = HorizontalWrapMode.Overflow;
         name.raycastTarget = true;
@@ -103,7 +106,7 @@ public partial class RoomInPanel
             for (var b = 0; b < buttons.Length; b++)
             {
                 var at = new Vector2(centre.x, centre.y + StripHeight / 2f);
-                var button = PanelKit.Button(strip, buttons[b], Text(caption + b), at, new Vector2(width - 6f, StripLine - 4f), PanelKit.Row, 13);
+                var button = PanelKit.Button(strip, buttons[b], Text(caption + b), at, new Vector2(width - 6f, StripLine - 4f), StripColour, 13);
                 typeof(AvartarButtonMark).GetField(buttons[b])!.SetValue(mark, button);
             }
         }

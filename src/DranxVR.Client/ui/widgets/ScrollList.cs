@@ -30,9 +30,9 @@ public static class ScrollList
         content.gameObject.AddComponent<ContentSizeFitter>()!.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
 
         var bar = PanelKit.Place(root, "Scrollbar", new Vector2(size.x * 0.5f - BarWidth * 0.5f, 0f), new Vector2(BarWidth, size.y));
-        PanelKit.Fill(bar, new Color(1f, 1f, 1f, 0.08f));
+        PanelKit.Fill(bar, new Color(1f, 1f, 1f, 0.04f));
         var handle = PanelKit.Stretch(bar, "Handle");
-        PanelKit.Fill(handle, PanelKit.Muted);
+        PanelKit.Fill(handle, new Color(PanelKit.Muted.r, PanelKit.Muted.g, PanelKit.Muted.b, 0.35f));
         var scrollbar = bar.gameObject.AddComponent<Scrollbar>()!;
         scrollbar.handleRect = handle;
         scrollbar.direction = Scrollbar.Direction.BottomToTop;

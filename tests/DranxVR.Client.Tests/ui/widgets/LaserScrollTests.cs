@@ -137,6 +137,20 @@ public sealed class LaserScrollTests : IDisposable
     }
 
     [Fact]
+    public void The_views_collider_lies_behind_its_rows_so_the_laser_still_hits_a_row()
+    {
+        // A row's thin collider, as the laser set-up gives each button.
+        var row = PanelKit.Place(_scroll.content!, "Row", new Vector2(0f, 0f), new Vector2(200f, 40f));
+        var box = row.gameObject.AddComponent<BoxCollider>();
+        box.size = new Vector3(200f, 40f, 0.02f);
+        _engine.Step();
+        Collider? Hit(Vector3 at) => Physics.Raycast(new Ray(at - Vector3.forward * 50f, Vector3.forward), out var hit, 100f) ? hit.collider : null;
+
+        Assert.Equal(box, Hit(row.position));
+        Assert.Equal(_view.GetComponent<BoxCollider>(), Hit(_view.TransformPoint(new Vector3(120f, -80f, 0f))));
+    }
+
+    [Fact]
     public void The_view_gets_a_box_collider_of_its_own_size_and_listens_only_while_enabled()
     {
         Assert.Equal(new Vector3(300f, 200f, 1f), _view.GetComponent<BoxCollider>()!.size);
