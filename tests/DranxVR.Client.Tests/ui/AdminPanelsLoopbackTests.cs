@@ -6,6 +6,7 @@ using DranxVR.Testing.Account;
 using DranxVR.Testing.Http;
 using DranxVR.Testing.Room;
 using DranxVR.Testing.Scripting;
+using FrameWork;
 using NuvariSDK;
 
 namespace DranxVR.Client.Tests.UI;
@@ -149,6 +150,13 @@ public sealed class AdminPanelsLoopbackTests : IDisposable
         Assert.DoesNotContain(max, _admin.Present);
         Assert.True(Settle(() => _admin.Orders.Contains($"order from {own} to {max}: logout")), string.Join(",", _admin.Orders));
         Assert.NotNull(Member(ben));
+
+        // The speaking indicator's microphone state reaches the strip's pair; losing the admin role hides the strips.
+        MessageDispatcher.Post(ben, nameof(VrDispMessageType.AvatarSpeakStatusChange), false);
+        Assert.True(StripButton(ben, "BT_MicOn").gameObject.activeSelf);
+        mStaticThings.I.isAdmin = false;
+        SingleMsg.AutoAllocate((int)FrameWork.MsgEnum_UnderMenu.SetAdminShow);
+        Assert.False(UiPointer.Find<Transform>(Member(ben)!, "AdminStrip")!.gameObject.activeSelf);
     }
 
     [Fact]
