@@ -64,6 +64,9 @@ public sealed class DemoSceneComponentsTests : IDisposable
         var seat = Find<AvatarChairMark>();
         seat.SetAvatarSitOnChair("me");
         Assert.Equal(("bench-left", "me"), (seat.ChairID, seat.AvatarID));
+        // The seat's marker keeps its place but is not drawn.
+        Assert.NotNull(seat.GetComponent<PlayceMarkInit>());
+        Assert.False(seat.transform.Find("Seat Marker")!.GetComponent<MeshRenderer>()!.enabled);
 
         var menu = Find<HomeVRPublicMenuController>();
         Assert.True(menu.iscanvasshow && menu.cavasparent!.activeSelf);

@@ -217,7 +217,8 @@ public static class MainSceneServices
         hosts.Add(panels.gameObject);
         if (options.Interface)
         {
-            hosts.AddRange(MainInterface.Build(panels, state, mode, registry.pcScreenCameraControler.GetComponent<Camera>()));
+            hosts.AddRange(MainInterface.Build(panels, state, mode, registry.pcScreenCameraControler.GetComponent<Camera>(),
+                controllers.GetComponent<VRConnectWifiController>()));
             // A cloud host never shows its login panel: the dark background behind it is its loading mask, hiding the
             // host's picture until its remote user is in a room.
             if (mode == NetworkState.Cloud_Render) login.PanelMask = panels.LoginPanelbg;

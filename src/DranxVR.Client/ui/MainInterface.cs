@@ -29,7 +29,8 @@ public static class MainInterface
     /// Builds the objects inactive (the caller wakes them after the services the panels talk to) and wires them into
     /// the manager. In network mode Standalone the login background stays hidden, as the panels draw nothing there.
     /// </summary>
-    public static List<GameObject> Build(GUIManager manager, mStaticThings state, NetworkState mode, Camera? screenCamera = null)
+    public static List<GameObject> Build(GUIManager manager, mStaticThings state, NetworkState mode, Camera? screenCamera = null,
+        VRConnectWifiController? wifiRelay = null)
     {
         var roots = new List<GameObject>();
         var events = Persistent("EventSystem", roots);
@@ -62,9 +63,11 @@ public static class MainInterface
         settings.gameObject.AddComponent<VRUIStatInitController>()!.UIBundleVersion = UIBundleVersion;
         // The avatar choice, opened from the channel panel.
         var avatars = Panel(main.transform, "SelectAvatarPanel", SelectAvatarPanelScript, shown: false);
-        manager.ExtralPanel = [settings, avatars];
         ExitDialog = Dialog(main.transform);
         Keyboard = KeyboardKit.Build(ui.transform);
+        // The VR app's Wi-Fi panel, opened from the settings; its fields are typed through the click relay.
+        var wifi = WifiPanel.Build(main.transform, wifiRelay, Keyboard.GetComponent<KeyboardManager>());
+        manager.ExtralPanel = [settings, avatars, wifi];
 
         // The PC screen camera of the view modes when there is one, else a plain one at the rig's screen-camera
         // anchor; either is off until a key or a view mode turns it on.

@@ -18,11 +18,14 @@ public class SettingPanel : PanelScript
     private Dropdown? _language;
     private Toggle? _hints;
     private Button? _files;
+    private Button? _wifi;
 
     public override void OnEnable()
     {
         BaseMono!.InitMsg(typeof(MsgEnum_SettingPanel));
         ShowStored();
+        // Only a headset has no system settings to join a network from.
+        if (_wifi != null) _wifi.gameObject.SetActive(mStaticThings.I.isVRApp);
     }
 
     protected override void Build()
@@ -51,6 +54,7 @@ public class SettingPanel : PanelScript
 
         Button(card, "WindowButton", 5, new Vector2(-80f, -5f), new Vector2(200f, 48f), PanelKit.Row, () => Screens()?.ToWindowScreen());
         Button(card, "FullScreenButton", 6, new Vector2(140f, -5f), new Vector2(200f, 48f), PanelKit.Row, () => Screens()?.ToFullScreen());
+        _wifi = Button(card, "WifiButton", 16, new Vector2(300f, -5f), new Vector2(100f, 48f), PanelKit.Row, OpenWifi);
 
         _hints = PanelKit.Toggle(card, "HandHints", "", new Vector2(0f, -80f), new Vector2(680f, 44f));
         Caption((RectTransform)_hints.transform.Find("Caption")!, 7, 20, TextAnchor.MiddleLeft);
@@ -97,6 +101,13 @@ public class SettingPanel : PanelScript
     }
 
     private void Close() => BaseMono!.gameObject.SetActive(false);
+
+    private static void OpenWifi()
+    {
+        var gui = GUIManager.Instance;
+        var panel = gui == null ? null : gui.ExtralPanel.FirstOrDefault(p => p != null && p.name == WifiPanel.Name);
+        if (panel != null) panel.gameObject.SetActive(true);
+    }
 
     private static PCFullScreenController? Screens() => Object.FindObjectOfType<PCFullScreenController>();
 

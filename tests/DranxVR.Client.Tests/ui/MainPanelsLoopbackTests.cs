@@ -294,4 +294,25 @@ public sealed class MainPanelsLoopbackTests : IDisposable
         _demo.GuideVol = -1;
         Assert.True(Settle(() => { _demo.Beat(); return !speak.volonLogos[0].activeSelf && guideRow.GetChild(2).gameObject.activeSelf; }));
     }
+
+    [Fact]
+    public void In_the_VR_app_the_settings_panel_opens_the_Wi_Fi_panel_and_elsewhere_has_no_Wi_Fi_button()
+    {
+        LogIn();
+        var settings = Gui.ExtralPanel.Single(p => p.name == "SettingPanel");
+        var wifi = Gui.ExtralPanel.Single(p => p.name == WifiPanel.Name);
+        Engine.Click(UiPointer.Find<Button>(Gui.ChannelPanel!, "SettingsButton")!);
+        Assert.False(UiPointer.Find<Button>(settings, "WifiButton")!.gameObject.activeSelf);
+        settings.gameObject.SetActive(false);
+
+        mStaticThings.I.isVRApp = true;
+        Engine.Click(UiPointer.Find<Button>(Gui.ChannelPanel!, "SettingsButton")!);
+        var button = UiPointer.Find<Button>(settings, "WifiButton")!;
+        Assert.True(button.gameObject.activeSelf);
+        Engine.Click(button);
+        Assert.True(wifi.gameObject.activeSelf);
+        Engine.Step();
+        Assert.Equal("Network name", UiPointer.Find<Text>(wifi, "NameLabel")!.text);
+        mStaticThings.I.isVRApp = false;
+    }
 }

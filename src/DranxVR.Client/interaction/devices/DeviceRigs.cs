@@ -47,6 +47,8 @@ public static class DeviceRigs
         menuRoot.localPosition = new Vector3(0f, EyeHeight, 0f);
         var menu = Child(menuRoot, "MenuAnchor");
         menu.localPosition = new Vector3(0f, 0f, 0.6f);
+        // It registers itself when the rig wakes, ahead of the panel manager, which wakes last.
+        menu.gameObject.AddComponent<VRSetMenurootController>();
         // Without hands the teleport arc leaves from below the eyes and follows the view.
         var teleport = entry.actor.RightTeleportAnchor;
         teleport.SetParent(entry.actor.Maincamera, false);
@@ -54,6 +56,7 @@ public static class DeviceRigs
         teleport.localRotation = Quaternion.identity;
         var pcCamera = Child(root, "PCCamra");
         pcCamera.localPosition = new Vector3(0f, EyeHeight, 0f);
+        // Until then (and in a headset, where this rig stays asleep) the state points at it from here.
         state.MenuAnchor = menu;
         state.PCCamra = pcCamera;
         return entry;

@@ -76,6 +76,9 @@ public static class StartScene
         controller.progressbars = [bar];
         controller.errorIcons = [icon];
         host.SetActive(true);
+        // The splash setters read the build's pictures, there once the state host is awake.
+        Splash(canvasObject.transform);
+        if (InHeadset()) VrSplash();
         return Current = new StartSceneObjects(startUp, camera, canvasObject, bar, [icon], scaler);
     }
 
@@ -122,6 +125,48 @@ public static class StartScene
         text.fontSize = fontSize;
         text.color = Color.white;
         text.alignment = TextAnchor.MiddleCenter;
+    }
+
+    /// <summary>The build's splash picture over the whole screen, behind the progress bar.</summary>
+    private static void Splash(Transform canvas)
+    {
+        var rect = FoundationServices.Rect("Splash", canvas, new Vector2(0.5f, 0.5f), Vector2.zero);
+        rect.anchorMin = Vector2.zero;
+        rect.anchorMax = Vector2.one;
+        var picture = rect.gameObject.AddComponent<RawImage>()!;
+        picture.raycastTarget = false;
+        rect.SetAsFirstSibling();
+        // Built asleep, so the setter wakes with its picture set.
+        rect.gameObject.SetActive(false);
+        rect.gameObject.AddComponent<VRSetStartSplashController>()!.loadingsplash = picture;
+        rect.gameObject.SetActive(true);
+    }
+
+    /// <summary>In a headset: the start picture two metres before the head, 16:9, following head turns with a lag.</summary>
+    private static void VrSplash()
+    {
+        var root = new GameObject("VRSplash");
+        root.SetActive(false);
+        var canvasObject = new GameObject("Canvas", typeof(RectTransform));
+        canvasObject.transform.SetParent(root.transform, false);
+        canvasObject.AddComponent<Canvas>()!.renderMode = RenderMode.WorldSpace;
+        var canvas = (RectTransform)canvasObject.transform;
+        canvas.sizeDelta = new Vector2(1600f, 900f);
+        canvas.localScale = Vector3.one * 0.001f;
+        canvas.localPosition = new Vector3(0f, 0f, 2f);
+        var rect = FoundationServices.Rect("Picture", canvas, new Vector2(0.5f, 0.5f), new Vector2(1600f, 900f));
+        var picture = rect.gameObject.AddComponent<RawImage>()!;
+        root.AddComponent<VRSetStartVRSplashController>()!.loadingsplash = picture;
+        rect.gameObject.AddComponent<VRSetStartVRSplashWidthController>()!.splashrect = rect;
+        root.SetActive(true);
+    }
+
+    // The rig selector's own test, made before it runs: a headset build kind or a loaded headset.
+    private static bool InHeadset()
+    {
+        var publish = VRPublishSettingController.I;
+        var type = publish != null ? publish.PublishDeviceType : PublishVRDevice.other;
+        return type is PublishVRDevice.pico or PublishVRDevice.hw || !string.IsNullOrEmpty(XrPlatform.Current.loadedDeviceName);
     }
 
     private static Scrollbar ProgressBar(Transform canvas)
