@@ -154,6 +154,7 @@ public static class MainSceneServices
         controllers.AddComponent<AvatarBodyMgr>();
         var view = controllers.AddComponent<ThirdPersionController>()!;
         registry.VoiceChatController = controllers.AddComponent<VoiceChatController>()!;
+        hosts.Add(VoiceKit.Build(settings.Voice, registry.VoiceChatController, mode));
         var quality = registry.qualitySettingController = controllers.AddComponent<VRQualitySettingController>()!;
         (quality._low, quality._mid, quality._high, quality._highest) =
             (Pipeline("Low", 2), Pipeline("Mid", 4), Pipeline("High", 8), Pipeline("Highest", 8));
@@ -244,13 +245,13 @@ public static class MainSceneServices
             connection, standalone, login, orders, admin, files, entry, penPanel);
     }
 
-    /// <summary>The photo button at the desktop overlay's bottom right, the screen camera and a 1280 x 720 photo target.</summary>
+    /// <summary>The photo button at the desktop overlay's bottom right (above the voice panel), the screen camera and a 1280 x 720 photo target.</summary>
     private static void PhotoButton(VRTakePhoeoController photo, GUIManager panels)
     {
         photo.ThirdCamera = panels.ThirdCamera;
         photo.rttex = new RenderTexture(1280, 720, 24) { name = "PhotoTexture" };
         if (panels.UICanvasMain == null) return;
-        var button = PanelKit.Button(panels.UICanvasMain.transform, "PhotoButton", "Photo", new Vector2(-80f, 40f), new Vector2(120f, 48f), PanelKit.Accent);
+        var button = PanelKit.Button(panels.UICanvasMain.transform, "PhotoButton", "Photo", new Vector2(-80f, 150f), new Vector2(120f, 48f), PanelKit.Accent);
         var rect = (RectTransform)button.transform;
         rect.anchorMin = rect.anchorMax = new Vector2(1f, 0f);
         button.onClick.AddListener(photo.Captrue);
