@@ -35,13 +35,16 @@ public sealed record AppOptions
     /// <summary>Switch the remote debug inspector on for this run, whatever the settings say.</summary>
     public bool DebugInspector { get; init; }
 
+    /// <summary>Open one of the cloud-render test tools (udp, udp1, udpclient, plugin) instead of the client.</summary>
+    public string? CloudHarness { get; init; }
+
     /// <summary>Open the developer scaffolds' scene beside the start scene.</summary>
     public bool DebugScaffolds { get; init; }
 
     public const string FilePasswordVariable = "DRANXVR_FILE_PASSWORD";
 
     public const string Usage =
-        "usage: DranxVR [--headless] [--frames N] [--screenshot FILE.png] [--settings FILE.json] [--simulated-headset] [--bundle-crypt-tool] [--show-media URL] [--debug-inspector] [--debug-scaffolds] [--file-browser API_ADDRESS --file-user NAME]";
+        "usage: DranxVR [--headless] [--frames N] [--screenshot FILE.png] [--settings FILE.json] [--simulated-headset] [--bundle-crypt-tool] [--show-media URL] [--debug-inspector] [--debug-scaffolds] [--cloud-harness udp|udp1|udpclient|plugin] [--file-browser API_ADDRESS --file-user NAME]";
 
     /// <summary>Parses the arguments; unknown ones are left alone, for hosts that add their own.</summary>
     public static AppOptions Parse(IReadOnlyList<string> args)
@@ -80,6 +83,12 @@ public sealed record AppOptions
                     break;
                 case "--debug-inspector":
                     options = options with { DebugInspector = true };
+                    break;
+                case "--cloud-harness":
+                    var kind = Value(args, ref i);
+                    if (!App.CloudHarness.Kinds.Contains(kind))
+                        throw new ArgumentException($"--cloud-harness is one of {string.Join(", ", App.CloudHarness.Kinds)}, not \"{kind}\".");
+                    options = options with { CloudHarness = kind };
                     break;
                 case "--debug-scaffolds":
                     options = options with { DebugScaffolds = true };

@@ -95,6 +95,11 @@ public static class Program
     private static void BuildScene(AppOptions options)
     {
         _media.Apply();
+        if (options.CloudHarness is { } harness)
+        {
+            CloudHarness.Start(harness);
+            return;
+        }
         MainScene.Start(simulatedHeadset: options.SimulatedHeadset);
         if (options.BundleCryptTool) CryptTool.Place();
         if (options.ShowMedia is { } media) ShowMedia.WhenRoomReady(media);

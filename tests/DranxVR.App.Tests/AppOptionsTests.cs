@@ -12,6 +12,7 @@ public class AppOptionsTests
         Assert.Equal(new AppOptions { FileBrowser = "http://h/index.php", FileUser = "ann" },
             AppOptions.Parse(["--file-browser", "http://h/index.php", "--file-user", "ann"]));
         Assert.Equal(new AppOptions { BundleCryptTool = true }, AppOptions.Parse(["--bundle-crypt-tool"]));
+        Assert.Equal(new AppOptions { CloudHarness = "udpclient" }, AppOptions.Parse(["--cloud-harness", "udpclient"]));
     }
 
     [Theory]
@@ -24,6 +25,8 @@ public class AppOptionsTests
     [InlineData("--settings")]
     [InlineData("--file-browser")]
     [InlineData("--file-user", "ann")]
+    [InlineData("--cloud-harness", "tcp")]
+    [InlineData("--cloud-harness")]
     public void RejectsMissingOrBadValues(params string[] args) =>
         Assert.Throws<ArgumentException>(() => AppOptions.Parse(args));
 }

@@ -56,9 +56,9 @@ public sealed class CloudHostWindowTests : IDisposable
             wall.transform.localScale = new Vector3(1f, 2f, 0.2f);
             wall.GetComponent<MeshRenderer>()!.material!.color = new Color(0.9f, 0.1f, 0.1f, 1f);
             var start = rig.position;
-            var still = WindowShots.Take(engine, window, _dir, "cloud-still.png");
             engine.Advance(1.0);
-            var unchanged = WindowShots.Take(engine, window, _dir, "cloud-still-again.png");
+            var still = WindowShots.Take(engine, window, _dir, "cloud-still.png");
+            Assert.True((rig.position - start).magnitude < 0.01f, "the host moved without any input");
 
             agent.Send(FakeCloudCommands.Joystick(15, 0f, 1f));
             Assert.True(engine.RunUntil(() => (rig.position - start).magnitude > 0.2f, 10), "the move stick did not walk the host");
@@ -67,8 +67,8 @@ public sealed class CloudHostWindowTests : IDisposable
             engine.Advance(0.5);
             var walked = WindowShots.Take(engine, window, _dir, "cloud-walked.png");
 
-            Assert.True(Differing(still, unchanged) < 0.01, "the picture changed without any input");
-            Assert.True(Differing(still, walked) > 0.02, "the picture did not change with the walk");
+            // The wall ahead fills far more of the picture once the host has walked up to it.
+            Assert.True(WallShare(walked) > WallShare(still) + 0.1, $"the wall did not come closer: {WallShare(still):P0} then {WallShare(walked):P0}");
         }
         finally
         {
@@ -85,16 +85,10 @@ public sealed class CloudHostWindowTests : IDisposable
         }
     }
 
-    // The share of pixels that differ noticeably between two pictures of one size.
-    private static double Differing(Texture2D a, Texture2D b)
+    // The share of the picture in the wall's red.
+    private static double WallShare(Texture2D picture)
     {
-        var pa = a.GetPixels32();
-        var pb = b.GetPixels32();
-        var differing = 0;
-        for (var i = 0; i < pa.Length; i++)
-        {
-            if (Math.Abs(pa[i].r - pb[i].r) + Math.Abs(pa[i].g - pb[i].g) + Math.Abs(pa[i].b - pb[i].b) > 30) differing++;
-        }
-        return (double)differing / pa.Length;
+        var pixels = picture.GetPixels32();
+        return (double)pixels.Count(p => p.r > 150 && p.g < 60 && p.b < 60) / pixels.Length;
     }
 }

@@ -10,8 +10,8 @@ const string Usage = """
       check                        ask whether the client answers
       logs                         print the client's log lines until Ctrl-C
       tree [--cp]                  print the scene tree (--cp: the restricted view)
-      object SCENE ROOT [PATH] [--props]
-      section INDEX SCENE ROOT [PATH]
+      object SCENE ROOT [PATH] [--props] [--cp]
+      section INDEX SCENE ROOT [PATH] [--props]
       push DLL PDB [--name NAME]   load a scene-script assembly (into the per-name domain NAME)
       quit                         quit the client
     """;
@@ -62,7 +62,7 @@ catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException
 }
 using (client)
 {
-    int Reply(object request, RtcMsgType answer)
+    int Reply(object request, RtcMsgType answer, Func<JsonElement, string>? print = null)
     {
         client.Send(DebugManager.ToJson(request));
         if (client.ReceiveId((int)answer, wait) is not { } reply)
@@ -70,13 +70,13 @@ using (client)
             Console.Error.WriteLine(client.Closed ? "The client closed the connection (wrong token?)." : "No answer.");
             return 1;
         }
-        Console.WriteLine(JsonSerializer.Serialize(reply, new JsonSerializerOptions { WriteIndented = true }));
+        Console.Write(print != null ? print(reply) : JsonSerializer.Serialize(reply, new JsonSerializerOptions { WriteIndented = true }) + "\n");
         return 0;
     }
 
     S_RtcMsgSceneObjectInfo Address(RtcMsgType kind, IReadOnlyList<string> at)
     {
-        var ask = new S_RtcMsgSceneObjectInfo { rtcMsgId = (int)kind, sceneName = at[0], rootName = at[1], bShowProperty = flags.Contains("--props") };
+        var ask = new S_RtcMsgSceneObjectInfo { rtcMsgId = (int)kind, sceneName = at[0], rootName = at[1], bShowProperty = flags.Contains("--props"), bCpOp = flags.Contains("--cp") };
         var path = at.Count > 2 ? at[2] : "";
         // Persistent objects are addressed by their whole path.
         if (at[0] == "DontDestroyOnLoad") ask.fullPath = path.Length > 0 ? at[1] + "/" + path : at[1];
@@ -90,13 +90,15 @@ using (client)
             return Reply(new RtcMsgTestLogin { rtcMsgId = (int)RtcMsgType.ConnectCheck }, RtcMsgType.ConnectCheck);
         case "tree":
             client.Send(JsonSerializer.Serialize(new { rtcMsgId = (int)RtcMsgType.S_SceneInfo, bCpOp = flags.Contains("--cp") }));
-            return client.ReceiveId((int)RtcMsgType.C_SceneInfo, wait) is { } tree ? Print(tree) : Fail(client);
+            if (client.ReceiveId((int)RtcMsgType.C_SceneInfo, wait) is not { } tree) return Fail(client);
+            Console.Write(Printing.Tree(tree));
+            return 0;
         case "object" when words.Count >= 3:
-            return Reply(Address(RtcMsgType.S_SceneObjectInfo, words.GetRange(1, words.Count - 1)), RtcMsgType.C_SceneObjectInfo);
+            return Reply(Address(RtcMsgType.S_SceneObjectInfo, words.GetRange(1, words.Count - 1)), RtcMsgType.C_SceneObjectInfo, Printing.Object);
         case "section" when words.Count >= 4 && int.TryParse(words[1], out var index):
             var section = Address(RtcMsgType.S_ComponetsInfo, words.GetRange(2, words.Count - 2));
             section.componetIndex = index;
-            return Reply(section, RtcMsgType.C_ComponetsInfo);
+            return Reply(section, RtcMsgType.C_ComponetsInfo, Printing.Object);
         case "push" when words.Count == 3:
             client.Send(DebugManager.ToJson(new RtcMsgDebugSingleHF
             {
@@ -128,12 +130,6 @@ using (client)
             Console.Error.WriteLine(Usage);
             return 2;
     }
-}
-
-static int Print(JsonElement reply)
-{
-    Console.WriteLine(JsonSerializer.Serialize(reply, new JsonSerializerOptions { WriteIndented = true }));
-    return 0;
 }
 
 static int Fail(DebugToolClient client)

@@ -17,4 +17,35 @@ public sealed record CloudRenderSettings
     /// takes longer is left to the link's own reconnects.
     /// </summary>
     public float WebSocketConnectSeconds { get; init; } = 3f;
+
+    /// <summary>The data channel the data-channel back end's link reaches (the platform's relay on this machine).</summary>
+    public string DataChannelUrl { get; init; } = "ws://127.0.0.1:10002/datachannel";
+
+    /// <summary>The cloud-desktop agent the agent back end's link reaches.</summary>
+    public string AgentUrl { get; init; } = "ws://127.0.0.1:10003/agent";
+
+    /// <summary>The file of the native library "CAMK"; empty looks it up where the system looks for libraries.</summary>
+    public string CamkLibraryPath { get; init; } = "";
+
+    /// <summary>The port of the local plug-in server that the plug-in test tool reaches on loopback.</summary>
+    public int PluginServerPort { get; init; } = 20041;
+
+    /// <summary>The plug-in key the plug-in test tool starts its plug-in with; empty by default, never logged.</summary>
+    public string PluginKey { get; init; } = "";
+
+    /// <summary>The build's settings: those the publish settings hold, else the settings file's.</summary>
+    public static CloudRenderSettings Current
+    {
+        get
+        {
+            var publish = VRPublishSettingController.I;
+            return publish != null ? publish.cloudRenderSettings : DranxVR.Foundation.FoundationSettings.Current.CloudRender;
+        }
+    }
+
+    // The record's generated text form would print the plug-in key.
+    public override string ToString() =>
+        $"CloudRenderSettings {{ UdpBindAddress = {UdpBindAddress}, UdpPort = {UdpPort}, WebSocketConnectSeconds = {WebSocketConnectSeconds}, DataChannelUrl = {DataChannelUrl}, " +
+        $"AgentUrl = {AgentUrl}, CamkLibraryPath = {CamkLibraryPath}, PluginServerPort = {PluginServerPort}, " +
+        $"PluginKey = {(PluginKey.Length == 0 ? "" : "***")} }}";
 }

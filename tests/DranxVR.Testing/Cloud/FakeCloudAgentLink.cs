@@ -1,198 +1,53 @@
-using System.Net;
-using System.Net.Sockets;
-using System.Security.Cryptography;
 using System.Text;
-using DranxVR.Testing.Room;
 
 namespace DranxVR.Testing.Cloud;
 
-// Threads: one thread accepts the host, answers its opening handshake and reads its frames until the socket ends,
-// then accepts again; the writers may run on any thread.
-
 /// <summary>
-/// The local agent's end of a cloud host's WebSocket link: a loopback server that accepts the host (again after
-/// each drop), answers the opening handshake well or, when asked, with a botched answer, and hands on each text or
-/// binary message the host sends. It can send text, binary, ping and raw frames and drop the socket.
+/// The local agent's end of a cloud host's WebSocket link: the loopback server the WebSocket back end connects to,
+/// handing on each text or binary message the host sends as its text.
 /// </summary>
 internal sealed class FakeCloudAgentLink : IDisposable
 {
     public delegate FakeCloudAgentLink Factory(Action<string> arrived);
 
-    public const string BotchedAnswer = "HTTP/1.1 200 OK\r\nContent-Type: text/plain\r\nContent-Length: 0\r\n\r\n";
+    public const string BotchedAnswer = FakeCloudSocketServer.BotchedAnswer;
 
-    private readonly TcpListener _listener;
-    private readonly Thread _acceptor;
-    private readonly Action<string> _arrived;
-    private readonly object _lock = new();
-    private readonly ManualResetEventSlim _open = new();
-    private TcpClient? _tcp;
-    private ServerWebSocket? _ws;
-    private volatile bool _closed;
-    private int _handshakes;
-    private int _pongs;
-    private int _texts;
-    private int _binaries;
+    private readonly FakeCloudSocketServer _server;
 
-    public FakeCloudAgentLink(int port, Action<string> arrived)
-    {
-        _arrived = arrived;
-        _listener = new TcpListener(IPAddress.Loopback, port);
-        _listener.Start();
-        _acceptor = new Thread(Run) { IsBackground = true, Name = "FakeCloudClient agent" };
-        _acceptor.Start();
-    }
+    public FakeCloudAgentLink(int port, Action<string> arrived) =>
+        _server = new FakeCloudSocketServer(port, (_, payload) => arrived(Encoding.UTF8.GetString(payload)));
 
-    public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
+    public int Port => _server.Port;
 
     /// <summary>The next opening answers are botched: status 200, no upgrade headers, no accept key.</summary>
-    public volatile bool BotchHandshake;
+    public bool BotchHandshake
+    {
+        get => _server.BotchHandshake;
+        set => _server.BotchHandshake = value;
+    }
 
     /// <summary>Opening handshakes answered so far (well or botched).</summary>
-    public int Handshakes => Volatile.Read(ref _handshakes);
+    public int Handshakes => _server.Handshakes;
 
     /// <summary>Pongs the host sent back.</summary>
-    public int Pongs => Volatile.Read(ref _pongs);
+    public int Pongs => _server.Pongs;
 
     /// <summary>Text and binary messages the host sent.</summary>
-    public (int Text, int Binary) MessageKinds => (Volatile.Read(ref _texts), Volatile.Read(ref _binaries));
+    public (int Text, int Binary) MessageKinds => _server.MessageKinds;
 
-    /// <summary>A host socket is open (its handshake answered and not dropped since).</summary>
-    public bool HostConnected
-    {
-        get { lock (_lock) return _ws != null; }
-    }
+    public bool HostConnected => _server.HostConnected;
 
-    public bool WaitForHost(TimeSpan timeout) => _open.Wait(timeout);
+    public bool WaitForHost(TimeSpan timeout) => _server.WaitForHost(timeout);
 
-    public void SendText(string text) => Socket().WriteFrame(0x1, Encoding.UTF8.GetBytes(text));
+    public void SendText(string text) => _server.SendText(text);
 
-    public void SendBinary(byte[] data) => Socket().WriteFrame(0x2, data);
+    public void SendBinary(byte[] data) => _server.SendBinary(data);
 
-    public void SendPing(byte[] payload) => Socket().WriteFrame(0x9, payload);
+    public void SendPing(byte[] payload) => _server.SendPing(payload);
 
-    public void SendRaw(byte[] bytes) => Socket().WriteRaw(bytes);
+    public void SendRaw(byte[] bytes) => _server.SendRaw(bytes);
 
-    /// <summary>Closes the TCP socket without a close frame.</summary>
-    public void Drop()
-    {
-        TcpClient? tcp;
-        lock (_lock)
-        {
-            tcp = _tcp;
-            _tcp = null;
-            _ws = null;
-            _open.Reset();
-        }
-        tcp?.Client.Close(0);
-        tcp?.Dispose();
-    }
+    public void Drop() => _server.Drop();
 
-    private ServerWebSocket Socket()
-    {
-        lock (_lock) return _ws ?? throw new InvalidOperationException("the host is not connected to the agent");
-    }
-
-    private void Run()
-    {
-        while (!_closed)
-        {
-            TcpClient tcp;
-            try
-            {
-                tcp = _listener.AcceptTcpClient();
-            }
-            catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException)
-            {
-                if (_closed) return;
-                continue;
-            }
-            try
-            {
-                Serve(tcp);
-            }
-            catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or EndOfStreamException or InvalidDataException)
-            {
-                // The host went away or the socket was dropped: wait for its next connect.
-            }
-            lock (_lock)
-            {
-                if (_tcp == tcp)
-                {
-                    _tcp = null;
-                    _ws = null;
-                    _open.Reset();
-                }
-            }
-            tcp.Dispose();
-        }
-    }
-
-    private void Serve(TcpClient tcp)
-    {
-        tcp.NoDelay = true;
-        var stream = tcp.GetStream();
-        var key = ReadRequestKey(stream);
-        var answer = BotchHandshake
-            ? BotchedAnswer
-            : "HTTP/1.1 101 Switching Protocols\r\nUpgrade: websocket\r\nConnection: Upgrade\r\nSec-WebSocket-Accept: "
-              + Convert.ToBase64String(SHA1.HashData(Encoding.ASCII.GetBytes(key + "258EAFA5-E914-47DA-95CA-C5AB0DC85B11"))) + "\r\n\r\n";
-        var ws = new ServerWebSocket(stream);
-        ws.WriteRaw(Encoding.ASCII.GetBytes(answer));
-        lock (_lock)
-        {
-            _tcp = tcp;
-            _ws = ws;
-        }
-        Interlocked.Increment(ref _handshakes);
-        _open.Set();
-        while (!_closed)
-        {
-            var frame = ws.ReadFrame();
-            switch (frame.Opcode)
-            {
-                case 0x1:
-                case 0x2:
-                    if (frame.Opcode == 0x1) Interlocked.Increment(ref _texts);
-                    else Interlocked.Increment(ref _binaries);
-                    _arrived(Encoding.UTF8.GetString(frame.Payload));
-                    break;
-                case 0x8:
-                    ws.WriteFrame(0x8, frame.Payload.Length >= 2 ? frame.Payload.AsSpan(0, 2) : []);
-                    return;
-                case 0x9:
-                    ws.WriteFrame(0xA, frame.Payload);
-                    break;
-                case 0xA:
-                    Interlocked.Increment(ref _pongs);
-                    break;
-            }
-        }
-    }
-
-    // The request head up to its blank line; the key is what the answer must hash.
-    private static string ReadRequestKey(Stream stream)
-    {
-        var head = new StringBuilder();
-        while (!head.ToString().EndsWith("\r\n\r\n", StringComparison.Ordinal))
-        {
-            var b = stream.ReadByte();
-            if (b < 0) throw new EndOfStreamException("the host left during its handshake");
-            head.Append((char)b);
-            if (head.Length > 16 * 1024) throw new InvalidDataException("handshake request too long");
-        }
-        foreach (var line in head.ToString().Split("\r\n"))
-        {
-            if (line.StartsWith("Sec-WebSocket-Key:", StringComparison.OrdinalIgnoreCase)) return line["Sec-WebSocket-Key:".Length..].Trim();
-        }
-        return "";
-    }
-
-    public void Dispose()
-    {
-        _closed = true;
-        _listener.Stop();
-        Drop();
-        _acceptor.Join(TimeSpan.FromSeconds(2));
-        _open.Dispose();
-    }
+    public void Dispose() => _server.Dispose();
 }

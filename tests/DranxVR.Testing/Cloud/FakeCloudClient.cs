@@ -9,15 +9,17 @@ namespace DranxVR.Testing.Cloud;
 // Threads: a receive thread records what the host sends; Send and the readers may run on any thread.
 
 /// <summary>
-/// The remote web client of a cloud-render host, on loopback: over UDP (the host listens, the client sends first)
-/// or as the local agent the WebSocket back end connects to (<see cref="Agent"/>: the client listens). It sends
-/// texts, records every text that arrives, may answer the start beacon, and builds Login messages with every record
-/// filled.
+/// The remote web client of a cloud-render host, on loopback: over UDP (the host listens, the client sends first),
+/// as the local agent the WebSocket back end connects to (<see cref="Agent"/>: the client listens), or at the far
+/// end of a vendor platform's link (<see cref="Camk"/>, <see cref="DataChannel"/>, <see cref="DesktopAgent"/>). It
+/// sends texts, records every text that arrives, may answer the start beacon, and builds Login messages with every
+/// record filled.
 /// </summary>
 public sealed class FakeCloudClient : IDisposable
 {
     private readonly Socket? _socket;
     private readonly FakeCloudAgentLink? _agent;
+    private readonly IFakeVendorLink? _vendor;
     private readonly List<string> _received = new();
     private readonly Thread? _receiver;
     private volatile bool _closed;
@@ -43,6 +45,27 @@ public sealed class FakeCloudClient : IDisposable
     /// <see cref="AgentPort"/>) that the host's WebSocket back end connects to; it accepts the host again after a drop.
     /// </summary>
     public static FakeCloudClient Agent(int port = 0) => new(arrived => new FakeCloudAgentLink(port, arrived));
+
+    private FakeCloudClient(Func<Action<string>, IFakeVendorLink> vendor)
+    {
+        Host = new IPEndPoint(IPAddress.Loopback, 0);
+        _vendor = vendor(Arrive);
+    }
+
+    /// <summary>The far end of the stand-in native library "CAMK": point the library at <see cref="FakeCamkLink.PeerAddress"/>.</summary>
+    public static FakeCloudClient Camk(int port = 0) => new(arrived => new FakeCamkLink(arrived, port));
+
+    /// <summary>The platform's end of the data channel: the host's "cloudRender.dataChannelUrl" is <see cref="FakeDataChannelLink.Url"/>.</summary>
+    public static FakeCloudClient DataChannel(int port = 0) => new(arrived => new FakeDataChannelLink(arrived, port));
+
+    /// <summary>The cloud desktop's agent: the host's "cloudRender.agentUrl" is <see cref="FakeDesktopAgentLink.Url"/>.</summary>
+    public static FakeCloudClient DesktopAgent(int port = 0) => new(arrived => new FakeDesktopAgentLink(arrived, port));
+
+    public FakeCamkLink? CamkLink => _vendor as FakeCamkLink;
+
+    public FakeDataChannelLink? DataChannelLink => _vendor as FakeDataChannelLink;
+
+    public FakeDesktopAgentLink? AgentLink => _vendor as FakeDesktopAgentLink;
 
     /// <summary>Where the texts go over UDP.</summary>
     public IPEndPoint Host { get; set; }
@@ -74,7 +97,7 @@ public sealed class FakeCloudClient : IDisposable
     public bool HostConnected => Agent_().HostConnected;
 
     /// <summary>Waits until the host has connected to the agent.</summary>
-    public bool WaitForHost(TimeSpan timeout) => Agent_().WaitForHost(timeout);
+    public bool WaitForHost(TimeSpan timeout) => _vendor?.WaitForHost(timeout) ?? Agent_().WaitForHost(timeout);
 
     /// <summary>Over the agent link: the text as one binary message, as the agent of a real host sends it.</summary>
     public void SendBinary(string text) => Agent_().SendBinary(Encoding.UTF8.GetBytes(text));
@@ -120,14 +143,16 @@ public sealed class FakeCloudClient : IDisposable
     /// <summary>A text: one datagram over UDP, one text message over the agent link.</summary>
     public void Send(string text)
     {
-        if (_agent != null) _agent.SendText(text);
+        if (_vendor != null) _vendor.SendText(text);
+        else if (_agent != null) _agent.SendText(text);
         else Send(Encoding.UTF8.GetBytes(text));
     }
 
     /// <summary>Bytes: one datagram over UDP, one binary message over the agent link.</summary>
     public void Send(byte[] datagram)
     {
-        if (_agent != null) _agent.SendBinary(datagram);
+        if (_vendor != null) _vendor.SendBinary(datagram);
+        else if (_agent != null) _agent.SendBinary(datagram);
         else _socket!.SendTo(datagram, Host);
     }
 
@@ -246,5 +271,6 @@ public sealed class FakeCloudClient : IDisposable
         _socket?.Close();
         _receiver?.Join(TimeSpan.FromSeconds(2));
         _agent?.Dispose();
+        _vendor?.Dispose();
     }
 }

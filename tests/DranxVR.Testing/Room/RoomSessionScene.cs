@@ -170,9 +170,12 @@ public sealed class RoomSessionScene : IDisposable
     public void Dispose()
     {
         Connection?.DisConeectTemp();
-        // The UDP back end's socket and thread outlive the engine unless it goes.
+        // The back ends' sockets, threads and native libraries outlive the engine unless they go.
         if (Cloud is { } cloud) DranxVR.Engine.Object.DestroyImmediate(cloud);
-        foreach (var udp in DranxVR.Engine.Object.FindObjectsOfType<UdpServer>()) DranxVR.Engine.Object.DestroyImmediate(udp);
+        foreach (var backEnd in DranxVR.Engine.Object.FindObjectsOfType<CloudRenderBase>()) DranxVR.Engine.Object.DestroyImmediate(backEnd);
+        foreach (var link in DranxVR.Engine.Object.FindObjectsOfType<ByteDanceNativeApi>()) DranxVR.Engine.Object.DestroyImmediate(link);
+        foreach (var link in DranxVR.Engine.Object.FindObjectsOfType<ALiNativeApi>()) DranxVR.Engine.Object.DestroyImmediate(link);
+        foreach (var link in DranxVR.Engine.Object.FindObjectsOfType<DataChannelManager>()) DranxVR.Engine.Object.DestroyImmediate(link.gameObject);
         // The WebSocket back end's link keeps a socket thread of its own.
         foreach (var cat in DranxVR.Engine.Object.FindObjectsOfType<CR_3DCatClient>()) DranxVR.Engine.Object.DestroyImmediate(cat);
         foreach (var link in DranxVR.Engine.Object.FindObjectsOfType<SocketIoClient>())

@@ -120,11 +120,17 @@ public class CloudRenderBase : Behaviour
                 cat.SessionHandler = msghandler;
                 backEnd = cat;
                 break;
-            // The data-channel, native-library and cloud-desktop back ends register here once built.
-            case CloudRenderPlatform.PingXingYun:
             case CloudRenderPlatform.ByteDance:
+                backEnd = manager.GetComponent<CR_ByteDance>() ?? manager.AddComponent<CR_ByteDance>()!;
+                CR_ByteDance.msgHandler += msghandler;
+                break;
+            case CloudRenderPlatform.PingXingYun:
+                backEnd = manager.GetComponent<CR_PXYServer>() ?? manager.AddComponent<CR_PXYServer>()!;
+                CR_PXYServer.msgHandler += msghandler;
+                break;
             case CloudRenderPlatform.ALi:
-                Debug.LogWarning("CloudRender: no back end for the platform " + platform + " in this build; nothing is sent or received");
+                backEnd = manager.GetComponent<CR_ALi>() ?? manager.AddComponent<CR_ALi>()!;
+                CR_ALi.msgHandler += msghandler;
                 break;
         }
         if (backEnd == null) return null;

@@ -53,6 +53,9 @@ public partial class DebugManager : Behaviour
     private bool _sending;
     private DebugRtcMsgHandler? _handler;
 
+    /// <summary>How the channel's records map to JSON: fields in order, unset ones as null, text as it is.</summary>
+    public static JsonSerializerOptions JsonOptions => Json;
+
     public static string ToJson<T>(T record) => JsonSerializer.Serialize(record, Json);
 
     private void Awake()
@@ -215,12 +218,15 @@ public partial class DebugManager : Behaviour
         bCpOp = ask.bCpOp;
         bShowProperty = ask.bShowProperty;
         if (kind == RtcMsgType.S_ComponetsInfo) componetIndex = ask.componetIndex;
+        sceneItemHandler.InitItemHandler(bCpOp);
+        sceneItemHandler.InitPropertyHandler(bCpOp);
         var reply = new C_RtcMsgSceneObjectInfo
         {
             rtcMsgId = kind == RtcMsgType.S_SceneObjectInfo ? (int)RtcMsgType.C_SceneObjectInfo : (int)RtcMsgType.C_ComponetsInfo,
             baseData = new SceneObjectBaseData(),
             transform = new TransfromData(),
         };
+        FillObjectReply(ask, reply, section: kind == RtcMsgType.S_ComponetsInfo);
         Reply(reply);
     }
 
@@ -285,10 +291,7 @@ public partial class DebugManager : Behaviour
 
     private void SendSceneInfo()
     {
-        var scenes = new List<Scene>();
-        for (var i = 0; i < SceneManager.sceneCount; i++) scenes.Add(new Scene { name = SceneManager.GetSceneAt(i).name });
-        scenes.Add(new Scene { name = "DontDestroyOnLoad" });
-        Reply(new RtcMsgScene { rtcMsgId = (int)RtcMsgType.C_SceneInfo, scenes = scenes });
+        if (ToolConnected) SendDebugMsg(new SceneItemTree().TestTree3(bCpOp));
     }
 
     private void Reply<T>(T record) => SendDebugMsg(ToJson(record));

@@ -74,19 +74,6 @@ public class RtcMsgTestLogin
     public string? loginData;
 }
 
-/// <summary>One node of the scene tree; the tree snapshot fills it.</summary>
-public class Node
-{
-    public string? name;
-    public List<Node>? nodes;
-}
-
-public class Scene
-{
-    public string? name;
-    public List<Node>? nodes;
-}
-
 public class RtcMsgScene
 {
     public int rtcMsgId;

@@ -1,3 +1,4 @@
+using DranxVR.Foundation;
 using System.Text;
 using System.Text.RegularExpressions;
 using DranxVR.Engine;
@@ -17,6 +18,7 @@ public partial class DebugRtcMsgHandler : Behaviour
     public RtcMsgNativeApi? DataChannel;
     public static event RtcMsgHandler? msgHandler;
     public string statusText = "";
+    [Secret]
     public string recText = "";
 
     private bool _stopped;

@@ -205,6 +205,11 @@ public sealed class FoundationSettings
                 UdpBindAddress = AddressValue(cloudRender, "udpBindAddress", defaults.CloudRender.UdpBindAddress),
                 UdpPort = PortValue(cloudRender, "udpPort", defaults.CloudRender.UdpPort, allowAny: true),
                 WebSocketConnectSeconds = SecondsValue(cloudRender, "webSocketConnectSeconds", defaults.CloudRender.WebSocketConnectSeconds),
+                DataChannelUrl = TextValue(cloudRender, "dataChannelUrl", defaults.CloudRender.DataChannelUrl),
+                AgentUrl = TextValue(cloudRender, "agentUrl", defaults.CloudRender.AgentUrl),
+                CamkLibraryPath = TextValue(cloudRender, "camkLibraryPath", defaults.CloudRender.CamkLibraryPath),
+                PluginServerPort = PortValue(cloudRender, "pluginServerPort", defaults.CloudRender.PluginServerPort, allowAny: true),
+                PluginKey = TextValue(cloudRender, "pluginKey", defaults.CloudRender.PluginKey),
             },
             Debug = new NvVR_Debug.DebugSettings
             {

@@ -1,3 +1,4 @@
+using DranxVR.Foundation;
 public partial class mStaticThings
 {
     public string? nowRoomID;
@@ -7,8 +8,11 @@ public partial class mStaticThings
     public string? nowRoomChID;
     internal string? nowRoomStartChID;
     internal string? nowRoomExChID;
+    [Secret]
     public string? nowRoomPass;
+    [Secret]
     public string nowroomtoken = string.Empty;
+    [Secret]
     public string? nowRoomAdminCMD;
     public Dictionary<string, string> nowRoomSettings = new();
     public int nowRoomMaxCount;
@@ -18,6 +22,7 @@ public partial class mStaticThings
     public bool nowRoomVoiceUpEnabled;
     public string? nowRoomVoiceType;
     public string? nowRoomVoiceChatappID;
+    [Secret]
     public string? nowRoomVoiceChatappKey;
     public string? nowRoomVoiceChatroomID;
     public string? nowRoomVoiceChatroomExID;

@@ -16,9 +16,13 @@ public partial class mStaticThings
     public static string apiversion = "api3";
     public static string userversion = "user3";
     public static string serverhttp = "https://";
+    [Secret]
     public static string urltokenfix = string.Empty;
+    [Secret]
     public static string apikey = string.Empty;
+    [Secret]
     public static string apitoken = string.Empty;
+    [Secret]
     public static JsonNode? userdata;
     public static string? nowAppname;
     public static string? nowVersion;

@@ -1,3 +1,4 @@
+using DranxVR.Foundation;
 using DranxVR.Engine;
 using DranxVR.Scenes;
 
@@ -23,6 +24,7 @@ public class BundleCryptController : Behaviour
     /// <summary>Output file name to source file, in the order F4 writes them.</summary>
     public Dictionary<string, string> cryptpaths = new();
 
+    [Secret]
     private string _aesKey = SceneSettings.DefaultCryptToolAesKey;
     private uint _xorBase = SceneSettings.DefaultCryptToolXorBase;
 

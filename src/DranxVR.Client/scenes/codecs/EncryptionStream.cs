@@ -1,3 +1,4 @@
+using DranxVR.Foundation;
 using System.Runtime.InteropServices;
 
 /// <summary>
@@ -10,6 +11,7 @@ using System.Runtime.InteropServices;
 public class EncryptionStream : FileStream
 {
     /// <summary>The four key bytes, least significant first.</summary>
+    [field: Secret]
     public byte[] EncryKey { get; set; }
 
     public EncryptionStream(string path, FileMode mode, uint encryKey)

@@ -1,3 +1,4 @@
+using DranxVR.Foundation;
 using System.Text.Json.Nodes;
 using DranxVR.Caches;
 using DranxVR.Engine;
@@ -80,6 +81,7 @@ public partial class SceneAssetManager : Behaviour
     public class CacheSceneData
     {
         public string prefix = "w";
+        [Secret]
         public string token = "";
         public string appid = "";
         public long timestamp;

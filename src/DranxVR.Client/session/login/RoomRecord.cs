@@ -1,3 +1,4 @@
+using DranxVR.Foundation;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -16,6 +17,7 @@ public sealed class RoomRecord
     public string FirstRoom = "";
     public int MaxCount;
     public int AeMaxCount;
+    [Secret]
     public string Pass = "";
     public string AdminCmd = "";
     public string ExEnabled = "";
@@ -23,6 +25,7 @@ public sealed class RoomRecord
     public bool MediaEnabled;
     public string VoiceType = "";
     public string VoiceChatAppId = "";
+    [Secret]
     public string VoiceChatAppKey = "";
     public string VoiceChatRoomId = "";
     public bool VoiceChatTxtEnabled;

@@ -1,3 +1,4 @@
+using DranxVR.Foundation;
 using System.Collections;
 using System.Globalization;
 using System.Text.Json.Nodes;
@@ -16,13 +17,16 @@ public partial class UserLoginController
     public const float LoginTimeOut = 12f;
 
     /// <summary>Always empty: the suffix in use is <c>mStaticThings.urltokenfix</c>.</summary>
+    [Secret]
     public static string urltokenfix = "";
 
     public string now_phone = "";
 
     /// <summary>The password as typed or remembered; in memory only, stored protected.</summary>
+    [Secret]
     public string now_pass = "";
 
+    [Secret]
     public string nowtoken = "";
     public bool islogedin;
     public bool kickouttrigger;

@@ -1,3 +1,4 @@
+using DranxVR.Foundation;
 using System.Collections;
 using DranxVR.Engine;
 using DranxVR.Net;
@@ -20,6 +21,7 @@ public partial class UserLoginController : Behaviour
     public string nowfileserver = "";
     public string nowfielurl = "";
     public string nowkodname = "";
+    [Secret]
     public string nowkodpass = "";
     public string nowsingle = "";
     public bool KODENALBED;

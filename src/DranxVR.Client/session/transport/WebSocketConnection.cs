@@ -73,6 +73,9 @@ public sealed class WebSocketConnection
     public event EventHandler<WebSocketErrorEventArgs>? OnError;
     public event EventHandler<WebSocketCloseEventArgs>? OnClose;
 
+    /// <summary>A ping arrived (with its payload) and was answered; a peer may carry its own state in it.</summary>
+    public event EventHandler<WebSocketMessageEventArgs>? OnPing;
+
     public void Connect() => ConnectCore(lenient: false);
 
     /// <summary>
@@ -467,6 +470,7 @@ public sealed class WebSocketConnection
                 return HandleCloseFrame(s, payload);
             case WebSocketOpcode.Ping:
                 try { WriteFrame(s, WebSocketOpcode.Pong, payload); } catch (Exception ex) { throw new IOException("pong failed", ex); }
+                Raise(() => OnPing?.Invoke(this, new WebSocketMessageEventArgs(WebSocketOpcode.Ping, "", payload)));
                 return true;
             case WebSocketOpcode.Pong:
                 return true;

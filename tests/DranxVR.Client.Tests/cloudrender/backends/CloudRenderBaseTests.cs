@@ -129,8 +129,7 @@ public sealed class CloudRenderBaseTests : IDisposable
 
     [Theory]
     [InlineData(CloudRenderPlatform.None, false)]
-    [InlineData(CloudRenderPlatform.PingXingYun, true)]
-    [InlineData(CloudRenderPlatform.ALi, true)]
+    [InlineData((CloudRenderPlatform)9, false)]
     public void Without_a_back_end_for_the_platform_the_session_runs_and_sends_nothing(CloudRenderPlatform platform, bool logged)
     {
         using var log = new LogCapture();

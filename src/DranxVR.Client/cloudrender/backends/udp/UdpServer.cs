@@ -1,3 +1,4 @@
+using DranxVR.Foundation;
 using System.Collections;
 using System.Net;
 using System.Net.Sockets;
@@ -28,8 +29,10 @@ public class UdpServer : CloudRenderBase
     public IPEndPoint? ipEnd;
     public byte[] recvData = new byte[MaxDatagram];
     public int recvLen;
+    [Secret]
     public string recvStr = "";
     public readonly Queue<string> MsgQueue = new();
+    [Secret]
     public string logStr = "";
     public string SendStr = "";
     public byte[] sendData = new byte[8192];
@@ -286,11 +289,7 @@ public class UdpServer : CloudRenderBase
         GUI.Label(new Rect(900, 130, 300, 850), "ExceptionInfo : " + errorStr);
     }
 
-    private static CloudRenderSettings Settings()
-    {
-        var publish = VRPublishSettingController.I;
-        return publish != null ? publish.cloudRenderSettings : DranxVR.Foundation.FoundationSettings.Current.CloudRender;
-    }
+    private static CloudRenderSettings Settings() => CloudRenderSettings.Current;
 
     private static void Toast(string text)
     {

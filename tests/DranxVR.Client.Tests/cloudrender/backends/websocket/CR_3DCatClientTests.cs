@@ -182,6 +182,37 @@ public sealed class CR_3DCatClientTests : IDisposable
         Assert.True(Until(() => Agent.ReceivedWithId(7).Count >= 1));
     }
 
+    [Fact]
+    public void An_agent_that_never_answers_holds_the_start_only_as_long_as_the_setting_says()
+    {
+        // Listening, so the TCP connect succeeds, but nobody ever answers the handshake.
+        var silent = new TcpListener(IPAddress.Loopback, 0);
+        silent.Start();
+        try
+        {
+            _engine.CommandLine = ["DranxVR", ((IPEndPoint)silent.LocalEndpoint).Port.ToString(System.Globalization.CultureInfo.InvariantCulture)];
+            var settings = FoundationSettingsOf("""{ "cloudRender": { "webSocketConnectSeconds": 0.25 } }""");
+            _scene = new RoomSessionScene(_engine, NetworkState.Cloud_Render, cloudBackEnd: CloudRenderPlatform.threeDCat, cloudRender: settings);
+
+            Assert.Equal(TimeSpan.FromSeconds(0.25), WebSocketClient.Instance.socket!.socket!.ConnectTimeout);
+            Assert.Equal(CloudRenderBase.ConnectState.Disconnected, BackEnd.connectState);
+            Assert.Equal(WebSocketClient.ConnectErrorPrefix + WebSocketConnection.ConnectExceptionText, Errors[0]);
+        }
+        finally
+        {
+            silent.Stop();
+        }
+    }
+
+    private static CloudRenderSettings FoundationSettingsOf(string json) => DranxVR.Foundation.FoundationSettings.FromJson(json).CloudRender;
+
+    [Fact]
+    public void The_connect_bound_defaults_to_three_seconds_and_refuses_a_bound_of_nothing()
+    {
+        Assert.Equal(3f, FoundationSettingsOf("{}").WebSocketConnectSeconds);
+        Assert.Throws<InvalidDataException>(() => FoundationSettingsOf("""{ "cloudRender": { "webSocketConnectSeconds": 0 } }"""));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
