@@ -123,6 +123,24 @@ public sealed class RoomButtonMarkTests : IDisposable
     }
 
     [Fact]
+    public void A_poll_that_stalls_past_the_text_time_out_greys_the_row_and_three_in_a_row_stop_the_polling()
+    {
+        Answers("r1", HttpReply.Stalled());
+        var row = Row("r1");
+        row.roomname!.color = new Color(1f, 1f, 1f, 1f);
+
+        // Polls every 6 s from 0, each given up 8 s later; virtual time, a frame at a time.
+        for (var i = 0; i < 9 * 60; i++) _rig.Engine.Step();
+        Assert.Equal((1, true), (row.FailuresInRow, row.Polling));
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1f), Shown(row).Tint);
+        // The third failure (at 20 s) stops the polling; the poll sent at 18 s was the last.
+        for (var i = 0; i < 13 * 60; i++) _rig.Engine.Step();
+        Assert.False(row.Polling);
+        for (var i = 0; i < 12 * 60; i++) _rig.Engine.Step();
+        Assert.Equal(4, Polls("r1"));
+    }
+
+    [Fact]
     public void Three_failures_in_a_row_stop_the_polling_but_a_success_between_them_keeps_it_going()
     {
         var down = HttpReply.Error(500);
