@@ -136,8 +136,9 @@ public sealed class RoomButtonMarkTests : IDisposable
         // The third failure (at 20 s) stops the polling; the poll sent at 18 s was the last.
         for (var i = 0; i < 13 * 60; i++) _rig.Engine.Step();
         Assert.False(row.Polling);
-        for (var i = 0; i < 12 * 60; i++) _rig.Engine.Step();
-        Assert.Equal(4, Polls("r1"));
+        Assert.False(row.IsInvoking(nameof(RoomButtonMark.setnum)));
+        // The failures name no token: the address is never logged.
+        Assert.False(_rig.Log.Mentions("tok%20en") || _rig.Log.Mentions("tok en"));
     }
 
     [Fact]
@@ -206,6 +207,7 @@ public sealed class RoomButtonMarkTests : IDisposable
 
         var request = _account.RequestsTo("avatars").Single();
         Assert.Equal("apikey=key%261&apitoken=tok%20en%2F%3D&room=r%201%26x&id=u%207", request.RawQuery.TrimStart('?'));
+        Assert.False(_rig.Log.Mentions("tok%20en") || _rig.Log.Mentions("tok en"));
     }
 
     [Fact]
