@@ -76,6 +76,10 @@ public sealed class CloudHostWindowTests : IDisposable
             engine.Host.Backend = null;
             engine.CommandLine = null!;
             foreach (var cat in DranxVR.Engine.Object.FindObjectsOfType<CR_3DCatClient>()) DranxVR.Engine.Object.DestroyImmediate(cat);
+            foreach (var link in DranxVR.Engine.Object.FindObjectsOfType<SocketIoClient>())
+            {
+                if (link.gameObject.name == WebSocketClient.ObjectName) DranxVR.Engine.Object.DestroyImmediate(link.gameObject);
+            }
             NuvariSDK.NvEngine.Instance.Dispose();
             MainDomainReset.Run();
             Resources.Unregister(StartScene.BuiltInAssemblyPath);

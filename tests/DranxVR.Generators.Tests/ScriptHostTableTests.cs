@@ -61,10 +61,10 @@ public sealed class ScriptHostTableTests
         Assert.Contains("if (script != null) HookOnAudioFilterRead(script, data, channels);", generated);
         Assert.DoesNotContain("HookOnDisable(script)", generated);
         // Each hook's caller takes the script's hiding method at the hook's place in the base, else the virtual.
-        Assert.Contains("if (hooks != null && hooks[2] is global::System.Action<global::SampleBase> hidden) hidden(script);\n        else script.Update();", generated);
-        Assert.Contains("hooks[3] is global::System.Action<global::SampleBase, float[], int> hidden) hidden(script, data, channels);", generated);
+        Assert.Contains("if (hooks != null && hooks[2] is { } hidden) global::System.Runtime.CompilerServices.Unsafe.As<global::System.Action<global::SampleBase>>(hidden)(script);\n        else script.Update();", generated);
+        Assert.Contains("Unsafe.As<global::System.Action<global::SampleBase, float[], int>>(hidden)(script, data, channels);", generated);
         Assert.Contains("private void HookOnDisable(global::SampleBase script)", generated);
-        Assert.Empty(output.GetDiagnostics().Where(d => d.Severity == DiagnosticSeverity.Error && !d.GetMessage().Contains("ILManager") && !d.GetMessage().Contains("ScriptHosting") && !d.GetMessage().Contains("ScriptAdapters")));
+        Assert.Empty(output.GetDiagnostics().Where(d => d.Severity == DiagnosticSeverity.Error && !d.GetMessage().Contains("ILManager") && !d.GetMessage().Contains("ScriptHosting") && !d.GetMessage().Contains("ScriptAdapters") && !d.GetMessage().Contains("ScriptHooks")));
     }
 
     [Fact]
@@ -83,7 +83,7 @@ public sealed class ScriptHostTableTests
         Assert.DoesNotContain("ScriptClassName", selfBound);
         Assert.Contains("if (script != null) HookUpdate(script);", selfBound);
         Assert.Contains("public void OnDisable()", selfBound);
-        Assert.Empty(output.GetDiagnostics().Where(d => d.Severity == DiagnosticSeverity.Error && !d.GetMessage().Contains("ILManager") && !d.GetMessage().Contains("ScriptHosting") && !d.GetMessage().Contains("ScriptAdapters")));
+        Assert.Empty(output.GetDiagnostics().Where(d => d.Severity == DiagnosticSeverity.Error && !d.GetMessage().Contains("ILManager") && !d.GetMessage().Contains("ScriptHosting") && !d.GetMessage().Contains("ScriptAdapters") && !d.GetMessage().Contains("ScriptHooks")));
     }
 
     [Theory]

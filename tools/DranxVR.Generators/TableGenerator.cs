@@ -24,7 +24,8 @@ public sealed class TableGenerator : IIncrementalGenerator
         new Sdk.EventTableEmitter(),
         new Sdk.AccessorTableEmitter(),
         new Sdk.ApiTableEmitter(),
-        new Hosts.ScriptHostTableEmitter());
+        new Hosts.ScriptHostTableEmitter(),
+        new Rtc.RtcObserverTableEmitter());
 
     public void Initialize(IncrementalGeneratorInitializationContext context)
     {

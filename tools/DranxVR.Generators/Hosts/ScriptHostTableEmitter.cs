@@ -116,8 +116,10 @@ internal sealed class ScriptHostTableEmitter : ITableEmitter
                 .Append("(global::").Append(script).Append(" script").Append(parameters).Append(")\n");
             source.Append("    {\n");
             source.Append("        var hooks = Hooks;\n");
-            source.Append("        if (hooks != null && hooks[").Append(i).Append("] is global::System.").Append(returns ? "Func<" : "Action<").Append(delegateTypes)
-                .Append("> hidden) ").Append(returns ? "return " : "").Append("hidden(script").Append(arguments.Length > 0 ? ", " + arguments : "").Append(");\n");
+            // The table the hooks come from was made for this base, so the hook's delegate has this type for sure.
+            source.Append("        if (hooks != null && hooks[").Append(i).Append("] is { } hidden) ").Append(returns ? "return " : "")
+                .Append("global::System.Runtime.CompilerServices.Unsafe.As<global::System.").Append(returns ? "Func<" : "Action<").Append(delegateTypes)
+                .Append(">>(hidden)(script").Append(arguments.Length > 0 ? ", " + arguments : "").Append(");\n");
             source.Append("        ").Append(returns ? "return " : "else ").Append("script.").Append(hook.Name).Append('(').Append(arguments).Append(");\n");
             source.Append("    }\n");
         }

@@ -13,4 +13,13 @@ public interface IRtcEngine
     int RegisterAudioFrameObserver(AudioFrameObserver? observer);
 
     int UnRegisterAudioFrameObserver();
+
+    /// <summary>Sets the one engine event handler (null removes it); the engine raises its events on the main thread.</summary>
+    int InitEventHandler(RtcEngineEventHandler? handler);
+
+    int JoinChannel(string token, string channelId, uint uid = 0);
+
+    int LeaveChannel();
+
+    IMediaPlayer CreateMediaPlayer();
 }

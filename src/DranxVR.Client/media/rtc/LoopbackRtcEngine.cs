@@ -4,13 +4,16 @@ using DranxVR.Engine;
 using DranxVR.Scripting;
 
 /// <summary>
-/// Our stand-in audio/video engine: it keeps the encoder configurations and the video frames pushed to it, and hands
-/// recorded audio to the registered audio-frame observer on an audio thread of its own, one frame of
-/// <see cref="SamplesPerFrameMs"/> ms at a time. Threads: configuration, pushes and <see cref="QueueRecordedAudio"/>
-/// come from the main thread; the observer runs on the audio thread only.
+/// Our stand-in audio/video engine: it keeps the encoder configurations and the video frames pushed to it, joins and
+/// leaves a channel of its own, has media players, and hands recorded audio to the registered audio-frame observer on
+/// an audio thread of its own, one frame of <see cref="SamplesPerFrameMs"/> ms at a time. Threads: configuration,
+/// pushes, channels, players and <see cref="QueueRecordedAudio"/> come from the main thread; engine and player events
+/// are queued and reach their observers on the main thread, in arrival order, once a frame; the audio-frame observer
+/// runs on the audio thread only. An observer whose class comes from a script domain that has no adapter for the
+/// observer's base (a scene domain) is refused.
 /// </summary>
 [NoPatchSlots]
-public class LoopbackRtcEngine : IRtcEngine, IDisposable
+public partial class LoopbackRtcEngine : IRtcEngine, IDisposable
 {
     /// <summary>Length of one recorded frame, as the SDK delivers them.</summary>
     public const int SamplesPerFrameMs = 10;
@@ -24,9 +27,9 @@ public class LoopbackRtcEngine : IRtcEngine, IDisposable
     private readonly object _gate = new();
     private readonly List<VideoEncoderConfiguration> _configurations = new();
     private readonly Queue<ExternalVideoFrame> _frames = new();
-    private readonly BlockingCollection<AudioFrame> _audio = new(new ConcurrentQueue<AudioFrame>());
+    // Recorded frames, work and format questions for the audio thread, in order.
+    private readonly BlockingCollection<object> _audio = new(new ConcurrentQueue<object>());
     private readonly List<short> _pendingSamples = new();
-    private volatile AudioFrameObserver? _observer;
     private Thread? _audioThread;
     private int _pendingRate;
     private int _pendingChannels;
@@ -49,7 +52,7 @@ public class LoopbackRtcEngine : IRtcEngine, IDisposable
 
     public long PushedVideoFrameCount => Interlocked.Read(ref _pushedVideoFrames);
 
-    public AudioFrameObserver? AudioFrameObserver => _observer;
+    public AudioFrameObserver? AudioFrameObserver => _audioObserver?.Observer;
 
     /// <summary>The video track of the last pushed frame.</summary>
     public uint LastVideoTrackId { get; private set; }
@@ -71,18 +74,6 @@ public class LoopbackRtcEngine : IRtcEngine, IDisposable
             LastVideoTrackId = videoTrackId;
         }
         Interlocked.Increment(ref _pushedVideoFrames);
-        return 0;
-    }
-
-    public int RegisterAudioFrameObserver(AudioFrameObserver? observer)
-    {
-        _observer = observer;
-        return 0;
-    }
-
-    public int UnRegisterAudioFrameObserver()
-    {
-        _observer = null;
         return 0;
     }
 
@@ -157,49 +148,5 @@ public class LoopbackRtcEngine : IRtcEngine, IDisposable
             RawBuffer = raw,
             renderTimeMs = DateTime.UtcNow.Ticks / TimeSpan.TicksPerMillisecond,
         };
-    }
-
-    private void Enqueue(AudioFrame frame)
-    {
-        // Under _gate.
-        if (_audioThread is null)
-        {
-            _audioThread = new Thread(AudioLoop) { IsBackground = true, Name = "rtc audio" };
-            _audioThread.Start();
-        }
-        while (_audio.Count >= MaxQueuedAudioFrames && _audio.TryTake(out _))
-        {
-            Interlocked.Decrement(ref _outstanding);
-            if (_overflowWarned) continue;
-            _overflowWarned = true;
-            Debug.LogWarning("The audio observer falls behind; old recorded frames are dropped");
-        }
-        Interlocked.Increment(ref _outstanding);
-        _audio.Add(frame);
-    }
-
-    private void AudioLoop()
-    {
-        foreach (var frame in _audio.GetConsumingEnumerable())
-        {
-            try
-            {
-                var observer = _observer;
-                if (observer is null) continue;
-                try
-                {
-                    observer.OnRecordAudioFrame(string.Empty, frame);
-                }
-                catch (Exception e)
-                {
-                    // Taken as handled, as a real engine would after a throwing callback.
-                    Debug.LogError("The audio-frame observer failed: " + e);
-                }
-            }
-            finally
-            {
-                Interlocked.Decrement(ref _outstanding);
-            }
-        }
     }
 }

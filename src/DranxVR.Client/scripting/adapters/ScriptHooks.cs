@@ -25,6 +25,8 @@ public sealed class ScriptHooks
     private static readonly ConditionalWeakTable<Type, MethodInfo[]> HookLists = new();
     private static readonly ConditionalWeakTable<Type, Entry> Tables = new();
 
+    private static readonly MethodInfo UnsafeAs = typeof(Unsafe).GetMethod(nameof(Unsafe.As), 1, [typeof(object)])!;
+
     private readonly Delegate?[] _hidden;
 
     private ScriptHooks(Delegate?[] hidden) => _hidden = hidden;
@@ -32,9 +34,10 @@ public sealed class ScriptHooks
     /// <summary>
     /// The call of the hook at <paramref name="hook"/> (its place among <see cref="Of"/> the base) to the script's
     /// hiding method, typed <c>Action&lt;base, parameters...&gt;</c> or <c>Func&lt;base, parameters..., result&gt;</c>;
-    /// null where the virtual call is the right one.
+    /// null where the virtual call is the right one. Only for objects of the class the table was made for: the call
+    /// takes its first argument as that class unchecked, so the hosts and the engine keep each table with its object.
     /// </summary>
-    public Delegate? this[int hook] => _hidden[hook];
+    internal Delegate? this[int hook] => _hidden[hook];
 
     /// <summary>The hooks of a native base: its own virtual methods (not those it overrides), in declaration order.</summary>
     public static IReadOnlyList<MethodInfo> Of(Type nativeBase)
@@ -51,10 +54,13 @@ public sealed class ScriptHooks
     {
         ArgumentNullException.ThrowIfNull(scriptType);
         ArgumentNullException.ThrowIfNull(nativeBase);
-        var entry = Tables.GetValue(scriptType, t => new Entry(nativeBase, Build(t, nativeBase)));
+        if (!Tables.TryGetValue(scriptType, out var entry)) entry = Add(scriptType, nativeBase);
         // A class has one native base in practice; asked for another, it is looked up afresh and not kept.
         return entry.Base == nativeBase ? entry.Hooks : Build(scriptType, nativeBase);
     }
+
+    // Apart, so that a look-up of a known class makes no closure.
+    private static Entry Add(Type scriptType, Type nativeBase) => Tables.GetValue(scriptType, t => new Entry(nativeBase, Build(t, nativeBase)));
 
     private static ScriptHooks? Build(Type scriptType, Type nativeBase)
     {
@@ -85,12 +91,15 @@ public sealed class ScriptHooks
 
     private static bool IsScript(Type t) => t.IsCollectible && ScriptDomain.Of(AssemblyLoadContext.GetLoadContext(t.Assembly)) is not null;
 
-    // (base self, parameters...) => ((script class)self).method(parameters...), called as the script declared it.
+    // (base self, parameters...) => self.method(parameters...), called as the script declared it. The callers hand
+    // over only objects of the class the table was made for (the table is looked up from the object's own class), so
+    // self is taken as that class without a cast.
     private static Delegate Call(Type nativeBase, MethodInfo method, MethodInfo hook)
     {
         var self = Expression.Parameter(nativeBase, "self");
         var parameters = hook.GetParameters().Select(p => Expression.Parameter(p.ParameterType, p.Name)).ToArray();
-        var body = Expression.Call(Expression.Convert(self, method.DeclaringType!), method, parameters);
+        var asScript = Expression.Call(UnsafeAs.MakeGenericMethod(method.DeclaringType!), self);
+        var body = Expression.Call(asScript, method, parameters);
         var types = new List<Type> { nativeBase };
         types.AddRange(parameters.Select(p => p.Type));
         types.Add(hook.ReturnType);

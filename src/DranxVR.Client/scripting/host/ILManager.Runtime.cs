@@ -24,7 +24,7 @@ public partial class ILManager
 
     /// <summary>
     /// The eight cross-domain adapters, in registration order: the three script bases of the main domain, the two
-    /// stock ones, then the SDK's three observer classes.
+    /// stock ones (records: script classes derive from those types directly), then the engine's three observer classes.
     /// </summary>
     public static object[] Adapters() =>
     [
@@ -33,9 +33,9 @@ public partial class ILManager
         new HFDragBaseAdapter(),
         EnumeratorAdapter,
         ComponentAdapter,
-        new ScriptAdapter("CallEngineEventHandlerAdapter", "RtcEngineEventHandler"),
-        new ScriptAdapter("CallMediaPlayerObserverAdapter", "MediaPlayerSourceObserver"),
-        new ScriptAdapter("CallAudioFrameObserverAdapter", "AudioFrameObserver"),
+        new CallEngineEventHandlerAdapter(),
+        new CallMediaPlayerObserverAdapter(),
+        new CallAudioFrameObserverAdapter(),
     ];
 
     /// <summary>Prepares <see cref="scriptdomain"/> for the scripts, also after a failed load.</summary>

@@ -207,7 +207,8 @@ public sealed class CloudRenderInputTests : IDisposable
         Rig.Deliver("{\"messageId\":4}");
         Rig.Deliver("{\"messageId\":3}");
 
-        Assert.Equal(openCall ? [] : ["{\"messageId\": 4}", "{\"messageId\": 3}"],
+        // Outside the call channel the client's own switch comes back too: the orders mute and unmute the microphone.
+        Assert.Equal(openCall ? [] : ["{\"messageId\": 4}", "{\"messageId\": 3}", "{\"messageId\": 4}", "{\"messageId\": 3}"],
             Rig.Client.Received.Where(t => FakeCloudClient.IdOf(t) is 3 or 4));
         Assert.Equal(openCall ? [] : ["{\"messageId\":9,\"channelName\":\"vroom-team\",\"version\":\"" + VRSetVersionController.nowVersion + "\"}"],
             Rig.Client.ReceivedWithId(9));
@@ -297,5 +298,28 @@ public sealed class CloudRenderInputTests : IDisposable
         Assert.Equal([true], Posted(CloudRenderManager.ShowJumpButtonKey));
         Assert.True(Rig.Log.Has(LogType.Log, CloudRenderManager.ClickMaskLog));
         Assert.Same(mask, Session.ClickMask);
+    }
+
+    [Fact]
+    public void The_debug_overlay_shows_the_pointer_the_call_flag_and_the_links_state_with_the_logins_secrets_masked()
+    {
+        var login = Login(openCall: true);
+        login["debug"] = true;
+        login["apitoken"] = "api-secret";
+        Assert.True(Rig.LogIn(login));
+        var port = Rig.Client.AgentPort.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // The last text the link logged is the Login itself.
+        ((CR_3DCatClient)Session.cloudRender!).showText = WebSocketClient.ReceivedPrefix + login.ToJsonString() + "\n";
+
+        Rig.Engine.Step();
+
+        var labels = GUI.commands.Where(c => c.Kind == GUICommandKind.Label).ToList();
+        Assert.Contains(labels, c => c.Text == "openCall : True" && c.Rect == new Rect(700, 330, 300, 450));
+        Assert.Contains(labels, c => c.Text.StartsWith("MousePositon : ", StringComparison.Ordinal) && c.Rect == new Rect(700, 130, 300, 450));
+        Assert.Contains(labels, c => c.Text == "ServerPort : " + port && c.Rect == new Rect(100, 50, 200, 200));
+        Assert.Contains(labels, c => c.Text == "ServerUrl : ws://127.0.0.1:" + port + "/");
+        var shown = Assert.Single(labels, c => c.Text.StartsWith("LogInfo : ", StringComparison.Ordinal));
+        Assert.Contains("\"apitoken\":\"***\"", shown.Text, StringComparison.Ordinal);
+        Assert.DoesNotContain("api-secret", shown.Text, StringComparison.Ordinal);
     }
 }

@@ -49,7 +49,11 @@ public sealed class PluginServerWebSocket
             msgHandler?.Invoke(text);
         };
         socket.OnError += (_, e) => Log((opened ? ConnectError : ConnectFailed) + Message(e));
-        socket.OnClose += (_, e) => Log(ConnectionClosed + e.Code + " " + e.Reason);
+        // A connect that failed has said so; the close that follows it would only hide why.
+        socket.OnClose += (_, e) =>
+        {
+            if (opened) Log(ConnectionClosed + e.Code + " " + e.Reason);
+        };
         _socket = socket;
         socket.Connect();
     }

@@ -131,6 +131,7 @@ public sealed class CR_PXYServerTests : IDisposable
 
         Assert.True(_log.Has(LogType.Error, "CloudRender SendMessage Error not Connect {\"messageId\": 21}"));
         Assert.True(Waiting.Until(() => Sent().Contains("{\"messageId\": 21}")));
+        Assert.Equal(DataChannelResult.ParamError, DataChannelManager.Instance.SendText(""));
         _link.SendTaskStatus(true, Task);
         Assert.True(_scene.PumpUntil(() => BackEnd.connectState == CloudRenderBase.ConnectState.Connected));
     }

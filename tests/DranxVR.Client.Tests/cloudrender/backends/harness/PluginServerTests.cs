@@ -80,6 +80,7 @@ public sealed class PluginServerTests : IDisposable
         PluginServerWebSocket.Instance.Connect(gone);
 
         Assert.StartsWith(PluginServerWebSocket.ConnectFailed, Next());
+        Assert.False(_logged.TryTake(out var more, TimeSpan.FromMilliseconds(300)), "then: " + more);
     }
 
     [Fact]
