@@ -237,4 +237,43 @@ public sealed class WebPanelTests : IDisposable
         var after = keys.Select(MessageDispatcher.ListenerCount).ToArray();
         Assert.Equal([before[0] - 1, before[1] - 1, before[2] - 1, before[3] - 1], after);
     }
+
+    [Fact]
+    public void AMouseClickOnThePanelReachesThePageAtItsPointAndIsPosted()
+    {
+        var events = new GameObject("events");
+        events.AddComponent<EventSystem>();
+        events.AddComponent<StandaloneInputModule>();
+        var camera = new GameObject("cam") { tag = Camera.MainCameraTag }.AddComponent<Camera>()!;
+        camera.transform.position = new Vector3(0f, 0f, -5f);
+        var panel = Panel("mouse");
+        // A 4 x 3 m panel at the origin, facing the camera.
+        panel.transform.position = Vector3.zero;
+        panel.transform.localScale = Vector3.one * 0.01f;
+        var view = panel.WebCanvasPrefab!;
+        var rect = (RectTransform)view.transform;
+        rect.anchorMin = Vector2.zero;
+        rect.anchorMax = Vector2.one;
+        rect.sizeDelta = Vector2.zero;
+        var heard = new List<Vector2>();
+        view.Clicked += heard.Add;
+        _engine.Step(2);
+        panel.GetComponent<Canvas>()!.worldCamera = camera;
+
+        // A quarter in from the left and a quarter down from the top.
+        var screen = camera.WorldToScreenPoint(new Vector3(-1f, 0.75f, 0f));
+        _engine.Input.MousePosition = new Vector2(screen.x, screen.y);
+        _engine.Step();
+        _engine.Input.PressMouse(0);
+        _engine.Step();
+        _engine.Input.ReleaseMouse(0);
+        _engine.Step();
+
+        var point = Assert.Single(heard);
+        Assert.Equal(0.25f, point.x, 0.01f);
+        Assert.Equal(0.25f, point.y, 0.01f);
+        var (sender, data) = Assert.Single(_clicks);
+        Assert.Same(panel, sender);
+        Assert.Equal(point, (Vector2)data!);
+    }
 }
