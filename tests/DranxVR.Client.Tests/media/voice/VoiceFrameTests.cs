@@ -196,4 +196,31 @@ public sealed class VoiceFrameTests : IDisposable
         Assert.False(Recorder.PublicAudioSorce!.isPlaying);
         Assert.Single(_log.Messages(LogType.Warning), m => m.Contains("voice frame from x is dropped"));
     }
+
+    [Fact]
+    public void With_the_keyboard_commands_on_Insert_records_and_plays_back_and_Delete_saves()
+    {
+        void Tap(KeyCode key)
+        {
+            _engine.Input.Press(key);
+            _engine.Step();
+            _engine.Input.Release(key);
+            _engine.Step();
+        }
+
+        Tap(KeyCode.Insert);
+        Assert.False(Recorder.micConnected);
+
+        Tap(KeyCode.F12);
+        Tap(KeyCode.Insert);
+        Assert.True(Recorder.micConnected && Recorder.PlaySound);
+        _engine.Advance(1.0);
+        Tap(KeyCode.Insert);
+        Assert.False(Recorder.micConnected);
+        Assert.True(Recorder.PublicAudioSorce!.isPlaying);
+        Assert.Same(Recorder.RecordedClip, Recorder.PublicAudioSorce.clip);
+
+        Tap(KeyCode.Delete);
+        Assert.True(File.Exists(Path.Combine(Application.persistentDataPath, Recorder.fileName!)));
+    }
 }
