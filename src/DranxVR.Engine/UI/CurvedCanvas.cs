@@ -150,8 +150,8 @@ public static class CurvedCanvasInput
 }
 
 /// <summary>
-/// The raycaster of a curved canvas. The canvas is hit flat, as a graphic raycaster hits it; its enabled flag
-/// decides whether pointers reach the canvas at all.
+/// The raycaster of a curved canvas. The canvas is hit where it is drawn (bent by its settings), as a graphic
+/// raycaster hits it; its enabled flag decides whether pointers reach the canvas at all.
 /// </summary>
 [RequireComponent(typeof(Canvas))]
 public class CurvedCanvasRaycaster : GraphicRaycaster
