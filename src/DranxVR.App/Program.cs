@@ -103,6 +103,7 @@ public static class Program
         MainScene.Start(simulatedHeadset: options.SimulatedHeadset);
         if (options.BundleCryptTool) CryptTool.Place();
         if (options.ShowMedia is { } media) ShowMedia.WhenRoomReady(media);
+        if (options.Mocap is { } mocap) MocapStage.WhenRoomReady(mocap);
         if (options.DebugScaffolds) OpenScaffolds();
         if (options.FileBrowser is not { } gateway) return;
         var user = options.FileUser ?? "";

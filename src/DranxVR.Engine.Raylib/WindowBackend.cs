@@ -41,6 +41,8 @@ public sealed class WindowBackend : IEngineBackend, IDisposable
         Input.source = _input;
         Screen.ResolutionRequested += OnResolutionRequested;
         if (options.Audio) OpenAudio();
+        // The settings may put a file in its place later.
+        if (options.Audio) Microphone.SetDevices(Audio.OpenAlMicrophone.List());
     }
 
     private Audio.RaylibAudioDevice? _audio;

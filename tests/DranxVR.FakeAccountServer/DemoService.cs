@@ -9,7 +9,8 @@ public sealed class DemoService : IDisposable
 {
     public DemoService()
     {
-        DemoDirectory.Fill(Account, RoomServer.Url, schemeInServerUrl: true);
+        DemoDirectory.Fill(Account, RoomServer.Url, schemeInServerUrl: true, adminRoomServerUrl: AdminRoomServer.Url);
+        AdminRoom = new AdminDemoRoom(AdminRoomServer, AdminCode);
         // The guide talks, so its name panel shows the level bars.
         Room = new DemoRoom(RoomServer) { GuideVol = 80 };
     }
@@ -19,6 +20,14 @@ public sealed class DemoService : IDisposable
     public FakeRoomServer RoomServer { get; } = FakeRoomServer.Start();
 
     public DemoRoom Room { get; }
+
+    /// <summary>The server of the room in which the user is the admin among three more participants.</summary>
+    public FakeRoomServer AdminRoomServer { get; } = FakeRoomServer.Start();
+
+    public AdminDemoRoom AdminRoom { get; }
+
+    /// <summary>That room's admin code, as its directory row gives it.</summary>
+    public static string AdminCode => (string)Testing.Account.FakeAccountServer.FullRoomRow("", DemoDirectory.AdminRoom)["vr_rooms_admincmd"]!;
 
     /// <summary>The account server as the client's settings name it: scheme, host and port.</summary>
     public string AccountServer => "http://" + Account.Host;
@@ -32,6 +41,8 @@ public sealed class DemoService : IDisposable
 
     public void Dispose()
     {
+        AdminRoom.Dispose();
+        AdminRoomServer.Dispose();
         Room.Dispose();
         RoomServer.Dispose();
         Account.Dispose();

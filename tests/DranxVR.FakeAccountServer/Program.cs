@@ -1,4 +1,5 @@
 using DranxVR.Testing;
+using DranxVR.Testing.Account;
 using DranxVR.FakeAccountServer;
 
 // Serves the fake account, directory and room servers with demo rooms on loopback until Enter or Ctrl+C, and
@@ -9,6 +10,10 @@ Directory.CreateDirectory(Path.GetDirectoryName(settings)!);
 File.WriteAllText(settings, service.Settings());
 Console.WriteLine($"Account and directory server: {service.AccountServer}");
 Console.WriteLine($"Room server: {service.RoomServer.Url}");
+var adminRoom = DemoDirectory.Rooms.First(r => r.Id == DemoDirectory.AdminRoom).Name;
+Console.WriteLine($"In the group room \"{adminRoom}\" ({service.AdminRoomServer.Url}) you are the admin of three more participants;");
+Console.WriteLine("each order sent from the participant list is printed here:");
+service.AdminRoom.OrderRelayed += Console.WriteLine;
 Console.WriteLine($"Settings for the client ({settings}):");
 Console.WriteLine(service.Settings());
 Console.WriteLine("Start the client against them with (any phone number and password log in):");

@@ -153,6 +153,7 @@ public static class MainSceneServices
         controllers.AddComponent<AvatarBodyMgr>();
         var view = controllers.AddComponent<ThirdPersionController>()!;
         registry.VoiceChatController = controllers.AddComponent<VoiceChatController>()!;
+        hosts.Add(VoiceKit.Build(settings.Voice, registry.VoiceChatController, mode));
         var quality = registry.qualitySettingController = controllers.AddComponent<VRQualitySettingController>()!;
         (quality._low, quality._mid, quality._high, quality._highest) =
             (Pipeline("Low", 2), Pipeline("Mid", 4), Pipeline("High", 8), Pipeline("Highest", 8));

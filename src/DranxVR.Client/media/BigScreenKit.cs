@@ -76,9 +76,10 @@ public static class BigScreenKit
         player.videoimgBlack = Plain("Black", new Color32(0, 0, 0, 255));
         player.videoimgLoading = Plain("Loading", new Color32(24, 28, 40, 255));
 
-        // Over the bottom of the picture, a little in front of it.
+        // Over the bottom of the picture, a little in front of it, bent with it.
         var canvas = WorldCanvas("VideoControls", root, ControlsSize,
             new Vector3(0f, -(BigScreenController.CanvasHeight / 2f - ControlsSize.y / 2f - 30f) * Scale, -0.004f));
+        canvas.gameObject.AddComponent<CurvedCanvasSettings>()!.bendWith = screen.BigscreenCanvas!.GetComponent<CurvedCanvasSettings>();
         var panel = (RectTransform)canvas.transform;
         var background = FoundationServices.Rect("Background", panel, new Vector2(0.5f, 0.5f), ControlsSize);
         background.gameObject.AddComponent<Image>()!.color = new Color(0.06f, 0.08f, 0.12f, 0.9f);

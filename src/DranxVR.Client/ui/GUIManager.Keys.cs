@@ -39,6 +39,27 @@ public partial class GUIManager
         if (commandson) DeveloperKeys(state);
     }
 
+    /// <summary>Insert records with the received frames played, and on the second press stops and plays it back; Delete saves it.</summary>
+    private static void VoiceFrameKeys()
+    {
+        var recorder = VRRecordVoiceMicController.Instatnce;
+        if (recorder == null) return;
+        if (Input.GetKeyUp(KeyCode.Insert))
+        {
+            recorder.PlaySound = true;
+            if (!recorder.micConnected)
+            {
+                recorder.Begin();
+            }
+            else
+            {
+                recorder.Stop();
+                if (recorder.PublicAudioSorce != null) recorder.Player(recorder.PublicAudioSorce);
+            }
+        }
+        if (Input.GetKeyUp(KeyCode.Delete)) recorder.Save();
+    }
+
     private void FollowMenuAnchor(mStaticThings state)
     {
         if (UI_Sys == null || MenuAnchor == null) return;
@@ -75,6 +96,7 @@ public partial class GUIManager
             }
             Toast("Reconnect Call!", InfoColor.green, 4f);
         }
+        VoiceFrameKeys();
         var cameras = SelfEyeCameraController.I;
         if (Input.GetKeyUp(KeyCode.PageUp) && cameras != null) cameras.SwitchToSelfEyeCam();
         if (Input.GetKeyUp(KeyCode.PageDown) && cameras != null) cameras.SwitchToThirdCam();

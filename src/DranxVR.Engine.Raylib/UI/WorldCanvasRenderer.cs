@@ -6,8 +6,9 @@ namespace DranxVR.Engine.Raylib.UI;
 
 /// <summary>
 /// World-space canvases: each is drawn into a render texture of its rectangle's size (one pixel per canvas
-/// unit, the longer side capped at <see cref="MaxSide"/>) before the cameras draw, then shown as a quad on
-/// its world corners inside every camera that sees its layer, from both sides. Main-thread only (GL).
+/// unit, the longer side capped at <see cref="MaxSide"/>) before the cameras draw, then shown on its world
+/// surface inside every camera that sees its layer, from both sides: one quad on its corners, or a strip of
+/// columns along the cylinder of a bent canvas (<see cref="CurvedCanvasMesh"/>). Main-thread only (GL).
 /// </summary>
 internal sealed class WorldCanvasRenderer : IDisposable
 {
@@ -15,6 +16,8 @@ internal sealed class WorldCanvasRenderer : IDisposable
 
     private readonly Dictionary<Canvas, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
     private readonly List<Canvas> _drawn = [];
+    private Vector3[] _bottom = [];
+    private Vector3[] _top = [];
 
     public void RenderTargets(UIRenderer ui)
     {
@@ -59,20 +62,29 @@ internal sealed class WorldCanvasRenderer : IDisposable
         if (_drawn.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        var corners = new Vector3[4];
         foreach (var canvas in _drawn)
         {
             if (!canvas.IsAlive() || (camera.cullingMask & (1 << canvas.gameObject.layer)) == 0) continue;
             if (!_targets.TryGetValue(canvas, out var target)) continue;
-            ((RectTransform)canvas.transform).GetWorldCorners(corners);
+            var columns = CurvedCanvasMesh.Columns(canvas);
+            if (_bottom.Length != columns + 1)
+            {
+                _bottom = new Vector3[columns + 1];
+                _top = new Vector3[columns + 1];
+            }
+            CurvedCanvasMesh.Build(canvas, _bottom, _top);
             Rlgl.SetTexture(target.Texture.Id);
             Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4ub(255, 255, 255, 255);
             // The texture's top row (v = 1) holds the canvas's top edge.
-            Vertex(corners[0], 0f, 0f);
-            Vertex(corners[3], 1f, 0f);
-            Vertex(corners[2], 1f, 1f);
-            Vertex(corners[1], 0f, 1f);
+            for (var i = 0; i < columns; i++)
+            {
+                float u0 = (float)i / columns, u1 = (float)(i + 1) / columns;
+                Vertex(_bottom[i], u0, 0f);
+                Vertex(_bottom[i + 1], u1, 0f);
+                Vertex(_top[i + 1], u1, 1f);
+                Vertex(_top[i], u0, 1f);
+            }
             Rlgl.End();
             Rlgl.SetTexture(0);
         }

@@ -77,6 +77,12 @@ public sealed class AudioClip : Object
         return true;
     }
 
+    /// <summary>
+    /// Appends interleaved 16-bit values to a stream clip's queue for the device to play, as many as fit; returns
+    /// how many it took (none for a clip with samples of its own).
+    /// </summary>
+    public int QueueStream(ReadOnlySpan<short> values) => isStream ? QueuePcm16(values) : 0;
+
     /// <summary>Interleaved values waiting in a stream clip's queue.</summary>
     internal int QueuedValues => _queueCount;
 

@@ -38,6 +38,7 @@ internal static class EngineState
         AudioSource.Reset();
         AudioListener.Reset();
         AudioSettings.Reset();
+        Microphone.Reset();
         MediaSettings.Reset();
         RenderingState.Reset();
         Resetting?.Invoke();

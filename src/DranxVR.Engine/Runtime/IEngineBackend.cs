@@ -40,18 +40,34 @@ public static class EngineHooks
 {
     private static readonly List<Action>[] Hooks = Enum.GetValues<FramePhase>().Select(_ => new List<Action>()).ToArray();
 
-    public static void Add(FramePhase phase, Action hook) => Hooks[(int)phase].Add(hook);
+    // What a phase runs, taken when its list last changed: a run sees the hooks as they stood when it began, and
+    // frames allocate nothing for it.
+    private static readonly Action[]?[] Snapshots = new Action[]?[Hooks.Length];
 
-    public static bool Remove(FramePhase phase, Action hook) => Hooks[(int)phase].Remove(hook);
+    public static void Add(FramePhase phase, Action hook)
+    {
+        Hooks[(int)phase].Add(hook);
+        Snapshots[(int)phase] = null;
+    }
 
-    internal static int Release(System.Runtime.Loader.AssemblyLoadContext context) =>
-        Hooks.Sum(list => list.RemoveAll(hook => hook.LivesIn(context)));
+    public static bool Remove(FramePhase phase, Action hook)
+    {
+        Snapshots[(int)phase] = null;
+        return Hooks[(int)phase].Remove(hook);
+    }
+
+    internal static int Release(System.Runtime.Loader.AssemblyLoadContext context)
+    {
+        Array.Clear(Snapshots);
+        return Hooks.Sum(list => list.RemoveAll(hook => hook.LivesIn(context)));
+    }
 
     internal static void Run(FramePhase phase)
     {
         var list = Hooks[(int)phase];
         if (list.Count == 0) return;
-        foreach (var hook in list.ToArray())
+        var hooks = Snapshots[(int)phase] ??= list.ToArray();
+        foreach (var hook in hooks)
         {
             try
             {
@@ -67,5 +83,6 @@ public static class EngineHooks
     internal static void Reset()
     {
         foreach (var list in Hooks) list.Clear();
+        Array.Clear(Snapshots);
     }
 }

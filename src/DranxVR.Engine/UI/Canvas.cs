@@ -138,8 +138,10 @@ public sealed partial class Canvas : Behaviour
     /// <summary>Sizes every enabled root canvas to the screen and runs the layout components, as is done before each frame and each draw.</summary>
     public static void ForceUpdateCanvases()
     {
-        foreach (var canvas in UISystem.Canvases.ToArray())
+        var canvases = UISystem.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
         {
+            var canvas = canvases[i];
             if (!canvas.IsAlive() || !canvas.isRootCanvas) continue;
             canvas.UpdateRootRect();
             LayoutRebuilder.RebuildTree((RectTransform)canvas.transform);

@@ -10,13 +10,75 @@ public enum CurvedCanvasInputMethod
 }
 
 /// <summary>
-/// Marks a world-space canvas as curved by <see cref="angle"/> degrees. The canvas is drawn and hit flat; the
-/// settings are kept so scenes and pointers that look for them find them.
+/// Bends a world-space canvas by <see cref="angle"/> degrees about its vertical middle line: its width becomes an
+/// arc of that angle on an upright cylinder, the edges coming toward the viewer's side (local -z) for a positive
+/// angle and going away for a negative one. <see cref="CurvedCanvasMesh"/> gives the bent surface it is drawn on;
+/// pointers still hit the flat rectangle.
 /// </summary>
 public class CurvedCanvasSettings : UIBehaviour
 {
     public int angle;
     public CurvedCanvasInputMethod inputMethod = CurvedCanvasInputMethod.CustomRay;
+
+    /// <summary>
+    /// The curved canvas this one lies on (controls over a picture), whose cylinder it follows instead of bending
+    /// by its own angle; none: its own.
+    /// </summary>
+    public CurvedCanvasSettings? bendWith;
+}
+
+/// <summary>The bent surface of a world-space canvas, as columns of bottom and top points in world space.</summary>
+public static class CurvedCanvasMesh
+{
+    /// <summary>The most columns a bent canvas is cut into.</summary>
+    public const int MaxColumns = 64;
+
+    /// <summary>The cylinder's source: the canvas followed, else the settings themselves; null when flat.</summary>
+    private static CurvedCanvasSettings? Source(CurvedCanvasSettings? curve)
+    {
+        if (curve is null || !curve.IsAlive()) return null;
+        var source = curve.bendWith is { } other && other.IsAlive() ? other : curve;
+        return source.angle != 0 && source.transform is RectTransform { rect.width: > 0f } ? source : null;
+    }
+
+    /// <summary>Columns the canvas is drawn in: one for a flat canvas, about one per two degrees of bend otherwise.</summary>
+    public static int Columns(Canvas canvas)
+    {
+        var source = Source(canvas.GetComponent<CurvedCanvasSettings>());
+        if (source is null) return 1;
+        return Math.Clamp((int)MathF.Ceiling(Math.Abs((float)source.angle) / 2f), 8, MaxColumns);
+    }
+
+    /// <summary>
+    /// Fills <paramref name="bottom"/> and <paramref name="top"/> (each <see cref="Columns"/> + 1 long) with the
+    /// world points of the canvas's bottom and top edges at evenly spaced fractions of its width, left to right.
+    /// </summary>
+    public static void Build(Canvas canvas, Vector3[] bottom, Vector3[] top)
+    {
+        if (canvas.transform is not RectTransform rt) return;
+        var curve = canvas.GetComponent<CurvedCanvasSettings>();
+        var r = rt.rect;
+        var columns = bottom.Length - 1;
+        for (var i = 0; i <= columns; i++)
+        {
+            var x = r.xMin + r.width * i / columns;
+            bottom[i] = Bend(curve, rt.TransformPoint(new Vector3(x, r.yMin, 0f)));
+            top[i] = Bend(curve, rt.TransformPoint(new Vector3(x, r.yMax, 0f)));
+        }
+    }
+
+    /// <summary>Where a world point of the flat canvas lies once bent: its distance from the middle line becomes arc length.</summary>
+    public static Vector3 Bend(CurvedCanvasSettings? curve, Vector3 world)
+    {
+        if (Source(curve) is not { } source) return world;
+        var rs = (RectTransform)source.transform;
+        var r = rs.rect;
+        var radius = r.width / (source.angle * Mathf.Deg2Rad);
+        var local = rs.InverseTransformPoint(world);
+        var phi = (local.x - r.center.x) / radius;
+        var bent = new Vector3(r.center.x + radius * MathF.Sin(phi), local.y, local.z - radius * (1f - MathF.Cos(phi)));
+        return rs.TransformPoint(bent);
+    }
 }
 
 /// <summary>

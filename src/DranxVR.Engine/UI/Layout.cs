@@ -118,21 +118,25 @@ public static class LayoutRebuilder
         for (var axis = 0; axis < 2; axis++) Visit(root, axis);
     }
 
+    // Runs before every frame: index loops rather than snapshots, so a pass allocates nothing. A controller that
+    // adds or removes components or children meanwhile is seen by the bounds checks, never an exception.
     private static void Visit(Transform t, int axis)
     {
         if (!t.gameObject.activeInHierarchy) return;
         if (t is RectTransform)
         {
-            foreach (var c in t.gameObject.ComponentList.ToArray())
+            var components = t.gameObject.ComponentList;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (c is ILayoutSelfController self && c is Behaviour { isActiveAndEnabled: true }) Run(self, axis, c);
+                if (components[i] is ILayoutSelfController self && components[i] is Behaviour { isActiveAndEnabled: true }) Run(self, axis, components[i]);
             }
-            foreach (var c in t.gameObject.ComponentList.ToArray())
+            for (var i = 0; i < components.Count; i++)
             {
-                if (c is ILayoutGroup group && c is Behaviour { isActiveAndEnabled: true }) Run(group, axis, c);
+                if (components[i] is ILayoutGroup group && components[i] is Behaviour { isActiveAndEnabled: true }) Run(group, axis, components[i]);
             }
         }
-        foreach (var child in t.Children.ToArray()) Visit(child, axis);
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++) Visit(children[i], axis);
     }
 
     private static void Run(ILayoutController controller, int axis, Component c)

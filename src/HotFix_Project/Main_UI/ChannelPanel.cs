@@ -19,6 +19,9 @@ public class ChannelPanel : PanelScript
     /// <summary>Rows a list shows on one page.</summary>
     public const int RowsPerList = 6;
 
+    /// <summary>Height of a room row.</summary>
+    public const float RowHeight = 56f;
+
     /// <summary>Numbered buttons of the page strip.</summary>
     public const int PageButtons = 7;
 
@@ -83,9 +86,9 @@ public class ChannelPanel : PanelScript
         {
             var x = (i - 1) * 385f;
             Caption(PanelKit.Place(card, "ListTitle" + i, new Vector2(x, 160f), new Vector2(360f, 40f)), 2 + i, 24, TextAnchor.MiddleLeft);
-            var list = PanelKit.Place(card, ListKeys[i], new Vector2(x, -70f), new Vector2(360f, 380f));
-            PanelKit.Fill(list, new Color(0f, 0f, 0f, 0.18f));
-            _lists[i] = list;
+            // A scrolled list: the mouse wheel, a drag, the laser's grab and the right stick move it.
+            var scroll = ScrollList.Vertical(card, ListKeys[i], new Vector2(x, -70f), new Vector2(360f, 380f), RowHeight);
+            _lists[i] = scroll.content;
         }
         BuildPages(card);
     }
@@ -174,9 +177,7 @@ public class ChannelPanel : PanelScript
         foreach (var row in rows.OfType<JsonObject>().Take(6))
         {
             var id = JsonText.Of(row["vr_group_id"]) ?? "";
-            var name = JsonText.Of(row["vr_group_name"]) is { Length: > 0 } n ? n : id;
-            var chosen = id == state.now_groupid;
-            var button = PanelKit.Button(_groups, "Group_" + id, name, new Vector2(x, 0f), new Vector2(150f, 40f), chosen ? PanelKit.Accent : PanelKit.Row, 18);
+            var button = GroupRow(row, id, new Vector2(x, 0f), id == state.now_groupid);
             button.onClick.AddListener(() => ChooseGroup(id));
             _groupButtons[id] = (Image)button.targetGraphic!;
             x += 160f;
@@ -185,6 +186,26 @@ public class ChannelPanel : PanelScript
         if (string.IsNullOrEmpty(state.now_groupid) && rows.OfType<JsonObject>().FirstOrDefault() is { } first)
             ChooseGroup(JsonText.Of(first["vr_group_id"]) ?? "");
         LaserReady();
+    }
+
+    /// <summary>A group chooser row: the group's icon and name, filled by its <see cref="GroupSelectButtonMark"/>.</summary>
+    private Button GroupRow(JsonObject row, string id, Vector2 centre, bool chosen)
+    {
+        var button = PanelKit.Button(_groups!, "Group_" + id, "", centre, new Vector2(150f, 40f), chosen ? PanelKit.Accent : PanelKit.Row, 18);
+        var caption = (RectTransform)button.transform.Find("Caption")!;
+        caption.offsetMin = new Vector2(40f, 0f);
+        var name = caption.GetComponent<Text>()!;
+        name.alignment = TextAnchor.MiddleLeft;
+        var icon = PanelKit.Place(button.transform, "Icon", new Vector2(-55f, 0f), new Vector2(32f, 32f)).gameObject.AddComponent<RawImage>()!;
+        icon.raycastTarget = false;
+        var mark = button.gameObject.AddComponent<GroupSelectButtonMark>()!;
+        mark.GroupJsd = row;
+        mark.GroupName = name;
+        mark.icon = icon;
+        mark.Init();
+        // A group without a name shows its id.
+        if (name.text.Length == 0) name.text = id;
+        return button;
     }
 
     private void ChooseGroup(string id)
@@ -215,6 +236,8 @@ public class ChannelPanel : PanelScript
         }
         Repage();
         if (rows.Count == 0) PanelKit.Label(PanelKit.Place(list, "Empty", new Vector2(0f, 180f), new Vector2(340f, 56f)), Word(6), 20, TextAnchor.MiddleCenter).color = PanelKit.Muted;
+        // The rows stand where they show from the first click on, not only after the next layout pass.
+        LayoutRebuilder.ForceRebuildLayoutImmediate(list);
         LaserReady();
     }
 

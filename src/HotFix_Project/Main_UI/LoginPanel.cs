@@ -51,6 +51,70 @@ public class LoginPanel : PanelScript
         Button(card, "LoginButton", 4, new Vector2(0f, -120f), new Vector2(460f, 56f), PanelKit.Accent, Submit);
         _status = PanelKit.Label(PanelKit.Place(card, "Status", new Vector2(0f, -183f), new Vector2(500f, 36f)), "", 18, TextAnchor.MiddleCenter);
         _status.color = PanelKit.Muted;
+        BuildLinks(card);
+    }
+
+    /// <summary>
+    /// The terms and privacy line: its two links click two buttons that open the text panel on those texts. The
+    /// label's box collider lets the laser reach it (through VRPointClick: it carries no laser mark).
+    /// </summary>
+    private void BuildLinks(RectTransform card)
+    {
+        // A footer under the card.
+        var line = PanelKit.Place(card.parent!, "Links", card.anchoredPosition + new Vector2(0f, -card.rect.height / 2f - 24f), new Vector2(760f, 30f));
+        var label = Bound(line.gameObject.AddComponent<RichTextLabel>()!, 7);
+        label.fontSize = 17;
+        label.horizontalOverflow = HorizontalWrapMode.Overflow;
+        label.color = PanelKit.Muted;
+        label.alignment = TextAnchor.MiddleCenter;
+        var box = line.gameObject.AddComponent<BoxCollider>()!;
+        box.size = new Vector3(line.rect.width, line.rect.height, 0.02f);
+        box.center = new Vector3(line.rect.center.x, line.rect.center.y, 0f);
+        BuildTextPanel();
+        var links = line.gameObject.AddComponent<TextPointClick>()!;
+        links.terms = LinkButton(line, "TermsButton", 8, 9);
+        links.privacy = LinkButton(line, "PrivacyButton", 10, 11);
+    }
+
+    /// <summary>A button without a face of its own: a link clicks it, and it shows text <paramref name="body"/> under title <paramref name="title"/>.</summary>
+    private Button LinkButton(RectTransform line, string name, int title, int body)
+    {
+        var button = PanelKit.Place(line, name, Vector2.zero, Vector2.zero).gameObject.AddComponent<Button>()!;
+        button.onClick.AddListener(() => ShowText(title, body));
+        return button;
+    }
+
+    private GameObject? _textPanel;
+    private Text? _textTitle;
+    private Text? _textBody;
+    private ScrollRect? _textScroll;
+
+    /// <summary>A card over the login panel with a title, the scrolled text and a close button; hidden until a link opens it.</summary>
+    private void BuildTextPanel()
+    {
+        var panel = PanelKit.Stretch(Host, "TextPanel");
+        PanelKit.Fill(panel, new Color(0f, 0f, 0f, 0.55f));
+        var card = PanelKit.Place(panel, "TextCard", Vector2.zero, new Vector2(760f, 560f));
+        PanelKit.Fill(card, PanelKit.Card);
+        _textTitle = PanelKit.Label(PanelKit.Place(card, "TextTitle", new Vector2(0f, 240f), new Vector2(700f, 50f)), "", 28, TextAnchor.MiddleCenter);
+        _textScroll = ScrollList.Vertical(card, "TextScroll", new Vector2(0f, -10f), new Vector2(700f, 400f), 24f);
+        var body = PanelKit.Place(_textScroll.content!, "TextBody", Vector2.zero, new Vector2(660f, 10f));
+        _textBody = PanelKit.Label(body, "", 18, TextAnchor.UpperLeft);
+        _textBody.verticalOverflow = VerticalWrapMode.Overflow;
+        Button(card, "TextClose", 12, new Vector2(0f, -245f), new Vector2(200f, 48f), PanelKit.Accent, () => panel.gameObject.SetActive(false));
+        _textPanel = panel.gameObject;
+        _textPanel.SetActive(false);
+    }
+
+    private void ShowText(int title, int body)
+    {
+        if (_textPanel == null || _textTitle == null || _textBody == null) return;
+        _textTitle.text = Word(title);
+        _textBody.text = Word(body);
+        var rect = (RectTransform)_textBody.transform;
+        rect.sizeDelta = new Vector2(rect.sizeDelta.x, _textBody.preferredHeight + 10f);
+        _textPanel.SetActive(true);
+        if (_textScroll != null) _textScroll.verticalNormalizedPosition = 1f;
     }
 
     protected override void OnMessage(int msgId, object data)

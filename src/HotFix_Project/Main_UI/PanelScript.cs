@@ -72,6 +72,14 @@ public abstract class PanelScript : HFGenerateBaseMsg
         return text;
     }
 
+    /// <summary>Makes <paramref name="text"/> show the panel's text <paramref name="id"/>, re-texted when the language changes.</summary>
+    protected T Bound<T>(T text, int id) where T : Text
+    {
+        text.text = Word(id);
+        _texts[id] = text;
+        return text;
+    }
+
     /// <summary>A button whose caption is the panel's text <paramref name="id"/>.</summary>
     protected Button Button(Transform parent, string name, int id, Vector2 centre, Vector2 size, Color color, Action onClick)
     {

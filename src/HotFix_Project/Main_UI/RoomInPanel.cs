@@ -18,7 +18,7 @@ namespace Main_UI;
 /// selecting all), its microphone image following the participant's speaking indicator, a page at a time; rebuilt
 /// when someone joins or leaves (401, the panel holds block 400) and after a kick (305, passed on by the channel panel).
 /// </summary>
-public class RoomInPanel : PanelScript
+public partial class RoomInPanel : PanelScript
 {
     public const int RowsPerPage = 8;
     public const int PageButtons = 5;
@@ -35,12 +35,19 @@ public class RoomInPanel : PanelScript
     private PageGrid? _grid;
     private int _page;
 
+    private static readonly Dictionary<string, bool> MicStates = new();
+
+    /// <summary>The participant's microphone as its speaking indicator last told.</summary>
+    public static bool IsMicOn(string id) => MicStates.TryGetValue(id, out var on) && on;
+
     /// <summary>Has the shown list rebuilt in its next frame.</summary>
     public static void RefreshParticipants() => _refresh = true;
 
     public override void OnEnable()
     {
         var ids = Enum.GetValues<MsgEnum_UnderMenu>().Select(v => (int)v).Append((int)MsgEnum_LoginUI.Logout).ToList();
+        // A kick's refresh (305) too: the channel panel, which serves it otherwise, is hidden while in the room.
+        ids.Add((int)MsgEnum_ChannelUI.RefuseUserList);
         BaseMono!.InitMsg(ids);
         MessageDispatcher.Add(nameof(VrDispMessageType.AvatarSpeakStatusChange), OnSpeakStatus);
         _refresh = true;
@@ -79,7 +86,8 @@ public class RoomInPanel : PanelScript
 
     protected override void OnMessage(int msgId, object data)
     {
-        if (msgId == (int)MsgEnum_UnderMenu.RefuseUserList) _refresh = true;
+        if (msgId is (int)MsgEnum_UnderMenu.RefuseUserList or (int)MsgEnum_ChannelUI.RefuseUserList) _refresh = true;
+        else if (msgId == (int)MsgEnum_UnderMenu.SetAdminShow) ShowAdmin();
     }
 
     protected override void Build()
@@ -102,9 +110,9 @@ public class RoomInPanel : PanelScript
     /// </summary>
     private void BuildMembers()
     {
-        var card = PanelKit.Place(Host, "Members", new Vector2(480f, -10f), new Vector2(280f, 560f));
+        var card = PanelKit.Place(Host, "Members", new Vector2(MembersX, -10f), new Vector2(MembersWidth, 560f));
         PanelKit.Fill(card, PanelKit.Card);
-        _list = PanelKit.Place(card, "MemberList", new Vector2(0f, 20f), new Vector2(270f, 500f));
+        _list = MemberScroll(card);
         var header = PanelKit.Place(_list, "Header", new Vector2(0f, 225f), new Vector2(260f, 44f));
         Caption(PanelKit.Place(header, "Caption", new Vector2(-45f, 0f), new Vector2(160f, 44f)), 6, 22, TextAnchor.MiddleLeft);
         _all = PanelKit.Toggle(header, "SelectAll", "", new Vector2(85f, 0f), new Vector2(100f, 40f));
@@ -160,6 +168,7 @@ public class RoomInPanel : PanelScript
         _grid.JumpPage((_page + 1).ToString(CultureInfo.InvariantCulture));
         ShowMembersPage(_page);
         LaserReady();
+        ShowAdmin();
     }
 
     /// <summary>Child 0 the name, 1 the selection mark, 2 and 3 the microphone off and on images.</summary>
@@ -167,11 +176,13 @@ public class RoomInPanel : PanelScript
     {
         var id = frame.id ?? "";
         var rect = PanelKit.Place(list, "Member_" + id, new Vector2(0f, y), new Vector2(260f, 46f));
+        // Woken when its page first shows, so its script host binds the row script named below.
+        rect.gameObject.SetActive(false);
         var background = rect.gameObject.AddComponent<Image>()!;
         background.color = PanelKit.Row;
         var button = rect.gameObject.AddComponent<Button>()!;
         button.targetGraphic = background;
-        PanelKit.Label(PanelKit.Place(rect, "Name", new Vector2(-10f, 0f), new Vector2(200f, 40f)), "", 20, TextAnchor.MiddleLeft);
+        MemberBody(rect, frame);
         var mark = PanelKit.Fill(PanelKit.Place(rect, "Selected", new Vector2(-124f, 0f), new Vector2(8f, 40f)), PanelKit.Accent);
         mark.raycastTarget = false;
         mark.gameObject.SetActive(selected);
@@ -182,6 +193,7 @@ public class RoomInPanel : PanelScript
         var row = rect.gameObject.AddComponent<UiAvatarButtonClick>()!;
         row.avatar = frame;
         row.SetMicImage(_micOn.TryGetValue(id, out var open) && open);
+        HostRow(rect);
         return row;
     }
 
@@ -214,8 +226,13 @@ public class RoomInPanel : PanelScript
     {
         if (message.Sender is not string id || message.Data is not bool on) return;
         _micOn[id] = on;
+        MicStates[id] = on;
         foreach (var row in _members)
-            if (row != null && row.avatar?.id == id) row.SetMicImage(on);
+            if (row != null && row.avatar?.id == id)
+            {
+                row.SetMicImage(on);
+                StripOf(row)?.SetMicButton(on);
+            }
     }
 
     /// <summary>Leave asks first; OK hides the dialog and leaves, Cancel keeps the user in the room.</summary>

@@ -14,14 +14,14 @@ namespace DranxVR.Client.Tests.Media;
 public sealed class SharedScreenTests : RoomConnectionFixture
 {
     private static readonly TimeSpan Bound = TimeSpan.FromSeconds(10);
-    private readonly FakeRoomBarePeer _peer;
+    private readonly FakeRoomPeer _peer;
 
     public SharedScreenTests()
     {
         Server.RelayRoomState();
         StubMediaDecoder.Install();
         ConnectAndWaitReady();
-        _peer = FakeRoomBarePeer.Connect(Server, "ann");
+        _peer = FakeRoomPeer.Connect(Server, "ann");
         Engine.Step(2);
         MessageDispatcher.Post(null, nameof(VrDispMessageType.BigScreenPrepareVideo), "/movies/clip.mp4");
         Engine.Step(2);

@@ -264,7 +264,7 @@ public sealed class MainPanelsLoopbackTests : IDisposable
 
         // An arrival (401) rebuilds the list.
         _demo.Arrive("visitor");
-        Assert.True(Settle(() => Member("visitor")?.transform.GetChild(0).GetComponent<Text>()!.text == "visitor"));
+        Assert.True(Settle(() => Member("visitor")?.GetComponentInChildren<Text>()?.text == "visitor"));
 
         // Selected, then deselected: the header toggle, switched on before, goes off and keeps the others selected.
         var manager = AvatarManager.Instance!;

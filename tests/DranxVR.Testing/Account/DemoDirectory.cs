@@ -19,6 +19,11 @@ public static class DemoDirectory
     public const string OfflineRoom = "r12";
     public const string IconsPath = "/icons/";
 
+    /// <summary>The room whose server, when one is given, makes the user its admin among three more participants.</summary>
+    public const string AdminRoom = "r2";
+
+    public static readonly (string Id, string Name)[] Groups = [(GroupId, GroupName), ("g2", "Makers"), ("g3", "Studio north")];
+
     public static readonly (string Id, string Name)[] Avatars = [("a1", "Explorer"), ("a2", "Pilot"), ("a3", "Painter")];
 
     public static readonly (string Id, string Name, string List)[] Rooms =
@@ -30,15 +35,26 @@ public static class DemoDirectory
 
     /// <param name="schemeInServerUrl">Whether the client's account-server setting carries "http://" itself, which the
     /// "@" icon address must then leave out.</param>
-    public static void Fill(FakeAccountServer account, string roomServerUrl, string appVersion = "1.0.0", bool schemeInServerUrl = false)
+    /// <param name="adminRoomServerUrl">The server of <see cref="AdminRoom"/>, when it is not the other rooms'.</param>
+    public static void Fill(FakeAccountServer account, string roomServerUrl, string appVersion = "1.0.0", bool schemeInServerUrl = false,
+        string? adminRoomServerUrl = null)
     {
         account.UpdateInfoReplies = [FakeAccountServer.List("noupdate", FakeAccountServer.Row("vr_version_version", appVersion))];
-        account.GroupsReply = FakeAccountServer.List("ok", new JsonObject { ["vr_group_id"] = GroupId, ["vr_group_name"] = GroupName });
-        account.GroupRoomsReply = ListOf(account, roomServerUrl, "group");
+        // Each group has an icon; the first names the account server between "@" signs, the last has no address.
+        account.GroupsReply = FakeAccountServer.List("ok", [.. Groups.Select((g, i) => new JsonObject
+        {
+            ["vr_group_id"] = g.Id,
+            ["vr_group_name"] = g.Name,
+            ["vr_group_icon"] = i == 0 ? (schemeInServerUrl ? "" : "http://") + "@" + IconsPath + g.Id + ".png@"
+                : i < Groups.Length - 1 ? "http://" + account.Host + IconsPath + g.Id + ".png" : "",
+        })]);
+        for (var i = 0; i < Groups.Length; i++)
+            account.Http.Map(IconsPath + Groups[i].Id + ".png", HttpReply.Bytes(Icon(20 + i), "image/png"));
+        account.GroupRoomsReply = ListOf(account, roomServerUrl, "group", adminRoomServerUrl);
         account.PublicRoomsReply = ListOf(account, roomServerUrl, "public");
         account.SelfRoomsReply = ListOf(account, roomServerUrl, "self");
         account.SingleRoomById = id => Rooms.Any(r => r.Id == id)
-            ? FakeAccountServer.SingleRoom(RoomRow(account, roomServerUrl, id))
+            ? FakeAccountServer.SingleRoom(RoomRow(account, ServerOf(id, roomServerUrl, adminRoomServerUrl), id))
             : FakeAccountServer.Info("noroom");
         // The silent room's server is the account server, whose participant list for it never comes.
         account.RoomAvatarsByRoom = room => room == SilentRoom + "-ch1" ? HttpReply.Stalled() : null;
@@ -84,6 +100,10 @@ public static class DemoDirectory
         return row;
     }
 
-    private static HttpReply ListOf(FakeAccountServer account, string roomServerUrl, string list) => FakeAccountServer.List("ok",
-        Rooms.Where(r => r.List == list).Select(r => RoomRow(account, roomServerUrl, r.Id)).ToArray());
+    private static HttpReply ListOf(FakeAccountServer account, string roomServerUrl, string list, string? adminRoomServerUrl = null) =>
+        FakeAccountServer.List("ok",
+            Rooms.Where(r => r.List == list).Select(r => RoomRow(account, ServerOf(r.Id, roomServerUrl, adminRoomServerUrl), r.Id)).ToArray());
+
+    private static string ServerOf(string id, string roomServerUrl, string? adminRoomServerUrl) =>
+        id == AdminRoom && adminRoomServerUrl != null ? adminRoomServerUrl : roomServerUrl;
 }

@@ -26,6 +26,7 @@ public sealed class FakeAccountServer : IDisposable
     private volatile HttpReply _selfRooms = List("ok", Row("vr_rooms_id", "r2"));
     private volatile HttpReply _publicRooms = List("ok", Row("vr_rooms_id", "r3"));
     private volatile HttpReply _singleRoom;
+    private volatile HttpReply _singleRoomKey = SingleRoomKey("a2V5LW9mLXRoZS1yb29t");
     private volatile HttpReply _roomAvatars = RoomAvatars(0);
     private volatile HttpReply _disconnect = Info("disconnect:u2002");
     private volatile HttpReply _placeMark = Json(new JsonObject { ["kind"] = 1, ["id"] = "", ["gname"] = "", ["marks"] = new JsonArray() });
@@ -51,6 +52,7 @@ public sealed class FakeAccountServer : IDisposable
             .Map(api + "getselfrooms", _ => _selfRooms)
             .Map(api + "getpublicrooms", _ => _publicRooms)
             .Map(api + "getsingleroom", r => SingleRoomById?.Invoke(r.QueryValue("roomid") ?? "") ?? _singleRoom)
+            .Map(api + "getsingleroomkey", _ => _singleRoomKey)
             .Map("/avatars", r => RoomAvatarsByRoom?.Invoke(r.QueryValue("room") ?? "") ?? _roomAvatars)
             .Map("/disconnect", _ => _disconnect)
             .Map("/placemark", _ => _placeMark)
@@ -85,6 +87,9 @@ public sealed class FakeAccountServer : IDisposable
     public HttpReply PublicRoomsReply { get => _publicRooms; set => _publicRooms = value; }
     public HttpReply SingleRoomReply { get => _singleRoom; set => _singleRoom = value; }
     public HttpReply RoomAvatarsReply { get => _roomAvatars; set => _roomAvatars = value; }
+
+    /// <summary>The voice room key of a room suffix ("getsingleroomkey"): "sucess" with a Base64 key until set.</summary>
+    public HttpReply SingleRoomKeyReply { get => _singleRoomKey; set => _singleRoomKey = value; }
     public HttpReply DisconnectReply { get => _disconnect; set => _disconnect = value; }
 
     /// <summary>The room's seating ("/placemark" on the room side): a place-mark list, empty of marks until set.</summary>
@@ -116,6 +121,9 @@ public sealed class FakeAccountServer : IDisposable
         Http.Requests.Where(r => r.Path.EndsWith("/" + endpoint, StringComparison.Ordinal)).ToList();
 
     public static HttpReply Json(JsonNode node) => HttpReply.Text(node.ToJsonString(), contentType: "application/json");
+
+    /// <summary>A voice room key as the account server hands it out.</summary>
+    public static HttpReply SingleRoomKey(string base64Key) => Json(new JsonObject { ["info"] = "sucess", ["data"] = base64Key });
 
     /// <summary>An answer that carries only its "info" word.</summary>
     public static HttpReply Info(string info) => Json(new JsonObject { ["info"] = info });

@@ -8,8 +8,9 @@ namespace DranxVR.Testing.Room;
 // Threads: a receive task records the server's messages; the test thread sends and reads under _gate.
 
 /// <summary>
-/// Another participant on the fake room server, speaking the room frames directly: it joins with a full frame,
-/// sends compact frames and records what the room sends it.
+/// Another participant on the fake room server, speaking the room frames directly: it either joins with a full
+/// avatar frame or only connects, sends room frames in the client's form and records what the room sends it
+/// (payloads unscrambled).
 /// </summary>
 public sealed class FakeRoomPeer : IDisposable
 {
@@ -19,17 +20,28 @@ public sealed class FakeRoomPeer : IDisposable
     private readonly SemaphoreSlim _send = new(1, 1);
     private readonly Task _receive;
 
-    private FakeRoomPeer(FakeRoomServer server)
+    private FakeRoomPeer(FakeRoomServer server, string query)
     {
-        _socket.ConnectAsync(new Uri(server.Url + "/socket.io/?peer=1"), CancellationToken.None).Wait(TimeSpan.FromSeconds(10));
+        _socket.ConnectAsync(new Uri(server.Url + "/socket.io/?" + query), CancellationToken.None).Wait(TimeSpan.FromSeconds(10));
+        if (_socket.State != WebSocketState.Open) throw new InvalidOperationException("the peer could not connect to the fake room server");
         _receive = Task.Run(ReceiveLoop);
     }
 
+    /// <summary>Connects and joins the room as the avatar of <paramref name="frame"/>.</summary>
     public static FakeRoomPeer Join(FakeRoomServer server, pbAvatarFrame frame)
     {
-        var peer = new FakeRoomPeer(server);
+        var peer = new FakeRoomPeer(server, "peer=1");
         peer.Send(FakeRoomRelay.ConnectReadyId, new C_CONNECT_READY { NewAvatar = frame, Avatarbody = new pbAvatarBody { Id = frame.Id, Aid = frame.Aid } });
         return peer;
+    }
+
+    /// <summary>Only connects, as <paramref name="id"/>: the peer sends what the test gives it.</summary>
+    public static FakeRoomPeer Connect(FakeRoomServer server, string id = "peer") => new(server, "id=" + Uri.EscapeDataString(id));
+
+    /// <summary>The room frames received so far: message id and plain payload.</summary>
+    public IReadOnlyList<(int Id, byte[] Payload)> Received
+    {
+        get { lock (_gate) return _received.ToList(); }
     }
 
     public void SendFrame(pbAvatarFrameJian frame) => Send(FakeRoomRelay.WsAvatarId, new C_WS_AVATAR { AvatarFrameJian = frame });
@@ -50,18 +62,28 @@ public sealed class FakeRoomPeer : IDisposable
         lock (_gate) return _received.Count(r => r.Id == messageId);
     }
 
-    private void Send(int id, IMessage message)
+    /// <summary>Waits, at most <paramref name="timeout"/>, for a frame of this id; its payload or null.</summary>
+    public byte[]? WaitFor(int messageId, TimeSpan timeout, Func<byte[], bool>? match = null)
     {
-        var scrambled = RoomWire.Scramble(message.ToByteArray());
-        var frame = new byte[9 + scrambled.Length];
-        frame[0] = 4;
-        BinaryPrimitives.WriteInt32BigEndian(frame.AsSpan(1), scrambled.Length + 9);
-        BinaryPrimitives.WriteInt32BigEndian(frame.AsSpan(5), id);
-        scrambled.CopyTo(frame, 9);
+        var deadline = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < deadline)
+        {
+            var found = Received.FirstOrDefault(f => f.Id == messageId && (match is null || match(f.Payload)));
+            if (found.Payload is not null) return found.Payload;
+            Thread.Sleep(10);
+        }
+        return null;
+    }
+
+    private void Send(int id, IMessage message) => Send(id, message.ToByteArray());
+
+    /// <summary>Sends one room frame of <paramref name="messageId"/> carrying <paramref name="plainPayload"/>.</summary>
+    public void Send(int messageId, byte[] plainPayload)
+    {
         _send.Wait();
         try
         {
-            _socket.SendAsync(frame, WebSocketMessageType.Binary, true, CancellationToken.None).Wait(TimeSpan.FromSeconds(10));
+            _socket.SendAsync(RoomWire.ClientFrame(messageId, plainPayload), WebSocketMessageType.Binary, true, CancellationToken.None).Wait(TimeSpan.FromSeconds(10));
         }
         finally
         {

@@ -88,16 +88,19 @@ public sealed class FakeRoomServer : IDisposable
     /// <summary>A_BIGSCREEN_INFO: the big screen's placement.</summary>
     public const int BigScreenInfoId = 25;
 
+    /// <summary>A_VOICE_FRAME: a chunk of a participant's microphone.</summary>
+    public const int VoiceFrameId = 37;
+
     /// <summary>
     /// Relay mode: the client frames with these ids go back out in the server's form to every connection, the
     /// sender included, as the room server passes a participant's shared state to the whole room. Empty by default.
     /// </summary>
     public IReadOnlySet<int> Relayed { get; set; } = new HashSet<int>();
 
-    /// <summary>Relays the room commands and the big screen's placement.</summary>
+    /// <summary>Relays the room commands, the big screen's placement and the voice frames.</summary>
     public FakeRoomServer RelayRoomState()
     {
-        Relayed = new HashSet<int> { ChangeObjId, BigScreenInfoId };
+        Relayed = new HashSet<int> { ChangeObjId, BigScreenInfoId, VoiceFrameId };
         return this;
     }
 

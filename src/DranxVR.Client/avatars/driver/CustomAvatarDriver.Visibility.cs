@@ -117,10 +117,12 @@ public partial class CustomAvatarDriver
         ScaleNamePanel(panel, value, 0.15f);
     }
 
-    // A newer scale replaces one still running; finished tweens free themselves.
+    // A newer scale replaces one still running; finished tweens free themselves. A scale already reached, with
+    // nothing running on the panel, needs no tween: the periodic decision would otherwise start one every time.
     private static void ScaleNamePanel(Transform? panel, float scale, float seconds)
     {
-        if (panel != null) Tweens.Scale(panel, scale, seconds).ReplacingOthers();
+        if (panel == null || (!Tweens.IsTweening(panel) && panel.localScale == Vector3.one * scale)) return;
+        Tweens.Scale(panel, scale, seconds).ReplacingOthers();
     }
 
     /// <summary>The participant's voice volume by distance for the cloud session: 100 near, fading out to the room's voice range.</summary>

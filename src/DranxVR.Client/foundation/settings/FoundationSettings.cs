@@ -78,6 +78,9 @@ public sealed class FoundationSettings
     /// <summary>Interface choices of the build.</summary>
     public UiSettings Ui { get; init; } = new();
 
+    /// <summary>The microphone and the standalone room's voice.</summary>
+    public VoiceSettings Voice { get; init; } = new();
+
     /// <summary>A copy of these settings as a pico build driven by the simulated headset.</summary>
     public FoundationSettings WithSimulatedHeadset()
     {
@@ -117,7 +120,7 @@ public sealed class FoundationSettings
 
     public byte[] LyricXorKeyBytes() => HexKey(LyricXorKey, "lyricXorKey");
 
-    /// <summary>Reads the "publish", "foundation", "mqtt", "standaloneRoom", "startup", "scenes", "xr", "drawing", "ui", "avatars", "cloudRender" and "debug" blocks of the settings file; absent values keep their defaults.</summary>
+    /// <summary>Reads the "publish", "foundation", "mqtt", "standaloneRoom", "startup", "scenes", "xr", "drawing", "ui", "voice", "avatars", "cloudRender" and "debug" blocks of the settings file; absent values keep their defaults.</summary>
     public static FoundationSettings FromJson(string json)
     {
         using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
@@ -132,6 +135,7 @@ public sealed class FoundationSettings
         var xr = Block(root, "xr");
         var drawing = Block(root, "drawing");
         var ui = Block(root, "ui");
+        var voice = Block(root, "voice");
         var avatars = Block(root, "avatars");
         var cloudRender = Block(root, "cloudRender");
         var debug = Block(root, "debug");
@@ -183,6 +187,11 @@ public sealed class FoundationSettings
             Ui = new UiSettings
             {
                 GazeClick = BoolValue(ui, "gazeClick", defaults.Ui.GazeClick),
+            },
+            Voice = new VoiceSettings
+            {
+                MicrophoneWav = TextValue(voice, "microphoneWav", defaults.Voice.MicrophoneWav),
+                StandaloneVoice = BoolValue(voice, "standaloneVoice", defaults.Voice.StandaloneVoice),
             },
             Scenes = new SceneSettings
             {

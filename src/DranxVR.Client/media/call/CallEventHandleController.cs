@@ -1,4 +1,5 @@
 using DranxVR.Engine;
+using ScriptAdapters;
 
 /// <summary>
 /// An engine event handler that passes nine events on to the handler it wraps (usually a script's) and keeps the
@@ -17,11 +18,23 @@ public class CallEventHandleController : RtcEngineEventHandler
         this.handler = handler;
     }
 
-    public override void OnJoinChannelSuccess(RtcConnection connection, int elapsed) => handler?.OnJoinChannelSuccess(connection, elapsed);
+    // A script handler's hooks written without override are passed on too; scripts may change the handler at any time.
+    private static ScriptHooks? Hooks(RtcEngineEventHandler handler) => ScriptHooks.For(handler.GetType(), typeof(RtcEngineEventHandler));
 
-    public override void OnRejoinChannelSuccess(RtcConnection connection, int elapsed) => handler?.OnRejoinChannelSuccess(connection, elapsed);
+    public override void OnJoinChannelSuccess(RtcConnection connection, int elapsed)
+    {
+        if (handler is { } h) RtcObservers.OnJoinChannelSuccess(h, Hooks(h), connection, elapsed);
+    }
 
-    public override void OnError(int err, string msg) => handler?.OnError(err, msg);
+    public override void OnRejoinChannelSuccess(RtcConnection connection, int elapsed)
+    {
+        if (handler is { } h) RtcObservers.OnRejoinChannelSuccess(h, Hooks(h), connection, elapsed);
+    }
+
+    public override void OnError(int err, string msg)
+    {
+        if (handler is { } h) RtcObservers.OnError(h, Hooks(h), err, msg);
+    }
 
     public override void OnAudioVolumeIndication(RtcConnection connection, AudioVolumeInfo[] speakers, uint speakerNumber, int totalVolume)
     {
@@ -30,17 +43,33 @@ public class CallEventHandleController : RtcEngineEventHandler
             AudioVolumeIndication?.Invoke((int)first.uid, (int)first.volume);
     }
 
-    public override void OnLeaveChannel(RtcConnection connection, RtcStats stats) => handler?.OnLeaveChannel(connection, stats);
+    public override void OnLeaveChannel(RtcConnection connection, RtcStats stats)
+    {
+        if (handler is { } h) RtcObservers.OnLeaveChannel(h, Hooks(h), connection, stats);
+    }
 
-    public override void OnAudioDeviceStateChanged(string deviceId, MEDIA_DEVICE_TYPE deviceType, MEDIA_DEVICE_STATE_TYPE deviceState) =>
-        handler?.OnAudioDeviceStateChanged(deviceId, deviceType, deviceState);
+    public override void OnAudioDeviceStateChanged(string deviceId, MEDIA_DEVICE_TYPE deviceType, MEDIA_DEVICE_STATE_TYPE deviceState)
+    {
+        if (handler is { } h) RtcObservers.OnAudioDeviceStateChanged(h, Hooks(h), deviceId, deviceType, deviceState);
+    }
 
-    public override void OnUserJoined(RtcConnection connection, uint remoteUid, int elapsed) => handler?.OnUserJoined(connection, remoteUid, elapsed);
+    public override void OnUserJoined(RtcConnection connection, uint remoteUid, int elapsed)
+    {
+        if (handler is { } h) RtcObservers.OnUserJoined(h, Hooks(h), connection, remoteUid, elapsed);
+    }
 
-    public override void OnUserOffline(RtcConnection connection, uint remoteUid, USER_OFFLINE_REASON_TYPE reason) =>
-        handler?.OnUserOffline(connection, remoteUid, reason);
+    public override void OnUserOffline(RtcConnection connection, uint remoteUid, USER_OFFLINE_REASON_TYPE reason)
+    {
+        if (handler is { } h) RtcObservers.OnUserOffline(h, Hooks(h), connection, remoteUid, reason);
+    }
 
-    public override void OnTokenPrivilegeWillExpire(RtcConnection connection, string token) => handler?.OnTokenPrivilegeWillExpire(connection, token);
+    public override void OnTokenPrivilegeWillExpire(RtcConnection connection, string token)
+    {
+        if (handler is { } h) RtcObservers.OnTokenPrivilegeWillExpire(h, Hooks(h), connection, token);
+    }
 
-    public override void OnAudioRoutingChanged(int routing) => handler?.OnAudioRoutingChanged(routing);
+    public override void OnAudioRoutingChanged(int routing)
+    {
+        if (handler is { } h) RtcObservers.OnAudioRoutingChanged(h, Hooks(h), routing);
+    }
 }

@@ -123,6 +123,8 @@ public partial class LoopbackRtcEngine : IRtcEngine, IDisposable
 
     public void Dispose()
     {
+        // Main thread, like the recording it stops.
+        EnableMicrophone(null);
         Thread? thread;
         lock (_gate)
         {

@@ -43,6 +43,8 @@ public class VRUISelectorProxy : Behaviour
 
     private void Mark(GameObject target)
     {
+        // A link label takes the laser through VRPointClick; a laser mark would click it a second time.
+        if (target.GetComponent<TextPointClick>() != null) return;
         if (IsSystemMenu) AddOnce<VRUIsystemMenuMark>(target);
         AddOnce<VRUISelectorMark>(target);
     }

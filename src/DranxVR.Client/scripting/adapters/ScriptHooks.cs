@@ -54,10 +54,13 @@ public sealed class ScriptHooks
     {
         ArgumentNullException.ThrowIfNull(scriptType);
         ArgumentNullException.ThrowIfNull(nativeBase);
-        var entry = Tables.GetValue(scriptType, t => new Entry(nativeBase, Build(t, nativeBase)));
+        if (!Tables.TryGetValue(scriptType, out var entry)) entry = Add(scriptType, nativeBase);
         // A class has one native base in practice; asked for another, it is looked up afresh and not kept.
         return entry.Base == nativeBase ? entry.Hooks : Build(scriptType, nativeBase);
     }
+
+    // Apart, so that a look-up of a known class makes no closure.
+    private static Entry Add(Type scriptType, Type nativeBase) => Tables.GetValue(scriptType, t => new Entry(nativeBase, Build(t, nativeBase)));
 
     private static ScriptHooks? Build(Type scriptType, Type nativeBase)
     {

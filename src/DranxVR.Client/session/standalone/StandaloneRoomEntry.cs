@@ -82,8 +82,8 @@ public class StandaloneRoomEntry : Behaviour
         if (!StandaloneSender.socketDic.Contains(StandaloneSender.socket_client_id))
             StandaloneSender.socketDic.Add(StandaloneSender.socket_client_id);
 
-        // No voice room: the standalone room has none to join.
-        OneParamMsg.AutoAllocate((int)MsgEnum_SocketIO.ConnectSocketIO, false);
+        // Voice joins only when the settings run a voice server in process.
+        OneParamMsg.AutoAllocate((int)MsgEnum_SocketIO.ConnectSocketIO, StandaloneVoice.Prepare(state));
         Entered = true;
     }
 }

@@ -207,7 +207,8 @@ public sealed class CloudRenderInputTests : IDisposable
         Rig.Deliver("{\"messageId\":4}");
         Rig.Deliver("{\"messageId\":3}");
 
-        Assert.Equal(openCall ? [] : ["{\"messageId\": 4}", "{\"messageId\": 3}"],
+        // Outside the call channel the client's own switch comes back too: the orders mute and unmute the microphone.
+        Assert.Equal(openCall ? [] : ["{\"messageId\": 4}", "{\"messageId\": 3}", "{\"messageId\": 4}", "{\"messageId\": 3}"],
             Rig.Client.Received.Where(t => FakeCloudClient.IdOf(t) is 3 or 4));
         Assert.Equal(openCall ? [] : ["{\"messageId\":9,\"channelName\":\"vroom-team\",\"version\":\"" + VRSetVersionController.nowVersion + "\"}"],
             Rig.Client.ReceivedWithId(9));

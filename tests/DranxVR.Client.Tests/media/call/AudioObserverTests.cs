@@ -138,3 +138,47 @@ public sealed class AudioObserverTests : IDisposable
         }
     }
 }
+
+/// <summary>The loopback engine recording the engine's microphone for its observer.</summary>
+public sealed class RtcMicrophoneTests : IDisposable
+{
+    private readonly HeadlessEngine _engine = new();
+    private readonly LoopbackRtcEngine _rtc = new();
+
+    public void Dispose()
+    {
+        _rtc.Dispose();
+        _engine.Dispose();
+    }
+
+    [Fact]
+    public void The_microphones_tone_reaches_the_observer_on_the_audio_thread_in_ten_ms_frames()
+    {
+        Microphone.SetDevices(new WavFileMicrophone("tone", DranxVR.Testing.Media.Tone.Sine(600, 16000, 1.0), 16000));
+        var frames = new List<(AudioFrame Frame, Thread Thread)>();
+        _rtc.RegisterAudioFrameObserver(new Collecting(frames));
+
+        _rtc.EnableMicrophone();
+        _engine.Advance(0.5);
+        Assert.True(_rtc.WaitForAudio(TimeSpan.FromSeconds(10)));
+        _rtc.EnableMicrophone(null);
+
+        List<(AudioFrame Frame, Thread Thread)> got;
+        lock (frames) got = frames.ToList();
+        Assert.InRange(got.Count, 35, 55);
+        Assert.All(got, f => Assert.Equal((480, 48000, 1), (f.Frame.samplesPerChannel, f.Frame.samplesPerSec, f.Frame.channels)));
+        Assert.All(got, f => Assert.Same(_rtc.AudioThread, f.Thread));
+        var samples = got.Skip(2).SelectMany(f => DranxVR.Testing.Media.Tone.FromPcm(f.Frame.RawBuffer)).ToArray();
+        Assert.True(DranxVR.Testing.Media.Tone.Strength(samples, 48000, 600) > 0.3);
+        Assert.False(Microphone.IsRecording(null));
+    }
+
+    private sealed class Collecting(List<(AudioFrame, Thread)> into) : AudioFrameObserver
+    {
+        public override bool OnRecordAudioFrame(string channelId, AudioFrame audioFrame)
+        {
+            lock (into) into.Add((audioFrame, Thread.CurrentThread));
+            return true;
+        }
+    }
+}

@@ -44,6 +44,10 @@ public sealed class SdkObserverTests : IDisposable
                     throw new System.InvalidOperationException("joined fault");
                 }
             }
+            public class HidingJoined : RtcEngineEventHandler
+            {
+                public new void OnUserJoined(RtcConnection connection, uint remoteUid, int elapsed) => ScriptProbe.Hit("hidden joined", remoteUid);
+            }
             public class Watcher : MediaPlayerSourceObserver
             {
                 public override void OnPlayerSourceStateChanged(MEDIA_PLAYER_STATE state, MEDIA_PLAYER_ERROR ec) => ScriptProbe.Hit("player", state.ToString());
@@ -213,6 +217,18 @@ public sealed class SdkObserverTests : IDisposable
 
         Assert.Equal([5u, 6u], ScriptProbe.Values("OnUserJoined"));
         Assert.Equal(2, _rig.Errors.Count(e => e.Contains("joined fault", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void An_event_the_forwarding_handler_passes_on_reaches_a_hook_its_script_wrote_without_override()
+    {
+        _rtc.InitEventHandler(new CallEventHandleController(Create<RtcEngineEventHandler>(Main(), "Calls.HidingJoined")));
+        ScriptProbe.Clear();
+
+        _rtc.Raise((h, hooks) => RtcObservers.OnUserJoined(h, hooks, new RtcConnection("room", 1), 8, 0));
+        _rig.Engine.Step();
+
+        Assert.Equal([8u], ScriptProbe.Values("hidden joined"));
     }
 
     [Fact]

@@ -59,6 +59,8 @@ public sealed class OrderRig : IDisposable
         r.ovrAvatarWSSender = Scene.AddComponent<OvrAvatarWSSender>()!;
         r.sceneLoader = Scene.AddComponent<WsSceneLoader>()!;
         r.VoiceChatController = Scene.AddComponent<VoiceChatController>()!;
+        // Volumes as a voice room entry leaves them, so a step shows against a middle value.
+        (r.VoiceChatController.nowMicVolume, r.VoiceChatController.nowSpeakerVolume) = (100, 100);
         r.qualitySettingController = Scene.AddComponent<VRQualitySettingController>()!;
         r.adminController = Scene.AddComponent<VRAdminController>()!;
         r.setHeightfixController = Scene.AddComponent<VRSetHeightfixController>()!;

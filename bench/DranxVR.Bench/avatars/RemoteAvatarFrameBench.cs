@@ -1,0 +1,140 @@
+using BenchmarkDotNet.Attributes;
+using DranxVR.Caches;
+using DranxVR.Engine;
+using DranxVR.Testing;
+using DranxVR.Testing.Avatars;
+using DranxVR.Testing.Room;
+
+namespace DranxVR.Bench.Avatars;
+
+/// <summary>
+/// One engine frame at 90 frames a second with 50 or 100 remote avatars in ModelShow (generated glTF full bodies
+/// in the kit's templates), each taking 20 compact frames a second, staggered, with the fixed steps, body parts,
+/// interpolation, name panels and periodic passes as they fall. Baseline: a plain loop writing as many interpolated
+/// positions and rotations (root, head and hands of each avatar) into arrays. Targets: the frame at 100 costs at
+/// most 2.2 × the frame at 50, its share of an 11.1 ms frame reported beside; frames that apply no received frame
+/// and start no tween allocate nothing (compare <see cref="QuietFrame"/>).
+/// </summary>
+[MemoryDiagnoser]
+public class RemoteAvatarFrameBench
+{
+    private const int FramesPerSecond = 90;
+    private const int SentPerSecond = 20;
+
+    [Params(50, 100)]
+    public int Avatars;
+
+    private HeadlessEngine _engine = null!;
+    private RoomSessionScene _scene = null!;
+    private CustomAvatarDriver[] _drivers = null!;
+    private WsAvatarFrameJian[] _frames = null!;
+    private long _frame;
+    private Vector3[] _positions = null!;
+    private Quaternion[] _rotations = null!;
+    private Vector3[] _targets = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _engine = new HeadlessEngine(frameDt: 1.0 / FramesPerSecond);
+        var floor = new GameObject("Floor").AddComponent<BoxCollider>()!;
+        floor.center = new Vector3(0f, -0.5f, 0f);
+        floor.size = new Vector3(500f, 1f, 500f);
+        _scene = new RoomSessionScene(_engine, withConnection: false);
+        _scene.State.mAvatarID = "me";
+        _scene.State.now_ServerURL = "localhost:1";
+        // The models are bound here as a loader would bind them, so the loader queue stays out of it.
+        DranxVR.Engine.Object.DestroyImmediate(AvatarModelLoaderMgr.Instance);
+        var manager = _scene.Objects.Avatars;
+        // Every avatar keeps its model: both display budgets off.
+        manager.maxPersionalAvatarCount = 0;
+        _scene.State.MaxAvatarMeshNumber = 0;
+        var glb = AvatarModels.FullBody();
+        _drivers = new CustomAvatarDriver[Avatars];
+        _frames = new WsAvatarFrameJian[Avatars];
+        for (var i = 0; i < Avatars; i++)
+        {
+            var id = "p" + i;
+            var wp = new Vector3(i % 10 * 1.5f - 7f, 0f, i / 10 * 1.5f + 2f);
+            manager.dicNewAvatarLoadQueue[id] = new WsAvatarFrame
+            {
+                id = id, ae = true, aid = "fox", sex = 1, name = "n-" + id, wp = wp, wr = Quaternion.identity, ws = Vector3.one,
+            };
+            var chooser = manager.GetAvatarCanLoad;
+            manager.GetAvatarCanLoad = () => id;
+            manager.LoadAvatarDriver();
+            manager.GetAvatarCanLoad = chooser;
+            var driver = manager.GetAvatarDriver(id)!;
+            _frames[i] = new WsAvatarFrameJian
+            {
+                id = id, wp = wp, wr = Quaternion.identity, ws = Vector3.one, m = 2,
+                cp = new PoseFrameJian
+                {
+                    hp = new Vector3(0f, 1.6f, 0f), hr = Quaternion.identity, hlp = new Vector3(-0.3f, 1.1f, 0.2f),
+                    hlr = Quaternion.identity, hrp = new Vector3(0.3f, 1.1f, 0.2f), hrr = Quaternion.identity,
+                },
+            };
+            // Until its first compact frame a participant counts as far below the floor.
+            driver.RecieveWsAvatar(_frames[i]);
+            _engine.Step();
+            driver.SwitchState(AvatarStateType.ModelShow);
+            var model = GltfImporter.Import(glb, "full");
+            model.transform.SetParent(driver.transform, false);
+            driver.SetLocalAvatarData(new LocalAvatar { id = "m-" + id, glbkind = "2", headkind = "1" });
+            driver.SetAvatarModelCache(model);
+            driver.SwitchState(AvatarStateType.ModelCreate);
+            driver.SwitchState(AvatarStateType.ModelBinding);
+            _drivers[i] = driver;
+        }
+        _engine.Advance(3);
+        foreach (var driver in _drivers)
+            if (driver.GetCurrentStateType() != AvatarStateType.ModelShow)
+                throw new InvalidOperationException(driver.name + " is in " + driver.GetCurrentStateType() + ", not ModelShow");
+        _positions = new Vector3[Avatars * 4];
+        _rotations = new Quaternion[Avatars * 4];
+        _targets = new Vector3[Avatars * 4];
+        for (var i = 0; i < _targets.Length; i++) _targets[i] = new Vector3(i, 1f, 2f);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _scene.Dispose();
+        _engine.Dispose();
+    }
+
+    [Benchmark(Baseline = true)]
+    public float PlainInterpolations()
+    {
+        var t = 0.2f;
+        var target = Quaternion.Euler(0f, 30f, 0f);
+        for (var i = 0; i < _positions.Length; i++)
+        {
+            _positions[i] = Vector3.Lerp(_positions[i], _targets[i], t);
+            _rotations[i] = Quaternion.Slerp(_rotations[i], target, t);
+        }
+        return _positions[^1].x;
+    }
+
+    /// <summary>One frame in which the avatars whose turn it is receive their next compact frame.</summary>
+    [Benchmark]
+    public void EngineFrame()
+    {
+        var frame = ++_frame;
+        for (var i = 0; i < _drivers.Length; i++)
+        {
+            // Avatar i sends at 20 a second, shifted by its index, so the arrivals spread over the frames.
+            var phase = (long)i * FramesPerSecond / _drivers.Length;
+            if ((frame * SentPerSecond + phase) / FramesPerSecond == ((frame - 1) * SentPerSecond + phase) / FramesPerSecond) continue;
+            var f = _frames[i];
+            f.wp = new Vector3(f.wp.x, f.wp.y, f.wp.z + 0.01f);
+            f.cp!.hr = Quaternion.Euler(0f, frame % 360, 0f);
+            _drivers[i].RecieveWsAvatar(f);
+        }
+        _engine.Step();
+    }
+
+    /// <summary>A frame in which no avatar receives anything.</summary>
+    [Benchmark]
+    public void QuietFrame() => _engine.Step();
+}
