@@ -11,6 +11,7 @@ public static class Program
 {
     // Applied once the engine is up, which resets the media settings.
     private static MediaBlock _media = new();
+    private static WebViewBlock _webView = new();
 
     public static int Main(string[] args)
     {
@@ -40,6 +41,7 @@ public static class Program
             window = WindowSettings.FromJson(json);
             AssetArchive.MaxEntryBytes = AssetSettings.FromJson(json).MaxEntryBytes;
             _media = MediaBlock.FromJson(json);
+            _webView = WebViewBlock.FromJson(json);
             FoundationSettings.Current = FoundationSettings.FromJson(json);
             if (options.DebugInspector) FoundationSettings.Current = FoundationSettings.Current.WithDebugInspector();
         }
@@ -73,6 +75,8 @@ public static class Program
         using (backend)
         {
             engine.Backend = backend;
+            // Web panels render in one Chromium for the whole run, closed when the window goes.
+            DranxVR.Engine.Web.WebBrowsers.UseChromium(_webView.ChromiumPath, Application.streamingAssetsPath);
             BuildScene(options);
             if (options.Frames is { } frames)
             {
@@ -88,6 +92,7 @@ public static class Program
                 engine.Run();
             }
             engine.Backend = null;
+            DranxVR.Engine.Web.WebBrowsers.Shutdown();
         }
         return Application.exitCode;
     }

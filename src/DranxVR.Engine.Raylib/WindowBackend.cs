@@ -13,6 +13,7 @@ namespace DranxVR.Engine.Raylib;
 public sealed class WindowBackend : IEngineBackend, IDisposable
 {
     private readonly SceneRenderer _renderer;
+    private readonly WindowRenderBackend _graphics;
     private readonly UI.UIRenderer _ui;
     private readonly UI.WorldCanvasRenderer _worldCanvases = new();
     private readonly List<Action> _overlays = [];
@@ -36,6 +37,8 @@ public sealed class WindowBackend : IEngineBackend, IDisposable
         _renderer = new SceneRenderer();
         _ui = new UI.UIRenderer(_renderer.Textures);
         _renderer.DrawInCamera = _worldCanvases.DrawQuads;
+        _graphics = new WindowRenderBackend(_renderer);
+        Graphics.Renderer = _graphics;
         UpdateScreen();
         ReportDisplayMode();
         Input.source = _input;
@@ -227,6 +230,7 @@ public sealed class WindowBackend : IEngineBackend, IDisposable
         if (_drawing) RL.EndDrawing();
         Screen.ResolutionRequested -= OnResolutionRequested;
         if (Input.source == _input) Input.source = null;
+        if (ReferenceEquals(Graphics.Renderer, _graphics)) Graphics.Renderer = null;
         if (_audio is not null)
         {
             if (ReferenceEquals(AudioSettings.device, _audio)) AudioSettings.device = NullAudioDevice.Instance;

@@ -89,6 +89,7 @@ public static class MainSceneServices
         TextEncodings.Register();
         // Scene and prefab descriptions in archives may name the client's components and state-machine actions.
         DescriptionTypes.RegisterAssembly(typeof(MainSceneServices).Assembly);
+        DescriptionTypes.RegisterAssembly(typeof(DranxVR.Engine.Web.CanvasWebView).Assembly);
         NuvariSDK.Actions.VRActions.Register();
         var settings = options.Settings;
         var mode = settings.NetworkMode;
@@ -167,7 +168,13 @@ public static class MainSceneServices
         hosts.Add(registry.pcScreenCameraControler.transform.parent!.gameObject);
         registry.bigScreenController = BigScreenKit.Build(registry);
         hosts.Add(registry.bigScreenController.gameObject);
-        registry.VRWebCanvas = controllers.AddComponent<VRWebCanvasMarker>()!;
+        // Records the photo camera as GIFs into the persistent data folder.
+        var gif = FoundationServices.Persistent("GifRecord");
+        hosts.Add(gif);
+        gif.AddComponent<GifRecorder>();
+        gif.AddComponent<Record>()!.renderTexture = new RenderTexture(320, 180, 24) { name = "GifTexture" };
+        // Turns laser and tap clicks on any web panel into page points.
+        controllers.AddComponent<VRWebVectorController>();
         registry.sceneAssetManager = controllers.AddComponent<SceneAssetManager>()!;
         registry.sceneAssetManager.Configure(settings.Scenes);
         registry.dllAssetManager = controllers.AddComponent<DllAssetManager>()!;
@@ -225,6 +232,7 @@ public static class MainSceneServices
             if (mode == NetworkState.Cloud_Render) login.PanelMask = panels.LoginPanelbg;
             registry.showExitRoomDialog = MainInterface.ExitDialog!;
             keyboard.VRKeyboard = MainInterface.Keyboard;
+            PhotoButton(registry.takePhoeoController, panels);
         }
         else
         {
@@ -235,6 +243,19 @@ public static class MainSceneServices
         foreach (var host in hosts) host.SetActive(true);
         return Current = new MainSceneObjects(new FoundationObjects(state, publish, registry, bus, language, toast), version, scripts, panels, avatars, rigs,
             connection, standalone, login, orders, admin, files, entry, penPanel);
+    }
+
+    /// <summary>The photo button at the desktop overlay's bottom right (above the voice panel), the screen camera and a 1280 x 720 photo target.</summary>
+    private static void PhotoButton(VRTakePhoeoController photo, GUIManager panels)
+    {
+        photo.ThirdCamera = panels.ThirdCamera;
+        photo.rttex = new RenderTexture(1280, 720, 24) { name = "PhotoTexture" };
+        if (panels.UICanvasMain == null) return;
+        var button = PanelKit.Button(panels.UICanvasMain.transform, "PhotoButton", "Photo", new Vector2(-80f, 150f), new Vector2(120f, 48f), PanelKit.Accent);
+        var rect = (RectTransform)button.transform;
+        rect.anchorMin = rect.anchorMax = new Vector2(1f, 0f);
+        button.onClick.AddListener(photo.Captrue);
+        photo.photobutton = button.gameObject;
     }
 
     /// <summary>Builds the singletons when no main scene has yet, with the options the first scene was given.</summary>

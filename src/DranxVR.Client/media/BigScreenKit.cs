@@ -43,6 +43,7 @@ public static class BigScreenKit
         var web = Stretch("Webscreen", screen.WebscreenCanvas.transform);
         screen.Webscreen = web.gameObject;
         screen.whiteBoard = Stretch("whiteBoard", web).gameObject.AddComponent<RawImage>()!;
+        registry.VRWebCanvas = WebPanel(screen.WebscreenCanvas, web);
         web.gameObject.SetActive(false);
 
         // The handle below the picture's middle; only an admin's is switched on with the screen.
@@ -144,6 +145,18 @@ public static class BigScreenKit
         var video = link.AddComponent<VideoPlayer>()!;
         link.AddComponent<VRYoutubePlayerController>()!.videoimgBlack = black;
         link.AddComponent<VideoLinkResolver>()!.videoPlayer = video;
+    }
+
+    /// <summary>The web canvas's panel: the page fills the web content, over the white board; it keeps the canvas's name.</summary>
+    private static VRWebCanvasMarker WebPanel(Canvas canvas, RectTransform content)
+    {
+        var view = Stretch("WebPanel", content).gameObject.AddComponent<DranxVR.Engine.Web.CanvasWebView>()!;
+        var panel = canvas.gameObject.AddComponent<VRWebCanvasMarker>()!;
+        panel.webid = canvas.gameObject.name;
+        panel.WebCanvasPrefab = view;
+        // A 3840-unit canvas: half a pixel per unit keeps the page at 1920 pixels across.
+        panel.Resolusion = 0.5f;
+        return panel;
     }
 
     private static Canvas WorldCanvas(string name, Transform parent, Vector2 size, Vector3 position)

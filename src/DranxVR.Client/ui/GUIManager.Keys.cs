@@ -102,6 +102,22 @@ public partial class GUIManager
         if (Input.GetKeyUp(KeyCode.PageDown) && cameras != null) cameras.SwitchToThirdCam();
         if (Input.GetKeyUp(KeyCode.N)) MessageDispatcher.Post(this, nameof(VrDispMessageType.ShowNamePanel), !state.shownamepanel);
         if (Input.GetKeyUp(KeyCode.V)) MessageDispatcher.Post(this, nameof(VrDispMessageType.ShowVolPanel), !state.showvol);
+        if (Input.GetKeyUp(KeyCode.Home)) ToggleGif();
+    }
+
+    /// <summary>Home: starts a GIF of the photo camera (ten seconds at most), or stops and saves the one recording.</summary>
+    private void ToggleGif()
+    {
+        var recorder = FindObjectOfType<GifRecorder>();
+        if (recorder != null && recorder.State == RecorderState.Recording)
+        {
+            MessageDispatcher.Post(this, nameof(VrDispMessageType.StopAndSaveGif), null);
+            Toast("GIF recording stopped: saving", InfoColor.black, 3f);
+            return;
+        }
+        MessageDispatcher.Post(this, nameof(VrDispMessageType.StartRecordGif),
+            new GifRecordData { width = 320, height = 180, FramePerSecond = 15, TimeSecond = 10, bRepeat = true });
+        Toast("GIF recording started", InfoColor.green, 3f);
     }
 
     // The panorama keys only ever turn the panorama flag on; L alone turns it off.

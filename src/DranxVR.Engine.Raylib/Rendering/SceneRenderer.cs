@@ -49,32 +49,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
             .Select(x => x.camera)
             .ToList();
         var cameras = all.Where(c => c.targetTexture == null).ToList();
-        var renderers = SceneQuery.ActiveMeshRenderers();
-        var lines = SceneQuery.ActiveLineRenderers();
+        _frameRenderers = SceneQuery.ActiveMeshRenderers();
+        _frameLines = SceneQuery.ActiveLineRenderers();
         PoseSkinned(all.Count > 0);
-
-        // Render-texture cameras first, so the screen shows this frame's picture wherever their textures appear.
-        foreach (var camera in all)
+        try
         {
-            if (camera.targetTexture is not { } texture || texture.width <= 0 || texture.height <= 0) continue;
-            var target = Target(texture);
-            Rlgl.DrawRenderBatchActive();
-            RL.BeginTextureMode(target);
-            _drawingInto = texture;
-            try
+            // Render-texture cameras first, so the screen shows this frame's picture wherever their textures appear.
+            foreach (var camera in all)
             {
-                RenderCamera(camera, renderers, lines, texture.width, texture.height);
+                if (camera.targetTexture is not { } texture || texture.width <= 0 || texture.height <= 0) continue;
+                Graphics.RenderCamera(camera);
             }
-            finally
-            {
-                _drawingInto = null;
-                Rlgl.DrawRenderBatchActive();
-                RL.EndTextureMode();
-            }
-        }
 
-        if (cameras.Count == 0) RL.ClearBackground(Raylib_cs.Color.Black);
-        foreach (var camera in cameras) RenderCamera(camera, renderers, lines, screenWidth, screenHeight);
+            if (cameras.Count == 0) RL.ClearBackground(Raylib_cs.Color.Black);
+            foreach (var camera in cameras) Graphics.RenderCamera(camera);
+        }
+        finally
+        {
+            _frameRenderers = null;
+            _frameLines = null;
+        }
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
 
         DrawScreenTexts(screenHeight);
@@ -85,6 +79,118 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _textures.Sweep();
             SweepTargets();
         }
+    }
+
+    // The frame's scene lists while the frame's cameras draw; an explicit render outside it queries afresh.
+    private List<MeshRenderer>? _frameRenderers;
+    private List<LineRenderer>? _frameLines;
+
+    /// <summary>Draws one camera into a render texture's GPU target, or into the screen's back buffer.</summary>
+    public void DrawCamera(Camera camera, RenderTexture? texture)
+    {
+        var renderers = _frameRenderers ?? SceneQuery.ActiveMeshRenderers();
+        var lines = _frameLines ?? SceneQuery.ActiveLineRenderers();
+        if (texture is null)
+        {
+            RenderCamera(camera, renderers, lines, RL.GetScreenWidth(), RL.GetScreenHeight());
+            return;
+        }
+        if (texture.width <= 0 || texture.height <= 0) return;
+        var target = Target(texture);
+        Rlgl.DrawRenderBatchActive();
+        RL.BeginTextureMode(target);
+        var outer = _drawingInto;
+        _drawingInto = texture;
+        try
+        {
+            RenderCamera(camera, renderers, lines, texture.width, texture.height);
+        }
+        finally
+        {
+            _drawingInto = outer;
+            Rlgl.DrawRenderBatchActive();
+            RL.EndTextureMode();
+        }
+    }
+
+    /// <summary>
+    /// Copies a picture over a target (null: the screen), rows kept as they are: GPU targets and textures both keep
+    /// row 0 at the bottom, and the 2D pass draws top-down, so the source goes in flipped.
+    /// </summary>
+    public void Blit(Texture source, RenderTexture? destination)
+    {
+        RTexture? from = source switch
+        {
+            Texture2D t => _textures.Get(t),
+            RenderTexture r when r.width > 0 && r.height > 0 => Target(r).Texture,
+            _ => null,
+        };
+        if (from is not { } src) return;
+        Rlgl.DrawRenderBatchActive();
+        int w, h;
+        if (destination is not null)
+        {
+            if (destination.width <= 0 || destination.height <= 0) return;
+            RL.BeginTextureMode(Target(destination));
+            (w, h) = (destination.width, destination.height);
+        }
+        else
+        {
+            (w, h) = (RL.GetScreenWidth(), RL.GetScreenHeight());
+            Rlgl.Viewport(0, 0, w, h);
+        }
+        Rlgl.DisableColorBlend();
+        RL.DrawTexturePro(src, new Rectangle(0, 0, src.Width, -src.Height), new Rectangle(0, 0, w, h), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        if (destination is not null) RL.EndTextureMode();
+    }
+
+    /// <summary>Reads a rectangle of a target (null: the screen) as RGBA rows bottom-up.</summary>
+    public void ReadPixels(RenderTexture? source, int x, int y, int width, int height, Span<byte> rgba)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (source is not null)
+        {
+            var image = RL.LoadImageFromTexture(Target(source).Texture);
+            try
+            {
+                // GPU targets keep row 0 at the bottom, as textures do.
+                var data = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+                for (var row = 0; row < height; row++)
+                    data.Slice(((y + row) * image.Width + x) * 4, width * 4).CopyTo(rgba.Slice(row * width * 4, width * 4));
+            }
+            finally
+            {
+                RL.UnloadImage(image);
+            }
+            return;
+        }
+        var screen = RL.LoadImageFromScreen();
+        try
+        {
+            // The screen image comes top-down.
+            var data = new ReadOnlySpan<byte>(screen.Data, screen.Width * screen.Height * 4);
+            for (var row = 0; row < height; row++)
+            {
+                var top = screen.Height - 1 - (y + row);
+                if (top < 0 || top >= screen.Height) continue;
+                var w = Math.Min(width, screen.Width - x);
+                if (w > 0) data.Slice((top * screen.Width + x) * 4, w * 4).CopyTo(rgba.Slice(row * width * 4, w * 4));
+            }
+        }
+        finally
+        {
+            RL.UnloadImage(screen);
+        }
+    }
+
+    /// <summary>Frees the GPU target of a render texture at once.</summary>
+    public void Release(RenderTexture texture)
+    {
+        if (!_targets.Remove(texture, out var target)) return;
+        Rlgl.DrawRenderBatchActive();
+        RL.UnloadRenderTexture(target);
     }
 
     private void RenderCamera(Camera camera, List<MeshRenderer> renderers, List<LineRenderer> lines, int screenWidth, int screenHeight)

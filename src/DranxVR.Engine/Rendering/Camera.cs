@@ -192,6 +192,29 @@ public class Camera : Behaviour
         return new Vector3(nx * depthAhead * halfHeight * aspect, ny * depthAhead * halfHeight, depthAhead);
     }
 
+    /// <summary>
+    /// Draws this camera once, now, into its target (the screen without one), whether or not it is enabled.
+    /// Headless, the target is filled with the background colour.
+    /// </summary>
+    public void Render() => Graphics.RenderCamera(this);
+
+    private RenderTexture? _effectSource;
+
+    /// <summary>The intermediate picture handed to OnRenderImage receivers, kept while its size holds.</summary>
+    internal RenderTexture EffectSource(int width, int height)
+    {
+        if (_effectSource != null && _effectSource && _effectSource.width == width && _effectSource.height == height) return _effectSource;
+        if (_effectSource != null && _effectSource) DestroyImmediate(_effectSource);
+        _effectSource = new RenderTexture(width, height, 24) { name = name + " image" };
+        return _effectSource;
+    }
+
+    private void OnDestroy()
+    {
+        if (_effectSource != null && _effectSource) DestroyImmediate(_effectSource);
+        _effectSource = null;
+    }
+
     private (float Width, float Height) TargetSize() =>
         targetTexture is { } target && target ? (target.width, target.height) : (Screen.width, Screen.height);
 }

@@ -11,5 +11,6 @@ internal static class RenderingState
         LightmapSettings.Reset();
         QualitySettings.Reset();
         GraphicsSettings.Reset();
+        RenderTexture.ResetActive();
     }
 }

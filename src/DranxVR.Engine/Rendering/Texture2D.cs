@@ -304,6 +304,40 @@ public sealed class Texture2D : Texture
         _compressed = null;
     }
 
+    /// <summary>
+    /// Reads the rectangle <paramref name="source"/> (pixels, origin bottom left) of the active render target, or of
+    /// the screen when none is active, into this texture at (<paramref name="destX"/>, <paramref name="destY"/>).
+    /// The part outside either picture is left out. Call <see cref="Apply"/> afterwards to show the result.
+    /// </summary>
+    public void ReadPixels(Rect source, int destX, int destY, bool recalculateMipMaps = true)
+    {
+        RequirePixels();
+        var from = RenderTexture.active;
+        int sw = from?.width ?? Screen.width, sh = from?.height ?? Screen.height;
+        int x = (int)MathF.Round(source.x), y = (int)MathF.Round(source.y);
+        int w = (int)MathF.Round(source.width), h = (int)MathF.Round(source.height);
+        // Clip against the source picture and this texture together.
+        if (x < 0) { destX -= x; w += x; x = 0; }
+        if (y < 0) { destY -= y; h += y; y = 0; }
+        if (destX < 0) { x -= destX; w += destX; destX = 0; }
+        if (destY < 0) { y -= destY; h += destY; destY = 0; }
+        w = Math.Min(w, Math.Min(sw - x, width - destX));
+        h = Math.Min(h, Math.Min(sh - y, height - destY));
+        if (w <= 0 || h <= 0) return;
+        if (destX == 0 && w == width && destY == 0 && h == height)
+        {
+            Graphics.Renderer.ReadPixels(from, x, y, w, h, _rgba);
+            return;
+        }
+        var block = new byte[w * h * 4];
+        Graphics.Renderer.ReadPixels(from, x, y, w, h, block);
+        for (var row = 0; row < h; row++)
+            block.AsSpan(row * w * 4, w * 4).CopyTo(_rgba.AsSpan(((destY + row) * width + destX) * 4));
+    }
+
+    /// <summary>The pixel store itself, for in-place conversions in the engine.</summary>
+    internal Span<byte> MutablePixels => _rgba;
+
     /// <summary>The RGBA bytes, rows bottom-up, for backends to upload without a copy.</summary>
     internal ReadOnlySpan<byte> PixelSpan => _rgba;
 

@@ -100,3 +100,12 @@ public static class CurvedCanvasInput
         CustomControllerButtonState = false;
     }
 }
+
+/// <summary>
+/// The raycaster of a curved canvas. The canvas is hit flat, as a graphic raycaster hits it; its enabled flag
+/// decides whether pointers reach the canvas at all.
+/// </summary>
+[RequireComponent(typeof(Canvas))]
+public class CurvedCanvasRaycaster : GraphicRaycaster
+{
+}

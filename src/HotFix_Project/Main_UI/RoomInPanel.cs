@@ -132,7 +132,8 @@ public partial class RoomInPanel : PanelScript
             page.gameObject.AddComponent<UIPage>()!.action = ShowMembersPage;
         }
         _grid = strip.gameObject.AddComponent<PageGrid>()!;
-        _grid.maxPageIndex = 1;
+        // No page until the first list: the first rebuild lays the buttons out and hides the unused ones.
+        _grid.maxPageIndex = 0;
         _grid.action = ShowMembersPage;
 
         var mark = Host.gameObject.AddComponent<ShareVRRoomPanelMark>()!;
@@ -188,7 +189,7 @@ public partial class RoomInPanel : PanelScript
         mark.gameObject.SetActive(selected);
         var off = PanelKit.Fill(PanelKit.Place(rect, "MicOff", new Vector2(110f, 0f), new Vector2(22f, 22f)), new Color(0.9f, 0.25f, 0.25f, 1f));
         off.raycastTarget = false;
-        var on = PanelKit.Fill(PanelKit.Place(rect, "MicOn", new Vector2(110f, 0f), new Vector2(22f, 22f)), new Color(0.3f, 0.9f, 0.4f, 1f));
+        var on = PanelKit.Fill(PanelKit.Place(rect, "MicOn", new Vector2(110f, 0f), new Vector2(22f, 22f)), new Color(0.45f, 0.85f, 0.25f, 1f));
         on.raycastTarget = false;
         var row = rect.gameObject.AddComponent<UiAvatarButtonClick>()!;
         row.avatar = frame;

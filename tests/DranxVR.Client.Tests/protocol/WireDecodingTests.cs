@@ -122,8 +122,8 @@ public class WireDecodingTests
     {
         var bytes = Wire.Bytes(hex);
 
-        var merged = Record.Exception(() => new pbAvatarFrameJian().MergeFrom(new CodedInputStream(bytes)));
-        var parsed = Record.Exception(() => pbAvatarFrameJian.Parser.ParseFrom(bytes));
+        var merged = Xunit.Record.Exception(() => new pbAvatarFrameJian().MergeFrom(new CodedInputStream(bytes)));
+        var parsed = Xunit.Record.Exception(() => pbAvatarFrameJian.Parser.ParseFrom(bytes));
 
         Assert.True(merged is InvalidProtocolBufferException, $"{what}, merge: {merged?.GetType().Name ?? "no error"}");
         Assert.True(parsed is InvalidProtocolBufferException, $"{what}, parser: {parsed?.GetType().Name ?? "no error"}");

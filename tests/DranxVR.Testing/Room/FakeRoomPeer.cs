@@ -22,8 +22,12 @@ public sealed class FakeRoomPeer : IDisposable
 
     private FakeRoomPeer(FakeRoomServer server, string query)
     {
+        var known = server.Connections.Count;
         _socket.ConnectAsync(new Uri(server.Url + "/socket.io/?" + query), CancellationToken.None).Wait(TimeSpan.FromSeconds(10));
         if (_socket.State != WebSocketState.Open) throw new InvalidOperationException("the peer could not connect to the fake room server");
+        // The server lists a connection just after its handshake answer: until then the room relays nothing to it.
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (server.Connections.Count <= known && DateTime.UtcNow < deadline) Thread.Sleep(1);
         _receive = Task.Run(ReceiveLoop);
     }
 

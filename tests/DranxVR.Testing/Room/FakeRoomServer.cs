@@ -88,6 +88,9 @@ public sealed class FakeRoomServer : IDisposable
     /// <summary>A_BIGSCREEN_INFO: the big screen's placement.</summary>
     public const int BigScreenInfoId = 25;
 
+    /// <summary>A_CANVAS_VIEW: a web panel's action (the main panel's page address).</summary>
+    public const int CanvasViewId = 36;
+
     /// <summary>A_VOICE_FRAME: a chunk of a participant's microphone.</summary>
     public const int VoiceFrameId = 37;
 
@@ -97,10 +100,10 @@ public sealed class FakeRoomServer : IDisposable
     /// </summary>
     public IReadOnlySet<int> Relayed { get; set; } = new HashSet<int>();
 
-    /// <summary>Relays the room commands, the big screen's placement and the voice frames.</summary>
+    /// <summary>Relays the room commands, the big screen's placement, the web panels' actions and the voice frames.</summary>
     public FakeRoomServer RelayRoomState()
     {
-        Relayed = new HashSet<int> { ChangeObjId, BigScreenInfoId, VoiceFrameId };
+        Relayed = new HashSet<int> { ChangeObjId, BigScreenInfoId, CanvasViewId, VoiceFrameId };
         return this;
     }
 

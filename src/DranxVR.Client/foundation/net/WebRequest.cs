@@ -83,6 +83,15 @@ public partial class WebRequest : Behaviour
         return request;
     }
 
+    /// <summary>POST of the bytes as they are (no form encoding), with the headers given (content headers included).</summary>
+    public static WebRequest PostBytes(string url, byte[]? data, WebResponseCallback doneCallback,
+        WebResponseCallback? progressCallback = null, Dictionary<string, string>? heads = null, int timeout = 0)
+    {
+        var request = Generate(url);
+        request.DoPostBytes(url, data, doneCallback, progressCallback, heads, timeout);
+        return request;
+    }
+
     /// <summary>GET of a picture, decoded on the CPU into <c>img</c>; the time-out is always <see cref="LocalFileCache.ImgTimeOutSetting"/>.</summary>
     public static WebRequest GetImg(string url, WebResponseCallback doneCallback,
         WebResponseCallback? progressCallback = null, int timeout = 0)
@@ -155,6 +164,15 @@ public partial class WebRequest : Behaviour
     {
         nowdoneCallback = doneCallback;
         request = Send(url, HttpMethod.Post, () => new ByteArrayContent(Encoding.UTF8.GetBytes(data ?? "")), heads, null);
+        StartCoroutine(IE_DoRequestRaw(url, doneCallback, progressCallback));
+    }
+
+    public void DoPostBytes(string url, byte[]? data, WebResponseCallback doneCallback,
+        WebResponseCallback? progressCallback, Dictionary<string, string>? heads, int timeout)
+    {
+        nowdoneCallback = doneCallback;
+        var body = data ?? [];
+        request = Send(url, HttpMethod.Post, () => new ByteArrayContent(body), heads, null);
         StartCoroutine(IE_DoRequestRaw(url, doneCallback, progressCallback));
     }
 

@@ -194,7 +194,7 @@ public sealed class OrderRig : IDisposable
             ["height"] = Text(State.trackfix.localPosition.y),
             ["widthControl"] = Text(r.SelfDrawLineController.IsLaserwidthenable),
             ["pen"] = Text(r.SelfDrawLineController.IsLaserDrawActived),
-            ["photo"] = Text(r.takePhoeoController.PhotoEnabled),
+            ["photo"] = Text(r.takePhoeoController.IsTakeEnabled),
             ["keyboard"] = Text(VRKeyboardMenuController.I!.KeyboardShown),
             ["mountEnabled"] = Text(CommonVREventController.I!.IsmountEnabled),
             ["logShown"] = Text(Orders.reporter!.isShowing),

@@ -35,7 +35,7 @@ public sealed class OrderTableTests : IDisposable
         [VROrderName.closep] = r => r.Registry.SelfDrawLineController.SetLaserwidthenable(true),
         [VROrderName.activep] = r => r.Registry.SelfDrawLineController.setactivepen(false),
         [VROrderName.deactivep] = r => r.Registry.SelfDrawLineController.setactivepen(true),
-        [VROrderName.poff] = r => r.Registry.takePhoeoController.PhotoEnabled = true,
+        [VROrderName.poff] = r => r.Registry.takePhoeoController.IsTakeEnabled = true,
         [VROrderName.camf] = r => r.State.IsThirdCamera = true,
         [VROrderName.enmount] = r => CommonVREventController.I!.IsmountEnabled = false,
         [VROrderName.logon] = r => r.Orders.reporter!.StopCapture(),

@@ -123,6 +123,25 @@ public sealed class RoomButtonMarkTests : IDisposable
     }
 
     [Fact]
+    public void A_poll_that_stalls_past_the_text_time_out_greys_the_row_and_three_in_a_row_stop_the_polling()
+    {
+        Answers("r1", HttpReply.Stalled());
+        var row = Row("r1");
+        row.roomname!.color = new Color(1f, 1f, 1f, 1f);
+
+        // Polls every 6 s from 0, each given up 8 s later; virtual time, a frame at a time.
+        for (var i = 0; i < 9 * 60; i++) _rig.Engine.Step();
+        Assert.Equal((1, true), (row.FailuresInRow, row.Polling));
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1f), Shown(row).Tint);
+        // The third failure (at 20 s) stops the polling; the poll sent at 18 s was the last.
+        for (var i = 0; i < 13 * 60; i++) _rig.Engine.Step();
+        Assert.False(row.Polling);
+        Assert.False(row.IsInvoking(nameof(RoomButtonMark.setnum)));
+        // The failures name no token: the address is never logged.
+        Assert.False(_rig.Log.Mentions("tok%20en") || _rig.Log.Mentions("tok en"));
+    }
+
+    [Fact]
     public void Three_failures_in_a_row_stop_the_polling_but_a_success_between_them_keeps_it_going()
     {
         var down = HttpReply.Error(500);
@@ -188,6 +207,7 @@ public sealed class RoomButtonMarkTests : IDisposable
 
         var request = _account.RequestsTo("avatars").Single();
         Assert.Equal("apikey=key%261&apitoken=tok%20en%2F%3D&room=r%201%26x&id=u%207", request.RawQuery.TrimStart('?'));
+        Assert.False(_rig.Log.Mentions("tok%20en") || _rig.Log.Mentions("tok en"));
     }
 
     [Fact]

@@ -1,0 +1,56 @@
+using BenchmarkDotNet.Attributes;
+using DranxVR.Engine;
+using DranxVR.Engine.Web;
+using SixLabors.ImageSharp;
+using SixLabors.ImageSharp.PixelFormats;
+using SixLabors.ImageSharp.Processing;
+
+namespace DranxVR.Bench.Engine;
+
+/// <summary>
+/// One web-view frame hand-over: a 1280 x 720 screencast JPEG decoded into the frame slot and copied into the
+/// panel's reused texture, against a bare ImageSharp decode of the same bytes (target: at most 1.2 × the baseline;
+/// allocation reported).
+/// </summary>
+[MemoryDiagnoser]
+public class WebFrameBench
+{
+    private byte[] _jpeg = [];
+    private readonly FrameSlot _slot = new();
+    private Texture2D _texture = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        // A page-like picture: flat areas, edges and a gradient, so the JPEG is neither trivial nor noise.
+        using var image = new Image<Rgba32>(1280, 720);
+        image.ProcessPixelRows(rows =>
+        {
+            for (var y = 0; y < rows.Height; y++)
+            {
+                var row = rows.GetRowSpan(y);
+                for (var x = 0; x < row.Length; x++)
+                    row[x] = y < 90 ? new Rgba32(47, 111, 115) : (x / 40 + y / 40) % 7 == 0 ? new Rgba32(224, 169, 59) : new Rgba32((byte)(200 + x % 40), 241, (byte)(234 - y % 30));
+            }
+        });
+        using var buffer = new MemoryStream();
+        image.SaveAsJpeg(buffer);
+        _jpeg = buffer.ToArray();
+        _texture = new Texture2D(1280, 720);
+    }
+
+    [Benchmark(Baseline = true)]
+    public int BareDecode()
+    {
+        using var image = Image.Load<Rgba32>(_jpeg);
+        return image.Width;
+    }
+
+    [Benchmark]
+    public int HandOverIntoTexture()
+    {
+        _slot.PublishEncoded(_jpeg);
+        _slot.CopyNewestInto(_texture);
+        return _texture.width;
+    }
+}
