@@ -51,15 +51,20 @@ public sealed class FrameSlot
         }
     }
 
-    /// <summary>Copies the newest picture into <paramref name="texture"/>, resizing it only when the size changed; false when nothing new came.</summary>
+    /// <summary>
+    /// Puts the newest picture into <paramref name="texture"/> (an RGBA32 one) by trading pixel stores with it: the
+    /// texture's old store becomes the next spare, so nothing is copied or allocated. False when nothing new came.
+    /// </summary>
     public bool CopyNewestInto(Texture2D texture)
     {
         lock (_gate)
         {
             if (!_fresh) return false;
             _fresh = false;
-            if (texture.width != _width || texture.height != _height) texture.Reinitialize(_width, _height);
-            texture.SetPixelData(_ready, 0);
+            var old = texture.SwapPixels(_width, _height, _ready);
+            // The texture keeps the picture: the slot may not write into it again.
+            _ready = [];
+            if (old.Length > _spare.Length) _spare = old;
             texture.Apply(false);
             return true;
         }

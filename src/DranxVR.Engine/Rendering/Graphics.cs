@@ -36,12 +36,12 @@ public static class Graphics
     public static void RenderCamera(Camera camera)
     {
         var target = camera.targetTexture != null && camera.targetTexture ? camera.targetTexture : null;
-        var effects = ImageEffects(camera);
-        if (effects.Count == 0)
+        if (!HasImageEffects(camera))
         {
             Renderer.DrawCamera(camera, target);
             return;
         }
+        var effects = ImageEffects(camera);
         var (w, h) = target is null ? (Math.Max(1, Screen.width), Math.Max(1, Screen.height)) : (target.width, target.height);
         var source = camera.EffectSource(w, h);
         Renderer.DrawCamera(camera, source);
@@ -61,6 +61,25 @@ public static class Graphics
 
     private static readonly ConditionalWeakTable<Type, MethodInfo?> EffectMethods = new();
     private static readonly Type[] EffectParameters = [typeof(RenderTexture), typeof(RenderTexture)];
+
+    // Main-thread only, like all rendering: reused so a camera without image callbacks renders without allocating.
+    private static readonly List<Behaviour> Scratch = [];
+
+    private static bool HasImageEffects(Camera camera)
+    {
+        camera.GetComponents(Scratch);
+        try
+        {
+            foreach (var behaviour in Scratch)
+                if (behaviour != null && behaviour.isActiveAndEnabled && EffectMethods.GetValue(behaviour.GetType(), FindEffect) is not null)
+                    return true;
+            return false;
+        }
+        finally
+        {
+            Scratch.Clear();
+        }
+    }
 
     private static List<(Behaviour, MethodInfo)> ImageEffects(Camera camera)
     {

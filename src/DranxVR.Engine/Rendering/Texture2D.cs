@@ -97,6 +97,17 @@ public sealed class Texture2D : Texture
         return true;
     }
 
+    /// <summary>
+    /// Takes <paramref name="rgba"/> (RGBA rows bottom-up, a whole picture of the size given) as the pixel store and
+    /// hands back the one it replaces, so a producer can reuse it for the next picture without a copy.
+    /// </summary>
+    internal byte[] SwapPixels(int width, int height, byte[] rgba)
+    {
+        var old = _rgba;
+        AdoptPixels(width, height, rgba);
+        return old;
+    }
+
     /// <summary>Takes over pixels decoded elsewhere (an archive's worker), RGBA rows bottom-up, without a copy.</summary>
     internal void AdoptPixels(int width, int height, byte[] rgba)
     {
