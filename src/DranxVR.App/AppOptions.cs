@@ -32,6 +32,9 @@ public sealed record AppOptions
     /// <summary>A picture or movie (http, https or "File://") put on the big screen once the room is ready.</summary>
     public string? ShowMedia { get; init; }
 
+    /// <summary>A stream address (rtsp, rtp, http, https, tcp, tls or udp) played on the big screen once the room is ready.</summary>
+    public string? ShowStream { get; init; }
+
     /// <summary>A motion-capture source ("synthetic" or a recording's JSON file) whose relay stands ahead of the view.</summary>
     public string? Mocap { get; init; }
 
@@ -47,7 +50,7 @@ public sealed record AppOptions
     public const string FilePasswordVariable = "DRANXVR_FILE_PASSWORD";
 
     public const string Usage =
-        "usage: DranxVR [--headless] [--frames N] [--screenshot FILE.png] [--settings FILE.json] [--simulated-headset] [--bundle-crypt-tool] [--show-media URL] [--mocap synthetic|FILE.json] [--debug-inspector] [--debug-scaffolds] [--cloud-harness udp|udp1|udpclient|plugin] [--file-browser API_ADDRESS --file-user NAME]";
+        "usage: DranxVR [--headless] [--frames N] [--screenshot FILE.png] [--settings FILE.json] [--simulated-headset] [--bundle-crypt-tool] [--show-media URL] [--show-stream ADDRESS] [--mocap synthetic|FILE.json] [--debug-inspector] [--debug-scaffolds] [--cloud-harness udp|udp1|udpclient|plugin] [--file-browser API_ADDRESS --file-user NAME]";
 
     /// <summary>Parses the arguments; unknown ones are left alone, for hosts that add their own.</summary>
     public static AppOptions Parse(IReadOnlyList<string> args)
@@ -83,6 +86,9 @@ public sealed record AppOptions
                     break;
                 case "--show-media":
                     options = options with { ShowMedia = App.ShowMedia.Check(Value(args, ref i)) };
+                    break;
+                case "--show-stream":
+                    options = options with { ShowStream = App.ShowMedia.CheckStream(Value(args, ref i)) };
                     break;
                 case "--mocap":
                     options = options with { Mocap = App.MocapStage.Check(Value(args, ref i)) };

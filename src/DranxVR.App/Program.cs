@@ -108,6 +108,7 @@ public static class Program
         MainScene.Start(simulatedHeadset: options.SimulatedHeadset);
         if (options.BundleCryptTool) CryptTool.Place();
         if (options.ShowMedia is { } media) ShowMedia.WhenRoomReady(media);
+        if (options.ShowStream is { } stream) ShowMedia.WhenRoomReady(stream, isStream: true);
         if (options.Mocap is { } mocap) MocapStage.WhenRoomReady(mocap);
         if (options.DebugScaffolds) OpenScaffolds();
         if (options.FileBrowser is not { } gateway) return;

@@ -9,7 +9,9 @@ namespace DranxVR.App;
 /// Puts a picture or a movie on the big screen as a participant's panel would: its file record posted on
 /// "KODGetOneImage", or "KODGetOneMov" for a movie, once the room is ready (online, its scene up, the screen awake).
 /// The screen fetches it through the download cache; a movie, once prepared, is played for the room with the room's
-/// play command, as a click on the screen's play button sends it.
+/// play command, as a click on the screen's play button sends it. A stream address goes as a scene script shows one:
+/// "BigScreenRecieveRTSP" with the address (the stream takes the screen: pending downloads are forgotten and the
+/// movie stops), then "BigScreenPrepareVideo", and it is played for the room like a movie.
 /// </summary>
 public static class ShowMedia
 {
@@ -22,6 +24,13 @@ public static class ShowMedia
             && (uri.IsFile ? url.StartsWith("file://", StringComparison.OrdinalIgnoreCase) : uri.Host.Length > 0))
             return url;
         throw new ArgumentException($"--show-media needs an http, https or File:// address, not \"{url}\".");
+    }
+
+    /// <summary>A stream address of a network protocol, never a file; anything else is refused with the reason.</summary>
+    public static string CheckStream(string address)
+    {
+        if (MediaPlayer.IsStreamAddress(address)) return address;
+        throw new ArgumentException($"--show-stream needs a stream address (rtsp, rtp, http, https, tcp, tls or udp, with a host), not \"{address}\".");
     }
 
     /// <summary>The record of an address: its name the last part of the path, its extension that name's.</summary>
@@ -38,11 +47,20 @@ public static class ShowMedia
         MovieExtensions.Contains(file.ext ?? "", StringComparer.OrdinalIgnoreCase) ? nameof(VrDispMessageType.KODGetOneMov) : nameof(VrDispMessageType.KODGetOneImage);
 
     /// <summary>Waits in a persistent object of its own for the room, then posts the address's record and goes.</summary>
-    public static void WhenRoomReady(string url)
+    public static void WhenRoomReady(string url, bool isStream = false)
     {
         var holder = new GameObject(nameof(ShowMedia));
         Engine.Object.DontDestroyOnLoad(holder);
-        holder.AddComponent<Poster>()!.Url = url;
+        var poster = holder.AddComponent<Poster>()!;
+        poster.Url = url;
+        poster.IsStream = isStream;
+    }
+
+    /// <summary>Shows a stream on the screen, as a scene script's "show stream" and "prepare video" calls do.</summary>
+    public static void PostStream(object? sender, string address)
+    {
+        MessageDispatcher.Post(sender, nameof(VrDispMessageType.BigScreenRecieveRTSP), address);
+        MessageDispatcher.Post(sender, nameof(VrDispMessageType.BigScreenPrepareVideo), address);
     }
 
     /// <summary>Posts a record for the screen, opening the download cache first when no login has.</summary>
@@ -60,6 +78,7 @@ public static class ShowMedia
         private const int SettleFrames = 90;
 
         public string Url = "";
+        public bool IsStream;
         private int _readyFrames;
         private bool _posted;
 
@@ -84,9 +103,14 @@ public static class ShowMedia
                         && scene is not (StartScene.Name or SceneAssetManager.LoadingSceneName or MainSceneServices.SceneName) && scene != first;
             _readyFrames = ready ? _readyFrames + 1 : 0;
             if (_readyFrames < SettleFrames) return;
+            _posted = true;
+            if (IsStream)
+            {
+                PostStream(this, Url);
+                return;
+            }
             var file = Record(Url);
             Post(this, file);
-            _posted = true;
             if (Key(file) != nameof(VrDispMessageType.KODGetOneMov)) Destroy(gameObject);
         }
 

@@ -13,6 +13,7 @@ public class AppOptionsTests
             AppOptions.Parse(["--file-browser", "http://h/index.php", "--file-user", "ann"]));
         Assert.Equal(new AppOptions { BundleCryptTool = true }, AppOptions.Parse(["--bundle-crypt-tool"]));
         Assert.Equal(new AppOptions { CloudHarness = "udpclient" }, AppOptions.Parse(["--cloud-harness", "udpclient"]));
+        Assert.Equal(new AppOptions { ShowStream = "rtsp://cam.local:8554/live" }, AppOptions.Parse(["--show-stream", "rtsp://cam.local:8554/live"]));
     }
 
     [Theory]
@@ -27,6 +28,13 @@ public class AppOptionsTests
     [InlineData("--file-user", "ann")]
     [InlineData("--cloud-harness", "tcp")]
     [InlineData("--cloud-harness")]
+    // A stream is read by the player straight from the address: never a local file, only network protocols.
+    [InlineData("--show-stream", "file:///etc/passwd")]
+    [InlineData("--show-stream", "/home/me/clip.mp4")]
+    [InlineData("--show-stream", "ftp://host/clip.mp4")]
+    [InlineData("--show-stream", "concat:a.mp4|b.mp4")]
+    [InlineData("--show-stream", "http:///no-host")]
+    [InlineData("--show-stream")]
     public void RejectsMissingOrBadValues(params string[] args) =>
         Assert.Throws<ArgumentException>(() => AppOptions.Parse(args));
 }

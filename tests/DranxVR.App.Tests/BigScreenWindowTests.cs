@@ -35,10 +35,10 @@ public sealed class BigScreenWindowTests : IDisposable
         return path;
     }
 
-    private Color32[] Shot(string media, int frames)
+    private Color32[] Shot(string media, int frames, string option = "--show-media")
     {
         var shot = _dir.Combine($"screen-{frames}-{Guid.NewGuid():N}.png");
-        var result = AppProcess.Run(Timeout, "--settings", Settings(), "--frames", frames.ToString(), "--screenshot", shot, "--show-media", media);
+        var result = AppProcess.Run(Timeout, "--settings", Settings(), "--frames", frames.ToString(), "--screenshot", shot, option, media);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
         var picture = new Texture2D(1, 1);
         Assert.True(picture.LoadImage(File.ReadAllBytes(shot)));
@@ -62,13 +62,16 @@ public sealed class BigScreenWindowTests : IDisposable
         Assert.True(red > 1500 && green > 1500, $"the picture is not on the screen: {red} red, {green} green pixels");
     }
 
-    [WindowFact]
-    public void A_shared_movie_plays_on_the_screen()
+    // A movie goes through the download cache; a stream address is played by the player straight from the server.
+    [WindowTheory]
+    [InlineData("--show-media", "/movies/clip.mp4")]
+    [InlineData("--show-stream", "/live/clip")]
+    public void A_shared_movie_or_stream_plays_on_the_screen(string option, string path)
     {
-        _files.Map("/movies/clip.mp4", HttpReply.Bytes(File.ReadAllBytes(MediaFixtures.Clip(640, 360, seconds: 10)), "video/mp4"));
+        _files.Map(path, HttpReply.Bytes(File.ReadAllBytes(MediaFixtures.Clip(640, 360, seconds: 10)), "video/mp4"));
 
-        var first = Shot(_files.Url("/movies/clip.mp4"), 400);
-        var later = Shot(_files.Url("/movies/clip.mp4"), 600);
+        var first = Shot(_files.Url(path), 400, option);
+        var later = Shot(_files.Url(path), 600, option);
 
         // The test pattern's colour bars are there, and its clock has moved on: the seconds it shows take much of the screen.
         Assert.True(first.Count(p => p.r > 170 && p.g > 170 && p.b < 80) > 200, "no yellow bar of the pattern on the screen");

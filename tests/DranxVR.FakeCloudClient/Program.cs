@@ -65,8 +65,9 @@ port = agent ? client.AgentPort : port < 0 ? 10001 : port;
 // The stand-in library the build puts beside this program.
 var camkLibrary = Path.Combine(AppContext.BaseDirectory, "native",
     OperatingSystem.IsWindows() ? "CAMK.dll" : OperatingSystem.IsMacOS() ? "libCAMK.dylib" : "libCAMK.so");
-var settings = Path.Combine(Path.GetTempPath(), "dranxvr-fake-cloud", "appsettings.json");
-Directory.CreateDirectory(Path.GetDirectoryName(settings)!);
+// A folder of its own per run, so fake clients run side by side do not overwrite each other's host settings.
+var settingsFolder = Directory.CreateTempSubdirectory("dranxvr-fake-cloud-").FullName;
+var settings = Path.Combine(settingsFolder, "appsettings.json");
 File.WriteAllText(settings, new JsonObject
 {
     ["publish"] = new JsonObject
@@ -204,6 +205,13 @@ while (true)
     {
         Console.WriteLine("Not sent: " + e.Message);
     }
+}
+try
+{
+    Directory.Delete(settingsFolder, recursive: true);
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+{
 }
 return 0;
 

@@ -44,8 +44,9 @@ public sealed class DebugToolClient : IDisposable
     /// <summary>Connects and authenticates with the token in the data folder.</summary>
     public static DebugToolClient Connect(int port, string dataFolder, string host = "127.0.0.1")
     {
-        var token = DebugWire.ReadToken(DebugWire.TokenPath(dataFolder))
-            ?? throw new InvalidOperationException($"No debug token in {DebugWire.TokenPath(dataFolder)}: is the client running with the inspector on?");
+        var path = DebugWire.TokenPath(dataFolder, port);
+        var token = DebugWire.ReadToken(path)
+            ?? throw new InvalidOperationException($"No debug token in {path}: is the client running with the inspector on?");
         var client = Open(port, host);
         client.Answer(DebugWire.Answer(token, client.ReadChallenge()));
         return client;

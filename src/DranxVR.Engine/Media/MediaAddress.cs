@@ -15,6 +15,11 @@ internal sealed record MediaAddress(string? FilePath, Uri? Stream)
 
     private static readonly string[] StreamSchemes = ["http", "https", "rtsp", "rtp", "tcp", "tls", "udp"];
 
+    /// <summary>Whether a player takes <paramref name="text"/> as a stream: an absolute address of a stream protocol with a host.</summary>
+    public static bool IsStreamAddress(string? text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && !uri.IsFile && uri.Host.Length > 0
+        && Array.IndexOf(StreamSchemes, uri.Scheme.ToLowerInvariant()) >= 0;
+
     public bool IsStream => Stream is not null;
 
     /// <summary>The input option that keeps ffmpeg and ffprobe to this address's kind of protocol.</summary>

@@ -16,6 +16,9 @@ public class MediaPlayer : Behaviour
     private MediaPlayback? _playback;
     private GameObject[]? _renderObjects;
 
+    /// <summary>Whether a path is played as a stream: an absolute address of a network protocol with a host.</summary>
+    public static bool IsStreamAddress(string? path) => MediaAddress.IsStreamAddress(path);
+
     /// <summary>The end was reached (with <see cref="loop"/> set, it starts again from the beginning).</summary>
     public event Action? EndReached;
 

@@ -12,8 +12,8 @@ public enum CurvedCanvasInputMethod
 /// <summary>
 /// Bends a world-space canvas by <see cref="angle"/> degrees about its vertical middle line: its width becomes an
 /// arc of that angle on an upright cylinder, the edges coming toward the viewer's side (local -z) for a positive
-/// angle and going away for a negative one. <see cref="CurvedCanvasMesh"/> gives the bent surface it is drawn on;
-/// pointers still hit the flat rectangle.
+/// angle and going away for a negative one. <see cref="CurvedCanvasMesh"/> gives the bent surface it is drawn on
+/// and where a pointer's ray meets it.
 /// </summary>
 public class CurvedCanvasSettings : UIBehaviour
 {
@@ -67,6 +67,54 @@ public static class CurvedCanvasMesh
         }
     }
 
+    /// <summary>Whether the canvas of these settings is drawn bent.</summary>
+    public static bool IsBent(CurvedCanvasSettings? curve) => Source(curve) is not null;
+
+    /// <summary>
+    /// Where <paramref name="ray"/> meets the bent surface of the canvas that <paramref name="curve"/> lies on (the
+    /// nearest point ahead on its arc): as a ray along the canvas's normal onto the same point of the flat canvas,
+    /// starting <paramref name="lead"/> before it, and the world distance from the ray's origin to the bent point.
+    /// </summary>
+    public static bool TryFlatten(CurvedCanvasSettings curve, RectTransform canvas, Ray ray, float lead, out Ray flat, out Vector3 bentPoint, out float distance)
+    {
+        flat = default;
+        bentPoint = default;
+        distance = 0f;
+        if (Source(curve) is not { } source) return false;
+        var rs = (RectTransform)source.transform;
+        var r = rs.rect;
+        var theta = source.angle * Mathf.Deg2Rad;
+        var radius = r.width / theta;
+        var cx = r.center.x;
+        // The plane the canvas lies in, in the source's space; its cylinder's axis stands radius behind it.
+        var z0 = rs.InverseTransformPoint(canvas.position).z;
+        var axisZ = z0 - radius;
+        var o = rs.InverseTransformPoint(ray.origin);
+        var d = rs.InverseTransformPoint(ray.origin + ray.direction) - o;
+        float ox = o.x - cx, oz = o.z - axisZ;
+        var a = d.x * d.x + d.z * d.z;
+        if (a < 1e-12f) return false;
+        var b = 2f * (ox * d.x + oz * d.z);
+        var disc = b * b - 4f * a * (ox * ox + oz * oz - radius * radius);
+        if (disc < 0f) return false;
+        var root = MathF.Sqrt(disc);
+        foreach (var t in new[] { (-b - root) / (2f * a), (-b + root) / (2f * a) })
+        {
+            if (t < 0f) continue;
+            var p = o + d * t;
+            var phi = MathF.Atan2((p.x - cx) / radius, (p.z - axisZ) / radius);
+            if (MathF.Abs(phi) > MathF.Abs(theta) / 2f + 1e-4f) continue;
+            bentPoint = rs.TransformPoint(p);
+            distance = Vector3.Distance(ray.origin, bentPoint);
+            var onFlat = rs.TransformPoint(new Vector3(cx + radius * phi, p.y, z0));
+            var forward = canvas.rotation * Vector3.forward;
+            if (Vector3.Dot(forward, ray.direction) < 0f) forward = -forward;
+            flat = new Ray(onFlat - forward * lead, forward);
+            return true;
+        }
+        return false;
+    }
+
     /// <summary>Where a world point of the flat canvas lies once bent: its distance from the middle line becomes arc length.</summary>
     public static Vector3 Bend(CurvedCanvasSettings? curve, Vector3 world)
     {
@@ -102,8 +150,8 @@ public static class CurvedCanvasInput
 }
 
 /// <summary>
-/// The raycaster of a curved canvas. The canvas is hit flat, as a graphic raycaster hits it; its enabled flag
-/// decides whether pointers reach the canvas at all.
+/// The raycaster of a curved canvas. The canvas is hit where it is drawn (bent by its settings), as a graphic
+/// raycaster hits it; its enabled flag decides whether pointers reach the canvas at all.
 /// </summary>
 [RequireComponent(typeof(Canvas))]
 public class CurvedCanvasRaycaster : GraphicRaycaster

@@ -98,6 +98,16 @@ public class GraphicRaycaster : BaseRaycaster
 
     internal void Raycast(Canvas c, Ray ray, bool world, Vector2 screenPosition, bool fromRay, List<RaycastResult> results)
     {
+        // A bent canvas is met where it is drawn: the ray goes on as one onto the same point of the flat canvas.
+        const float lead = 1f;
+        var curve = world ? c.GetComponent<CurvedCanvasSettings>() : null;
+        var bent = CurvedCanvasMesh.IsBent(curve);
+        Vector3 bentPoint = default;
+        var bentDistance = 0f;
+        if (bent)
+        {
+            if (c.transform is not RectTransform canvasRect || !CurvedCanvasMesh.TryFlatten(curve!, canvasRect, ray, lead, out ray, out bentPoint, out bentDistance)) return;
+        }
         var list = CanvasDrawList.Build(c);
         var canvasLocal = c.transform.worldToLocalMatrix;
         for (var i = list.Items.Count - 1; i >= 0; i--)
@@ -117,12 +127,18 @@ public class GraphicRaycaster : BaseRaycaster
                 if (!clip.Contains(new Vector2(inCanvas.x, inCanvas.y))) continue;
             }
             if (!PassesFilters(g.transform, screenPosition, ray)) continue;
+            var flatHit = hit;
+            if (bent)
+            {
+                distance = bentDistance + distance - lead;
+                hit = bentPoint;
+            }
             // A 3D pointer on a canvas without a camera is measured in the canvas's own units.
             Vector2 screen;
             if (world && eventCamera is { } cam && cam.IsAlive()) screen = RectTransformUtility.WorldToScreenPoint(cam, hit);
             else if (fromRay)
             {
-                var inCanvas = canvasLocal.MultiplyPoint3x4(hit);
+                var inCanvas = canvasLocal.MultiplyPoint3x4(flatHit);
                 screen = new Vector2(inCanvas.x, inCanvas.y);
             }
             else screen = screenPosition;

@@ -72,7 +72,7 @@ public sealed class DebugChannelTests : IDisposable
     public void The_channel_listens_on_loopback_with_a_user_only_token_that_is_never_logged_and_goes_at_quit()
     {
         Assert.True(IPAddress.IsLoopback(_rig.Library.LocalEndPoint!.Address));
-        var path = _rig.Library.TokenPath;
+        var path = _rig.Library.TokenPath!;
         var token = File.ReadAllText(path);
         if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
         Assert.True(_rig.Log.Mentions(_rig.Port.ToString()));

@@ -249,6 +249,32 @@ public sealed class MqttScaffoldTests : IDisposable
     }
 
     [BrokerFact]
+    public void The_first_client_reports_an_absent_broker_once_and_its_arrival_once() =>
+        OutageIsReportedOnce(Client<mqttTest>, "connect false");
+
+    [BrokerFact]
+    public void The_second_client_reports_an_absent_broker_once_and_its_arrival_once() =>
+        OutageIsReportedOnce(Client<mqtttest2>, "re connect exception:");
+
+    private void OutageIsReportedOnce<T>(Func<MqttTestBroker, T> start, string failure) where T : MqttScaffold
+    {
+        using var broker = MqttTestBroker.Start(password: "secret-pass");
+        broker.Stop();
+        var client = start(broker);
+        Eventually(() => client.Attempts >= 3, "it kept retrying");
+        Assert.Single(_log.Messages(LogType.Warning), m => m.StartsWith(failure, StringComparison.Ordinal));
+
+        broker.Restart();
+
+        Eventually(() => _log.Has(LogType.Warning, "connected"), "the arrival is logged");
+        Assert.True(client.IsConnected);
+        // Nothing said twice: neither the retries nor the failure nor the arrival.
+        var warnings = _log.Messages(LogType.Warning).ToList();
+        Assert.Equal(warnings.Distinct(), warnings);
+        Assert.Contains(warnings, m => m.StartsWith(failure, StringComparison.Ordinal));
+    }
+
+    [BrokerFact]
     public void The_second_client_publishes_every_frame_and_reconnects_after_a_broker_restart()
     {
         using var broker = MqttTestBroker.Start(password: "secret-pass");

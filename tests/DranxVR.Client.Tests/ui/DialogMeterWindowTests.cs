@@ -32,19 +32,24 @@ public sealed class DialogMeterWindowTests : IDisposable
         Assert.False(dialog.gameObject.activeSelf);
         var ran = new List<string>();
         var wired = 0;
-        dialog.OkBtn!.onClick.AddListener(() => wired++);
+        // The scene builds both buttons; asserting it once lets the rest use them as they are.
+        var ok = dialog.OkBtn;
+        var cancel = dialog.Cancel;
+        Assert.NotNull(ok);
+        Assert.NotNull(cancel);
+        ok.onClick.AddListener(() => wired++);
 
         dialog.ShowDialog("first?", () => ran.Add("ok1"), () => ran.Add("cancel1"));
         Assert.True(dialog.gameObject.activeSelf);
         Assert.Equal("first?", dialog.text!.text);
         _engine.Step();
-        Assert.Equal(("OK", "Cancel"), (UiPointer.Find<Text>(dialog.OkBtn, "Caption")!.text, UiPointer.Find<Text>(dialog.Cancel!, "Caption")!.text));
-        _engine.Click(dialog.Cancel!);
+        Assert.Equal(("OK", "Cancel"), (UiPointer.Find<Text>(ok, "Caption")!.text, UiPointer.Find<Text>(cancel, "Caption")!.text));
+        _engine.Click(cancel);
         Assert.False(dialog.gameObject.activeSelf);
 
         dialog.ShowDialog("second?", () => ran.Add("ok2"), null);
         Assert.Equal("second?", dialog.text.text);
-        _engine.Click(dialog.OkBtn);
+        _engine.Click(ok);
         Assert.Equal(["cancel1", "ok2"], ran);
         Assert.Equal(1, wired);
         // OK leaves hiding to its action.
@@ -52,7 +57,7 @@ public sealed class DialogMeterWindowTests : IDisposable
 
         // Without actions the buttons only clear their own listeners; Cancel still hides.
         dialog.ShowDialog("third?", null, null);
-        _engine.Click(dialog.Cancel);
+        _engine.Click(cancel);
         Assert.False(dialog.gameObject.activeSelf);
         Assert.Equal(["cancel1", "ok2"], ran);
     }

@@ -124,4 +124,32 @@ public class CurvedCanvasTests : IDisposable
         var swept = Vector3.Angle(bottom[0] - new Vector3(axis.x, bottom[0].y, axis.z), bottom[^1] - new Vector3(axis.x, bottom[^1].y, axis.z));
         Assert.Equal(45f, swept, 0);
     }
+
+    [Fact]
+    public void A_ray_meets_a_bent_canvas_where_it_is_drawn()
+    {
+        // 2 m wide, bent a quarter turn: radius 4/pi m, its axis 1.27 m in front of the middle, where the eye is.
+        var canvas = WorldPanel("Screen", new Vector2(1000f, 600f), new Vector3(0f, 1.5f, 2f), 90);
+        canvas.gameObject.AddComponent<GraphicRaycaster>();
+        var button = UiFixture.Widget<Button>(canvas.transform, "Edge", new Vector2(400f, 0f), new Vector2(60f, 100f));
+        button.gameObject.AddComponent<Image>();
+        var radius = 4f / MathF.PI;
+        var eye = new Vector3(0f, 1.5f, 2f - radius);
+        var drawn = CurvedCanvasMesh.Bend(canvas.GetComponent<CurvedCanvasSettings>(), button.transform.position);
+        Assert.Equal(radius, Vector3.Distance(eye, drawn), 3);
+
+        List<RaycastResult> Cast(Vector3 towards)
+        {
+            var results = new List<RaycastResult>();
+            canvas.GetComponent<GraphicRaycaster>()!.Raycast(new PointerEventData(null) { worldRay = new Ray(eye, towards - eye) }, results);
+            return results;
+        }
+
+        var hit = Assert.Single(Cast(drawn));
+        Assert.Same(button.gameObject, hit.gameObject);
+        Assert.Equal(0f, Vector3.Distance(drawn, hit.worldPosition), 3);
+        Assert.Equal(radius, hit.distance, 3);
+        // Where the flat canvas would have it, the bent one shows something else.
+        Assert.Empty(Cast(button.transform.position));
+    }
 }

@@ -16,3 +16,13 @@ public sealed class WindowFactAttribute : FactAttribute
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 }
+
+/// <summary>A table of window tests: skipped like <see cref="WindowFactAttribute"/> when there is no display.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (!WindowFactAttribute.HasDisplay)
+            Skip = "No display (DISPLAY and WAYLAND_DISPLAY unset): run under xvfb-run, as .ci/run does.";
+    }
+}

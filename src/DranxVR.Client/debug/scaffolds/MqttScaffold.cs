@@ -25,6 +25,8 @@ public abstract class MqttScaffold : Behaviour
     protected readonly CancellationTokenSource _stop = new();
     internal volatile IMqttClient? client;
     private int _stopped;
+    private int _unreachable;
+    private int _attempts;
 
     /// <summary>The broker; each connect attempt reads it.</summary>
     internal MqttSettings Settings { get; set; } = FoundationSettings.Current.Mqtt;
@@ -32,6 +34,21 @@ public abstract class MqttScaffold : Behaviour
     internal bool IsConnected => client?.IsConnected == true;
 
     protected bool Stopping => _stop.IsCancellationRequested;
+
+    /// <summary>Connect attempts made so far.</summary>
+    internal int Attempts => Volatile.Read(ref _attempts);
+
+    /// <summary>Whether the broker is being retried after a failed attempt.</summary>
+    protected bool Unreachable => Volatile.Read(ref _unreachable) != 0;
+
+    /// <summary>
+    /// Marks a failed attempt; true only for the first one of an outage, so the loops retrying every second report
+    /// it once rather than on every try.
+    /// </summary>
+    protected bool FirstFailureOfOutage() => Interlocked.Exchange(ref _unreachable, 1) == 0;
+
+    /// <summary>Marks a successful attempt; true when it ends an outage.</summary>
+    protected bool EndsOutage() => Interlocked.Exchange(ref _unreachable, 0) != 0;
 
     /// <summary>A new client with the handlers attached.</summary>
     protected IMqttClient NewClient()
@@ -54,6 +71,7 @@ public abstract class MqttScaffold : Behaviour
     /// <summary>One connect attempt with a fresh client id, then the subscription; throws when either fails.</summary>
     protected void ConnectAndSubscribe(IMqttClient c, string topicFilter)
     {
+        Interlocked.Increment(ref _attempts);
         var settings = Settings;
         var options = new MqttClientOptionsBuilder()
             .WithTcpServer(settings.BrokerAddress, settings.BrokerPort)

@@ -13,22 +13,25 @@ public class mqttTest : MqttScaffold
 
     private void ConnectLoop()
     {
+        Debug.LogWarning("connecting");
         while (!Stopping && !IsConnected)
         {
-            Debug.LogWarning("connecting");
             try
             {
                 var c = client ??= NewClient();
                 ConnectAndSubscribe(c, "hello/world");
+                if (EndsOutage()) Debug.LogWarning("connected");
             }
             catch (Exception e)
             {
                 if (Stopping) return;
-                Debug.LogWarning("connect false");
-                Debug.Log("mqttTest: " + e.Message);
+                // Retried every second; said once until it gets through.
+                if (FirstFailureOfOutage())
+                {
+                    Debug.LogWarning("connect false");
+                    Debug.Log("mqttTest: " + e.Message + "; retrying every second");
+                }
                 _stop.Token.WaitHandle.WaitOne(RetryPause);
-                if (Stopping) return;
-                Debug.LogWarning("reconnect");
             }
         }
     }

@@ -38,9 +38,14 @@ public class mqtttest2 : MqttScaffold
             }
             if (IsConnected) return;
             _TryCount++;
-            Debug.LogWarning("tryconnecting :" + _TryCount);
+            // While the broker stays away the retries go on quietly: the outage is reported by its first attempt.
+            if (!Unreachable) Debug.LogWarning("tryconnecting :" + _TryCount);
             _Connect();
-            if (IsConnected) Debug.LogWarning("connected");
+            if (IsConnected)
+            {
+                EndsOutage();
+                Debug.LogWarning("connected");
+            }
             else _stop.Token.WaitHandle.WaitOne(RetryPause);
         }
     }
@@ -66,7 +71,7 @@ public class mqtttest2 : MqttScaffold
         }
         catch (Exception e)
         {
-            if (!Stopping) Debug.LogWarning("re connect exception:" + e.Message);
+            if (!Stopping && FirstFailureOfOutage()) Debug.LogWarning("re connect exception:" + e.Message + "; retrying every second");
         }
     }
 
@@ -83,10 +88,13 @@ public class mqtttest2 : MqttScaffold
     protected override void OnDisconnected(string reason)
     {
         Debug.Log("Disconnect: " + reason);
-        // The retry thread may still be on its way out after its last check: wait for it, off MQTTnet's thread.
+        // The retry thread may still be on its way out after its last check: wait for it, off MQTTnet's thread. The
+        // client is still tearing the dropped connection down when this is raised, and a connect made meanwhile is
+        // closed by that teardown: the first retry waits a pause, as every later one does.
         Task.Run(() =>
         {
             lock (_gate) _retry?.Join(TimeSpan.FromSeconds(2));
+            if (_stop.Token.WaitHandle.WaitOne(RetryPause)) return;
             _TryContinueConnect();
         });
     }

@@ -14,12 +14,16 @@ public static class DebugWire
     public const int TokenBytes = 32;
     public static readonly TimeSpan HandshakeTimeout = TimeSpan.FromSeconds(5);
 
-    /// <summary>The token file under the data folder.</summary>
-    public static string TokenPath(string dataFolder) => Path.Combine(dataFolder, "debug", "inspector.token");
+    /// <summary>
+    /// The token file under the data folder of the client listening on <paramref name="port"/>: one per listener, so
+    /// clients sharing a data folder neither overwrite nor delete each other's token.
+    /// </summary>
+    public static string TokenPath(string dataFolder, int port) =>
+        Path.Combine(dataFolder, "debug", $"inspector-{port.ToString(System.Globalization.CultureInfo.InvariantCulture)}.token");
 
     public static byte[] Answer(byte[] token, ReadOnlySpan<byte> challenge) => HMACSHA256.HashData(token, challenge);
 
-    /// <summary>The token's bytes from the file's hexadecimal text; null when it is not a token.</summary>
+    /// <summary>The token's bytes from the file's hexadecimal text; null when there is no file or it is not a token.</summary>
     public static byte[]? ReadToken(string path)
     {
         try
@@ -27,7 +31,7 @@ public static class DebugWire
             var bytes = Convert.FromHexString(File.ReadAllText(path).Trim());
             return bytes.Length == TokenBytes ? bytes : null;
         }
-        catch (FormatException)
+        catch (Exception e) when (e is FormatException or FileNotFoundException or DirectoryNotFoundException)
         {
             return null;
         }

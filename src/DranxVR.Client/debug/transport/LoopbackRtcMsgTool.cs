@@ -28,15 +28,17 @@ public sealed class LoopbackRtcMsgTool : IRtcMsgTool
     private volatile TcpClient? _client;
     private volatile bool _cleared;
     private Thread? _writer;
+    private readonly string _dataFolder;
     private byte[]? _token;
 
     public LoopbackRtcMsgTool(DebugSettings settings, string dataFolder)
     {
         _settings = settings;
-        TokenPath = DebugWire.TokenPath(dataFolder);
+        _dataFolder = dataFolder;
     }
 
-    public string TokenPath { get; }
+    /// <summary>This listener's token file, named after its port; null until it listens.</summary>
+    public string? TokenPath { get; private set; }
 
     /// <summary>Where the listener listens, once started.</summary>
     public IPEndPoint? LocalEndPoint { get; private set; }
@@ -50,23 +52,26 @@ public sealed class LoopbackRtcMsgTool : IRtcMsgTool
         var address = IPAddress.Parse(_settings.Address);
         if (!IPAddress.IsLoopback(address))
             Debug.LogWarning($"Debug inspector: listening on {address}, off this machine; its traffic is not encrypted");
-        WriteToken();
         _listener = new TcpListener(address, _settings.Port);
         _listener.Start();
         LocalEndPoint = (IPEndPoint)_listener.LocalEndpoint;
+        // Only once the port is ours: a client that cannot listen leaves the running one's token alone.
+        TokenPath = DebugWire.TokenPath(_dataFolder, LocalEndPoint.Port);
+        WriteToken(TokenPath);
         Debug.Log($"Debug inspector: listening on {LocalEndPoint}, token in {TokenPath}");
         _writer = new Thread(WriteLoop) { IsBackground = true, Name = "debug writer" };
         _writer.Start();
     }
 
-    private void WriteToken()
+    private void WriteToken(string path)
     {
         _token = RandomNumberGenerator.GetBytes(DebugWire.TokenBytes);
-        Directory.CreateDirectory(Path.GetDirectoryName(TokenPath)!);
-        File.Delete(TokenPath);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        // A file left by a client that died on this port is stale; recreating it keeps the user-only mode.
+        File.Delete(path);
         var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using var file = new FileStream(TokenPath, options);
+        using var file = new FileStream(path, options);
         using var writer = new StreamWriter(file);
         writer.Write(Convert.ToHexString(_token));
     }
@@ -249,9 +254,12 @@ public sealed class LoopbackRtcMsgTool : IRtcMsgTool
         _client = null;
         try
         {
-            File.Delete(TokenPath);
+            // Only a file that still holds our token is ours to delete.
+            if (TokenPath != null && _token != null && DebugWire.ReadToken(TokenPath) is { } held
+                && CryptographicOperations.FixedTimeEquals(held, _token))
+                File.Delete(TokenPath);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogWarning("Debug inspector: the token file stays: " + e.Message);
         }

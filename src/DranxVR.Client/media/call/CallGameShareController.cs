@@ -10,8 +10,8 @@ public class CallGameShareController : Behaviour
 {
     public static CallGameShareController? Instance;
 
-    /// <summary>Where the screen is read from; the window sets its renderer's read-back.</summary>
-    public static IScreenReadback ScreenReadback { get; set; } = NullScreenReadback.Instance;
+    /// <summary>Where the screen is read from: the engine's read-back, or a test's.</summary>
+    public static IScreenReadback ScreenReadback { get; set; } = EngineScreenReadback.Instance;
 
     public Texture2D? videoTexture;
     public int maxWidthSize = 1920;

@@ -18,6 +18,7 @@ public partial class LoopbackRtcEngine
             EngineHooks.Remove(FramePhase.InputPoll, PumpMicrophone);
         }
         _microphone = input;
+        _micScratch = [];
         if (input == null) return;
         input.SetOpen(true);
         EngineHooks.Add(FramePhase.InputPoll, PumpMicrophone);

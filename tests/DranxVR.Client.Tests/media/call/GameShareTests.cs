@@ -24,7 +24,7 @@ public sealed class GameShareTests : IDisposable
 
     public void Dispose()
     {
-        CallGameShareController.ScreenReadback = NullScreenReadback.Instance;
+        CallGameShareController.ScreenReadback = EngineScreenReadback.Instance;
         Screen.SetResolution(Screen.DefaultWidth, Screen.DefaultHeight, FullScreenMode.Windowed);
         _rtc.Dispose();
         _engine.Dispose();
@@ -85,6 +85,28 @@ public sealed class GameShareTests : IDisposable
         Assert.Equal(3, _readback.Reads);
         Assert.Equal(0, _rtc.PushedVideoFrameCount);
         Assert.Empty(_rtc.Configurations);
+    }
+
+    [Fact]
+    public void The_engine_read_back_pushes_what_the_camera_drew()
+    {
+        CallGameShareController.ScreenReadback = EngineScreenReadback.Instance;
+        Screen.SetResolution(320, 180, FullScreenMode.Windowed);
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = new Color32(10, 200, 30, 255);
+        // Headless, the screen is the colour the last screen camera cleared to.
+        camera.Render();
+        _share.StartShareVideo();
+
+        _engine.Step(2);
+        camera.backgroundColor = Color.black;
+        camera.Render();
+
+        var frame = _rtc.PushedFrames[^1];
+        Assert.Equal(320 * 180 * 4, frame.buffer.Length);
+        var centre = (90 * 320 + 160) * 4;
+        Assert.Equal(new byte[] { 10, 200, 30, 255 }, frame.buffer.AsSpan(centre, 4).ToArray());
     }
 
     private sealed class CountingReadback : IScreenReadback
