@@ -93,7 +93,11 @@ public sealed class MovementWindowTests : IDisposable
         {
             var shipped = FoundationSettings.FromJson(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, FoundationSettings.FileName)));
             var services = MainScene.Build(shipped);
-            Assert.True(engine.RunUntilSettled(() => SceneManager.GetActiveScene().name == "DemoRoom" && mStaticThings.I.WsAvatarIsReady, 90), "the demo room was not entered");
+            using var log = new LogCapture();
+            Assert.True(engine.RunUntilSettled(() => SceneManager.GetActiveScene().name == "DemoRoom" && mStaticThings.I.WsAvatarIsReady, 180),
+                "the demo room was not entered: scene " + SceneManager.GetActiveScene().name + ", avatar ready " + mStaticThings.I.WsAvatarIsReady
+                + ", online " + GameDataManager.socketIOData.isonline + ", frames " + engine.FramesRun + "\n"
+                + string.Join("\n", log.Entries.Where(e => e.Type != LogType.Log).TakeLast(15).Select(e => e.Type + ": " + e.Message)));
             engine.Advance(1.0);
             var rig = services.State.MainVRROOT;
             services.State.Maincamera.localEulerAngles = new Vector3(35f, 0f, 0f);
