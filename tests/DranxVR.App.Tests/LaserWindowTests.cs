@@ -2,6 +2,7 @@ using DranxVR.Engine;
 using DranxVR.Engine.Raylib;
 using DranxVR.Foundation;
 using DranxVR.Testing;
+using DranxVR.Testing.Room;
 
 namespace DranxVR.App.Tests;
 
@@ -11,7 +12,14 @@ public sealed class LaserWindowTests : IDisposable
     private static readonly Color32 Pen = new(255, 0, 255, 255);
     private readonly TempDirectory _dir = new("laser-window");
 
-    public void Dispose() => _dir.Dispose();
+    // The room layer's flags outlive an engine: a room another test left "entered" would keep this one out.
+    public LaserWindowTests() => RoomSessionScene.ResetRoomState();
+
+    public void Dispose()
+    {
+        RoomSessionScene.ResetRoomState();
+        _dir.Dispose();
+    }
 
     [WindowFact]
     public void The_picture_shows_the_beam_ending_on_a_box_and_a_stroke_drawn_on_it()

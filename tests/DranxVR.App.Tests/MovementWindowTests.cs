@@ -3,6 +3,7 @@ using DranxVR.Engine.Raylib;
 using DranxVR.Foundation;
 using DranxVR.Testing;
 using DranxVR.Testing.Http;
+using DranxVR.Testing.Room;
 
 namespace DranxVR.App.Tests;
 
@@ -12,7 +13,14 @@ public sealed class MovementWindowTests : IDisposable
     private static readonly Color Marker = new(1f, 0f, 1f, 1f);
     private readonly TempDirectory _dir = new("movement-window");
 
-    public void Dispose() => _dir.Dispose();
+    // The room layer's flags outlive an engine: a room another test left "entered" would keep this one out.
+    public MovementWindowTests() => RoomSessionScene.ResetRoomState();
+
+    public void Dispose()
+    {
+        RoomSessionScene.ResetRoomState();
+        _dir.Dispose();
+    }
 
     private Texture2D Shot(HeadlessEngine engine, WindowBackend window, string name) => WindowShots.Take(engine, window, _dir, name);
 
