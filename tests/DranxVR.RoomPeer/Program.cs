@@ -3,6 +3,7 @@ using System.Text.Json;
 using DranxVR.Caches;
 using DranxVR.Engine;
 using DranxVR.Testing;
+using DranxVR.Testing.Avatars;
 using DranxVR.Testing.Room;
 using FrameWork;
 
@@ -24,10 +25,7 @@ public static class Program
         }
         var x = float.Parse(args[4], CultureInfo.InvariantCulture);
         using var engine = new HeadlessEngine(realTime: true);
-        // The rig falls under gravity from the first frame: it stands on this.
-        var floor = new GameObject("Floor").AddComponent<BoxCollider>()!;
-        floor.center = new Vector3(0f, -0.5f, 0f);
-        floor.size = new Vector3(500f, 1f, 500f);
+        RigFloor.Create();
         using var scene = new RoomSessionScene(engine);
         mStaticThings.serverhttp = "http://";
         var state = scene.State;
@@ -72,25 +70,21 @@ public static class Program
         if (controller != null) controller.enabled = true;
     }
 
-    private static Observation Observe(RoomSessionScene scene)
+    private static PeerReport Observe(RoomSessionScene scene)
     {
-        var avatars = new List<AvatarSeen>();
+        var avatars = new List<PeerAvatar>();
         // Every driver object there is: one whose participant left stays until it destroys itself.
         foreach (var driver in DranxVR.Engine.Object.FindObjectsOfType<CustomAvatarDriver>(true))
         {
             var id = driver.name;
             if (id == scene.State.mAvatarID) continue;
             var panel = AvatarBodyMgr.Instance?.dicAvatarBody.GetValueOrDefault(id ?? "")?.GetAvatarBodyPart(AvatarBodyPartType.NamePanel) as AvatarBodyNamePanel;
-            avatars.Add(new AvatarSeen(id ?? "", driver.GetCurrentStateType().ToString(), Xyz(driver.transform),
+            avatars.Add(new PeerAvatar(id ?? "", driver.GetCurrentStateType().ToString(), Xyz(driver.transform),
                 Xyz(driver.GetAvatarBodyPart(AvatarBodyPartType.Head)), Xyz(driver.GetAvatarBodyPart(AvatarBodyPartType.RightHand)),
                 panel?.fpsText?.text));
         }
-        return new Observation(Time.time, scene.State.WsAvatarIsReady, avatars);
+        return new PeerReport(Time.time, scene.State.WsAvatarIsReady, avatars);
     }
 
     private static float[]? Xyz(Transform? t) => t == null ? null : [t.position.x, t.position.y, t.position.z];
-
-    public sealed record Observation(float t, bool ready, List<AvatarSeen> avatars);
-
-    public sealed record AvatarSeen(string id, string state, float[]? root, float[]? head, float[]? hand, string? fps);
 }

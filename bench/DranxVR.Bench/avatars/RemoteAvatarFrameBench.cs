@@ -37,9 +37,7 @@ public class RemoteAvatarFrameBench
     public void Setup()
     {
         _engine = new HeadlessEngine(frameDt: 1.0 / FramesPerSecond);
-        var floor = new GameObject("Floor").AddComponent<BoxCollider>()!;
-        floor.center = new Vector3(0f, -0.5f, 0f);
-        floor.size = new Vector3(500f, 1f, 500f);
+        RigFloor.Create();
         _scene = new RoomSessionScene(_engine, withConnection: false);
         _scene.State.mAvatarID = "me";
         _scene.State.now_ServerURL = "localhost:1";

@@ -1,5 +1,6 @@
 using DranxVR.Engine;
 using DranxVR.Testing;
+using DranxVR.Testing.Avatars;
 using DranxVR.Testing.Room;
 
 namespace DranxVR.Client.Tests.Avatars;
@@ -18,10 +19,7 @@ public abstract class AvatarFixture : IDisposable
 
     protected AvatarFixture()
     {
-        // The on-screen jump button's gravity pulls the desktop rig down from the first frame: it stands on this.
-        var floor = new GameObject("Floor").AddComponent<BoxCollider>()!;
-        floor.center = new Vector3(0f, -0.5f, 0f);
-        floor.size = new Vector3(500f, 1f, 500f);
+        RigFloor.Create();
         Scene = new RoomSessionScene(Engine, withConnection: false);
         State.mAvatarID = OwnId;
         // Model downloads of these tests reach a closed loopback port and fail at once, never the network.

@@ -23,7 +23,7 @@ public sealed class TwoClientRoomTests : IDisposable
     private readonly FakeRoomRelay _relay;
     private readonly FakeAccountServer _account = new();
     private readonly RoomSessionScene _scene;
-    private readonly ConcurrentQueue<(double Wall, Seen Seen)> _seen = new();
+    private readonly ConcurrentQueue<(double Wall, PeerReport Seen)> _seen = new();
     private readonly Stopwatch _wall = Stopwatch.StartNew();
     private Process? _peer;
     private readonly ConcurrentQueue<string> _peerErrors = new();
@@ -37,10 +37,7 @@ public sealed class TwoClientRoomTests : IDisposable
         _relay = _server.StartRelay();
         _account.ServeGlbAvatar("model-a", AvatarModels.FullBody());
         _account.ServeGlbAvatar("model-b", AvatarModels.FullBody());
-        // The rig falls under gravity from the first frame: it stands on this.
-        var floor = new GameObject("Floor").AddComponent<BoxCollider>()!;
-        floor.center = new Vector3(0f, -0.5f, 0f);
-        floor.size = new Vector3(500f, 1f, 500f);
+        RigFloor.Create();
         _scene = new RoomSessionScene(_engine);
         mStaticThings.serverhttp = "http://";
         var state = _scene.State;
@@ -77,10 +74,6 @@ public sealed class TwoClientRoomTests : IDisposable
         _account.Dispose();
     }
 
-    public sealed record Seen(float t, bool ready, List<AvatarSeen> avatars);
-
-    public sealed record AvatarSeen(string id, string state, float[]? root, float[]? head, float[]? hand, string? fps);
-
     private void StartPeer()
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "DranxVR.RoomPeer.dll");
@@ -98,7 +91,7 @@ public sealed class TwoClientRoomTests : IDisposable
             if (e.Data is not { Length: > 0 } line || line[0] != '{') return;
             try
             {
-                if (JsonSerializer.Deserialize<Seen>(line) is { } seen) _seen.Enqueue((_wall.Elapsed.TotalSeconds, seen));
+                if (JsonSerializer.Deserialize<PeerReport>(line) is { } seen) _seen.Enqueue((_wall.Elapsed.TotalSeconds, seen));
             }
             catch (JsonException)
             {
@@ -112,7 +105,7 @@ public sealed class TwoClientRoomTests : IDisposable
         _peer.BeginErrorReadLine();
     }
 
-    private AvatarSeen? LatestOfA(double notBefore = 0)
+    private PeerAvatar? LatestOfA(double notBefore = 0)
     {
         var latest = _seen.LastOrDefault(s => s.Wall >= notBefore);
         return latest.Seen?.avatars.FirstOrDefault(a => a.id == "A");
@@ -165,7 +158,7 @@ public sealed class TwoClientRoomTests : IDisposable
         var movedAt = _wall.Elapsed.TotalSeconds;
 
         // B reports every tenth of a second; the first report showing A where A now stands tells how long it took.
-        bool Follows(AvatarSeen? a) => a != null && Vector3.Distance(state.MainVRROOT.position, V(a.root)) < 0.05f
+        bool Follows(PeerAvatar? a) => a != null && Vector3.Distance(state.MainVRROOT.position, V(a.root)) < 0.05f
                                       && Vector3.Distance(head.position, V(a.head)) < 0.15f && Vector3.Distance(hand.position, V(a.hand)) < 0.15f;
         Assert.True(RunUntil(() => Follows(LatestOfA()), 5), "B never showed A where A stands: " + JsonSerializer.Serialize(LatestOfA())
             + "; A root " + state.MainVRROOT.position + ", head " + head.position + ", hand " + hand.position);

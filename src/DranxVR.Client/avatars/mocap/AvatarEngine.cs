@@ -61,12 +61,10 @@ public class AvatarEngine : Behaviour
             if (slot == null) continue;
             var p = new Vector3((float)t.locX[i], (float)t.locY[i], (float)t.locZ[i]);
             var q = new Quaternion((float)t.rotX[i], (float)t.rotY[i], (float)t.rotZ[i], (float)t.rotA[i]);
-            if (!Finite(p) || !float.IsFinite(q.x) || !float.IsFinite(q.y) || !float.IsFinite(q.z) || !float.IsFinite(q.w)) continue;
+            if (!MocapTransformsInstance.ValidateVector3(p) || !float.IsFinite(q.x) || !float.IsFinite(q.y) || !float.IsFinite(q.z) || !float.IsFinite(q.w)) continue;
             if (q.x * q.x + q.y * q.y + q.z * q.z + q.w * q.w < 1e-6f) continue;
             slot.localPosition = p;
             slot.localRotation = q;
         }
     }
-
-    private static bool Finite(Vector3 v) => float.IsFinite(v.x) && float.IsFinite(v.y) && float.IsFinite(v.z);
 }

@@ -12,7 +12,7 @@ public interface IMocapDevice
     /// <summary>Connects or disconnects as the instance's settings ask; called every frame and physics step.</summary>
     void SetConnected(bool connected);
 
-    /// <summary>Takes in what arrived since the last call; once per frame.</summary>
+    /// <summary>Takes in what arrived since the last frame; rigs sharing the device may each call it, it polls once a frame.</summary>
     void Update();
 
     /// <summary>The actor of that index, or null while there is none.</summary>
@@ -58,9 +58,20 @@ public abstract class MocapDeviceBase : IMocapDevice
 {
     public bool IsConnected { get; private set; }
 
+    private int _polledFrame = -1;
+
     public virtual void SetConnected(bool connected) => IsConnected = connected;
 
-    public abstract void Update();
+    // Every capturing rig, and each physical method's reference rig, asks each frame: the device polls once.
+    public void Update()
+    {
+        if (_polledFrame == Time.frameCount) return;
+        _polledFrame = Time.frameCount;
+        Poll();
+    }
+
+    /// <summary>Takes in what arrived since the last frame.</summary>
+    protected abstract void Poll();
 
     public abstract MocapActor? GetActor(int index);
 

@@ -21,9 +21,5 @@ public class MocapInstanceBase : Behaviour
     /// <summary>Lets the device connect or disconnect as the settings say.</summary>
     protected void ApplyConnection() => device?.SetConnected(connect);
 
-    protected MocapActor? BoundActor()
-    {
-        var actor = device?.GetActor(actorIndex);
-        return actor is { } && device!.IsConnected ? actor : null;
-    }
+    protected MocapActor? BoundActor() => device is { IsConnected: true } d ? d.GetActor(actorIndex) : null;
 }

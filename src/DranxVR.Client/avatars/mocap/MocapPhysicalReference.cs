@@ -69,15 +69,17 @@ public sealed class MocapPhysicalReference
     private static Transform CopyTransforms(Transform source, Transform? parent)
     {
         var copy = new GameObject(source.name).transform;
-        if (parent != null) copy.SetParent(parent, false);
-        copy.localPosition = source.localPosition;
-        copy.localRotation = source.localRotation;
-        copy.localScale = source.localScale;
         if (parent == null)
         {
-            copy.position = source.position;
-            copy.rotation = source.rotation;
+            copy.SetPositionAndRotation(source.position, source.rotation);
         }
+        else
+        {
+            copy.SetParent(parent, false);
+            copy.localPosition = source.localPosition;
+            copy.localRotation = source.localRotation;
+        }
+        copy.localScale = source.localScale;
         for (var i = 0; i < source.childCount; i++) CopyTransforms(source.GetChild(i), copy);
         return copy;
     }

@@ -248,6 +248,5 @@ public class MocapTransformsInstance : MocapInstanceBase
         }
     }
 
-    public static bool ValidateVector3(Vector3 v) =>
-        !float.IsNaN(v.x) && !float.IsNaN(v.y) && !float.IsNaN(v.z) && !float.IsInfinity(v.x) && !float.IsInfinity(v.y) && !float.IsInfinity(v.z);
+    public static bool ValidateVector3(Vector3 v) => float.IsFinite(v.x) && float.IsFinite(v.y) && float.IsFinite(v.z);
 }

@@ -51,7 +51,7 @@ public sealed class ReplayMocapDevice : MocapDeviceBase
 
     public override MocapActor? GetActor(int index) => IsConnected && index == 0 ? _actor : null;
 
-    public override void Update()
+    protected override void Poll()
     {
         if (!IsConnected) return;
         var frame = _frames[(int)(Math.Max(0f, _clock()) * _fps) % _frames.Length];

@@ -18,7 +18,7 @@ public sealed class SyntheticMocapDevice : MocapDeviceBase
 
     public override MocapActor? GetActor(int index) => IsConnected && index == 0 ? _actor : null;
 
-    public override void Update()
+    protected override void Poll()
     {
         if (!IsConnected) return;
         Pose(_actor, _clock());

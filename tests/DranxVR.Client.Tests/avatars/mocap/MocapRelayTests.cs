@@ -26,7 +26,7 @@ public sealed class MocapRelayTests : IDisposable
 
         public override MocapActor? GetActor(int index) => IsConnected && index == 2 ? Actor : null;
 
-        public override void Update()
+        protected override void Poll()
         {
         }
     }
