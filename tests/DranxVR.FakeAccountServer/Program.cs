@@ -5,8 +5,9 @@ using DranxVR.FakeAccountServer;
 // Serves the fake account, directory and room servers with demo rooms on loopback until Enter or Ctrl+C, and
 // prints the settings file that points the client at them.
 using var service = new DemoService();
-var settings = Path.Combine(Path.GetTempPath(), "dranxvr-fake-account", "appsettings.json");
-Directory.CreateDirectory(Path.GetDirectoryName(settings)!);
+// A folder of its own per run, so fake servers run side by side do not overwrite each other's client settings.
+var settingsFolder = Directory.CreateTempSubdirectory("dranxvr-fake-account-").FullName;
+var settings = Path.Combine(settingsFolder, "appsettings.json");
 File.WriteAllText(settings, service.Settings());
 Console.WriteLine($"Account and directory server: {service.AccountServer}");
 Console.WriteLine($"Room server: {service.RoomServer.Url}");
@@ -19,3 +20,4 @@ Console.WriteLine(service.Settings());
 Console.WriteLine("Start the client against them with (any phone number and password log in):");
 Console.WriteLine($"  dotnet run --project src/DranxVR.App -- --settings {settings}");
 ConsoleStop.Wait();
+Directory.Delete(settingsFolder, recursive: true);
