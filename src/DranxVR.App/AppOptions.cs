@@ -1,4 +1,5 @@
 using System.Globalization;
+using DranxVR.Engine;
 
 namespace DranxVR.App;
 
@@ -49,17 +50,69 @@ public sealed record AppOptions
 
     public const string FilePasswordVariable = "DRANXVR_FILE_PASSWORD";
 
-    public const string Usage =
-        "usage: DranxVR [--headless] [--frames N] [--screenshot FILE.png] [--settings FILE.json] [--simulated-headset] [--bundle-crypt-tool] [--show-media URL] [--show-stream ADDRESS] [--mocap synthetic|FILE.json] [--debug-inspector] [--debug-scaffolds] [--cloud-harness udp|udp1|udpclient|plugin] [--file-browser API_ADDRESS --file-user NAME]";
+    /// <summary>Asked for the usage and the options' descriptions (--help, -h): print them and quit.</summary>
+    public bool Help { get; init; }
 
-    /// <summary>Parses the arguments; unknown ones are left alone, for hosts that add their own.</summary>
+    /// <summary>Options beginning with "--" that the client does not know; they are named in a warning and ignored.</summary>
+    public IReadOnlyList<string> Unknown { get; init; } = [];
+
+    /// <summary>The cloud host's scene argument, read by the cloud-render layer itself.</summary>
+    public const string ScenesIdPrefix = "--vr_scenes_id:";
+
+    /// <summary>Every option with its value's shape and one line on what it does, in the order the help lists them.</summary>
+    private static readonly (string Name, string? Value, string Description)[] Described =
+    [
+        ("--help, -h", null, "print this help and quit"),
+        ("--headless", null, "run the same loop without a window"),
+        ("--frames", "N", "quit after N frames"),
+        ("--screenshot", "FILE.png", "save the window's picture of the last frame before quitting"),
+        ("--settings", "FILE.json", "read the settings from this file instead of the one beside the executable"),
+        ("--persistent-data-path", "DIR", "keep preferences, caches and logs in DIR instead of the per-user data folder"),
+        ("--simulated-headset", null, "run as a headset build whose headset is simulated by keyboard and mouse"),
+        ("--bundle-crypt-tool", null, "place the archive protection tool (F1 to F4) beside the room view"),
+        ("--show-media", "URL", "put a picture or a movie (http, https or File://) on the big screen once the room is ready"),
+        ("--show-stream", "ADDRESS", "play a stream (rtsp, rtp, http, https, tcp, tls or udp) on the big screen once the room is ready"),
+        ("--mocap", "synthetic|FILE.json", "stand a motion-capture relay ahead of the view once the room is ready"),
+        ("--debug-inspector", null, "switch the debug inspector on for this run"),
+        ("--debug-scaffolds", null, "open the developer scaffolds beside the start scene"),
+        ("--cloud-harness", "udp|udp1|udpclient|plugin", "open a cloud-render transport's test tool instead of the client"),
+        ("--file-browser", "API_ADDRESS", "open the file browser against a web file-manager server"),
+        ("--file-user", "NAME", "the file browser's user (the password from " + FilePasswordVariable + ")"),
+        (ScenesIdPrefix + "ID", null, "a cloud-render host: the scene to show before anyone logs in"),
+    ];
+
+    public static readonly string Usage = "usage: DranxVR " + string.Join(" ", Described.Skip(1).Select(o =>
+        "[" + o.Name + (o.Value is { } value ? " " + value : "") + "]")) + " [PORT|TASK_ID]";
+
+    /// <summary>The usage line, then one line per option.</summary>
+    public static string HelpText()
+    {
+        var lines = Described.Select(o => (Left: o.Name + (o.Value is { } value ? " " + value : ""), o.Description)).ToList();
+        var width = lines.Max(l => l.Left.Length) + 2;
+        return Usage + Environment.NewLine + Environment.NewLine
+            + string.Join(Environment.NewLine, lines.Select(l => "  " + l.Left.PadRight(width) + l.Description)) + Environment.NewLine
+            + "  PORT, TASK_ID" + new string(' ', width - "PORT, TASK_ID".Length) + "a cloud-render host's last argument: its agent's port or its render task" + Environment.NewLine;
+    }
+
+    /// <summary>
+    /// Parses the arguments; unknown ones are left alone, for hosts that add their own, and those beginning with
+    /// "--" are collected in <see cref="Unknown"/>.
+    /// </summary>
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
         var options = new AppOptions();
+        var unknown = new List<string>();
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
             {
+                case "--help" or "-h":
+                    options = options with { Help = true };
+                    break;
+                case Application.PersistentDataPathArgument:
+                    // The engine reads its data folder from the command line itself.
+                    Value(args, ref i);
+                    break;
                 case "--headless":
                     options = options with { Headless = true };
                     break;
@@ -108,8 +161,12 @@ public sealed record AppOptions
                 case "--file-user":
                     options = options with { FileUser = Value(args, ref i) };
                     break;
+                case var other when other.StartsWith("--", StringComparison.Ordinal) && !other.StartsWith(ScenesIdPrefix, StringComparison.Ordinal):
+                    unknown.Add(other);
+                    break;
             }
         }
+        if (unknown.Count > 0) options = options with { Unknown = unknown };
         if (options.FileUser != null && options.FileBrowser == null)
             throw new ArgumentException("--file-user needs --file-browser.");
         return options;

@@ -33,6 +33,17 @@ public static class Program
             Console.Error.WriteLine(AppOptions.Usage);
             return 2;
         }
+        if (options.Help)
+        {
+            Console.Out.Write(AppOptions.HelpText());
+            return 0;
+        }
+        if (options.Unknown.Count > 0)
+        {
+            // Hosts add arguments of their own, so the client still starts; a mistyped option must not pass unseen.
+            Console.Error.WriteLine($"Unknown option{(options.Unknown.Count > 1 ? "s" : "")} ignored: {string.Join(" ", options.Unknown)}");
+            Console.Error.WriteLine(AppOptions.Usage);
+        }
         var settingsPath = options.Settings ?? Path.Combine(AppContext.BaseDirectory, FoundationSettings.FileName);
         try
         {

@@ -17,6 +17,21 @@ public class AppOptionsTests
     }
 
     [Theory]
+    [InlineData(new[] { "--help" }, true, new string[0])]
+    [InlineData(new[] { "-h", "--headless" }, true, new string[0])]
+    // The engine's data-folder switch and its value, the cloud host's scene and last argument are not unknown.
+    [InlineData(new[] { "--persistent-data-path", "/tmp/d", "--vr_scenes_id:7", "9001" }, false, new string[0])]
+    [InlineData(new[] { "--frmes", "12", "--headless", "--bogus", "-x" }, false, new[] { "--frmes", "--bogus" })]
+    public void KnowsHelpAndCollectsUnknownDoubleDashOptions(string[] args, bool help, string[] unknown)
+    {
+        var options = AppOptions.Parse(args);
+
+        Assert.Equal(help, options.Help);
+        Assert.Equal(unknown, options.Unknown);
+    }
+
+    [Theory]
+    [InlineData("--persistent-data-path")]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "-3")]
     [InlineData("--frames", "x")]

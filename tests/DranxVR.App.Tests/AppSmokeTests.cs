@@ -70,6 +70,29 @@ public sealed class AppSmokeTests : IDisposable
         Assert.Contains(missing, result.Error);
     }
 
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void HelpPrintsTheUsageAndEachOptionAndQuits(string help)
+    {
+        var result = AppProcess.Run(Timeout, help);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
+        Assert.StartsWith("usage: DranxVR ", result.Output);
+        foreach (var option in new[] { "--headless", "--frames N", "--settings FILE.json", "--persistent-data-path DIR", "--file-user NAME" })
+            Assert.Matches($@"(?m)^  {System.Text.RegularExpressions.Regex.Escape(option)} +\w", result.Output);
+    }
+
+    [Fact]
+    public void AnUnknownOptionIsNamedInAWarningAndTheClientStillRuns()
+    {
+        var result = AppProcess.Run(Timeout, "--settings", Settings(320, 200), "--headless", "--frames", "3", "--frmaes", "9");
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
+        Assert.Contains("Unknown option ignored: --frmaes", result.Error);
+        Assert.Contains("usage:", result.Error);
+    }
+
     [Fact]
     public void BadCommandLineFailsWithUsage()
     {
