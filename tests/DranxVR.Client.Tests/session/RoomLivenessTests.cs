@@ -1,4 +1,6 @@
 using Com.Message;
+using DranxVR.Engine;
+using DranxVR.Testing.Room;
 using FrameWork;
 
 namespace DranxVR.Client.Tests.Session;
@@ -46,6 +48,57 @@ public class RoomLivenessTests : RoomConnectionFixture
         WaitReady(connections: 7);
         RunTo(CheckTime(6) + 1.5);
         Assert.Single(Scene.PostsOf("VRUserLeaveChanel"));
+    }
+
+    // connectAt: the room is entered just before a check; slowFirstAnswer: the connection's first probe is out when
+    // the check comes, and its answer only after it.
+    [Theory]
+    [InlineData(1.9, false)] // the component's first check, before its first probe
+    [InlineData(9.9, false)] // a later check, before this connection's first probe
+    [InlineData(8.5, true)]
+    public void A_room_entry_keeps_its_one_socket_through_the_first_checks_and_a_silent_socket_is_still_rebuilt(double connectAt,
+        bool slowFirstAnswer)
+    {
+        RunTo(connectAt);
+        if (slowFirstAnswer) Server.AnswerCheckDelay = false;
+        ConnectHoldingTime();
+        var check = CheckTime((int)Math.Ceiling((connectAt - 2.0) / 8));
+        RunTo(check + 0.2);
+        if (slowFirstAnswer)
+        {
+            Assert.Single(Server.FramesWithId(RoomWire.CheckDelayId));
+            Server.AnswerCheckDelay = true;
+            Server.Send(RoomWire.CheckDelayAnswerId, RoomWire.CheckDelayAnswerPayload);
+            Assert.True(Scene.PumpUntil(() => Scene.PostsOf("GetDelayTime").Any()));
+        }
+
+        RunTo(check + 16.2);
+        Assert.Single(Server.Connections);
+        Assert.Equal(0, Connection.MissCount);
+        Assert.False(Scene.Flags.Isreconnecting);
+        Assert.Empty(Scene.PostsOf("VRTryToReLinkChanel"));
+
+        // Answers stop: at most one check still sees an answer, the next one rebuilds the connection.
+        Server.AnswerCheckDelay = false;
+        var stopped = Time.time;
+        while (Server.Connections.Count < 2 && Time.time < stopped + 16.2) RunTo(Time.time + 0.5);
+        Assert.Equal(1, Connection.MissCount);
+        WaitReady(connections: 2);
+    }
+
+    /// <summary>Connects while game time all but stands still, so the next check finds the connection ready.</summary>
+    private void ConnectHoldingTime()
+    {
+        Engine.FrameDt = 1e-6;
+        OneParamMsg.AutoAllocate((int)MsgEnum_SocketIO.ConnectSocketIO, false);
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        while (!(Server.Connections.Count == 1 && Server.Connections[0].Frames.Any(f => f.MessageId == ConnectReadyId) && Scene.Flags.isonline))
+        {
+            Assert.True(wall.Elapsed < TimeSpan.FromMinutes(1), "no connect-ready");
+            Engine.Step();
+            Thread.Sleep(1);
+        }
+        Engine.FrameDt = 1.0 / 60;
     }
 
     [Fact]

@@ -48,6 +48,8 @@ public partial class SocketIOConnect
                     RoomSender.SendConnectReady(avatars.GetCurrentAvatarFrame(), avatars.GetCurrentAvatarBody());
                     Debug.Log("sendready .................1111111");
                     sendedready = true;
+                    _firstProbeAt = float.NaN;
+                    _answeredOnConnection = false;
                 }
                 CancelInvoke(nameof(checkconnecttimeout));
                 mStaticThings.I.ischconnecting = false;

@@ -10,6 +10,7 @@ public partial class SocketIOConnect
         var data = GameDataManager.socketIOData;
         if (data.IsOnOffline || !data.isonline || !sendedready) return;
         sendtime = Time.realtimeSinceStartup;
+        if (float.IsNaN(_firstProbeAt)) _firstProbeAt = Time.time;
         ProbesSent++;
         RoomSender.SendCheckDelay();
     }
@@ -26,6 +27,7 @@ public partial class SocketIOConnect
     public void setCheckMarkOK()
     {
         checkheartmark = true;
+        _answeredOnConnection = true;
         var data = GameDataManager.socketIOData;
         data.isReconect = false;
         data.isonline = true;
@@ -36,6 +38,7 @@ public partial class SocketIOConnect
     /// The connection check, every <c>CheckHeartTime</c> seconds: re-announces the own avatar while the room
     /// does not list it, and counts checks without a probe answer. Misses below <c>ReconnectTime</c> rebuild
     /// the connection (from the second on with a toast); the last one leaves the room <see cref="outtime"/> later.
+    /// A connection that is ready but has not yet had a probe period to answer its first probe is not judged.
     /// </summary>
     public void CheckHeart()
     {
@@ -62,6 +65,7 @@ public partial class SocketIOConnect
             checkheartmark = false;
             return;
         }
+        if (AwaitsFirstAnswer(data)) return;
 
         rechecknum++;
         if (rechecknum >= Services.ReconnectTime)
@@ -79,6 +83,12 @@ public partial class SocketIOConnect
         }
         StartCoroutine(IEReconnectWsRoom());
     }
+
+    // The schedules run for the component's life, not per connection, so a check may fall just after a new
+    // connection's connect-ready request and before its first probe has gone out or come back.
+    private bool AwaitsFirstAnswer(SocketIOData data) =>
+        data.isonline && sendedready && !_answeredOnConnection
+        && (float.IsNaN(_firstProbeAt) || Time.time - _firstProbeAt < Services.CheckDelayTime);
 
     public IEnumerator IEReconnectWsRoom()
     {

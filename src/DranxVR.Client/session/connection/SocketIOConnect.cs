@@ -30,6 +30,11 @@ public partial class SocketIOConnect : MsgHandler
     private bool SocketConnectionMark;
     public bool isSocketOpenConnectVoice;
     private float sendtime;
+
+    // The connection that sent the last connect-ready request: when its first probe went out (game time, NaN
+    // before), and whether any answer has come since.
+    private float _firstProbeAt = float.NaN;
+    private bool _answeredOnConnection;
     private MemoryStream? codeStream;
     private CodedOutputStream? codeWriter;
 
