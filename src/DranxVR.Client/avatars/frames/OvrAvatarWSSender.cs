@@ -42,13 +42,18 @@ public class OvrAvatarWSSender : Behaviour
     public int waitSendSelfFrameCount = 20;
     public int waitSendSelfFrame;
 
+    // On a phone or PC: the idle pace is the one in force. The pace follows only the change between idle and moving,
+    // so a chosen pace equal to the idle one is not restarted (with its first send at once) every moving frame.
+    private bool _idlePaceInForce;
+
     private void Start()
     {
         var rigs = CommonVRActorController.I;
         var desktop = rigs != null && rigs.actors.Count > 1 ? rigs.actors[1]?.actor?.MainVRROOT : null;
         if (desktop.IsAlive()) fpscontroller = desktop!.GetComponent<CharacterController>();
         var state = mStaticThings.I;
-        SetInvokeSend(state.IsAlive() && state.isVRApp ? nowframesend : phoneframe);
+        if (state.IsAlive() && state.isVRApp) SetInvokeSend(nowframesend);
+        else ApplyIdlePace();
         MessageDispatcher.Add(nameof(CommonVREventType.HMDMounted), HMDMounted);
         MessageDispatcher.Add(nameof(CommonVREventType.HMDUnmounted), HMDUnmounted);
         MessageDispatcher.Add(nameof(VrDispSocketioEvent.GetDelayTime), OnDelayTime);
@@ -74,8 +79,13 @@ public class OvrAvatarWSSender : Behaviour
     }
 
     /// <summary>Applies a pace and restarts the send tick at once.</summary>
-    public void SetInvokeSend(float framesend)
+    public void SetInvokeSend(float framesend) => ApplyPace(framesend, idle: false);
+
+    private void ApplyIdlePace() => ApplyPace(phoneframe, idle: true);
+
+    private void ApplyPace(float framesend, bool idle)
     {
+        _idlePaceInForce = idle;
         var registry = GameManager.Instance;
         var meter = registry.IsAlive() ? registry!.showFPS : null;
         sendtime = PeriodOf(framesend, GameDataManager.socketIOData.delaytime, meter.IsAlive() ? meter!.f_Fps : 0f);
@@ -148,7 +158,7 @@ public class OvrAvatarWSSender : Behaviour
 
     public void HMDUnmounted(DispatchMessage message)
     {
-        SetInvokeSend(phoneframe);
+        ApplyIdlePace();
         ismounted = false;
         var registry = GameManager.Instance;
         var avatars = registry.IsAlive() ? registry!.avatarManager : null;
@@ -185,14 +195,14 @@ public class OvrAvatarWSSender : Behaviour
         if (!state.IsAlive() || state.isVRApp || state.IsThirdCamera) return;
         if (IsMoving())
         {
-            if (nowphoneframesend == phoneframe) SetInvokeSend(nowframesend);
+            if (_idlePaceInForce) SetInvokeSend(nowframesend);
             state.isfpsmoving = true;
             CancelInvoke(nameof(SendToSelf));
             waitSendSelfFrame = 0;
             myselfnowframe = myselfhighframe;
             return;
         }
-        if (nowphoneframesend != phoneframe) SetInvokeSend(phoneframe);
+        if (!_idlePaceInForce) ApplyIdlePace();
         state.isfpsmoving = false;
         if (myselfnowframe != myselflowframe)
         {

@@ -43,6 +43,27 @@ public sealed class SendPacingTests
         Assert.Equal("Avatar sync: 33.33333 fps", rig.Toasts.History[^1]);
     }
 
+    // A chosen pace equal to the idle one (25) must not restart the send tick, with its first send at once, every frame.
+    [Theory]
+    [InlineData(2.5f, 80)]
+    [InlineData(10f, 20)]
+    [InlineData(25f, 8)]
+    public void A_pc_sends_at_the_chosen_pace_while_moving_and_twice_a_second_at_rest(float pace, int movingIn4s)
+    {
+        using var rig = new OwnFrameRig();
+        rig.State.WsAvatarIsReady = true;
+        rig.Sender.SetFrameSend(pace);
+
+        foreach (var moving in new[] { true, false, true })
+        {
+            rig.State.movingmarklist[1] = moving;
+            rig.Engine.Step();
+            var expected = moving ? movingIn4s : 8;
+            Assert.InRange(rig.PostsOver(4), expected - 1, expected + 1);
+            Assert.Equal(moving ? pace * 0.02f : 0.5f, rig.Sender.sendtime, 5);
+        }
+    }
+
     [Fact]
     public void Nothing_is_posted_before_the_own_avatar_is_ready_and_a_pc_at_rest_sends_twice_a_second()
     {
