@@ -277,11 +277,15 @@ public partial class ThirdPersionController
         if (currentCharacterCtrl.IsAlive()) currentCharacterCtrl!.enabled = !limitCharacterMove;
     }
 
-    /// <summary>The own avatar went in third person: first person at once, and the agents go with it.</summary>
+    /// <summary>
+    /// The own avatar went in third person: first person at once, and the agents go with it. The lock refuses
+    /// requests, not this: the agents are destroyed here, and the rig root must never be left on one of them.
+    /// </summary>
     public void DoSwitchToFirstPersion()
     {
         RevertModelMaterial(true);
-        SwitchThirdPersionMode(false, false);
+        InitCameraData();
+        SwitchToFirstPersion(false);
         foreach (var agent in new[] { thirdPersionAgent, thirdPersionMoveAgent, cameraRotateAgent })
         {
             if (agent.IsAlive()) Object.Destroy(agent!.gameObject);

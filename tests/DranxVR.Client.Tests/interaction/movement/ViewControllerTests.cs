@@ -131,6 +131,35 @@ public sealed class ViewControllerTests : IDisposable
     }
 
     [Fact]
+    public void Losing_the_own_driver_in_a_locked_third_person_view_returns_to_first_person_on_a_live_rig()
+    {
+        var driver = _rig.OwnBody();
+        _rig.Request(10);
+        var move = _rig.View.thirdPersionMoveAgent!;
+        _rig.View.LockThirdPersonMode = true;
+
+        _rig.Scene.Objects.Avatars.DestroyAvatar(MovementRig.OwnId, true);
+        _rig.Engine.Step(2);
+
+        Assert.False(driver.IsAlive() || move.IsAlive());
+        Assert.Equal(Mode.FirstPersion, _rig.View.curModeState);
+        Assert.Same(_rig.DesktopRoot, _rig.State.MainVRROOT);
+        Assert.True(_rig.DesktopRoot.gameObject.activeSelf);
+        Assert.Same(_rig.DesktopRoot, _rig.View.movejoystick!.axisY.directTransform);
+        // Teleports move the live rig again.
+        var target = new Vector3(3f, 0f, 4f);
+        _rig.Scene.Registry.playceporterController.GoTeleport(new WsTeleportInfo
+        {
+            TeleKind = WsTeleportKind.myself, isArrow = true, TeleTarget = new WsTeleTransform { position = target, rotation = Quaternion.identity, scale = Vector3.one },
+        });
+        Assert.Equal(target, _rig.DesktopRoot.position);
+        // The lock still refuses the user's requests.
+        Assert.True(_rig.View.LockThirdPersonMode);
+        _rig.Request(0);
+        Assert.True(_rig.Log.Mentions("SwitchThirdPersionMode Locked !!!"));
+    }
+
+    [Fact]
     public void Under_upside_down_gravity_the_move_agent_keeps_w_zero_and_a_rotation_without_length_keeps_the_last()
     {
         Assert.Equal(new Quaternion(0f, 0f, 0f, 1f), ThirdPersionController.UpsideDown(new Quaternion(0f, 0.3f, 0f, 0.95f), new Quaternion(0f, 0f, 0f, 1f)));
