@@ -43,8 +43,9 @@ public partial class Behaviour : Component
 
     /// <summary>
     /// The per-frame passes this behaviour sits out although its type declares their callbacks: for a component
-    /// whose callback would do nothing for a while (a host with nothing to forward to), so the pass skips it at the
-    /// cost of a flag test. Its enabled state and the other callbacks are not affected.
+    /// whose callback would do nothing for a while (a host with nothing to forward to). Its entry leaves those
+    /// passes (a pass left with nothing to call is not walked) and comes back in its place when the flag is
+    /// cleared. Its enabled state and the other callbacks are not affected.
     /// </summary>
     protected FramePasses IdlePasses
     {
@@ -58,16 +59,32 @@ public partial class Behaviour : Component
     }
 
     /// <summary>Whether the pass of that slot kind calls this behaviour now.</summary>
-    internal bool RunsIn(int kind) => _runnable && (_idlePasses & (FramePasses)(1 << kind)) == 0;
+    internal bool RunsIn(int kind) => _runnable && !SitsOut(kind);
+
+    /// <summary>Whether this behaviour sits the pass of that slot kind out (has no entry in it).</summary>
+    internal bool SitsOut(int kind) => (_idlePasses & (FramePasses)(1 << kind)) != 0;
 
     private void ApplyRunnable()
     {
-        var value = _runnable;
-        LifeCycle.FixedUpdates.SetRunnable(_fixedSlot, value && (_idlePasses & FramePasses.FixedUpdate) == 0);
-        LifeCycle.Updates.SetRunnable(_updateSlot, value && (_idlePasses & FramePasses.Update) == 0);
-        LifeCycle.LateUpdates.SetRunnable(_lateSlot, value && (_idlePasses & FramePasses.LateUpdate) == 0);
-        LifeCycle.OnGuis.SetRunnable(_guiSlot, value && (_idlePasses & FramePasses.OnGUI) == 0);
+        Apply(LifeCycle.FixedUpdates, FixedSlotKind);
+        Apply(LifeCycle.Updates, UpdateSlotKind);
+        Apply(LifeCycle.LateUpdates, LateSlotKind);
+        Apply(LifeCycle.OnGuis, GuiSlotKind);
     }
+
+    private void Apply(UpdateList pass, int kind)
+    {
+        if (SitsOut(kind)) pass.Leave(this);
+        else pass.Join(this, _runnable);
+    }
+
+    internal int SlotOf(int kind) => kind switch
+    {
+        FixedSlotKind => _fixedSlot,
+        UpdateSlotKind => _updateSlot,
+        LateSlotKind => _lateSlot,
+        _ => _guiSlot,
+    };
 
     internal void SetSlot(int kind, int slot)
     {

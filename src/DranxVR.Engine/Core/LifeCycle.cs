@@ -12,10 +12,10 @@ internal static class LifeCycle
     private static List<Behaviour> _heldWakes = new();
     private static int _wakeHold;
 
-    internal static readonly UpdateList FixedUpdates = new("FixedUpdate", Behaviour.FixedSlotKind);
-    internal static readonly UpdateList Updates = new("Update", Behaviour.UpdateSlotKind);
-    internal static readonly UpdateList LateUpdates = new("LateUpdate", Behaviour.LateSlotKind);
-    internal static readonly UpdateList OnGuis = new("OnGUI", Behaviour.GuiSlotKind);
+    internal static readonly UpdateList FixedUpdates = new("FixedUpdate", Behaviour.FixedSlotKind, Callback.FixedUpdate);
+    internal static readonly UpdateList Updates = new("Update", Behaviour.UpdateSlotKind, Callback.Update);
+    internal static readonly UpdateList LateUpdates = new("LateUpdate", Behaviour.LateSlotKind, Callback.LateUpdate);
+    internal static readonly UpdateList OnGuis = new("OnGUI", Behaviour.GuiSlotKind, Callback.OnGUI);
 
     internal static void Reset()
     {

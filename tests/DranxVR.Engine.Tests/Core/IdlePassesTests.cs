@@ -51,4 +51,72 @@ public sealed class IdlePassesTests : IDisposable
         _engine.Step();
         Assert.Empty(late.Calls);
     }
+
+    private sealed class Named : Behaviour
+    {
+        public List<string> Log = null!;
+        public Named? WakeInUpdate;
+
+        public void Idle(FramePasses passes) => IdlePasses = passes;
+
+        private void Update()
+        {
+            Log.Add(name);
+            WakeInUpdate?.Idle(FramePasses.None);
+            WakeInUpdate = null;
+        }
+
+        private void LateUpdate() => Log.Add(name + ":late");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_pass_whose_entries_all_sit_out_is_skipped_and_runs_again_in_creation_order_when_they_wake(bool wokenDuringThePass)
+    {
+        var log = new List<string>();
+        Named Make(string name)
+        {
+            var n = new GameObject(name).AddComponent<Named>()!;
+            n.Log = log;
+            n.Idle(FramePasses.All);
+            return n;
+        }
+        var waker = Make("waker");
+        var a = Make("a");
+        var b = Make("b");
+        var c = Make("c");
+        _engine.Step(2);
+        Assert.Empty(log);
+        // Left, not merely flagged: nothing is walked.
+        Assert.Equal(0, LifeCycle.Updates.RunnableCount);
+        Assert.Equal(0, LifeCycle.LateUpdates.Count);
+
+        // Woken in another order than made: each comes back in its place.
+        c.Idle(FramePasses.LateUpdate);
+        a.Idle(FramePasses.None);
+        if (wokenDuringThePass)
+        {
+            waker.Idle(FramePasses.LateUpdate);
+            waker.WakeInUpdate = b;
+        }
+        else
+        {
+            b.Idle(FramePasses.None);
+        }
+        _engine.Step();
+        // One woken during a pass joins it from the next pass (here LateUpdate), as a component added during it would.
+        Assert.Equal(wokenDuringThePass ? ["waker", "a", "c", "a:late", "b:late"] : ["a", "b", "c", "a:late", "b:late"], log);
+
+        log.Clear();
+        _engine.Step();
+        Assert.Equal(wokenDuringThePass ? ["waker", "a", "b", "c", "a:late", "b:late"] : ["a", "b", "c", "a:late", "b:late"], log);
+
+        // All asleep again: the passes are skipped once more.
+        foreach (var n in new[] { waker, a, b, c }) n.Idle(FramePasses.All);
+        log.Clear();
+        _engine.Step();
+        Assert.Empty(log);
+        Assert.Equal(0, LifeCycle.Updates.RunnableCount);
+    }
 }
