@@ -264,6 +264,15 @@ public partial class BigScreenController : Behaviour
         NowScreenMovieDownloadReqest = null;
     }
 
+    /// <summary>
+    /// Forgets the sign of the movie that was loaded, once it is stopped or over. A movie still downloading keeps its
+    /// sign: the stop was for the one before it.
+    /// </summary>
+    public void ForgetLoadedMovie()
+    {
+        if (NowScreenMovieDownloadReqest == null) NowScreenMovieSign = "";
+    }
+
     // The screen's own default picture is the scene's, never the screen's to destroy.
     private void DestroyOwnTexture(Texture? texture)
     {

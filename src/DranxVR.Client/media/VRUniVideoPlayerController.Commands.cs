@@ -112,7 +112,7 @@ public partial class VRUniVideoPlayerController
                 OnPosition(player.position);
                 break;
             case StopCommand:
-                VideoStop(true);
+                EndMovie();
                 break;
             case VolumeCommand:
                 if (!TryNumber(command.b, out var volume)) return;

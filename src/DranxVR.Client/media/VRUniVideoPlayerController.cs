@@ -82,7 +82,7 @@ public partial class VRUniVideoPlayerController : Behaviour
         Listen(nameof(VrDispMessageType.BigScreenRecieveRTSP), _ => VideoStop(true));
         Listen(nameof(VrDispMessageType.BigScreenShowImage), _ => VideoStop(true));
         Listen(nameof(WsMessageType.RecieveChangeObj), RecieveChangeObj);
-        Listen(nameof(VrDispMessageType.RoomDisConnected), _ => VideoStop(true));
+        Listen(nameof(VrDispMessageType.RoomDisConnected), _ => EndMovie());
         Listen(nameof(VrDispMessageType.SceneChanged), _ =>
         {
             if (univideoPlayer != null) VideoStop(true);
@@ -177,7 +177,15 @@ public partial class VRUniVideoPlayerController : Behaviour
 
     private void OnEnd()
     {
-        if (univideoPlayer != null && !univideoPlayer.loop) VideoStop(true);
+        if (univideoPlayer != null && !univideoPlayer.loop) EndMovie();
+    }
+
+    // A stop, the end or a disconnect leaves no movie loaded: the screen forgets its sign, or the same file shared
+    // again would be taken for the one still shown and skipped.
+    private void EndMovie()
+    {
+        VideoStop(true);
+        Screen?.ForgetLoadedMovie();
     }
 
     private void OnPosition(float position) => SetBars(videoscrolls, position);
