@@ -221,6 +221,29 @@ public sealed class DebugChannelTests : IDisposable
         Assert.Single(_rig.Channel.CacheSplitData);
     }
 
+    // The joined parts are the end message of their own split: taken as a split part again they would join forever.
+    [Fact]
+    public void A_split_message_that_names_itself_is_dropped_and_the_channel_goes_on()
+    {
+        var tool = _rig.Connect();
+        const int size = 30000;
+        var head = $"{{\"rtcMsgId\":14,\"SplitType\":3,\"dataSize\":{size},\"copyNum\":{size},\"pad\":\"";
+        var json = head + new string('p', size / 4 * 3 - head.Length - 2) + "\"}";
+        var joined = Encoding.UTF8.GetBytes(DebugManager.Base64Encode(json));
+        Assert.Equal(size, joined.Length);
+        var part = new byte[SplitMsg.maxNum];
+        joined.CopyTo(part, 0);
+
+        tool.Send("{\"rtcMsgId\":14,\"SplitType\":1}");
+        tool.Send($"{{\"rtcMsgId\":14,\"SplitType\":2,\"SplitInfo\":\"{Convert.ToBase64String(part)}\"}}");
+        tool.Send(json);
+
+        Assert.NotNull(_rig.Check(tool));
+        Assert.True(_rig.Engine.IsRunning);
+        Assert.True(_rig.Log.Mentions("a split part again"));
+        Assert.Empty(_rig.Channel.CacheSplitData);
+    }
+
     [Fact]
     public void Split_parts_carrying_a_quit_run_the_quit_callbacks()
     {

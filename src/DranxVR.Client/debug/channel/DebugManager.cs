@@ -124,7 +124,11 @@ public partial class DebugManager : Behaviour
         rtcRecv(json);
     }
 
-    public void rtcRecv(string text)
+    public void rtcRecv(string text) => Receive(text, joined: false);
+
+    // A joined split text is one message of the tool's, never another split part: one that names itself would join
+    // the same parts again and again until the stack is gone.
+    private void Receive(string text, bool joined)
     {
         JsonDocument doc;
         try
@@ -170,7 +174,8 @@ public partial class DebugManager : Behaviour
                     if (Read<RtcMsgDebugSingleHF>(text) is { } push) PushTestDll(push.dllName, push.dllPath, push.pdbPath);
                     break;
                 case RtcMsgType.S_SplitMsg:
-                    if (Read<RtcMsgSplitInfo>(text) is { } part) SplitPart(part);
+                    if (joined) Debug.LogWarning("DebugManager: joined split parts are a split part again; dropped");
+                    else if (Read<RtcMsgSplitInfo>(text) is { } part) SplitPart(part);
                     break;
                 case RtcMsgType.TestLogin:
                     TestLogin(text);
@@ -261,7 +266,9 @@ public partial class DebugManager : Behaviour
                 _splitBytes += bytes.Length;
                 break;
             case RtcMsgSplitMsg.Over:
-                if (SplitMsg.CombinationData(CacheSplitData, part.dataSize, part.copyNum) is not { } whole)
+                var whole = SplitMsg.CombinationData(CacheSplitData, part.dataSize, part.copyNum);
+                ClearSplit();
+                if (whole is null)
                 {
                     Debug.LogWarning($"DebugManager: split parts do not make {part.dataSize} bytes; dropped");
                     return;
@@ -276,7 +283,7 @@ public partial class DebugManager : Behaviour
                     Debug.LogWarning("DebugManager: joined split parts are not Base64; dropped");
                     return;
                 }
-                rtcRecv(json);
+                Receive(json, joined: true);
                 break;
         }
     }
