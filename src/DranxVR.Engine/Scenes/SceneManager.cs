@@ -88,6 +88,9 @@ public static class SceneManager
 
     public static bool CanLoad(string name) => Resolve(name) is not null;
 
+    /// <summary>Whether code registered a builder for the name: such a scene is built by it, whatever archive holds a scene of that name.</summary>
+    public static bool HasBuilder(string name) => Builders.ContainsKey(name);
+
     public static void LoadScene(string sceneName, LoadSceneMode mode = LoadSceneMode.Single) => Queue(sceneName, mode, framesToWait: 0);
 
     public static AsyncOperation LoadSceneAsync(string sceneName, LoadSceneMode mode = LoadSceneMode.Single) => Queue(sceneName, mode, framesToWait: 1);

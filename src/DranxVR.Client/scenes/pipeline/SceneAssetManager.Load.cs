@@ -82,10 +82,11 @@ public partial class SceneAssetManager
 
     /// <summary>
     /// The load routine: marks the load, shows the scene "Loading", unloads the previous scene's archive, reads the
-    /// archive in its kind while reporting progress, and switches to its first scene. A read that cannot start, an
-    /// archive that does not read and an archive without a scene are failures: recorded, reported, and the cached
-    /// file deleted so the next request downloads it again. A routine whose scene another load has taken over ends
-    /// without a word, dropping what it read.
+    /// archive in its kind while reporting progress, and switches to its first scene. Success is reported only once
+    /// that scene is the active one. A read that cannot start, an archive that does not read, an archive without a
+    /// scene, a scene named like one of the client's own and a switch that fails are failures: recorded, reported,
+    /// and the cached file deleted so the next request downloads it again. A routine that a newer load superseded
+    /// ends without a word, dropping what it read, and never touches the newer load's mark.
     /// </summary>
     public IEnumerator IELoadLocalScene(WsRemoteScene localscene, bool iskod, WsMediaFile? kodscene, string crypt, int ckind, bool force)
     {
@@ -103,6 +104,9 @@ public partial class SceneAssetManager
             yield break;
         }
 
+        var run = new LoadRun(id);
+        Supersede(_run);
+        _run = run;
         var registry = GameManager.Instance;
         if (registry != null && registry.sceneLoader.IsAlive()) registry.sceneLoader.isSceneLoading = true;
         isloadingscene = id;
@@ -118,6 +122,11 @@ public partial class SceneAssetManager
                 state.nowSceneLoadIcon = localscene.icon;
                 state.nowSceneLoadName = localscene.name;
                 yield return SceneManager.LoadSceneAsync(LoadingSceneName, LoadSceneMode.Single);
+                if (Superseded(run))
+                {
+                    End(run);
+                    yield break;
+                }
             }
             else if (state.nowSceneLoadIcon != localscene.icon || state.nowSceneLoadName != localscene.name)
             {
@@ -133,12 +142,11 @@ public partial class SceneAssetManager
         CleanEngineCaches();
 
         AssetArchiveCreateRequest? request = null;
-        Stream? stream = null;
         switch (ckind)
         {
             case 0:
             case 1:
-                request = StartFileRead(path, crypt, ckind);
+                request = run.Request = StartFileRead(path, crypt, ckind);
                 if (request is not null)
                 {
                     var nextReport = 0.0;
@@ -157,7 +165,7 @@ public partial class SceneAssetManager
 
                 break;
             case 2:
-                var transfer = StartWholeRead(path);
+                var transfer = run.Transfer = StartWholeRead(path);
                 if (transfer is null) break;
                 while (!transfer.IsDone)
                 {
@@ -165,13 +173,14 @@ public partial class SceneAssetManager
                     yield return new WaitForSeconds(LoadProgressSeconds);
                 }
 
-                if (Decrypt(transfer, crypt) is { } plain) request = AssetArchive.LoadFromMemoryAsync(plain);
+                run.Transfer = null;
+                if (Decrypt(transfer, crypt) is { } plain) request = run.Request = AssetArchive.LoadFromMemoryAsync(plain);
                 break;
             case 3:
                 yield return new WaitForSeconds(LoadProgressSeconds);
                 PostLoadProgress(localscene, 0.95f);
-                stream = OpenXorStream(path, crypt);
-                if (stream is not null) request = AssetArchive.LoadFromStreamAsync(stream);
+                run.Stream = OpenXorStream(path, crypt);
+                if (run.Stream is not null) request = run.Request = AssetArchive.LoadFromStreamAsync(run.Stream);
                 break;
             default:
                 Debug.LogWarning("SceneAssetManager: scene " + id + " names the storage kind " + ckind + ", which does not exist");
@@ -180,18 +189,22 @@ public partial class SceneAssetManager
 
         if (request is null)
         {
-            if (isloadingscene == id) DownloadCatch(localscene);
+            if (!Superseded(run)) DownloadCatch(localscene);
+            End(run);
             yield break;
         }
 
         yield return request;
+        run.Request = null;
         var archive = request.archive;
-        if (archive.IsAlive() && stream is not null) _archiveStreams[archive!] = stream;
-        else stream?.Dispose();
-        if (isloadingscene != id)
+        if (archive.IsAlive() && run.Stream is not null) _archiveStreams[archive!] = run.Stream;
+        else run.Stream?.Dispose();
+        run.Stream = null;
+        if (Superseded(run))
         {
             // Another load took over while this one read: what it read goes unseen.
             UnloadArchive(archive);
+            End(run);
             yield break;
         }
 
@@ -209,7 +222,7 @@ public partial class SceneAssetManager
 
         if (isScene is null)
         {
-            RecordFailure();
+            RecordFailure(id);
             for (var i = 0; i < asstbundleslist.Count; i++)
             {
                 UnloadArchive(asstbundleslist[i]);
@@ -219,6 +232,7 @@ public partial class SceneAssetManager
             ReportFailure(localscene);
             CleanEngineCaches();
             DeleteCachedFile(path);
+            End(run);
             yield break;
         }
 
@@ -227,23 +241,84 @@ public partial class SceneAssetManager
             DownloadCatch(localscene);
             MessageDispatcher.Post(this, nameof(VrDispMessageType.VRLoadSceneEnd), localscene);
             MessageDispatcher.Post(this, SceneAssetLoadEndKey, localscene);
+            End(run);
             yield break;
         }
 
-        var sceneName = Path.GetFileNameWithoutExtension(archive!.GetAllScenePaths()[0]);
-        state.mScene = new WsSceneInfo
+        var sceneName = FirstSceneName(archive!);
+        if (IsClientSceneName(sceneName))
+        {
+            Debug.LogWarning("SceneAssetManager: scene " + id + " holds the scene " + sceneName
+                             + ", which is the name of one of the client's own scenes; it is not shown");
+            FailLate(run, localscene, archive, "SceneAssetManager_0");
+            yield break;
+        }
+
+        // Kept until the switch is over, so a newer load that comes meanwhile takes the archive out of the way.
+        run.Pending = archive;
+        var loadingRecord = state.mScene;
+        var record = new WsSceneInfo
         {
             id = state.mAvatarID, scene = id, name = localscene.name, version = localscene.version, isremote = true, isupdate = false, iskod = iskod,
         };
-        yield return SceneManager.LoadSceneAsync(sceneName, LoadSceneMode.Single);
+        state.mScene = record;
+        var change = run.Switch = SceneManager.LoadSceneAsync(sceneName, LoadSceneMode.Single);
+        yield return change;
+        run.Pending = null;
+        if (Superseded(run))
+        {
+            // A switch that happened stays until the newer load replaces the scene; one that did not takes its archive along.
+            if (!IsShowing(change, archive, sceneName)) DropArchive(archive);
+            End(run);
+            yield break;
+        }
+
+        if (!IsShowing(change, archive, sceneName))
+        {
+            Debug.LogWarning("SceneAssetManager: the switch to scene " + sceneName + " of scene " + id + " did not show it");
+            if (ReferenceEquals(state.mScene, record)) state.mScene = loadingRecord;
+            FailLate(run, localscene, archive, "VRLoadAssetsController_15");
+            yield break;
+        }
 
         if (kodscene is not null) state.mScene.kod = kodscene;
         isloadingscene = "";
         faildloadingscene = "";
         faildtime = 0;
+        End(run);
         Toast("VRLoadAssetsController_10", localscene.name, InfoColor.green, 3f);
         MessageDispatcher.Post(this, nameof(VrDispMessageType.VRLoadSceneEnd), localscene);
         MessageDispatcher.Post(this, SceneAssetLoadEndKey, localscene);
+    }
+
+    /// <summary>The scene an archive shows: its first scene path's file name without extension.</summary>
+    internal static string FirstSceneName(AssetArchive archive) => Path.GetFileNameWithoutExtension(archive.GetAllScenePaths()[0]);
+
+    /// <summary>
+    /// A scene the client builds in code (the start, loading and main scenes, the start scene of the app): an
+    /// archive scene of that name would never be shown, so such an archive is refused rather than silently replaced.
+    /// </summary>
+    internal static bool IsClientSceneName(string sceneName) => SceneManager.HasBuilder(sceneName);
+
+    /// <summary>Whether a switch to an archive's scene ended with that scene active and its archive still loaded.</summary>
+    internal static bool IsShowing(AsyncOperation change, AssetArchive? archive, string sceneName) =>
+        !change.failed && archive.IsAlive() && SceneManager.GetActiveScene().name == sceneName;
+
+    /// <summary>
+    /// A failure after the archive was read: recorded against this scene, the archive unloaded, the failure reported
+    /// with the toast <paramref name="toastKey"/>, the cached copy deleted; the loading mark is cleared only when it
+    /// is this scene's.
+    /// </summary>
+    private void FailLate(LoadRun run, WsRemoteScene localscene, AssetArchive? archive, string toastKey)
+    {
+        RecordFailure(run.Id);
+        DropArchive(archive);
+        End(run);
+        Toast(toastKey, localscene.name, InfoColor.red, 16f);
+        MessageDispatcher.Post(this, LoadSceneFailedKey, localscene);
+        MessageDispatcher.Post(this, nameof(VrDispMessageType.VRLoadSceneEnd), localscene);
+        CleanEngineCaches();
+        DeleteCachedFile(localscene.localpath);
     }
 
     /// <summary>
@@ -253,7 +328,7 @@ public partial class SceneAssetManager
     /// </summary>
     public void DownloadCatch(WsRemoteScene localscene)
     {
-        RecordFailure();
+        RecordFailure(isloadingscene);
         ReportFailure(localscene);
         DeleteCachedFile(localscene.localpath);
     }
@@ -265,19 +340,96 @@ public partial class SceneAssetManager
         CleanEngineCaches();
     }
 
-    /// <summary>Stops the load routine last started; nothing it did is undone.</summary>
+    /// <summary>
+    /// Stops the load routine last started. Its read stops too: an archive still arriving is unloaded when it
+    /// arrives, one read and not yet shown is unloaded now; its loading mark is cleared. The scene shown stays.
+    /// </summary>
     public void StopLoading()
     {
-        if (cacheLoadLocalCt is null) return;
-        StopCoroutine(cacheLoadLocalCt);
-        cacheLoadLocalCt = null;
+        if (cacheLoadLocalCt is not null)
+        {
+            StopCoroutine(cacheLoadLocalCt);
+            cacheLoadLocalCt = null;
+        }
+
+        if (_run is not { } run) return;
+        _run = null;
+        Abandon(run);
+        if (isloadingscene == run.Id) isloadingscene = "";
     }
 
-    private void RecordFailure()
+    // The routine in charge of the scene being loaded, and what it holds that nobody else would let go of.
+    private sealed class LoadRun(string id)
     {
-        faildtime = isloadingscene == faildloadingscene ? faildtime + 1 : 0;
-        faildloadingscene = isloadingscene;
-        isloadingscene = "";
+        public string Id { get; } = id;
+        public AssetArchiveCreateRequest? Request;
+        public HttpTransfer? Transfer;
+        public Stream? Stream;
+
+        /// <summary>Read, and waiting for the switch to its scene.</summary>
+        public AssetArchive? Pending;
+
+        public AsyncOperation? Switch;
+    }
+
+    private LoadRun? _run;
+
+    private bool Superseded(LoadRun run) => _run != run || isloadingscene != run.Id;
+
+    private void End(LoadRun run)
+    {
+        if (_run == run) _run = null;
+    }
+
+    /// <summary>
+    /// A newer load takes over: the older one's archive that waits for a switch goes now, so its switch fails rather
+    /// than show a scene nobody asked for any more. A read still running is dropped by its own routine when it ends.
+    /// </summary>
+    private void Supersede(LoadRun? previous)
+    {
+        if (previous is null) return;
+        if (previous.Pending is { } archive && previous.Switch is not { isDone: true, failed: false }) DropArchive(archive);
+        previous.Pending = null;
+    }
+
+    /// <summary>Lets go of everything a stopped routine holds; a read in flight unloads its archive when it arrives.</summary>
+    private void Abandon(LoadRun run)
+    {
+        run.Transfer?.Abandon();
+        if (run.Request is { } request)
+        {
+            // Called at once when the archive has arrived already.
+            var stream = run.Stream;
+            request.completed += _ =>
+            {
+                UnloadArchive(request.archive);
+                stream?.Dispose();
+            };
+        }
+        else
+        {
+            run.Stream?.Dispose();
+        }
+
+        if (run.Pending is { } archive) DropArchive(archive);
+        run.Pending = null;
+    }
+
+    /// <summary>Unloads an archive of the list and empties its slot.</summary>
+    private void DropArchive(AssetArchive? archive)
+    {
+        if (archive is null) return;
+        var index = asstbundleslist.IndexOf(archive);
+        if (index >= 0) asstbundleslist[index] = null;
+        UnloadArchive(archive);
+    }
+
+    /// <summary>A failure of the scene <paramref name="id"/>: a repeat of the last failed scene counts once more, another scene's starts at 0.</summary>
+    private void RecordFailure(string id)
+    {
+        faildtime = id == faildloadingscene ? faildtime + 1 : 0;
+        faildloadingscene = id;
+        if (isloadingscene == id) isloadingscene = "";
     }
 
     private void ReportFailure(WsRemoteScene localscene)
@@ -411,9 +563,12 @@ public partial class SceneAssetManager
         if (registry != null && registry.sceneLoader.IsAlive()) registry.sceneLoader.CleanCachesAndGC();
     }
 
-    private static void DeleteCachedFile(string? path)
+    private void DeleteCachedFile(string? path)
     {
         if (string.IsNullOrEmpty(path) || !File.Exists(path)) return;
+        // A path handed in by script code may name a file shipped with the executable: that one is never deleted.
+        var full = Path.GetFullPath(path);
+        if (_settings.BuiltIn.Any(s => string.Equals(s.ArchivePath, full, StringComparison.Ordinal))) return;
         try
         {
             File.Delete(path);

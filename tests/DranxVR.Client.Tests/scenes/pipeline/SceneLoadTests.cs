@@ -381,10 +381,8 @@ public sealed class SceneLoadTests : IDisposable
 
         Assert.Null(Scenes.cacheLoadLocalCt);
         Assert.Equal(0, Count(AssetEndKey));
-        // Nothing is undone: the mark stays.
-        Assert.Equal("s1", Scenes.isloadingscene);
+        Assert.Equal("", Scenes.isloadingscene);
 
-        Scenes.isloadingscene = "";
         Scenes.LoadLoacalScene(Store("s2", seed: 2), false, null, "", 0, true);
         Assert.True(_rig.Pump(() => Count(AssetEndKey) == 1));
         var loaded = Scenes.asstbundleslist[^1];
