@@ -67,7 +67,7 @@ internal sealed class CacheFetch
     {
         if (response.Error is null)
         {
-            _row.Time = DateTime.UtcNow.ToString(CultureInfo.CurrentCulture);
+            _row.Time = LocalCacheDB.TimeStamp(DateTime.UtcNow);
             try
             {
                 LocalCacheDB.Add(_row);

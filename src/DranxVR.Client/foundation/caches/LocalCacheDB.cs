@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Linq.Expressions;
 using DranxVR.Engine;
 
@@ -76,6 +77,12 @@ public static class LocalCacheDB
 
     public static LocalAvatar? GetLocalAvatar(string glbId) =>
         (LocalAvatar?)Current.GetByKey(RowMapping.For(typeof(LocalAvatar)), glbId);
+
+    /// <summary>
+    /// The time a row records, in the invariant culture so that every machine writes and reads it alike; rows
+    /// written before in a machine's own culture keep their text and still load.
+    /// </summary>
+    public static string TimeStamp(DateTime utc) => utc.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Closes the current connection, when there is one.</summary>
     public static void Dispose()

@@ -29,7 +29,7 @@ public partial class SceneAssetManager
                 row = new WsRemoteScene
                 {
                     id = scene.Id, name = scene.Name, version = scene.Version, path = source, intro = "", icon = "", bundle = "", localpath = localpath,
-                    Time = DateTime.UtcNow.ToString(CultureInfo.CurrentCulture),
+                    Time = LocalCacheDB.TimeStamp(DateTime.UtcNow),
                 };
                 LocalCacheDB.Add(row);
             }

@@ -178,7 +178,7 @@ public partial class SceneAssetManager
         rscene.path = "";
         rscene.intro = "";
         rscene.bundle = "";
-        rscene.Time = DateTime.UtcNow.ToString(CultureInfo.CurrentCulture);
+        rscene.Time = LocalCacheDB.TimeStamp(DateTime.UtcNow);
         try
         {
             LocalCacheDB.Add(rscene);

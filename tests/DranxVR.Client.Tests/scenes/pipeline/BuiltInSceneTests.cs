@@ -100,6 +100,35 @@ public sealed class BuiltInSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_row_s_time_is_written_in_the_invariant_culture_and_a_row_stamped_in_another_culture_still_counts()
+    {
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
+        try
+        {
+            Ask(true);
+            Assert.True(Shown(1));
+            var time = LocalCacheDB.GetRemoteScene("demo")!.Time;
+            Assert.True(DateTime.TryParse(time, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.None, out _), time);
+            Assert.DoesNotContain(".", time);
+
+            // A row an older build wrote in the machine's culture: the copy it names is current and kept.
+            var row = LocalCacheDB.GetRemoteScene("demo")!;
+            row.Time = DateTime.UtcNow.ToString(new System.Globalization.CultureInfo("de-DE"));
+            LocalCacheDB.Add(row);
+            var copied = File.GetLastWriteTimeUtc(CachedCopy);
+            Ask(false, update: true);
+            _rig.Engine.Step(3);
+            Assert.Equal(("Scene Demo room is up to date", InfoColor.black), _rig.Scene.Toast);
+            Assert.Equal(copied, File.GetLastWriteTimeUtc(CachedCopy));
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = culture;
+        }
+    }
+
+    [Fact]
     public void An_update_only_takes_the_copy()
     {
         Ask(false, update: true);
