@@ -262,10 +262,7 @@ public sealed partial class AssetArchive
         switch (asset.type)
         {
             case ArchiveAssetKind.Texture:
-                if (!ImageCodec.TryIdentify(bytes, out var width, out var height)) throw new ArchiveFormatException("it is neither PNG nor JPEG");
-                if (width > MaxTextureSize || height > MaxTextureSize)
-                    throw new ArchiveFormatException($"it declares {width} x {height} pixels, more than {MaxTextureSize} x {MaxTextureSize}");
-                if (!ImageCodec.TryDecode(bytes, out width, out height, out var rgba)) throw new ArchiveFormatException("its picture is damaged");
+                if (!ImageCodec.TryDecode(bytes, MaxTextureSize, out var width, out var height, out var rgba, out var error)) throw new ArchiveFormatException(error);
                 decoded.Pixels = (width, height, rgba);
                 break;
             case ArchiveAssetKind.Mesh:

@@ -1,68 +1,141 @@
+using System.Runtime.InteropServices;
 using SixLabors.ImageSharp;
 using SixLabors.ImageSharp.Formats.Jpeg;
 using SixLabors.ImageSharp.Formats.Png;
 using SixLabors.ImageSharp.PixelFormats;
+using SkiaSharp;
 
 namespace DranxVR.Engine;
 
 /// <summary>
 /// PNG and JPEG on the CPU, so textures decode and encode without a window. Pixels are RGBA, 4 bytes each,
 /// rows bottom-up (row 0 is the bottom of the picture), the layout every texture keeps. Safe on any thread.
+/// Pictures come from servers and shared files, so decoding goes through a native decoder built for hostile input;
+/// the size a header declares is checked against the caller's cap before any pixel store is allocated, and nothing
+/// thrown inside the decoder leaves this class. Encoding (our own pixels only) stays managed.
 /// </summary>
 internal static class ImageCodec
 {
-    /// <summary>Decodes a PNG or JPEG; false (and nothing thrown) for anything else or a damaged file.</summary>
-    public static bool TryDecode(ReadOnlySpan<byte> data, out int width, out int height, out byte[] rgba)
+    /// <summary>
+    /// Decodes a PNG or JPEG that declares at most <paramref name="maxSide"/> pixels on either side; false with the
+    /// reason (and nothing thrown) for anything else, a larger picture, or a damaged or cut-off file.
+    /// </summary>
+    public static bool TryDecode(ReadOnlySpan<byte> data, int maxSide, out int width, out int height, out byte[] rgba, out string error)
     {
         width = height = 0;
         rgba = [];
-        if (data.IsEmpty) return false;
         try
         {
-            using var image = Image.Load<Rgba32>(data);
-            width = image.Width;
-            height = image.Height;
-            rgba = new byte[width * height * 4];
-            var pixels = rgba;
-            var rows = height;
-            image.ProcessPixelRows(access =>
+            using var codec = Open(data, out var bytes, out error);
+            using var held = bytes;
+            if (codec is null) return false;
+            var info = codec.Info;
+            if (!WithinCap(info.Width, info.Height, maxSide, out error)) return false;
+            var target = new SKImageInfo(info.Width, info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+            var pixels = new byte[checked(info.Width * info.Height * 4)];
+            SKCodecResult result;
+            var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
+            try
             {
-                for (var y = 0; y < rows; y++)
-                {
-                    var source = System.Runtime.InteropServices.MemoryMarshal.AsBytes(access.GetRowSpan(y));
-                    source.CopyTo(pixels.AsSpan((rows - 1 - y) * source.Length, source.Length));
-                }
-            });
+                result = codec.GetPixels(target, handle.AddrOfPinnedObject());
+            }
+            finally
+            {
+                handle.Free();
+            }
+            if (result != SKCodecResult.Success)
+            {
+                error = result == SKCodecResult.IncompleteInput ? "the file ends inside its pixels" : "its pixels are damaged (" + result + ")";
+                return false;
+            }
+            FlipRows(pixels, info.Width * 4, info.Height);
+            width = info.Width;
+            height = info.Height;
+            rgba = pixels;
+            error = "";
             return true;
         }
-        catch (Exception e) when (e is UnknownImageFormatException or InvalidImageContentException
-                                      or NotSupportedException or ImageFormatException or InvalidOperationException
-                                      or ArgumentException)
+        catch (Exception e)
         {
-            width = height = 0;
-            rgba = [];
+            // Whatever the decoder or the runtime throws on a hostile file (out of memory included) is a refusal.
+            error = "the decoder failed: " + e.Message;
             return false;
         }
     }
 
     /// <summary>The size a PNG or JPEG declares in its header, read without decoding the pixels; false for anything else.</summary>
-    public static bool TryIdentify(byte[] data, out int width, out int height)
+    public static bool TryReadSize(ReadOnlySpan<byte> data, out int width, out int height)
     {
         width = height = 0;
-        if (data.Length == 0) return false;
         try
         {
-            var info = Image.Identify(data);
-            if (info is null) return false;
-            width = info.Width;
-            height = info.Height;
+            using var codec = Open(data, out var bytes, out _);
+            using var held = bytes;
+            if (codec is null) return false;
+            width = codec.Info.Width;
+            height = codec.Info.Height;
             return true;
         }
-        catch (Exception e) when (e is UnknownImageFormatException or InvalidImageContentException
-                                      or NotSupportedException or ImageFormatException or InvalidOperationException
-                                      or ArgumentException)
+        catch (Exception)
         {
             return false;
+        }
+    }
+
+    /// <summary>True when a picture of that size may be decoded under the cap; the reason otherwise.</summary>
+    public static bool WithinCap(int width, int height, int maxSide, out string error)
+    {
+        if (width <= 0 || height <= 0)
+        {
+            error = $"it declares {width} x {height} pixels";
+            return false;
+        }
+        if (width > maxSide || height > maxSide)
+        {
+            error = $"it declares {width} x {height} pixels, more than {maxSide} x {maxSide}";
+            return false;
+        }
+        error = "";
+        return true;
+    }
+
+    // The codec over a copy of the bytes, which the caller disposes after the codec: the decoder reads them while it
+    // works. PNG and JPEG only.
+    private static SKCodec? Open(ReadOnlySpan<byte> data, out SKData? bytes, out string error)
+    {
+        bytes = null;
+        if (data.IsEmpty)
+        {
+            error = "the file is empty";
+            return null;
+        }
+        bytes = SKData.CreateCopy(data);
+        var codec = SKCodec.Create(bytes);
+        if (codec is null)
+        {
+            error = "it is neither PNG nor JPEG";
+            return null;
+        }
+        if (codec.EncodedFormat is not (SKEncodedImageFormat.Png or SKEncodedImageFormat.Jpeg))
+        {
+            error = "it is " + codec.EncodedFormat + ", neither PNG nor JPEG";
+            codec.Dispose();
+            return null;
+        }
+        error = "";
+        return codec;
+    }
+
+    private static void FlipRows(byte[] pixels, int stride, int rows)
+    {
+        var spare = new byte[stride];
+        for (int top = 0, bottom = rows - 1; top < bottom; top++, bottom--)
+        {
+            var a = pixels.AsSpan(top * stride, stride);
+            var b = pixels.AsSpan(bottom * stride, stride);
+            a.CopyTo(spare);
+            b.CopyTo(a);
+            spare.CopyTo(b);
         }
     }
 

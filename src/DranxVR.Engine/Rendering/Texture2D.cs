@@ -78,15 +78,85 @@ public sealed class Texture2D : Texture
     public const int MaxDecodedSize = 12000;
 
     /// <summary>
-    /// Replaces size and pixels with a decoded PNG or JPEG; the texture becomes RGBA32. On bytes that are
-    /// neither, or a picture that declares more than <see cref="MaxDecodedSize"/> pixels on a side, it returns false
-    /// and keeps what it had: the size is read first, so a small file cannot claim gigabytes.
+    /// Replaces size and pixels with a decoded PNG or JPEG; the texture becomes RGBA32. On bytes that are neither, a
+    /// damaged file, or a picture that declares more than <see cref="MaxDecodedSize"/> pixels on a side, it returns
+    /// false with one warning and keeps what it had: the size is read first, so a small file cannot claim
+    /// gigabytes. Nothing is thrown. Decodes on the calling thread: pictures from outside use
+    /// <see cref="LoadImageAsync"/>, so a slow file does not stall the frame.
     /// </summary>
     public bool LoadImage(byte[] data, bool markNonReadable = false)
     {
-        if (data == null || !ImageCodec.TryIdentify(data, out var declaredWidth, out var declaredHeight)
-            || declaredWidth > MaxDecodedSize || declaredHeight > MaxDecodedSize) return false;
-        if (!ImageCodec.TryDecode(data, out var w, out var h, out var rgba)) return false;
+        if (!ImageCodec.TryDecode(data ?? [], MaxDecodedSize, out var w, out var h, out var rgba, out var error))
+        {
+            WarnUnreadable(error);
+            return false;
+        }
+        TakeDecoded(w, h, rgba, markNonReadable);
+        return true;
+    }
+
+    /// <summary>
+    /// As <see cref="LoadImage"/>, with the decoding on a worker: the texture takes the pixels in a later frame, on the
+    /// main thread, and the request completes then (its <c>texture</c> is this one, or null with one warning when the
+    /// picture cannot be read; the texture then keeps what it had). <paramref name="data"/> is read on the worker and
+    /// must not change until the request is done. A texture destroyed meanwhile stays destroyed.
+    /// </summary>
+    public TextureLoadRequest LoadImageAsync(byte[] data, bool markNonReadable = false)
+    {
+        var request = new TextureLoadRequest();
+        var bytes = data ?? [];
+        Interlocked.Increment(ref _decodesOnWorkers);
+        Task.Run(async () =>
+        {
+            var (ok, w, h, rgba, error) = await DecodeOnWorker(bytes);
+            Interlocked.Decrement(ref _decodesOnWorkers);
+            MainThread.Enqueue(() =>
+            {
+                if (!this.IsAlive())
+                {
+                    request.Finish(null);
+                    return;
+                }
+                if (!ok)
+                {
+                    WarnUnreadable(error);
+                    request.Finish(null);
+                    return;
+                }
+                TakeDecoded(w, h, rgba, markNonReadable);
+                request.Finish(this);
+            });
+        });
+        return request;
+    }
+
+    private static int _decodesOnWorkers;
+
+    /// <summary>Pictures still decoding on a worker (their results not yet queued for the main thread); for tests that wait on them.</summary>
+    internal static int DecodesOnWorkers => Volatile.Read(ref _decodesOnWorkers);
+
+    // At most a few pictures decode at once, so a burst of downloads holds a few pixel stores, not one per picture.
+    private static readonly SemaphoreSlim Decoders = new(Math.Clamp(Environment.ProcessorCount / 2, 1, 4));
+
+    private static async Task<(bool Ok, int Width, int Height, byte[] Rgba, string Error)> DecodeOnWorker(byte[] data)
+    {
+        await Decoders.WaitAsync().ConfigureAwait(false);
+        try
+        {
+            var ok = ImageCodec.TryDecode(data, MaxDecodedSize, out var w, out var h, out var rgba, out var error);
+            return (ok, w, h, rgba, error);
+        }
+        finally
+        {
+            Decoders.Release();
+        }
+    }
+
+    private void WarnUnreadable(string error) =>
+        Debug.LogWarning($"The picture for the texture {(string.IsNullOrEmpty(name) ? "without a name" : name)} cannot be read: {error}.");
+
+    private void TakeDecoded(int w, int h, byte[] rgba, bool markNonReadable)
+    {
         format = TextureFormat.RGBA32;
         _compressed = null;
         base.width = w;
@@ -94,7 +164,6 @@ public sealed class Texture2D : Texture
         _rgba = rgba;
         isReadable = !markNonReadable;
         version++;
-        return true;
     }
 
     /// <summary>
@@ -109,16 +178,7 @@ public sealed class Texture2D : Texture
     }
 
     /// <summary>Takes over pixels decoded elsewhere (an archive's worker), RGBA rows bottom-up, without a copy.</summary>
-    internal void AdoptPixels(int width, int height, byte[] rgba)
-    {
-        format = TextureFormat.RGBA32;
-        _compressed = null;
-        base.width = width;
-        base.height = height;
-        _rgba = rgba;
-        isReadable = true;
-        version++;
-    }
+    internal void AdoptPixels(int width, int height, byte[] rgba) => TakeDecoded(width, height, rgba, markNonReadable: false);
 
     /// <summary>
     /// Copies RGBA32 pixels, rows bottom-up, from <paramref name="sourceDataStartIndex"/> on into the texture's own store,

@@ -51,7 +51,17 @@ public static class TestAssets
         return png;
     }
 
-    private static uint Crc32(ReadOnlySpan<byte> data)
+    /// <summary>A real PNG whose header byte at <paramref name="offset"/> (counted from the file's start) is changed, checksum fixed.</summary>
+    public static byte[] PngWithHeaderByte(int offset, byte value, int size = 8)
+    {
+        var png = QuadrantPng(size);
+        png[offset] = value;
+        BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(29), Crc32(png.AsSpan(12, 17)));
+        return png;
+    }
+
+    /// <summary>The CRC-32 PNG chunks and zip entries carry.</summary>
+    public static uint Crc32(ReadOnlySpan<byte> data)
     {
         var crc = 0xFFFFFFFFu;
         foreach (var b in data)

@@ -54,9 +54,14 @@ public static class WebRequestPump
         return true;
     }
 
-    /// <summary>Waits (bounded) for the transfer of every live request to end.</summary>
+    /// <summary>Waits (bounded) for the transfer of every live request to end, and for pictures decoding on workers.</summary>
     public static void SettleTransfers()
     {
+        if (!Waiting.Until(() => Texture2D.DecodesOnWorkers == 0, TransferBound.TotalSeconds))
+        {
+            throw new TimeoutException($"A picture did not decode within {TransferBound}.");
+        }
+
         foreach (var request in DranxVR.Engine.Object.FindObjectsOfType<WebRequest>(includeInactive: true))
         {
             if (request.request is { } transfer)

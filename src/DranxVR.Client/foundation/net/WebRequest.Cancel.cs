@@ -43,6 +43,12 @@ public partial class WebRequest
     private void OnDestroy()
     {
         ison = false;
+        if (_decoding)
+        {
+            Destroy(_decoding);
+            _decoding = null;
+        }
+
         if (_listensForCancelAll)
         {
             MessageDispatcher.Remove(nameof(VrDispMessageType.CancelAllDownload), CancelAllDownload, immediate: true);

@@ -10,9 +10,15 @@ public partial class WebRequest
     private const float TextPollSeconds = 0.2f;
     private const float FilePollSeconds = 0.3f;
 
+    /// <summary>The error of a picture request whose bytes arrived but are no picture the decoder takes.</summary>
+    public const string DecodeError = "Cannot decode the image";
+
     private bool _listensForCancelAll;
     private long _maxFileBytes;
     private bool _timedOut;
+
+    // The picture being decoded for this request; a request destroyed meanwhile destroys it too.
+    private Texture2D? _decoding;
     private int _textTimeout;
 
     private IEnumerator IE_DoRequest(string url, WebResponseCallback doneCallback, WebResponseCallback? progressCallback) =>
@@ -65,20 +71,25 @@ public partial class WebRequest
         yield return null;
         yield return new WaitForEndOfFrame();
         var error = _timedOut ? HttpTransfer.TimeoutError : transfer.Error;
+        ReportBadConnection(error);
+        LogFailure(error);
         Texture2D? picture = null;
         if (error is null)
         {
-            picture = new Texture2D(2, 2);
-            if (!picture.LoadImage(transfer.Body ?? []))
+            // Decoded on a worker, named after the address so that its one warning says which picture failed.
+            picture = new Texture2D(2, 2) { name = ForLog(url) };
+            var decoding = picture.LoadImageAsync(transfer.Body ?? []);
+            _decoding = picture;
+            yield return decoding;
+            _decoding = null;
+            if (decoding.texture is null)
             {
                 Destroy(picture);
                 picture = null;
-                error = "Cannot decode the image";
+                error = DecodeError;
             }
         }
 
-        ReportBadConnection(error);
-        LogFailure(error);
         response.Url = url;
         response.IsDone = true;
         response.Error = error;

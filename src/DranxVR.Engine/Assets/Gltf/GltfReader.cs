@@ -406,15 +406,13 @@ internal static class GltfReader
         var content = image.Content;
         if (content.IsEmpty) return null;
         var bytes = content.Content.ToArray();
-        if (!ImageCodec.TryIdentify(bytes, out var width, out var height))
+        if (!content.IsPng && !content.IsJpg)
         {
-            if (content.IsPng || content.IsJpg) throw new GltfImportException($"The picture {name} is damaged.");
             Debug.LogWarning($"The picture {name} is neither PNG nor JPEG; it is left out.");
             return null;
         }
-        if (width > AssetArchive.MaxTextureSize || height > AssetArchive.MaxTextureSize)
-            throw new GltfImportException($"The picture {name} declares {width} x {height} pixels, more than {AssetArchive.MaxTextureSize} x {AssetArchive.MaxTextureSize}.");
-        if (!ImageCodec.TryDecode(bytes, out width, out height, out var rgba)) throw new GltfImportException($"The picture {name} is damaged.");
+        if (!ImageCodec.TryDecode(bytes, AssetArchive.MaxTextureSize, out var width, out var height, out var rgba, out var error))
+            throw new GltfImportException($"The picture {name} cannot be read: {error}.");
         return new GltfData.ImageData(name, width, height, rgba);
     }
 
