@@ -75,6 +75,9 @@ public sealed class DemoSceneTests : IDisposable
             string.Join("\n", log.Entries.Where(e => e.Type != LogType.Log || e.Message.Contains("Scene", StringComparison.Ordinal)).Select(e => e.Message)));
 
         Assert.True(room.Flags.isinroom);
+        // Both connect-ready answers and the room's echo of its scene choice ask for the demo scene: it loads once,
+        // with no "already loading" toast.
+        Assert.Single(log.Messages(LogType.Log), m => m.StartsWith("SceneAssetManager: loading scene demo ", StringComparison.Ordinal));
         Assert.Equal("demo", room.State.nowRoomLinkScene.scene);
         Assert.NotNull(GameObject.Find("Room Sign"));
         Assert.Equal(File.ReadAllBytes(ArchivePath), File.ReadAllBytes(DranxVR.Caches.LocalCacheDB.GetRemoteScene("demo")!.localpath!));

@@ -8,12 +8,15 @@ public partial class SceneAssetManager
     /// A scene shipped with the executable (the settings' built-in scenes), asked for by its id: its archive is
     /// copied into the scene cache with its cache row unless the cached copy has its version and came from the
     /// shipped file as it is now, then loaded like a downloaded one (an update only refreshes the copy). The loader
-    /// reads and, on a failure, deletes only the cached copy; the shipped file is never touched. False when the id
-    /// names no built-in scene.
+    /// reads and, on a failure, deletes only the cached copy; the shipped file is never touched. A scene loading now
+    /// is not loaded again. False when the id names no built-in scene.
     /// </summary>
     public bool LoadBuiltInScene(string? id, bool update)
     {
         if (_settings.FindBuiltIn(id) is not { } scene) return false;
+        // As for a looked-up scene: one that loads now is not asked for again (the room's echo of its own choice, a
+        // second connect-ready answer).
+        if (!update && (scene.Id == isloadingscene || scene.Id == downloadingname)) return true;
         try
         {
             // No login opens the cache in the standalone room; the scene cache needs the index of this data folder.
