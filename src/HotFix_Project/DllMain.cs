@@ -23,12 +23,38 @@ public static class DllMain
         SingleMsg.AutoAllocate((int)MsgEnum_SocketIO.SetConnectReady);
     }
 
-    /// <summary>A remote avatar's root takes each received frame's position and rotation.</summary>
+    /// <summary>A remote avatar's root follows each received frame's placement and scale.</summary>
     private static void SetRootMover()
     {
         var actions = AvatarActionController.Instance;
         if (actions != null) actions.SetDoSyncAvatarTransform(MoveRoot);
     }
 
-    private static void MoveRoot(CustomAvatarDriver driver, WsAvatarFrameJian frame) => driver.transform.SetPositionAndRotation(frame.wp, frame.wr);
+    /// <summary>A jump longer than this many metres per unit of the avatar's scale is placed at once, not glided.</summary>
+    public const float TeleportDistance = 5f;
+
+    private static readonly InterpolatType[] RootKinds = [InterpolatType.Position, InterpolatType.Rotate, InterpolatType.Scale];
+
+    // Frames come some twenty times a second: a remote root glides to each over the same time as its head and hands,
+    // or it would jump every few rendered frames while they move smoothly. The own avatar in third person is fed
+    // every physics step, so it is placed; so is a teleport, or the root would sweep through the room.
+    private static void MoveRoot(CustomAvatarDriver driver, WsAvatarFrameJian frame)
+    {
+        var root = driver.transform;
+        var lerp = driver.GetInterpolatControl();
+        var state = mStaticThings.I;
+        var own = state.IsAlive() && driver.GetAvatarId() == state.mAvatarID;
+        var jump = Vector3.Distance(root.position, frame.wp) > TeleportDistance * Math.Max(1f, Math.Abs(frame.ws.x));
+        if (own || jump)
+        {
+            foreach (var kind in RootKinds) lerp.RemoveItem(root, kind);
+            root.SetPositionAndRotation(frame.wp, frame.wr);
+            root.localScale = frame.ws;
+            return;
+        }
+        var seconds = AvatarBodyPartBase.InterpolateSeconds;
+        lerp.SetInterpolatPosition(root, frame.wp, seconds, InterpolatType.Position);
+        lerp.SetInterpolatRotate(root, frame.wr, seconds, InterpolatType.Rotate);
+        lerp.SetInterpolatScale(root, frame.ws, seconds, InterpolatType.Scale);
+    }
 }

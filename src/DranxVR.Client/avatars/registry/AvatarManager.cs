@@ -197,6 +197,7 @@ public partial class AvatarManager : Behaviour
     }
 
     // A direct child named exactly by the id: an id holding "/" must not reach another participant's object by path.
+    // One whose destruction has begun is not revived: its destroy routine takes the object a frame later.
     private GameObject? FindDriverObject(string id)
     {
         if (!AvatarRoot.IsAlive()) return null;
@@ -204,7 +205,10 @@ public partial class AvatarManager : Behaviour
         for (var i = 0; i < root.childCount; i++)
         {
             var child = root.GetChild(i);
-            if (child.name == id && child.gameObject.IsAlive()) return child.gameObject;
+            if (child.name != id || !child.gameObject.IsAlive()) continue;
+            var driver = child.GetComponent<CustomAvatarDriver>();
+            if (driver.IsAlive() && driver!.GetCurrentStateType() == AvatarStateType.DriverDestroy) continue;
+            return child.gameObject;
         }
         return null;
     }

@@ -29,13 +29,24 @@ public class AvatarStateDriverDestroy : AvatarStateBase
         var id = d.IsAlive() ? d!.GetAvatarId() : null;
         if (id != null)
         {
-            MessageDispatcher.Post(d, "DeleteCustomAvatarWSDriver", id);
-            mStaticThings.I?.TeleportDict.Remove(id);
-            AvatarBodyMgr.Instance?.OnDestroyAvatar(id);
-            // A newer driver registered under the same id is not this one's to remove.
+            // A newer driver registered under the same id (the participant came back meanwhile) keeps what the id
+            // names: its registration, its teleport entry, its body.
             var registry = AvatarManager.Instance;
-            if (registry != null && registry.GetAllAvatarDrivers().TryGetValue(id, out var registered) && ReferenceEquals(registered, d))
-                registry.GetAllAvatarDrivers().Remove(id);
+            CustomAvatarDriver? registered = null;
+            var known = registry != null && registry.GetAllAvatarDrivers().TryGetValue(id, out registered);
+            if (!known || !registered.IsAlive() || ReferenceEquals(registered, d))
+            {
+                MessageDispatcher.Post(d, "DeleteCustomAvatarWSDriver", id);
+                mStaticThings.I?.TeleportDict.Remove(id);
+                AvatarBodyMgr.Instance?.OnDestroyAvatar(id);
+            }
+            else
+            {
+                var bodies = AvatarBodyMgr.Instance;
+                if (bodies != null && bodies.dicAvatarBody.TryGetValue(id, out var body) && body != null && ReferenceEquals(body.driver, d))
+                    bodies.OnDestroyAvatar(id);
+            }
+            if (known && ReferenceEquals(registered, d)) registry!.GetAllAvatarDrivers().Remove(id);
         }
         if (d.IsAlive()) DranxVR.Engine.Object.Destroy(d!.gameObject);
         Reset();
