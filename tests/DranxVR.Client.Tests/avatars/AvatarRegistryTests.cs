@@ -141,6 +141,29 @@ public class AvatarRegistryTests : AvatarFixture
     }
 
     [Fact]
+    public void A_participant_announced_in_the_frame_its_delayed_destruction_began_gets_a_new_driver_that_lives_on()
+    {
+        var old = Load(Full("a"));
+        Engine.Step();
+        MessageDispatcher.Post(false, "DestroyWsAvatar", "a");
+        old.DoDestroyDriver(); // the delay runs out; the destroy routine takes the object next frame
+
+        Announce(Full("a", new Vector3(0f, 0f, 2f)));
+        var back = Load(Full("a", new Vector3(0f, 0f, 2f)));
+        Engine.Step(3);
+
+        Assert.False(old.IsAlive());
+        Assert.NotSame(old, back);
+        Assert.True(back.IsAlive());
+        Assert.Same(back, Avatars.GetAvatarDriver("a"));
+        Assert.True(Avatars.IsAvatarAlive("a"));
+        Assert.Equal(new Vector3(0f, 0f, 2f), back.transform.position);
+        Assert.Single(Avatars.AvatarRoot!.transform.Cast<Transform>(), t => t.name == "a");
+        Avatars.RecieveWsAvatar(Jian("a", vol: 9));
+        Assert.Equal(9, back.GetAvatarFrameData()!.vol);
+    }
+
+    [Fact]
     public void An_id_holding_a_slash_never_reaches_another_participants_object()
     {
         var b = Load(Full("b"));
