@@ -68,6 +68,7 @@ internal sealed class CacheFetch
         if (response.Error is null)
         {
             _row.Time = LocalCacheDB.TimeStamp(DateTime.UtcNow);
+            _row.Length = CachedLength.Of(_row.Path);
             try
             {
                 LocalCacheDB.Add(_row);

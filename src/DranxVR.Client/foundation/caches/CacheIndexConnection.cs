@@ -263,6 +263,21 @@ internal sealed class CacheIndexConnection : IDisposable
             Pooling = false,
         }.ToString());
         connection.Open();
+        // A write-ahead log that is synced only at checkpoints: a row commit no longer waits for the disk (which on
+        // some file systems also writes out the file just downloaded). A system crash may lose the last rows, which
+        // are fetched again, or keep a row whose file is short, which the length in the row catches.
+        try
+        {
+            using var mode = connection.CreateCommand();
+            mode.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL";
+            mode.ExecuteNonQuery();
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+
         return connection;
     }
 

@@ -30,4 +30,7 @@ public class LocalAvatar
     public string? localpath { get; set; }
 
     public string? Time { get; set; }
+
+    /// <summary>The stored file's length in bytes, when the row was stored with its file; see <see cref="CachedLength"/>.</summary>
+    public string? Length { get; set; }
 }

@@ -11,4 +11,7 @@ public class LocalFile
     public string? Name { get; set; }
 
     public string? Time { get; set; }
+
+    /// <summary>The stored file's length in bytes, when the row was stored with its file; see <see cref="CachedLength"/>.</summary>
+    public string? Length { get; set; }
 }

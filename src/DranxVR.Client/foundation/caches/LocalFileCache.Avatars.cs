@@ -16,7 +16,7 @@ public static partial class LocalFileCache
     {
         ArgumentNullException.ThrowIfNull(lavatar);
         var stored = lavatar.id is null ? null : LocalCacheDB.GetLocalAvatar(lavatar.id);
-        if (stored?.path is { } storedPath && IsNonEmptyFile(storedPath))
+        if (stored?.path is { } storedPath && IsNonEmptyFile(storedPath) && CachedLength.Holds(storedPath, stored.Length))
         {
             if (stored.version == lavatar.version)
             {
@@ -37,7 +37,7 @@ public static partial class LocalFileCache
             {
                 try
                 {
-                    LocalCacheDB.Add(new LocalAvatar { path = lavatar.localpath, id = lavatar.id, version = lavatar.version });
+                    LocalCacheDB.Add(new LocalAvatar { path = lavatar.localpath, id = lavatar.id, version = lavatar.version, Length = CachedLength.Of(lavatar.localpath) });
                 }
                 catch (Exception e)
                 {
@@ -53,7 +53,7 @@ public static partial class LocalFileCache
     public static LocalAvatar? GetOneLocalAvatar(string id)
     {
         var row = LocalCacheDB.GetLocalAvatar(id);
-        return row?.path is { } path && File.Exists(path) ? row : null;
+        return row is not null && CachedLength.Holds(row.path, row.Length) ? row : null;
     }
 
     /// <summary>Deletes the avatar's model file and row; false when there is no row or the file cannot be deleted.</summary>

@@ -17,7 +17,7 @@ public static partial class LocalFileCache
         bool cancancle = true, bool islog = false, bool iswsprogress = false, bool isapiprogress = false, int timeout = 0)
     {
         var stored = LocalCacheDB.GetLocalFile(sign);
-        if (stored?.Path is { } storedPath && File.Exists(storedPath))
+        if (stored?.Path is { } storedPath && CachedLength.Holds(storedPath, stored.Length))
         {
             return WebRequest.GetLocalFile(url, storedPath, response =>
             {
@@ -50,11 +50,11 @@ public static partial class LocalFileCache
 
     public static IEnumerable<LocalFile> GetAllFiles() => LocalCacheDB.GetTable<LocalFile>();
 
-    /// <summary>The sign's row when it and its file exist, else null.</summary>
+    /// <summary>The sign's row when it and its file exist (with the row's length), else null.</summary>
     public static LocalFile? GetOneFile(string sign)
     {
         var row = LocalCacheDB.GetLocalFile(sign);
-        return row?.Path is { } path && File.Exists(path) ? row : null;
+        return row is not null && CachedLength.Holds(row.Path, row.Length) ? row : null;
     }
 
     /// <summary>Deletes the sign's file and row; false when there is no row or the file cannot be deleted.</summary>

@@ -32,7 +32,7 @@ public partial class SceneAssetManager
                 row = new WsRemoteScene
                 {
                     id = scene.Id, name = scene.Name, version = scene.Version, path = source, intro = "", icon = "", bundle = "", localpath = localpath,
-                    Time = LocalCacheDB.TimeStamp(DateTime.UtcNow),
+                    Time = LocalCacheDB.TimeStamp(DateTime.UtcNow), Length = CachedLength.Of(localpath),
                 };
                 LocalCacheDB.Add(row);
             }

@@ -179,6 +179,7 @@ public partial class SceneAssetManager
         rscene.intro = "";
         rscene.bundle = "";
         rscene.Time = LocalCacheDB.TimeStamp(DateTime.UtcNow);
+        rscene.Length = CachedLength.Of(rscene.localpath);
         try
         {
             LocalCacheDB.Add(rscene);
@@ -245,7 +246,7 @@ public partial class SceneAssetManager
     }
 
     private static bool IsCurrent(WsRemoteScene? row, string? version) =>
-        row is not null && row.version == version && !string.IsNullOrEmpty(row.localpath) && File.Exists(row.localpath);
+        row is not null && row.version == version && CachedLength.Holds(row.localpath, row.Length);
 
     private void ReportProgress(WsRemoteScene rscene, float progress, bool loadScene)
     {

@@ -30,11 +30,16 @@ public sealed class CacheIndexTests : IDisposable
         Assert.True(File.Exists(DbPath));
         var columns = ReadColumns("LocalAvatar");
         Assert.Equal(
-            ["id", "path", "bundle", "version", "glb", "glbkind", "headkind", "name", "intro", "icon", "localpath", "Time"],
+            ["id", "path", "bundle", "version", "glb", "glbkind", "headkind", "name", "intro", "icon", "localpath", "Time", "Length"],
             columns.Select(c => c.Name));
         Assert.All(columns, c => Assert.Equal("varchar", c.Type));
         Assert.Equal([(true, true)], columns.Where(c => c.Pk).Select(c => (c.Pk, c.NotNull)));
-        Assert.Equal(["Sign", "Path", "Name", "Time"], ReadColumns("LocalFile").Select(c => c.Name));
+        Assert.Equal(["Sign", "Path", "Name", "Time", "Length"], ReadColumns("LocalFile").Select(c => c.Name));
+        // A row commit does not wait for the disk: the file keeps a write-ahead log.
+        using var raw = OpenRaw();
+        using var mode = raw.CreateCommand();
+        mode.CommandText = "PRAGMA journal_mode";
+        Assert.Equal("wal", mode.ExecuteScalar());
         Assert.Empty(_damageReports);
     }
 
@@ -147,7 +152,12 @@ public sealed class CacheIndexTests : IDisposable
         Index.CreateTable(avatars, nameof(LocalAvatar));
         Index.Add(new LocalFile { Sign = "before", Path = "/p" });
 
-        // Another writer scribbles over the file while the connection is open.
+        // Another writer scribbles over the file while the connection is open, once the log is written back into it.
+        using (var other = OpenRaw())
+        {
+            Exec(other, "PRAGMA wal_checkpoint(TRUNCATE)");
+        }
+
         File.WriteAllBytes(DbPath, new byte[8192]);
 
         Assert.Throws<SqliteException>(() => Index.GetByKey(files, "before"));

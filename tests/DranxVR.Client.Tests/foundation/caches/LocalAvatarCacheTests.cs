@@ -11,14 +11,17 @@ public sealed class LocalAvatarCacheTests : CacheTestRig
     [InlineData("other version", "1", "model v1", false)]
     [InlineData("empty file", "2", "", false)]
     [InlineData("no stored row", null, null, false)]
-    public void ModelIsReusedOnlyWithAnEqualVersionAndANonEmptyFile(string kind, string? storedVersion, string? storedBody, bool reused)
+    [InlineData("file of its row's length", "2", "model v2", true, "8")]
+    [InlineData("file cut short after its row was stored", "2", "model", false, "8")]
+    public void ModelIsReusedOnlyWithAnEqualVersionAndANonEmptyFile(string kind, string? storedVersion, string? storedBody, bool reused,
+        string? storedLength = null)
     {
         Server.Map("/avatars/m.glb", HttpReply.Text("model v2"));
         var stored = LocalFileCache.AvatarDirectory + "stored.glb";
         if (storedVersion is not null)
         {
             File.WriteAllText(stored, storedBody);
-            LocalCacheDB.Add(new LocalAvatar { id = "av", path = stored, version = storedVersion, glb = "kept?" });
+            LocalCacheDB.Add(new LocalAvatar { id = "av", path = stored, version = storedVersion, glb = "kept?", Length = storedLength });
         }
 
         var target = LocalFileCache.AvatarDirectory + "new.glb";
@@ -45,7 +48,7 @@ public sealed class LocalAvatarCacheTests : CacheTestRig
         Assert.Equal((target, "model v2"), (done.Single.LocalPath, File.ReadAllText(target)));
         Assert.Equal(storedVersion == "1" ? false : storedVersion is not null, File.Exists(stored));
         var row = LocalCacheDB.GetLocalAvatar("av")!;
-        Assert.Equal((target, "2", (string?)null, (string?)null), (row.path, row.version, row.glb, row.glbkind));
+        Assert.Equal((target, "2", (string?)null, (string?)null, "8"), (row.path, row.version, row.glb, row.glbkind, row.Length));
     }
 
     [Fact]

@@ -60,6 +60,33 @@ public sealed class LocalFileCacheTests : CacheTestRig
     }
 
     [Theory]
+    [InlineData("cut short", 1_000, true)]
+    [InlineData("grown", 5_000, true)]
+    [InlineData("emptied", 0, true)]
+    [InlineData("whole", 4_000, false)]
+    public void FileWhoseLengthIsNotItsRowsAfterACrashIsFetchedAgainNeverUsed(string kind, int lengthLeft, bool fetchedAgain)
+    {
+        var url = Server.Url("/files/a.bin");
+        var first = new Answers();
+        LocalFileCache.GetLocalPath(url, "a.bin", "sign-3", first.Callback);
+        Assert.True(Engine.RunUntilAnswered(() => first.Count > 0));
+        var path = first.Single.LocalPath!;
+        Assert.Equal(Body.Length.ToString(System.Globalization.CultureInfo.InvariantCulture), LocalCacheDB.GetLocalFile("sign-3")!.Length);
+
+        // The row committed, the bytes not all on the disk: what a system crash can leave behind.
+        if (lengthLeft != Body.Length) File.WriteAllBytes(path, Enumerable.Repeat((byte)7, lengthLeft).ToArray());
+        Assert.Equal(!fetchedAgain, LocalFileCache.GetOneFile("sign-3") is not null);
+        var second = new Answers();
+        LocalFileCache.GetLocalPath(url, "a.bin", "sign-3", second.Callback);
+        Assert.True(Engine.RunUntilAnswered(() => second.Count > 0), kind);
+
+        Assert.Equal((path, !fetchedAgain), (second.Single.LocalPath, second.Single.IsLocalFile));
+        Assert.Equal(fetchedAgain ? 2 : 1, Server.Requests.Count);
+        Assert.Equal(Body, File.ReadAllBytes(path));
+        Assert.NotNull(LocalFileCache.GetOneFile("sign-3"));
+    }
+
+    [Theory]
     [InlineData("clip.mp4", ".m4v")]
     [InlineData("talk.mov", ".m4v")]
     [InlineData("song.m4v", ".m4v")]

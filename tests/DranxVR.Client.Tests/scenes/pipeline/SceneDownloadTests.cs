@@ -139,6 +139,24 @@ public sealed class SceneDownloadTests : IDisposable
         if (expected == "download") Assert.Equal(_archive, File.ReadAllBytes(ScenePipelineRig.CacheFile("s1")));
     }
 
+    [Fact]
+    public void A_cached_archive_cut_short_after_its_row_was_stored_is_downloaded_again_not_loaded()
+    {
+        _rig.Answer(FakeAccountServer.SceneRow(_rig.PublishArchive("a", _archive)));
+        _rig.Lookup("s1", update: true);
+        Assert.True(_rig.Pump(() => _rig.Posts(DoneKey).Count == 1));
+        Assert.Equal(_archive.Length.ToString(System.Globalization.CultureInfo.InvariantCulture), LocalCacheDB.GetRemoteScene("s1")!.Length);
+
+        // The row committed, half the archive on the disk: what a system crash can leave behind.
+        File.WriteAllBytes(ScenePipelineRig.CacheFile("s1"), _archive[..(_archive.Length / 2)]);
+        _rig.Lookup("s1");
+        Assert.True(_rig.Pump(() => _rig.Posts(DoneKey).Count == 2));
+
+        Assert.Equal(2, _rig.Hits(ArchivePath("a")));
+        Assert.Equal(_archive, File.ReadAllBytes(ScenePipelineRig.CacheFile("s1")));
+        Assert.Equal([("s1", true)], _rig.HandOvers());
+    }
+
     [Theory]
     [InlineData("ftp://files.example/", "harbour.scene", false)]
     [InlineData("http://files.example/", "", true)]
