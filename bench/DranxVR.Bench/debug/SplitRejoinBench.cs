@@ -1,5 +1,4 @@
 using System.Text;
-using System.Text.Json;
 using BenchmarkDotNet.Attributes;
 using NvVR_Debug;
 
@@ -7,8 +6,9 @@ namespace DranxVR.Bench.Debug;
 
 /// <summary>
 /// A 5 MB assembly pushed from the debug tool: rejoining it from its split parts' texts (each part's Base64, the
-/// join, the whole message's Base64, the record read) against one Base64 decode of the whole message's text. The
-/// rejoin should cost at most three times the bare decode.
+/// join, the whole message's Base64 decoded in place, the record read from its UTF-8) against one Base64 decode of
+/// the whole message's text, as the debug channel rejoins a push. Targets: at most 2.5 times the bare decode, and
+/// under eight times the push's size allocated (the bare decode allocates about three quarters of it).
 /// </summary>
 [MemoryDiagnoser]
 public class SplitRejoinBench
@@ -37,9 +37,7 @@ public class SplitRejoinBench
     {
         var parts = new List<byte[]>(_parts.Count);
         foreach (var text in _parts) parts.Add(Convert.FromBase64String(text));
-        var whole = SplitMsg.CombinationData(parts, _size, SplitMsg.GetCopyNum(_size))!;
-        var json = DebugManager.Base64Decode(Encoding.UTF8.GetString(whole));
-        var push = JsonSerializer.Deserialize<RtcMsgDebugSingleHF>(json, new JsonSerializerOptions { IncludeFields = true })!;
-        return push.dllPath!.Length;
+        var json = DebugManager.Rejoin(parts, _size, SplitMsg.GetCopyNum(_size), out _)!.Value;
+        return DebugManager.Read<RtcMsgDebugSingleHF>(json)!.dllPath!.Length;
     }
 }

@@ -1,3 +1,4 @@
+using System.Text;
 using NvVR_Debug;
 
 namespace DranxVR.Client.Tests.DebugChannel;
@@ -45,5 +46,35 @@ public sealed class SplitMsgTests
     {
         var parts = Enumerable.Range(0, count).Select(_ => new byte[SplitMsg.maxNum]).ToList();
         Assert.Equal(joins, SplitMsg.CombinationData(parts, size, copyNum) != null);
+    }
+
+    public static TheoryData<string, string, string?> Rejoins => new()
+    {
+        // what the tool split, the text it carries, why it is refused (null: it is read)
+        { "a push over several parts", "{\"rtcMsgId\":15,\"dllName\":\"房间.dll\",\"dllPath\":\"" + new string('A', 90_000) + "\",\"pdbPath\":\"QQ==\"}", null },
+        { "one short part", "{\"rtcMsgId\":15,\"dllName\":\"é\",\"dllPath\":\"QQ==\",\"pdbPath\":\"QQ==\"}", null },
+        { "not Base64", "%%%% not base64 %%%%", "joined split parts are not Base64" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rejoins))]
+    public void Joined_parts_are_decoded_where_they_lie_and_read_as_the_whole_text_would_be(string kind, string carried, string? refusal)
+    {
+        var text = refusal is null ? DebugManager.Base64Encode(carried) : carried;
+        var bytes = Encoding.UTF8.GetBytes(text);
+        var parts = SplitMsg.SplitData(bytes)!.Select(p => p.ToArray()).ToList();
+
+        var json = DebugManager.Rejoin(parts, bytes.Length, SplitMsg.GetCopyNum(bytes.Length), out var reason);
+
+        Assert.Equal(refusal, reason);
+        if (refusal is not null)
+        {
+            Assert.Null(json);
+            return;
+        }
+        var push = DebugManager.Read<RtcMsgDebugSingleHF>(json!.Value)!;
+        var whole = System.Text.Json.JsonSerializer.Deserialize<RtcMsgDebugSingleHF>(carried, new System.Text.Json.JsonSerializerOptions { IncludeFields = true })!;
+        Assert.Equal((whole.dllName, whole.dllPath, whole.pdbPath), (push.dllName, push.dllPath, push.pdbPath));
+        Assert.True(push.dllName!.Length > 0, kind);
     }
 }

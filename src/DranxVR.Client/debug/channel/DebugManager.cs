@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Buffers.Text;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -124,11 +126,12 @@ public partial class DebugManager : Behaviour
         rtcRecv(json);
     }
 
-    public void rtcRecv(string text) => Receive(text, joined: false);
+    public void rtcRecv(string text) => Receive(Encoding.UTF8.GetBytes(text), joined: false);
 
-    // A joined split text is one message of the tool's, never another split part: one that names itself would join
-    // the same parts again and again until the stack is gone.
-    private void Receive(string text, bool joined)
+    // One message's JSON as UTF-8: its record is read from the bytes themselves, so a long push is never widened to a
+    // string on its way in. A joined split text is one message of the tool's, never another split part: one that names
+    // itself would join the same parts again and again until the stack is gone.
+    private void Receive(ReadOnlyMemory<byte> text, bool joined)
     {
         JsonDocument doc;
         try
@@ -184,11 +187,11 @@ public partial class DebugManager : Behaviour
         }
     }
 
-    private static T? Read<T>(string text) where T : class
+    internal static T? Read<T>(ReadOnlyMemory<byte> text) where T : class
     {
         try
         {
-            return JsonSerializer.Deserialize<T>(text, Json);
+            return JsonSerializer.Deserialize<T>(text.Span, Json);
         }
         catch (JsonException)
         {
@@ -196,7 +199,7 @@ public partial class DebugManager : Behaviour
         }
     }
 
-    private static string? DecodeLogin(string text)
+    private static string? DecodeLogin(ReadOnlyMemory<byte> text)
     {
         if (Read<RtcMsgTestLogin>(text) is not { } login) return null;
         try
@@ -209,7 +212,7 @@ public partial class DebugManager : Behaviour
         }
     }
 
-    private void TestLogin(string text)
+    private void TestLogin(ReadOnlyMemory<byte> text)
     {
         if (DecodeLogin(text) is not { } login) return;
         // The test login is a cloud-render client's login message; only a cloud-render session takes one.
@@ -217,7 +220,7 @@ public partial class DebugManager : Behaviour
         else Debug.Log("DebugManager: a test login needs a cloud-render session; none runs");
     }
 
-    private void ObjectInfo(string text, RtcMsgType kind)
+    private void ObjectInfo(ReadOnlyMemory<byte> text, RtcMsgType kind)
     {
         if (Read<S_RtcMsgSceneObjectInfo>(text) is not { } ask) return;
         bCpOp = ask.bCpOp;
@@ -266,26 +269,37 @@ public partial class DebugManager : Behaviour
                 _splitBytes += bytes.Length;
                 break;
             case RtcMsgSplitMsg.Over:
-                var whole = SplitMsg.CombinationData(CacheSplitData, part.dataSize, part.copyNum);
+                var json = Rejoin(CacheSplitData, part.dataSize, part.copyNum, out var refusal);
                 ClearSplit();
-                if (whole is null)
+                if (json is null)
                 {
-                    Debug.LogWarning($"DebugManager: split parts do not make {part.dataSize} bytes; dropped");
+                    Debug.LogWarning("DebugManager: " + refusal + "; dropped");
                     return;
                 }
-                string json;
-                try
-                {
-                    json = Base64Decode(Encoding.UTF8.GetString(whole));
-                }
-                catch (FormatException)
-                {
-                    Debug.LogWarning("DebugManager: joined split parts are not Base64; dropped");
-                    return;
-                }
-                Receive(json, joined: true);
+                Receive(json.Value, joined: true);
                 break;
         }
+    }
+
+    /// <summary>
+    /// The message a finished split sequence carries, as the UTF-8 of its JSON; null, with the reason, when the parts
+    /// do not make one.
+    /// </summary>
+    internal static ReadOnlyMemory<byte>? Rejoin(List<byte[]> parts, int dataSize, int copyNum, out string? refusal)
+    {
+        if (SplitMsg.CombinationData(parts, dataSize, copyNum) is not { } whole)
+        {
+            refusal = $"split parts do not make {dataSize} bytes";
+            return null;
+        }
+        // The joined bytes are the Base64 text of that UTF-8: decoded where they lie.
+        if (Base64.DecodeFromUtf8InPlace(whole, out var length) != OperationStatus.Done)
+        {
+            refusal = "joined split parts are not Base64";
+            return null;
+        }
+        refusal = null;
+        return whole.AsMemory(0, length);
     }
 
     private void ClearSplit()
