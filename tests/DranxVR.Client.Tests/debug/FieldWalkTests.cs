@@ -34,6 +34,28 @@ public class Collections : Behaviour
     public List<string?> words = new() { "a", null, "b" };
 }
 
+public sealed record Seat(string Name, int Row);
+
+public class OtherCollections : Behaviour
+{
+    public Camera[] cameras = [];
+    public List<Seat> seats = [new("a", 1), new("b", 2)];
+    public Dictionary<string, Seat> byName = new() { ["a"] = new("a", 1) };
+    public int[] numbers = [3, -1];
+    public HashSet<bool> seen = [true];
+    public List<List<int>> rows = [[1, 2], []];
+    public Dictionary<int, float[]> grid = new() { [1] = [0.5f] };
+    public IEnumerable<int> lazy = Enumerable.Range(0, 3).Select(i => i * 2);
+    public int[] many = Enumerable.Repeat(7, 10000).ToArray();
+
+    private void Awake()
+    {
+        var gone = new GameObject("gone").AddComponent<Camera>()!;
+        cameras = [new GameObject("Left").AddComponent<Camera>()!, gone, new GameObject("Right").AddComponent<Camera>()!];
+        DestroyImmediate(gone.gameObject);
+    }
+}
+
 public class Numbers : Behaviour
 {
     public float third = 1f / 3f;
@@ -114,6 +136,19 @@ public sealed class FieldWalkTests : IDisposable
         { typeof(NoFields), [] },
         { typeof(Groups), ["1 guarded=1", "1 <Token>k__BackingField=***", "2 shown=x", "2 password=***", "3 sharedHidden=3", "4 sharedPublic=4"] },
         { typeof(Collections), ["2 empty=", "2 none=<absent>", "2 counts=a,1;b,2;", "2 flags=-3,True;", "2 halves=0.5,2,", "2 words=a,,b,"] },
+        {
+            typeof(OtherCollections), [
+                "2 cameras=Left (DranxVR.Engine.Camera),,Right (DranxVR.Engine.Camera),",
+                "2 seats=Seat { Name = a, Row = 1 },Seat { Name = b, Row = 2 },",
+                "2 byName=a,Seat { Name = a, Row = 1 };",
+                "2 numbers=3,-1,",
+                "2 seen=True,",
+                "2 rows={1,2,},{},",
+                "2 grid=1,{0.5,};",
+                "2 lazy=" + Enumerable.Range(0, 3).Select(i => i * 2).ToString(),
+                "2 many=" + string.Concat(Enumerable.Repeat("7,", SceneItemHandler.CollectionLimitChars / 2 + 1)) + SceneItemHandler.MoreText,
+            ]
+        },
         { typeof(Numbers), ["2 third=0.3333333", "2 big=1E+07", "2 small=0.0001", "2 negative=-12", "2 on=True"] },
         { typeof(Texts), ["2 atLimit=" + new string('a', 8192), "2 overLimit=file dataSize greater than 8192"] },
         {
@@ -178,6 +213,7 @@ public sealed class FieldWalkTests : IDisposable
                 public class Keeper : Counter
                 {
                     public static List<int> seen = new List<int> { 1, 2 };
+                    public static string[] names = new[] { "a", "b" };
                     [Secret] public string key = "k-1";
                     public object? nothing;
                 }
@@ -194,6 +230,6 @@ public sealed class FieldWalkTests : IDisposable
         DebugManager.SetComponentData(typeof(GeneralDllBehavior), host, data);
 
         var value = data.propertyDatas!.Single(p => p.name == nameof(GeneralDllBehavior.GenClass)).value;
-        Assert.Equal("i=0->5\r\ni=1->x\r\ni=2->***\r\ni=3->null\r\ns=0->{1,2,}\r\n", value);
+        Assert.Equal("i=0->5\r\ni=1->x\r\ni=2->***\r\ni=3->null\r\ns=0->{1,2,}\r\ns=1->{a,b,}\r\n", value);
     }
 }

@@ -175,6 +175,7 @@ public partial class DebugManager
             record.value = null;
             handler.HandleProperty(key, proKey, text, value, record);
         }
+        else if (SceneItemHandler.CollectionText(value) is { } entries) record.value = entries;
     }
 
     // A script instance goes by the name of its script base, so the handler of that base takes it.

@@ -119,6 +119,81 @@ public class SceneItemHandler
         return text.ToString();
     }
 
+    /// <summary>Past this many characters a collection of another kind shows no more entries, only <see cref="MoreText"/>.</summary>
+    public const int CollectionLimitChars = TextLimitBytes;
+
+    public const string MoreText = "...";
+
+    /// <summary>
+    /// A collection of a kind the table has no formatter for (arrays, lists and dictionaries of records or engine
+    /// objects, sets, queues), entry by entry the way the table's kinds are: "key,value;" per entry, "element," per
+    /// element, a collection inside a collection in braces, two levels deep. Only materialised collections are walked:
+    /// a lazy sequence would run code of its own. Null for any other value.
+    /// </summary>
+    public static string? CollectionText(object value)
+    {
+        if (!IsCollection(value)) return null;
+        var text = new StringBuilder();
+        AppendEntries(text, value, depth: 0);
+        return text.ToString();
+    }
+
+    public static bool IsCollection(object value) =>
+        value is not string && value is not DranxVR.Engine.Object
+        && (value is System.Collections.ICollection || value.GetType().GetInterfaces().Any(IsCollectionInterface));
+
+    private static bool IsCollectionInterface(Type i) =>
+        i.IsGenericType && (i.GetGenericTypeDefinition() == typeof(ICollection<>) || i.GetGenericTypeDefinition() == typeof(IReadOnlyCollection<>));
+
+    private static void AppendEntries(StringBuilder text, object collection, int depth)
+    {
+        if (collection is System.Collections.IDictionary dictionary)
+        {
+            foreach (System.Collections.DictionaryEntry entry in dictionary)
+            {
+                if (Full(text)) return;
+                AppendElement(text, entry.Key, depth);
+                text.Append(',');
+                AppendElement(text, entry.Value, depth);
+                text.Append(';');
+            }
+            return;
+        }
+        foreach (var element in (System.Collections.IEnumerable)collection)
+        {
+            if (Full(text)) return;
+            AppendElement(text, element, depth);
+            text.Append(',');
+        }
+    }
+
+    private static bool Full(StringBuilder text)
+    {
+        if (text.Length <= CollectionLimitChars) return false;
+        text.Append(MoreText);
+        return true;
+    }
+
+    private static void AppendElement(StringBuilder text, object? element, int depth)
+    {
+        switch (element)
+        {
+            case null:
+                return;
+            case DranxVR.Engine.Object engineObject:
+                if (engineObject.IsAlive()) text.Append(engineObject.ToString());
+                return;
+            case { } when depth < 1 && IsCollection(element):
+                text.Append('{');
+                AppendEntries(text, element, depth + 1);
+                text.Append('}');
+                return;
+            default:
+                text.Append(Text(element));
+                return;
+        }
+    }
+
     public void HandleProperty_Dic_String_String(object value, PropertyData data) => data.value = Entries<string, string>(value);
     public void HandleProperty_Dic_String_int(object value, PropertyData data) => data.value = Entries<string, int>(value);
     public void HandleProperty_Dic_String_float(object value, PropertyData data) => data.value = Entries<string, float>(value);
@@ -280,6 +355,7 @@ public class SceneItemHandler
         }
         if (form is null) text.Append("null");
         else if (!value!.GetType().IsValueType && CanHotfixHandleProperty(form)) text.Append('{').Append(HandleHotfixProperty(form, value)).Append('}');
+        else if (CollectionText(value) is { } entries) text.Append('{').Append(entries).Append('}');
         else text.Append(form);
         text.Append(LineEnd);
     }
