@@ -138,7 +138,7 @@ public sealed class DebugToolClient : IDisposable
         while (DateTime.UtcNow < until && Receive(until - DateTime.UtcNow) is { } text)
         {
             if (text == ClientClosed) continue;
-            using var doc = JsonDocument.Parse(text);
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = DebugManager.MaxJsonDepth });
             if (doc.RootElement.TryGetProperty("rtcMsgId", out var value) && value.GetInt32() == id) return doc.RootElement.Clone();
         }
         return null;

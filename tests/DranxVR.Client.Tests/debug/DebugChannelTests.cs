@@ -112,6 +112,38 @@ public sealed class DebugChannelTests : IDisposable
         Assert.False(_rig.Channel.bCpOp);
     }
 
+    [Theory]
+    [InlineData(64, 64)]
+    [InlineData(SceneItemTree.MaxTreeLevels + 20, SceneItemTree.MaxTreeLevels)]
+    public void A_deep_hierarchy_reaches_the_tool_down_to_the_deepest_level_sent(int levels, int sent)
+    {
+        var tool = _rig.Connect();
+        var top = new GameObject("Chain");
+        var at = top.transform;
+        for (var i = 1; i < levels; i++)
+        {
+            var next = new GameObject("Link" + i).transform;
+            next.SetParent(at, false);
+            at = next;
+        }
+
+        tool.Send("{\"rtcMsgId\":9}");
+        var reply = _rig.Await(tool, RtcMsgType.C_SceneInfo);
+
+        Assert.NotNull(reply);
+        var node = reply.Value.GetProperty("scenes").EnumerateArray().SelectMany(s => s.GetProperty("nodes").EnumerateArray())
+            .Single(n => n.GetProperty("name").GetString() == "Chain");
+        var depth = 1;
+        while (node.GetProperty("childs").ValueKind == JsonValueKind.Array)
+        {
+            node = node.GetProperty("childs")[0];
+            depth++;
+        }
+        Assert.Equal(sent, depth);
+        Assert.Equal(levels > sent, _rig.Log.Mentions("levels deep"));
+        DranxVR.Engine.Object.DestroyImmediate(top);
+    }
+
     [Fact]
     public void F8_sends_the_scene_tree_unasked()
     {

@@ -43,6 +43,12 @@ public partial class DebugManager : Behaviour
     /// <summary>Log lines dropped because the first queue was full.</summary>
     public int DroppedLogLines { get; private set; }
 
+    /// <summary>
+    /// How deep the channel's texts nest, for writing and for the tool's reading: a scene tree takes two levels per
+    /// level of objects (the node and its child list) below a few of the message itself.
+    /// </summary>
+    public const int MaxJsonDepth = 2 * SceneItemTree.MaxTreeLevels + 16;
+
     private static readonly JsonSerializerOptions Json = new()
     {
         IncludeFields = true,
@@ -50,15 +56,18 @@ public partial class DebugManager : Behaviour
         Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
+    // The tool's texts are read with the default depth; only what the client writes nests as deep as a tree.
+    private static readonly JsonSerializerOptions WriteJson = new(Json) { MaxDepth = MaxJsonDepth };
+
     private long _splitBytes;
     private bool _splitOverflow;
     private bool _sending;
     private DebugRtcMsgHandler? _handler;
 
     /// <summary>How the channel's records map to JSON: fields in order, unset ones as null, text as it is.</summary>
-    public static JsonSerializerOptions JsonOptions => Json;
+    public static JsonSerializerOptions JsonOptions => WriteJson;
 
-    public static string ToJson<T>(T record) => JsonSerializer.Serialize(record, Json);
+    public static string ToJson<T>(T record) => JsonSerializer.Serialize(record, WriteJson);
 
     private void Awake()
     {

@@ -15,6 +15,12 @@ public class SceneItemTree
 
     public static List<string> SenceItemBlackList = new() { "" };
 
+    /// <summary>
+    /// The deepest a snapshot goes, as deep as the engine's model import builds (256 levels). A hierarchy a script
+    /// nests deeper is sent down to here, and its deeper objects are left out with a warning.
+    /// </summary>
+    public const int MaxTreeLevels = 256;
+
     public List<Node> nodes = new();
     public Dictionary<int, Node> parentNodes = new();
     public bool bCpOp;
@@ -72,10 +78,10 @@ public class SceneItemTree
             if (_walked.Contains(t.GetInstanceID())) return;
         }
         _walked.Add(transform.GetInstanceID());
-        Walk(transform, list);
+        Walk(transform, list, 1);
     }
 
-    private void Walk(Transform transform, List<Node> list)
+    private void Walk(Transform transform, List<Node> list, int level)
     {
         var id = transform.GetInstanceID();
         var parent = transform.parent;
@@ -92,6 +98,11 @@ public class SceneItemTree
         }
         var count = transform.childCount;
         if (count == 0) return;
+        if (level >= MaxTreeLevels)
+        {
+            Debug.LogWarning($"SceneItemTree: {transform.name} is {MaxTreeLevels} levels deep; what lies below it is not sent");
+            return;
+        }
         node.childs ??= new List<Node>(count);
         for (var i = 0; i < count; i++)
         {
@@ -101,7 +112,7 @@ public class SceneItemTree
             // A leaf has nothing more to walk.
             if (child.childCount == 0) continue;
             parentNodes[child.GetInstanceID()] = childNode;
-            Walk(child, list);
+            Walk(child, list, level + 1);
         }
     }
 
