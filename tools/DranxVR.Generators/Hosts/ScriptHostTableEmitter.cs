@@ -7,56 +7,73 @@ using Microsoft.CodeAnalysis;
 namespace DranxVR.Generators.Hosts;
 
 /// <summary>
-/// The script host components' common body. Columns: row, name, type, parameters.
+/// The script host components, their script base classes and the adapters' stand-ins, from one hook list. Columns:
+/// row, name, type, parameters and, optionally, slots.
 /// <list type="bullet">
-/// <item>host: a component (name), the script base class it hosts (type) and its instance property (parameters), or
-/// "-" for a host that binds by itself and takes only the forwarders (its object field <c>GenClass</c>);</item>
-/// <item>callback: an engine callback the hosts forward (name) with its parameter list; with a type (host names
-/// separated by blanks), only those hosts forward it, as a public member (an interface's).</item>
+/// <item>host: a component (name), the script base class it hosts (type), its instance property (parameters), or
+/// "-" for a host that binds by itself and takes only the forwarders (its object field <c>GenClass</c>), and "yes"
+/// under slots when every hook of that base carries a patch slot;</item>
+/// <item>own: a hook of the script bases that the hosts call themselves (Init, the wake-up, the bus message), with
+/// its parameter list; with a type (host names separated by blanks), only the bases of those hosts have it;</item>
+/// <item>callback: an engine callback the hosts forward (name) with its parameter list; with a type, only those
+/// hosts forward it, as a public member (an interface's), and only their bases have it.</item>
 /// </list>
-/// For each host it emits a partial class with the editor fields, the hosted instance, the wake-up, the instance
-/// property and one forwarder per callback, and one caller per hook of the script base (found in the compilation),
-/// which runs the script's hiding method where its class has one and the virtual otherwise: for a class that hides
-/// nothing, one null test and one virtual call. A callback the host's own source already declares is left to it,
-/// and it calls the hook's caller itself. "using" lines are copied to the code.
+/// The hook rows in file order are each base's virtuals in order. A base whose own source declares no hooks is
+/// generated (a partial class: its hand-written part keeps the rest); one that declares them is checked against the
+/// table, and a hook it lacks or has out of order fails the build at the row. Each adapter
+/// <c>ScriptAdapters.&lt;base&gt;Adapter</c> with a nested partial <c>Adapter</c> gets one forwarding override per
+/// hook there. For each host it emits a partial class with the editor fields, the hosted instance, the wake-up, the
+/// instance property and one forwarder per callback, and one caller per hook, which runs the script's hiding method
+/// where its class has one and the virtual otherwise: for a class that hides nothing, one null test and one virtual
+/// call. A callback the host's own source already declares is left to it, and it calls the hook's caller itself.
+/// "using" lines are copied to the code.
 /// </summary>
 internal sealed class ScriptHostTableEmitter : ITableEmitter
 {
     public const string Header = "row,name,type,parameters";
 
+    public const string SlotsHeader = Header + ",slots";
+
     public string Kind => "scripthosts";
 
-    /// <summary>The hosts have no slots: they are the script interface's own plumbing.</summary>
-    public bool MembersHaveSlots => false;
+    /// <summary>The generated script bases carry the slots their host rows give them; the hosts and adapters never do.</summary>
+    public bool MembersHaveSlots => true;
 
     public string? Emit(TableFile table, string className, Compilation compilation, List<Diagnostic> diagnostics)
     {
-        if (string.Join(",", table.Header) != Header)
+        var header = string.Join(",", table.Header);
+        if (header != Header && header != SlotsHeader)
         {
-            diagnostics.Add(Diagnostic.Create(TableDiagnostics.BadHeader, Location.None, table.Path, Header));
+            diagnostics.Add(Diagnostic.Create(TableDiagnostics.BadHeader, Location.None, table.Path, SlotsHeader));
             return null;
         }
+        var cellCount = table.Header.Count;
         var hosts = new List<TableRow>();
-        var callbacks = new List<TableRow>();
+        var hookRows = new List<TableRow>();
         foreach (var row in table.Rows)
         {
-            var error = row.Cells.Count != 4 ? "expected the 4 cells " + Header + ", found " + row.Cells.Count
+            var error = row.Cells.Count != cellCount ? "expected the " + cellCount + " cells " + header + ", found " + row.Cells.Count
                 : row.Cells[1].Length == 0 ? "the row names nothing"
-                : row.Cells[0] == "host" ? (row.Cells[2].Length == 0 || row.Cells[3].Length == 0 ? "a host names its script base class and its property" : null)
-                : row.Cells[0] == "callback" ? null
-                : "the row kind \"" + row.Cells[0] + "\" is neither host nor callback";
+                : row.Cells[0] == "host" ? (row.Cells[2].Length == 0 || row.Cells[3].Length == 0 ? "a host names its script base class and its property"
+                    : cellCount > 4 && row.Cells[4] != "" && row.Cells[4] != "yes" ? "slots is \"yes\" or empty" : null)
+                : row.Cells[0] == "callback" || row.Cells[0] == "own" ? (cellCount > 4 && row.Cells[4] != "" ? "only a host row says whether its hooks have slots" : null)
+                : "the row kind \"" + row.Cells[0] + "\" is neither host nor callback nor own";
             if (error != null)
             {
                 diagnostics.Add(Diagnostic.Create(TableDiagnostics.BadRow, row.Location, row.Line, error));
                 continue;
             }
-            (row.Cells[0] == "host" ? hosts : callbacks).Add(row);
+            (row.Cells[0] == "host" ? hosts : hookRows).Add(row);
         }
-        foreach (var row in callbacks)
+        foreach (var row in hookRows)
         {
             foreach (var only in OnlyHosts(row).Where(o => hosts.All(h => h.Cells[1] != o)))
                 diagnostics.Add(Diagnostic.Create(TableDiagnostics.BadRow, row.Location, row.Line, "no host row names \"" + only + "\""));
         }
+        if (diagnostics.Count > 0)
+            return null;
+
+        var plans = hosts.Select(h => Plan(h, hookRows, compilation, diagnostics)).ToList();
         if (diagnostics.Count > 0)
             return null;
 
@@ -65,34 +82,193 @@ internal sealed class ScriptHostTableEmitter : ITableEmitter
         source.Append("#nullable enable\n");
         foreach (var directive in table.Directives.Where(d => d.Key == "using"))
             source.Append("using ").Append(directive.Value).Append(";\n");
-        foreach (var host in hosts)
-            EmitHost(source, host, callbacks, compilation);
+        var callbacks = hookRows.Where(r => r.Cells[0] == "callback").ToList();
+        foreach (var plan in plans)
+            EmitHost(source, plan, callbacks, compilation);
+        foreach (var plan in plans.Where(p => p.Generated).GroupBy(p => p.Base).Select(g => g.First()))
+            EmitBase(source, plan, compilation);
+        foreach (var plan in plans.GroupBy(p => p.Base).Select(g => g.First()))
+            EmitAdapterForwarders(source, plan, compilation);
         return source.ToString();
     }
 
-    private static void EmitHost(StringBuilder source, TableRow host, List<TableRow> callbacks, Compilation compilation)
+    /// <summary>One hook of a script base as the code names it: its name and its parameters, each with its C# type text.</summary>
+    private sealed class Hook
     {
-        var name = host.Cells[1];
-        var script = host.Cells[2];
-        var property = host.Cells[3];
+        public Hook(string name, IReadOnlyList<(string Type, string Name)> parameters, string? result)
+        {
+            Name = name;
+            Parameters = parameters;
+            Result = result;
+        }
+
+        public string Name { get; }
+
+        public IReadOnlyList<(string Type, string Name)> Parameters { get; }
+
+        /// <summary>The result type's text; null for none.</summary>
+        public string? Result { get; }
+
+        public string ParameterList => string.Join(", ", Parameters.Select(p => p.Type + " " + p.Name));
+
+        public string ArgumentList => string.Join(", ", Parameters.Select(p => p.Name));
+    }
+
+    /// <summary>A host with its script base's hooks, from the table or, for a base whose source declares them, from it.</summary>
+    private sealed class HostPlan
+    {
+        public HostPlan(TableRow row, List<Hook> hooks, bool generated)
+        {
+            Row = row;
+            Hooks = hooks;
+            Generated = generated;
+        }
+
+        public TableRow Row { get; }
+
+        public string Name => Row.Cells[1];
+
+        public string Base => Row.Cells[2];
+
+        public string Property => Row.Cells[3];
+
+        public bool Slots => Row.Cells.Count > 4 && Row.Cells[4] == "yes";
+
+        public List<Hook> Hooks { get; }
+
+        /// <summary>The base's hooks are generated from the table (its source declares none).</summary>
+        public bool Generated { get; }
+    }
+
+    private static HostPlan Plan(TableRow host, List<TableRow> hookRows, Compilation compilation, List<Diagnostic> diagnostics)
+    {
+        var rows = hookRows.Where(r => OnlyHosts(r).Length == 0 || OnlyHosts(r).Contains(host.Cells[1])).ToList();
+        var declared = Hooks(compilation.GetTypeByMetadataName(host.Cells[2]));
+        if (declared.Count == 0)
+        {
+            if (host.Cells[3] != ForwardersOnly)
+            {
+                foreach (var needed in new[] { "Init", "Awake" }.Where(n => rows.All(r => r.Cells[1] != n)))
+                    diagnostics.Add(Diagnostic.Create(TableDiagnostics.BadRow, host.Location, host.Line, "the host binds but no own row gives its base the hook " + needed));
+            }
+            return new HostPlan(host, rows.Select(r => new Hook(r.Cells[1], Parameters(r.Cells[3]), null)).ToList(), generated: true);
+        }
+        // A base written out by hand must hold the table's hooks in the table's order.
+        var format = SymbolDisplayFormat.FullyQualifiedFormat;
+        var hooks = declared.Select(m => new Hook(m.Name, m.Parameters.Select(p => (p.Type.ToDisplayString(format), p.Name)).ToList(),
+            m.ReturnsVoid ? null : m.ReturnType.ToDisplayString(format))).ToList();
+        var at = -1;
+        foreach (var row in rows)
+        {
+            var index = declared.FindIndex(m => m.Name == row.Cells[1] && SameParameters(m, Parameters(row.Cells[3])));
+            if (index < 0)
+                diagnostics.Add(Diagnostic.Create(TableDiagnostics.BadRow, row.Location, row.Line, "the script base " + host.Cells[2] + " declares no hook " + row.Cells[1] + "(" + row.Cells[3] + ")"));
+            else if (index < at)
+                diagnostics.Add(Diagnostic.Create(TableDiagnostics.BadRow, row.Location, row.Line, "the script base " + host.Cells[2] + " declares the hook " + row.Cells[1] + " before the hooks of the rows above"));
+            else
+                at = index;
+        }
+        return new HostPlan(host, hooks, generated: false);
+    }
+
+    // The parameter types by their text as the base's source writes them (the table's types stand in C# syntax).
+    private static bool SameParameters(IMethodSymbol method, IReadOnlyList<(string Type, string Name)> parameters) =>
+        method.Parameters.Length == parameters.Count
+        && method.Parameters.Select((p, i) => Simple(p.Type.ToDisplayString()) == Simple(parameters[i].Type)).All(same => same);
+
+    private static string Simple(string type)
+    {
+        var text = type.Replace("global::", "").Replace("?", "");
+        var generic = text.IndexOf('<');
+        var head = generic < 0 ? text : text.Substring(0, generic);
+        var dot = head.LastIndexOf('.');
+        return dot < 0 ? text : text.Substring(dot + 1);
+    }
+
+    private static List<(string Type, string Name)> Parameters(string list) =>
+        list.Split(',').Select(p => p.Trim()).Where(p => p.Length > 0)
+            .Select(p => (p.Substring(0, p.LastIndexOf(' ')).Trim(), p.Substring(p.LastIndexOf(' ') + 1))).ToList();
+
+    private static void EmitHost(StringBuilder source, HostPlan host, List<TableRow> callbacks, Compilation compilation)
+    {
+        var name = host.Name;
         var own = new HashSet<string>(compilation.GetTypeByMetadataName(name)?.GetMembers().Select(m => m.Name) ?? Enumerable.Empty<string>());
-        var hooks = Hooks(compilation.GetTypeByMetadataName(script));
         source.Append('\n');
         source.Append("partial class ").Append(name).Append('\n');
         source.Append("{\n");
         source.Append("    /// <summary>The script's hooks that hide the base's instead of overriding them; null when it hides none or is unbound.</summary>\n");
         source.Append("    private global::ScriptAdapters.ScriptHooks? Hooks;\n");
-        if (property != ForwardersOnly)
-            EmitBinding(source, script, property, hooks.Count > 0);
-        EmitForwarders(source, name, callbacks, own, hooks.Count > 0);
-        EmitHooks(source, script, hooks);
+        if (host.Property != ForwardersOnly)
+            EmitBinding(source, host.Base, host.Property, host.Hooks.Count > 0);
+        EmitForwarders(source, name, callbacks, own, host.Hooks.Count > 0);
+        EmitHooks(source, host.Base, host.Hooks);
+        source.Append("}\n");
+    }
+
+    // The base's virtuals, empty; the hand-written part of the class holds its field and documentation.
+    private static void EmitBase(StringBuilder source, HostPlan host, Compilation compilation)
+    {
+        source.Append('\n');
+        if (!host.Slots)
+            source.Append("[global::DranxVR.Scripting.NoPatchSlots]\n");
+        source.Append("public partial class ").Append(host.Base).Append('\n');
+        source.Append("{\n");
+        var first = true;
+        if (compilation.GetTypeByMetadataName(host.Base)?.GetMembers("BaseMono").Any() != true)
+        {
+            source.Append("    /// <summary>The hosting component; set by the host before every Init, null inside the constructor.</summary>\n");
+            source.Append("    public ").Append(host.Name).Append("? BaseMono;\n");
+            first = false;
+        }
+        foreach (var hook in host.Hooks)
+        {
+            if (!first)
+                source.Append('\n');
+            first = false;
+            source.Append("    public virtual void ").Append(hook.Name).Append('(').Append(hook.ParameterList).Append(")\n");
+            source.Append("    {\n");
+            source.Append("    }\n");
+        }
         source.Append("}\n");
     }
 
     /// <summary>
-    /// The hooks of a script base: its own virtual methods in declaration order, which is the order the runtime's
-    /// hook table (<c>ScriptHooks.Of</c>, by metadata order) numbers them in. None when the base is not in the
-    /// compilation; the forwarders then call the virtual alone.
+    /// The stand-in of an adapter, <c>ScriptAdapters.&lt;base&gt;Adapter.Adapter</c>, where its source declares one
+    /// as a partial class with a <c>Script</c> member: one override per hook that passes the call to its script object.
+    /// </summary>
+    private static void EmitAdapterForwarders(StringBuilder source, HostPlan host, Compilation compilation)
+    {
+        var adapter = compilation.GetTypeByMetadataName(AdapterNamespace + "." + host.Base + "Adapter+Adapter");
+        if (adapter == null || !adapter.DeclaringSyntaxReferences.Any() || adapter.GetMembers("Script").IsEmpty)
+            return;
+        var own = new HashSet<string>(adapter.GetMembers().OfType<IMethodSymbol>().Where(m => m.IsOverride).Select(m => m.Name));
+        source.Append('\n');
+        source.Append("namespace ").Append(AdapterNamespace).Append('\n');
+        source.Append("{\n");
+        source.Append("    partial class ").Append(host.Base).Append("Adapter\n");
+        source.Append("    {\n");
+        source.Append("        partial class Adapter\n");
+        source.Append("        {\n");
+        var first = true;
+        foreach (var hook in host.Hooks.Where(h => !own.Contains(h.Name)))
+        {
+            if (!first)
+                source.Append('\n');
+            first = false;
+            source.Append("            public override ").Append(hook.Result ?? "void").Append(' ').Append(hook.Name).Append('(').Append(hook.ParameterList).Append(") => Script.")
+                .Append(hook.Name).Append('(').Append(hook.ArgumentList).Append(");\n");
+        }
+        source.Append("        }\n");
+        source.Append("    }\n");
+        source.Append("}\n");
+    }
+
+    private const string AdapterNamespace = "ScriptAdapters";
+
+    /// <summary>
+    /// The hooks a script base's source declares: its own virtual methods in declaration order, which is the order
+    /// the runtime's hook table (<c>ScriptHooks.Of</c>, by metadata order) numbers them in. None when the base is
+    /// not in the compilation or declares none; the table then gives them.
     /// </summary>
     private static List<IMethodSymbol> Hooks(INamedTypeSymbol? scriptBase) =>
         scriptBase == null ? new List<IMethodSymbol>()
@@ -100,19 +276,18 @@ internal sealed class ScriptHostTableEmitter : ITableEmitter
                 .Where(m => m.MethodKind == MethodKind.Ordinary && m.IsVirtual && !m.IsOverride && !m.IsStatic && !m.IsSealed).ToList();
 
     // One caller per hook: the script's hiding method when its class has one, else the virtual call.
-    private static void EmitHooks(StringBuilder source, string script, List<IMethodSymbol> hooks)
+    private static void EmitHooks(StringBuilder source, string script, List<Hook> hooks)
     {
         for (var i = 0; i < hooks.Count; i++)
         {
             var hook = hooks[i];
-            var format = SymbolDisplayFormat.FullyQualifiedFormat;
-            var types = hook.Parameters.Select(p => p.Type.ToDisplayString(format)).ToList();
-            var parameters = string.Join("", hook.Parameters.Select((p, n) => ", " + types[n] + " " + p.Name));
-            var arguments = string.Join(", ", hook.Parameters.Select(p => p.Name));
-            var returns = !hook.ReturnsVoid;
-            var delegateTypes = string.Join(", ", new[] { "global::" + script }.Concat(types).Concat(returns ? new[] { hook.ReturnType.ToDisplayString(format) } : new string[0]));
+            var types = hook.Parameters.Select(p => p.Type).ToList();
+            var parameters = string.Join("", hook.Parameters.Select(p => ", " + p.Type + " " + p.Name));
+            var arguments = hook.ArgumentList;
+            var returns = hook.Result != null;
+            var delegateTypes = string.Join(", ", new[] { "global::" + script }.Concat(types).Concat(returns ? new[] { hook.Result! } : new string[0]));
             source.Append('\n');
-            source.Append("    private ").Append(returns ? hook.ReturnType.ToDisplayString(format) : "void").Append(" Hook").Append(hook.Name)
+            source.Append("    private ").Append(returns ? hook.Result : "void").Append(" Hook").Append(hook.Name)
                 .Append("(global::").Append(script).Append(" script").Append(parameters).Append(")\n");
             source.Append("    {\n");
             source.Append("        var hooks = Hooks;\n");
