@@ -33,6 +33,8 @@ public class VisualStateMachine : Behaviour
     private int _runningCount;
     private int _passDepth;
     private bool _finishedSent;
+    // An action of the state may have finished since the last look: only then are they all checked.
+    private bool _mayHaveFinished;
     private bool _started;
 
     public string machineName = "FSM";
@@ -93,7 +95,7 @@ public class VisualStateMachine : Behaviour
             }
         }
         _passDepth--;
-        CheckFinished();
+        if (_mayHaveFinished) CheckFinished();
         if (_deferred.Count > 0) TakeDeferred();
     }
 
@@ -143,6 +145,8 @@ public class VisualStateMachine : Behaviour
     {
         activeState = s;
         _finishedSent = false;
+        // A state without actions, or whose actions finish on entering, is finished at once.
+        _mayHaveFinished = true;
         var n = s.actions.Count;
         if (_running.Length < n) _running = new VsmAction[n];
         s.actions.CopyTo(_running);
@@ -193,8 +197,11 @@ public class VisualStateMachine : Behaviour
         VsmBinding.Bind(this, action);
     }
 
+    internal void ActionFinished() => _mayHaveFinished = true;
+
     private void CheckFinished()
     {
+        _mayHaveFinished = false;
         if (_finishedSent || activeState is not { } s) return;
         var actions = _running;
         for (var i = 0; i < _runningCount; i++)

@@ -40,7 +40,13 @@ public abstract class VsmAction
     }
 
     /// <summary>Stops this action's per-frame hook; the state finishes once all its actions have.</summary>
-    public void Finish() => finished = true;
+    public void Finish()
+    {
+        if (finished) return;
+        finished = true;
+        // The machine looks at its state's actions again only when one of them has finished.
+        if (fsm is { } machine) machine.ActionFinished();
+    }
 
     /// <summary>Fires an event on the own machine.</summary>
     public void SendEvent(string eventName) => fsm?.SendEvent(eventName);

@@ -109,6 +109,22 @@ public class StateMachineTests : IDisposable
     }
 
     [Fact]
+    public void TheStateFinishesOnceItsLastActionFinishesInItsUpdateOrFromOutsideThePass()
+    {
+        var outside = new Step { Name = "o" };
+        var fsm = Machine(
+            new VsmState("Wait").With(new Step { Name = "w", FinishAfter = 1 }).With(outside).On(VisualStateMachine.FinishedEvent, "Done"),
+            new VsmState("Done"));
+        _engine.Step(3);
+        Assert.Equal("Wait", fsm.activeStateName);
+
+        outside.Finish();
+        _engine.Step();
+        Assert.Equal("Done", fsm.activeStateName);
+        Assert.Equal(["w.enter", "o.enter", "w.update", "o.update", "o.update", "o.update", "w.exit", "o.exit"], Log);
+    }
+
+    [Fact]
     public void RoutinesOfAStateStopWhenItIsLeft()
     {
         var ticker = new Ticker();
