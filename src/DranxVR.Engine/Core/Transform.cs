@@ -22,6 +22,12 @@ public partial class Transform : Component, IEnumerable
     /// <summary>Set on any change of pose; scripts clear it themselves.</summary>
     public bool hasChanged { get; set; }
 
+    /// <summary>
+    /// Grows whenever this transform's local pose changes and, once its world pose has been read, whenever that may
+    /// have changed (itself, a parent, a new parent): a reader that finds the number it saw last can skip reading.
+    /// </summary>
+    public long poseVersion => PoseVersion;
+
     // Grows whenever any transform's world pose may have changed, so a cache of world poses (the physics broad
     // phase) can skip its scan when nothing moved; PoseVersion grows with this transform's own world pose.
     internal static long PoseEpoch;

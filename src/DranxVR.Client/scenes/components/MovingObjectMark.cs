@@ -31,6 +31,9 @@ public class MovingObjectMark : Behaviour
     private readonly ComponentListeners _listeners = new();
     private GameObject? _targetOf;
     private Transform? _target;
+    // The target's pose version when it was last compared, and whether it was read in parent space then.
+    private long _seenPose = -1;
+    private bool _seenLocal;
 
     public void SetSending(bool send) => isSending = send;
 
@@ -38,7 +41,7 @@ public class MovingObjectMark : Behaviour
 
     private void OnDestroy() => _listeners.RemoveAll();
 
-    /// <summary>The send step, after every per-frame update. An unchanged object costs three reads and three comparisons and allocates nothing.</summary>
+    /// <summary>The send step, after every per-frame update. An object that has not moved costs one comparison and allocates nothing.</summary>
     public void LateUpdate()
     {
         var period = FrameSend;
@@ -51,9 +54,14 @@ public class MovingObjectMark : Behaviour
         {
             _targetOf = moved;
             _target = target = moved != null ? moved.transform : null;
+            _seenPose = -1;
             if (target == null) return;
         }
+        // An object that has not moved since it was last compared costs this one test.
+        if (target.poseVersion == _seenPose && islocal == _seenLocal) return;
         MovingObjPlacement.Read(target, islocal, out var position, out var rotation, out var scale);
+        _seenPose = target.poseVersion;
+        _seenLocal = islocal;
         // The dot keeps its sign: a negated quaternion (the same turn) counts as a change.
         if ((position - nowpos).sqrMagnitude < SamePositionSqr && Quaternion.Dot(rotation, nowrot) > SameRotationDot
             && (scale - nowscal).sqrMagnitude < SamePositionSqr)

@@ -51,6 +51,45 @@ public sealed class MovingObjectTests : ComponentFixture
         Assert.Equal(new Vector3(1f, 2f, 4f), mark.nowpos);
     }
 
+    [Theory]
+    [InlineData("its parent moves", 1f, 3f)]
+    [InlineData("it is given another parent", 0f, 7f)]
+    [InlineData("it is read in parent space", 0f, 0f)]
+    [InlineData("it is another object", 4f, 0f)]
+    public void A_still_object_whose_placement_changes_without_a_write_to_it_is_sent(string change, float x, float y)
+    {
+        var table = Obj("table");
+        table.transform.position = new Vector3(1f, 2f, 0f);
+        var mark = Mark("cup");
+        mark.transform.SetParent(table.transform, false);
+        Engine.Step(3);
+        Assert.Single(SentRecords);
+
+        switch (change)
+        {
+            case "its parent moves":
+                table.transform.position += new Vector3(0f, 1f, 0f);
+                break;
+            case "it is given another parent":
+                var shelf = Obj("shelf");
+                shelf.transform.position = new Vector3(0f, 7f, 0f);
+                mark.transform.SetParent(shelf.transform, false);
+                break;
+            case "it is read in parent space":
+                mark.islocal = true;
+                break;
+            default:
+                var plate = Obj("plate");
+                plate.transform.position = new Vector3(4f, 0f, 0f);
+                mark.MovingObj = plate;
+                break;
+        }
+        Engine.Step(3);
+
+        Assert.Equal(2, SentRecords.Count);
+        Assert.Equal(new Vector3(x, y, 0f), SentRecords[1].position);
+    }
+
     [Fact]
     public void A_local_mark_sends_parent_space_and_an_unchanged_object_allocates_nothing()
     {

@@ -104,6 +104,37 @@ public sealed class PoseSyncActionTests : ActionRig
         Assert.Same(action, Posts[0].Sender);
     }
 
+    [Theory]
+    [InlineData("its parent moves", 11f, 1f)]
+    [InlineData("it is given another parent", 1f, 5f)]
+    [InlineData("it is read in parent space", 1f, 0f)]
+    public void A_resting_pose_that_changes_without_a_write_to_the_object_itself_is_sent(string change, float x, float y)
+    {
+        var (action, box) = Streaming(1);
+        Machine(action, []);
+        Engine.Step(3);
+        Assert.Single(Sent);
+
+        switch (change)
+        {
+            case "its parent moves":
+                box.parent!.position += new Vector3(0f, 1f, 0f);
+                break;
+            case "it is given another parent":
+                var crate = new GameObject("crate").transform;
+                crate.position = new Vector3(0f, 5f, 0f);
+                box.SetParent(crate, false);
+                break;
+            default:
+                action.islocal.value = true;
+                break;
+        }
+        Engine.Step(3);
+
+        Assert.Equal(2, Sent.Count);
+        Assert.Equal(new Vector3(x, y, 0f), Sent[1].position);
+    }
+
     [Fact]
     public void A_negated_rotation_is_sent_again_and_a_tiny_move_is_not()
     {

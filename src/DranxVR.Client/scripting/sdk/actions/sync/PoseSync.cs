@@ -46,21 +46,31 @@ internal static class PoseSync
 
     /// <summary>
     /// One frame of streaming: in a frame the period allows, reads the pose of <paramref name="target"/> once and,
-    /// when it changed since the last sent one, stores it and posts it. At rest nothing is allocated. The frame
-    /// rule, the read and the test have no patch slots and are inlined: they run for every streaming object in
-    /// every frame; only a change goes on to <see cref="Send"/>.
+    /// when it changed since the last sent one, stores it and posts it (with a room state to post to). An object that
+    /// has not moved since it was last compared (<paramref name="look"/>) costs one test and is not read. At rest
+    /// nothing is allocated. The frame rule, the read and the test have no patch slots and are inlined: they run for
+    /// every streaming object in every frame; only a change goes on to <see cref="Send"/>.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static void Stream(VsmAction sender, mStaticThings state, GameObject? target, bool islocal, int frameSend, string? mark,
-        ref Vector3 nowpos, ref Quaternion nowrot, ref Vector3 nowscal)
+    public static void Stream(VsmAction sender, GameObject? target, bool islocal, int frameSend, string? mark,
+        ref Vector3 nowpos, ref Quaternion nowrot, ref Vector3 nowscal, ref PoseLook look)
     {
         // No object yet: nothing to stream this frame.
         if (!FrameQualifies(frameSend) || !target.IsAlive()) return;
-        MovingObjPlacement.Read(target!.transform, islocal, out var position, out var rotation, out var scale);
-        if (Unchanged(position, rotation, scale, nowpos, nowrot, nowscal)) return;
+        var transform = target!.transform;
+        if (look.Unmoved(transform, islocal)) return;
+        MovingObjPlacement.Read(transform, islocal, out var position, out var rotation, out var scale);
+        if (Unchanged(position, rotation, scale, nowpos, nowrot, nowscal))
+        {
+            look.Seen(transform, islocal);
+            return;
+        }
+        // Without the room state nothing is sent, and the change is still to send.
+        if (VRActions.State is not { } state) return;
         nowpos = position;
         nowrot = rotation;
         nowscal = scale;
+        look.Seen(transform, islocal);
         Send(sender, state, target, islocal, mark, position, rotation, scale);
     }
 
@@ -105,5 +115,27 @@ internal static class PoseSync
         var dy = a.y - b.y;
         var dz = a.z - b.z;
         return dx * dx + dy * dy + dz * dz;
+    }
+}
+
+/// <summary>
+/// What a streaming action last compared with its stored pose: the transform, its pose version then, and the space it
+/// was read in. While they hold, the pose is the one compared and need not be read again.
+/// </summary>
+internal struct PoseLook
+{
+    private Transform? _transform;
+    private long _version;
+    private bool _local;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public readonly bool Unmoved(Transform transform, bool islocal) =>
+        ReferenceEquals(transform, _transform) && transform.poseVersion == _version && islocal == _local;
+
+    public void Seen(Transform transform, bool islocal)
+    {
+        _transform = transform;
+        _version = transform.poseVersion;
+        _local = islocal;
     }
 }

@@ -24,6 +24,7 @@ public class SetVRControllingObj : VsmAction
     public string ControllEnd = "";
 
     private readonly ActionListeners _listeners = new();
+    private PoseLook _look;
 
     public override void OnEnter() => _listeners.Add(WsMessageType.RecieveMovingObj, OnMovingObj);
 
@@ -47,7 +48,7 @@ public class SetVRControllingObj : VsmAction
         }
         else if (isSending.value)
         {
-            PoseSync.Stream(this, state, target, islocal.value, FrameSend.value, PoseSync.MarkMoving, ref nowpos, ref nowrot, ref nowscal);
+            PoseSync.Stream(this, target, islocal.value, FrameSend.value, PoseSync.MarkMoving, ref nowpos, ref nowrot, ref nowscal, ref _look);
         }
     }
 

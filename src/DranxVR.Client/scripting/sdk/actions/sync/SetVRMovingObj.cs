@@ -18,6 +18,7 @@ public class SetVRMovingObj : VsmAction
     public Vector3 nowscal;
 
     private readonly ActionListeners _listeners = new();
+    private PoseLook _look;
 
     public override void OnEnter() => _listeners.Add(WsMessageType.RecieveMovingObj, OnMovingObj);
 
@@ -25,8 +26,7 @@ public class SetVRMovingObj : VsmAction
 
     public override void OnUpdate()
     {
-        if (isSending.value && VRActions.State is { } state)
-            PoseSync.Stream(this, state, MovingObj.value, islocal.value, FrameSend.value, null, ref nowpos, ref nowrot, ref nowscal);
+        if (isSending.value) PoseSync.Stream(this, MovingObj.value, islocal.value, FrameSend.value, null, ref nowpos, ref nowrot, ref nowscal, ref _look);
     }
 
     private void OnMovingObj(DispatchMessage message)
