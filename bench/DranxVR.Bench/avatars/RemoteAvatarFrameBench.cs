@@ -8,12 +8,13 @@ using DranxVR.Testing.Room;
 namespace DranxVR.Bench.Avatars;
 
 /// <summary>
-/// One engine frame at 90 frames a second with 50 or 100 remote avatars in ModelShow (generated glTF full bodies
-/// in the kit's templates), each taking 20 compact frames a second, staggered, with the fixed steps, body parts,
-/// interpolation, name panels and periodic passes as they fall. Baseline: a plain loop writing as many interpolated
-/// positions and rotations (root, head and hands of each avatar) into arrays. Targets: the frame at 100 costs at
-/// most 2.2 × the frame at 50, its share of an 11.1 ms frame reported beside; frames that apply no received frame
-/// and start no tween allocate nothing (compare <see cref="QuietFrame"/>).
+/// One engine frame at 90 frames a second with 50, 100 or 500 remote avatars in ModelShow (generated glTF full
+/// bodies in the kit's templates), each taking 20 compact frames a second, staggered, with the fixed steps, body
+/// parts, interpolation, name panels and periodic passes as they fall. Baseline: a plain loop writing as many
+/// interpolated positions and rotations (root, head and hands of each avatar) into arrays. Targets: the frame at 100
+/// costs at most 2.2 × the frame at 50; the frame at 500 at most 1.1 ms (a tenth of an 11.1 ms frame) and at most
+/// 5.5 × the frame at 100; frames that apply no received frame and start no tween allocate nothing (compare
+/// <see cref="QuietFrame"/>).
 /// </summary>
 [MemoryDiagnoser]
 public class RemoteAvatarFrameBench
@@ -21,7 +22,7 @@ public class RemoteAvatarFrameBench
     private const int FramesPerSecond = 90;
     private const int SentPerSecond = 20;
 
-    [Params(50, 100)]
+    [Params(50, 100, 500)]
     public int Avatars;
 
     private HeadlessEngine _engine = null!;
