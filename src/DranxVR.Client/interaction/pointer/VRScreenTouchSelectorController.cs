@@ -58,7 +58,7 @@ public class VRScreenTouchSelectorController : Behaviour
             MessageDispatcher.Post(this, nameof(VRPointObjEventType.VRPointEnter), LastObj);
             if (LaserHits.Marked(LastObj)) ExecuteEvents.Execute(LastObj, pointer, ExecuteEvents.pointerEnterHandler);
         }
-        else if (LastObj.IsAlive())
+        else if (LastObj is not null)
         {
             Exit();
             LastObj = null;
@@ -90,9 +90,10 @@ public class VRScreenTouchSelectorController : Behaviour
         if (camera.IsAlive()) FPSCamera = camera;
     }
 
+    // An object destroyed while hovered is left like any other: let go, its exit posted, only its own handlers gone.
     private void Exit()
     {
-        if (!LastObj.IsAlive()) return;
+        if (LastObj is null) return;
         MessageDispatcher.Post(this, nameof(VRPointObjEventType.VRPointExit), LastObj);
         if (LaserHits.Marked(LastObj)) ExecuteEvents.Execute(LastObj, pointer, ExecuteEvents.pointerExitHandler);
     }

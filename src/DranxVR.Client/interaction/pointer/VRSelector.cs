@@ -103,7 +103,7 @@ public class VRSelector : Behaviour
         }
         else
         {
-            if (LastPointObj.IsAlive())
+            if (LastPointObj is not null)
             {
                 Exit();
                 LastPointObj = null;
@@ -130,7 +130,7 @@ public class VRSelector : Behaviour
         }
         if (positionMarker.IsAlive()) positionMarker!.SetActive(false);
         displayActive = false;
-        if (LastPointObj.IsAlive())
+        if (LastPointObj is not null)
         {
             MessageDispatcher.Post(this, nameof(VRPointObjEventType.VRPointExit), LastPointObj);
             LastPointObj = null;
@@ -139,9 +139,11 @@ public class VRSelector : Behaviour
         hits = [];
     }
 
+    // An object destroyed while pointed at is left like any other, so it is let go and its listeners hear the exit;
+    // only its own handlers are gone with it.
     private void Exit()
     {
-        if (!LastPointObj.IsAlive()) return;
+        if (LastPointObj is null) return;
         MessageDispatcher.Post(this, nameof(VRPointObjEventType.VRPointExit), LastPointObj);
         if (LaserHits.Marked(LastPointObj)) ExecuteEvents.Execute(LastPointObj, pointer!, ExecuteEvents.pointerExitHandler);
     }

@@ -66,6 +66,26 @@ public sealed class LaserTests : IDisposable
         Assert.Equal(["VRPointExit B", "VRPointEnter A", "ui-enter A"], _s.Calls);
     }
 
+    // A destroyed object is no longer hit: the laser lets go of it as of any object it leaves.
+    [Theory]
+    [InlineData(false, "VRPointEnter none")]
+    [InlineData(true, "VRPointEnter B")]
+    public void A_pointed_object_that_is_destroyed_is_let_go_with_its_exit(bool behind, string enter)
+    {
+        var a = _s.Box("A", new Vector3(0f, 1.2f, 3f), marked: true);
+        if (behind) _s.Box("B", new Vector3(0f, 1.2f, 6f));
+        Point(Vector3.forward);
+        Assert.Same(a, _s.Laser.LastPointObj);
+
+        DranxVR.Engine.Object.DestroyImmediate(a);
+        Point(Vector3.forward);
+
+        Assert.Equal(["VRPointExit A", enter], _s.Calls);
+        Assert.Equal(behind ? "B" : null, _s.Laser.LastPointObj?.name);
+        Point(Vector3.forward);
+        Assert.Empty(_s.Calls);
+    }
+
     [Theory]
     [InlineData(false, 2.49f)]
     [InlineData(true, 2.5f)]

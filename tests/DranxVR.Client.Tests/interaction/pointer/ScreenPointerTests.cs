@@ -41,6 +41,21 @@ public sealed class ScreenPointerTests : IDisposable
     }
 
     [Fact]
+    public void A_hovered_object_that_is_destroyed_is_let_go_with_its_exit()
+    {
+        var a = _s.Box("A", new Vector3(0f, 1.7f, 4f), marked: true);
+        _s.Engine.Input.MousePosition = Centre;
+        _s.Engine.Step();
+        _s.Calls.Clear();
+
+        DranxVR.Engine.Object.DestroyImmediate(a);
+        _s.Engine.Step(2);
+
+        Assert.Equal(["VRPointExit A"], _s.Calls);
+        Assert.Null(DranxVR.Engine.Object.FindObjectOfType<VRScreenTouchSelectorController>()!.LastObj);
+    }
+
+    [Fact]
     public void In_the_screen_camera_view_nothing_is_hovered()
     {
         _s.Box("A", new Vector3(0f, 1.7f, 4f), marked: true);
