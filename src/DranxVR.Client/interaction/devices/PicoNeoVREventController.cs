@@ -157,10 +157,19 @@ public class PicoNeoVREventController : VREventControllerInterface
 
     private void OnRecenter(DispatchMessage message) => XrPlatform.Current.ResetSensor(XrSensorReset.All);
 
+    /// <summary>The longest vibration a request may ask for, seconds.</summary>
+    public const float MaxVibrationSeconds = 5f;
+
+    /// <summary>A request's time in milliseconds: none for a time that is not a finite positive number, at most
+    /// <see cref="MaxVibrationSeconds"/>. Requests come from scene scripts and the room.</summary>
+    public static int VibrationMilliseconds(float lasttime) =>
+        float.IsFinite(lasttime) && lasttime > 0f ? (int)(Math.Min(lasttime, MaxVibrationSeconds) * 1000f) : 0;
+
     private void OnVibration(DispatchMessage message)
     {
         if (message.Data is not Vibrationinfo info) return;
-        var milliseconds = (int)(info.lasttime * 1000f);
+        var milliseconds = VibrationMilliseconds(info.lasttime);
+        if (milliseconds <= 0) return;
         var xr = XrPlatform.Current;
         switch (info.hand)
         {

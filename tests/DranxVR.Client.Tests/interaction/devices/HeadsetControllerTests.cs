@@ -146,6 +146,24 @@ public sealed class HeadsetControllerTests : IDisposable
         Assert.Equal(controllers.Select(c => (c, 0.5f, 200)), _xr.vibrations);
     }
 
+    [Theory]
+    [InlineData(float.NaN, null)]
+    [InlineData(float.PositiveInfinity, null)]
+    [InlineData(float.NegativeInfinity, null)]
+    [InlineData(-1f, null)]
+    [InlineData(0f, null)]
+    [InlineData(1e9f, 5000)]
+    [InlineData(5.5f, 5000)]
+    [InlineData(4.25f, 4250)]
+    public void A_vibration_time_that_is_not_finite_vibrates_nothing_and_a_huge_one_is_held_to_five_seconds(float lasttime, int? milliseconds)
+    {
+        WakeNeo2();
+        MessageDispatcher.Post(null, nameof(CommonVREventType.ControllerVibration),
+            new Vibrationinfo { hand = HandModelType.HandModelRight, amplitude = 0.5f, lasttime = lasttime });
+
+        Assert.Equal(milliseconds is { } ms ? [(1, 0.5f, ms)] : [], _xr.vibrations);
+    }
+
     [Fact]
     public void Recenter_resets_everything_on_neo2_and_nothing_on_g2()
     {
