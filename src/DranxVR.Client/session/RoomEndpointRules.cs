@@ -18,12 +18,13 @@ internal static class RoomEndpointRules
 
     /// <summary>
     /// Leaving the room: every participant is forgotten, and so are those still waiting for their drivers, or the
-    /// old room's avatars would appear in the next one.
+    /// old room's avatars would appear in the next one; so are the records kept for their avatars.
     /// </summary>
     public static void LeaveRoomAvatars()
     {
         ClearRoomAvatars();
         GameManager.Instance!.avatarManager.ClearLoadQueue();
+        GameManager.Instance.avatarManager.ForgetRoomRecords();
     }
 
     /// <summary>

@@ -33,6 +33,27 @@ public class RoomLeaveTests : RoomConnectionFixture
     }
 
     [Fact]
+    public void Leaving_the_room_forgets_the_part_maps_model_records_and_warned_hosts_kept_for_its_avatars()
+    {
+        RunTo(2.1);
+        ConnectAndWaitReady();
+        var avatars = Scene.Objects.Avatars;
+        var downloads = AvatarDownLoaderMgr.Instance!;
+        avatars.AddAvatarPartData("p", new Dictionary<string, string> { ["hat"] = "1" });
+        downloads.SaveDownLoadCache("aid-p", new System.Text.Json.Nodes.JsonObject());
+        downloads.avatarDownloadStateCache["aid-p"] = AvatarDownLoadState.DownloadTimeLimit;
+        Assert.True(AvatarDownLoaderBase.AcceptModelAddress("http://models.test:8080/p.glb"));
+
+        SingleMsg.AutoAllocate((int)MsgEnum_SocketIO.DisConnectSocketIO);
+
+        Assert.Null(avatars.GetCurPartData("p"));
+        Assert.Null(downloads.GetDownLoadCache("aid-p"));
+        Assert.True(downloads.CheckAvatarCanDownLoad("aid-p"));
+        Assert.True(AvatarDownLoaderBase.AcceptModelAddress("http://models.test:8080/p.glb"));
+        Assert.Equal(2, Log.Messages(LogType.Warning).Count(m => m.Contains("models.test:8080", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void An_address_on_127_0_0_1_is_the_offline_room()
     {
         Scene.State.nowRoomServerUrl = "ws://127.0.0.1:3000";

@@ -231,7 +231,7 @@ public class AvatarDownLoaderBase
         return true;
     }
 
-    /// <summary>Forgets which hosts were named in a plain-http warning (tests run many servers in one process).</summary>
+    /// <summary>Forgets which hosts were named in a plain-http warning: at a room's leave, and between tests.</summary>
     internal static void ForgetPlainHttpHosts() => PlainHttpHosts.Clear();
 
     /// <summary>Why the file cannot be a model of the descriptor's kind, or null when it can.</summary>

@@ -50,6 +50,14 @@ public class AvatarDownLoaderMgr : Behaviour
         femaleDefaultAvatarAid = femaleaid;
     }
 
+    /// <summary>Forgets the replies, the attempt outcomes and the hosts warned about; the next room asks again.</summary>
+    public void ForgetRecords()
+    {
+        avatarDownCache.Clear();
+        avatarDownloadStateCache.Clear();
+        AvatarDownLoaderBase.ForgetPlainHttpHosts();
+    }
+
     public string GetDefaultAvatarAid(int sex) => sex != 0 ? maleDefaultAvatarAid : femaleDefaultAvatarAid;
 
     private bool IsDefaultAid(string aid) => aid == maleDefaultAvatarAid || aid == femaleDefaultAvatarAid;

@@ -256,6 +256,16 @@ public partial class AvatarManager : Behaviour
     /// <summary>Leaving the room: no participant of the old room is still to be loaded.</summary>
     public void ClearLoadQueue() => dicNewAvatarLoadQueue.Clear();
 
+    /// <summary>
+    /// Leaving the room: the participants' part maps go, and the download queue forgets the model records and
+    /// attempt outcomes it kept for the room's avatars, or they would pile up for the whole run.
+    /// </summary>
+    public void ForgetRoomRecords()
+    {
+        allAvatarPartData.Clear();
+        AvatarDownLoaderMgr.Instance?.ForgetRecords();
+    }
+
     public Dictionary<string, CustomAvatarDriver> GetAllAvatarDrivers() => allAvatarDriver;
 
     /// <summary>All live drivers, nearest first by their cached distance.</summary>
