@@ -52,8 +52,33 @@ public class CloudRenderBase : Behaviour
     /// </summary>
     public virtual void SendMsg(string msg)
     {
-        if (connectState != ConnectState.Connected)
-            Debug.LogError("CloudRender SendMessage Error not Connect " + msg);
+        var state = connectState;
+        if (state == ConnectState.Connected)
+        {
+            _downLogged = null;
+            return;
+        }
+        // Once per state the link is down in, not per message (a beacon goes twice a second); and never the text
+        // itself, which may carry what a user typed into a field.
+        if (_downLogged == state) return;
+        _downLogged = state;
+        Debug.LogError($"CloudRender SendMessage Error not Connect: message {MessageIdOf(msg)}, {msg.Length} characters (link {state})");
+    }
+
+    private ConnectState? _downLogged;
+
+    /// <summary>The number after "messageId" at the head of a message, or "?" when it has none.</summary>
+    public static string MessageIdOf(string msg)
+    {
+        var at = msg.IndexOf("\"messageId\"", StringComparison.Ordinal);
+        if (at < 0) return "?";
+        var i = msg.IndexOf(':', at);
+        if (i < 0) return "?";
+        i++;
+        while (i < msg.Length && msg[i] == ' ') i++;
+        var start = i;
+        while (i < msg.Length && i - start < 10 && char.IsAsciiDigit(msg[i])) i++;
+        return i > start ? msg[start..i] : "?";
     }
 
     /// <summary>Called once when the session starts; a back end adds its platform's start-up work.</summary>

@@ -248,11 +248,28 @@ public partial class CloudRenderManager
         }
     }
 
-    private void RequestCover(string url) => WebRequest.GetImg(url, response =>
+    /// <summary>The most bytes a remote client's cover picture may take.</summary>
+    public static long CoverMaxBytes = 16L * 1024 * 1024;
+
+    // The cover address comes from the remote client: only the web is fetched, never a file of the host's own disk
+    // (which would then be shown in the stream), and only a picture's worth of bytes.
+    private void RequestCover(string url)
     {
-        if (!string.IsNullOrEmpty(response.Error) || response.img == null) return;
-        if (this != null) coverTex = response.img;
-    });
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var address) || (address.Scheme != Uri.UriSchemeHttps && address.Scheme != Uri.UriSchemeHttp))
+        {
+            Debug.LogWarning("CloudRenderManager: the cover address is not http or https; no cover is fetched");
+            return;
+        }
+        WebRequest.GetImgCapped(url, CoverMaxBytes, response =>
+        {
+            if (!string.IsNullOrEmpty(response.Error) || response.img == null)
+            {
+                if (!string.IsNullOrEmpty(response.Error)) Debug.LogWarning("CloudRenderManager: no cover: " + response.Error);
+                return;
+            }
+            if (this != null) coverTex = response.img;
+        });
+    }
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -101,6 +101,16 @@ public partial class WebRequest : Behaviour
         return request;
     }
 
+    /// <summary>GET of a picture like <see cref="GetImg"/>, failing when the body is larger than <paramref name="maxBytes"/>.</summary>
+    internal static WebRequest GetImgCapped(string url, long maxBytes, WebResponseCallback doneCallback)
+    {
+        var request = Generate(url);
+        request.nowdoneCallback = doneCallback;
+        request.request = Send(url, HttpMethod.Get, null, null, null, maxBytes);
+        request.StartCoroutine(request.IE_DoRequestImg(url, doneCallback, null));
+        return request;
+    }
+
     /// <summary>
     /// GET streamed to the file at path, starting at the end of the frame. Timeout 0 means
     /// <see cref="LocalFileCache.FileTimeOutSetting"/>. With cancancel the download also ends on "CancelAllDownload".

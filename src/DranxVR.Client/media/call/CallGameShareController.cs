@@ -97,8 +97,11 @@ public class CallGameShareController : Behaviour
             stride = w,
             height = h,
             rotation = 180,
-            // UTC, so a daylight-saving change cannot move the stream's clock back.
-            timestamp = DateTime.UtcNow.Ticks / 10000,
+            // Local wall-clock milliseconds since the start of year 1: the receiving side reads the stamp that way.
+            timestamp = FrameTimestamp(DateTime.Now),
         });
     }
+
+    /// <summary>A frame's stamp: the local wall-clock time in milliseconds (100-nanosecond ticks since year 1 / 10,000).</summary>
+    public static long FrameTimestamp(DateTime localNow) => localNow.Ticks / 10000;
 }

@@ -69,12 +69,15 @@ public partial class VoiceChatController
     /// <summary>
     /// Mutes; unmutes only a user who may speak. On cloud hosts the remote client hears of the change through the
     /// session's report of <see cref="VRVoiceModelEventType.VRVoiceSetMicMultEvent"/>, which is posted only for a
-    /// change made here: a refused unmute never shows it an open microphone, and nothing is sent twice.
+    /// change made here: a refused unmute never shows it an open microphone, and nothing is sent twice. A login on
+    /// the call channel has no such report, so the state is sent from here, first.
     /// </summary>
     public void MultMic(bool mute)
     {
         if (!mute && !MaySpeak()) return;
         var cloud = IsCloudHost();
+        if (cloud && Cloud_Render.CloudRenderManager.Instance is { } session && session.IsAlive() && session.IsUseAppCall())
+            session.SendMsg(mute ? Cloud_Render.CR_MsgEnum.CloseMicState : Cloud_Render.CR_MsgEnum.OpenMicState);
         Announce(VRVoiceModelEventType.VRVoiceSetMicMultEvent, mute);
         if (cloud)
         {

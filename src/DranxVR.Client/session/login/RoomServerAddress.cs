@@ -13,9 +13,10 @@ public readonly record struct RoomServerAddress(string SocketUrl, string GetUrl,
         var s = socketServer ?? "";
         if (s.Contains('@'))
         {
-            var parts = s.Split('@');
-            var p0 = parts[0];
-            var p1 = parts.Length > 1 ? parts[1] : "";
+            // Only the first "@" stands for the account server: a later one belongs to the path and stays.
+            var at = s.IndexOf('@');
+            var p0 = s[..at];
+            var p1 = s[(at + 1)..];
             var h = HostAndPort(accountServer);
             if (p0.StartsWith("ws://", StringComparison.Ordinal))
             {

@@ -85,6 +85,33 @@ public sealed class CloudRenderBaseTests : IDisposable
         Assert.Single(backEnd.Sent);
     }
 
+    [Fact]
+    public void A_link_that_is_down_logs_once_per_state_with_the_message_id_and_length_and_never_the_text()
+    {
+        using var log = new LogCapture();
+        var backEnd = Beacon();
+        int Lines() => log.Messages(LogType.Error).Count(m => m.Contains("not Connect", StringComparison.Ordinal));
+        const string typed = "{\"messageId\": 12,\"content\": \"hunter2\"}";
+
+        backEnd.connectState = CloudRenderBase.ConnectState.Disconnected;
+        backEnd.SendMsg(typed);
+        _engine.Step(100);
+        Assert.Equal(1, Lines());
+        Assert.True(log.Has(LogType.Error, $"CloudRender SendMessage Error not Connect: message 12, {typed.Length} characters (link Disconnected)"));
+        Assert.False(log.Mentions("hunter2"));
+
+        backEnd.connectState = CloudRenderBase.ConnectState.Close;
+        backEnd.SendMsg("{\"messageId\": 7}");
+        backEnd.SendMsg("{\"messageId\": 7}");
+        Assert.Equal(2, Lines());
+
+        backEnd.LinkUp();
+        backEnd.connectState = CloudRenderBase.ConnectState.Close;
+        backEnd.SendMsg("no id");
+        Assert.Equal(3, Lines());
+        Assert.True(log.Has(LogType.Error, "message ?, 5 characters (link Close)"));
+    }
+
     public static TheoryData<string, string, bool, bool> CacheScenes => new()
     {
         // linked id, current scene, scene loading from the SDK, posts the download

@@ -193,7 +193,7 @@ public sealed class CloudRenderInputTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_microphone_the_voice_channel_and_the_rooms_screen_share_stay_off_the_wire_in_the_call_channel(bool openCall)
+    public void The_mic_reports_the_voice_channel_and_the_rooms_screen_share_stay_off_the_wire_in_the_call_channel(bool openCall)
     {
         Rig.Scene.Watch(nameof(VrDispMessageType.CommitOrder));
         Assert.True(Rig.LogIn(Login(openCall: openCall)));
@@ -207,8 +207,9 @@ public sealed class CloudRenderInputTests : IDisposable
         Rig.Deliver("{\"messageId\":4}");
         Rig.Deliver("{\"messageId\":3}");
 
-        // Outside the call channel the client's own switch comes back too: the orders mute and unmute the microphone.
-        Assert.Equal(openCall ? [] : ["{\"messageId\": 4}", "{\"messageId\": 3}", "{\"messageId\": 4}", "{\"messageId\": 3}"],
+        // The client's own switch comes back: the orders mute and unmute the microphone, which on the call channel
+        // tells the client itself, and elsewhere through the report the first two events also make.
+        Assert.Equal(openCall ? ["{\"messageId\": 4}", "{\"messageId\": 3}"] : ["{\"messageId\": 4}", "{\"messageId\": 3}", "{\"messageId\": 4}", "{\"messageId\": 3}"],
             Rig.Client.Received.Where(t => FakeCloudClient.IdOf(t) is 3 or 4));
         Assert.Equal(openCall ? [] : ["{\"messageId\":9,\"channelName\":\"vroom-team\",\"version\":\"" + VRSetVersionController.nowVersion + "\"}"],
             Rig.Client.ReceivedWithId(9));

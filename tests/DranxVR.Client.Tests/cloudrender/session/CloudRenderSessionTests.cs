@@ -83,6 +83,35 @@ public sealed class CloudRenderSessionTests : IDisposable
     }
 
     [Theory]
+    [InlineData("file", "not http or https")]
+    [InlineData("path", "not http or https")]
+    [InlineData("large", "larger")]
+    public void A_cover_from_a_file_or_past_the_byte_cap_is_not_fetched(string kind, string warning)
+    {
+        using var covers = new LoopbackHttpServer();
+        var png = FakeKodServer.Png(new Color32(200, 30, 30, 255));
+        covers.Map("/cover.png", HttpReply.Bytes(png, "image/png"));
+        var onDisk = Path.Combine(Path.GetTempPath(), "cover-" + Guid.NewGuid().ToString("N") + ".png");
+        File.WriteAllBytes(onDisk, png);
+        var cap = CloudRenderManager.CoverMaxBytes;
+        try
+        {
+            if (kind == "large") CloudRenderManager.CoverMaxBytes = png.Length - 1;
+            var login = FakeCloudClient.Login();
+            login["cloudAppCover"] = kind switch { "file" => new Uri(onDisk).AbsoluteUri, "path" => onDisk, _ => covers.Url("/cover.png") };
+
+            Assert.True(LogIn(login));
+            Assert.True(Until(() => _log.Mentions(warning)), string.Join("\n", _log.Entries.Select(e => e.Message)));
+            Assert.Null(Session.coverTex);
+        }
+        finally
+        {
+            CloudRenderManager.CoverMaxBytes = cap;
+            File.Delete(onDisk);
+        }
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_login_applies_its_records_and_enters_the_offline_room(bool hiddenMic)

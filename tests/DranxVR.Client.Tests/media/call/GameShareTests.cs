@@ -70,7 +70,7 @@ public sealed class GameShareTests : IDisposable
         Assert.Equal((0, 0, 0, 0), (frame.cropLeft, frame.cropTop, frame.cropRight, frame.cropBottom));
         Assert.Equal(0u, _rtc.LastVideoTrackId);
         Assert.Equal(CountingReadback.Marker, frame.buffer[0]);
-        Assert.InRange(frame.timestamp, DateTime.UtcNow.AddMinutes(-1).Ticks / 10000, DateTime.UtcNow.AddMinutes(1).Ticks / 10000);
+        Assert.InRange(frame.timestamp, DateTime.Now.AddMinutes(-1).Ticks / 10000, DateTime.Now.AddMinutes(1).Ticks / 10000);
     }
 
     [Fact]

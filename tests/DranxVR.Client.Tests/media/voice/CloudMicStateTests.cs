@@ -50,4 +50,23 @@ public sealed class CloudMicStateTests : IDisposable
         Assert.True(_scene.PumpUntil(() => _client.ReceivedWithId(3).Count >= 1, 10));
         Assert.True(voice.isMicon);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_mute_and_an_unmute_reach_the_remote_client_once_on_the_call_channel_too(bool openCall)
+    {
+        _scene.Cloud!.loginData = new CloudRenderLoginData { openCall = openCall };
+        _scene.State.nowRoomVoiceUpEnabled = true;
+        var voice = _scene.Registry.VoiceChatController;
+
+        voice.MultMic(true);
+        voice.MultMic(false);
+        // A mark sent after both arrives after all they sent.
+        _scene.Cloud.SendMsg("{\"messageId\": 999}");
+        Assert.True(_scene.PumpUntil(() => _client.ReceivedWithId(999).Count >= 1, 10));
+
+        Assert.Single(_client.ReceivedWithId(4));
+        Assert.Single(_client.ReceivedWithId(3));
+    }
 }

@@ -12,7 +12,9 @@ public class RoomServerAddressTests
         { "ws://@:3000", H, "ws://acc.example:3000", "http://acc.example:3000", true },
         { "wss://@/room", H, "wss://acc.example/room", "https://acc.example/room", true },
         { "@:3000", H, "ws://acc.example:3000", "http://acc.example:3000", true },
-        { "ws://@:3000@ignored", H, "ws://acc.example:3000", "http://acc.example:3000", true },
+        // Only the first "@" is the account server; the rest of the text stays.
+        { "ws://@:3000/a@b", H, "ws://acc.example:3000/a@b", "http://acc.example:3000/a@b", true },
+        { "ws://a@b@c", H, "ws://aacc.exampleb@c", "http://acc.exampleb@c", true },
         { "ws://127.0.0.1:3000", H, "ws://127.0.0.1:3000", "ws://127.0.0.1:3000", true },
         { "127.0.0.1:3000", H, "127.0.0.1:3000", "127.0.0.1:3000", true },
         { "ws://room.example:3000", H, "ws://room.example:3000", "http://room.example:3000", false },

@@ -44,6 +44,8 @@ public sealed class WebSocketClient
     /// <summary>Opens the link to the address; the open event fires before this returns when the agent answers.</summary>
     public void Connect(string addr)
     {
+        // A second connect replaces the link: the first, left running, would hand every message over a second time.
+        if (socket != null) DropLink();
         socketObj = new GameObject(ObjectName);
         socket = socketObj.AddComponent<SocketIoClient>()!;
         if (socketObj.GetComponent<DonotDesroyController>() == null) socketObj.AddComponent<DonotDesroyController>();
@@ -94,6 +96,21 @@ public sealed class WebSocketClient
         {
             Raise(LogHandler, CloseFailedPrefix + e.Message);
         }
+    }
+
+    private void DropLink()
+    {
+        if (socket!.socket is { } connection)
+        {
+            connection.OnOpen -= OnOpen;
+            connection.OnMessage -= OnMessage;
+            connection.OnClose -= OnClose;
+            connection.OnError -= OnError;
+        }
+        Close();
+        if (socketObj != null) DranxVR.Engine.Object.Destroy(socketObj);
+        socket = null;
+        socketObj = null;
     }
 
     private static void OnOpen(object? sender, EventArgs e) => OpenHandler?.Invoke();

@@ -125,6 +125,6 @@ public sealed class CR_ALiTests : IDisposable
         Assert.Equal(CR_ALi.StartFailedText + status, BackEnd.statusText);
         Assert.True(_log.Has(LogType.Error, CR_ALi.StartFailedText + status));
         BackEnd.SendMsg("{\"messageId\": 21}");
-        Assert.True(_log.Has(LogType.Error, "CloudRender SendMessage Error not Connect {\"messageId\": 21}"));
+        Assert.True(_log.Has(LogType.Error, "CloudRender SendMessage Error not Connect: message 21, "));
     }
 }

@@ -78,7 +78,7 @@ public sealed class CR_PXYServerTests : IDisposable
         Assert.True(_log.Has(LogType.Error, CR_PXYServer.StartFailedText + name));
         Assert.Equal(CloudRenderBase.ConnectState.None, backEnd.connectState);
         backEnd.SendMsg("{\"messageId\": 99}");
-        Assert.True(_log.Has(LogType.Error, "CloudRender SendMessage Error not Connect {\"messageId\": 99}"));
+        Assert.True(_log.Has(LogType.Error, "CloudRender SendMessage Error not Connect: message 99, "));
     }
 
     [Fact]
@@ -129,7 +129,7 @@ public sealed class CR_PXYServerTests : IDisposable
         Assert.True(_scene!.PumpUntil(() => BackEnd.connectState == CloudRenderBase.ConnectState.Disconnected));
         BackEnd.SendMsg("{\"messageId\": 21}");
 
-        Assert.True(_log.Has(LogType.Error, "CloudRender SendMessage Error not Connect {\"messageId\": 21}"));
+        Assert.True(_log.Has(LogType.Error, "CloudRender SendMessage Error not Connect: message 21, "));
         Assert.True(Waiting.Until(() => Sent().Contains("{\"messageId\": 21}")));
         Assert.Equal(DataChannelResult.ParamError, DataChannelManager.Instance.SendText(""));
         _link.SendTaskStatus(true, Task);

@@ -124,7 +124,7 @@ public sealed class CR_ByteDanceTests : IDisposable
         Assert.True(Waiting.Until(() => Sent().Length == 1));
         Assert.Equal("{\"messageId\": 21, \"t\": \"再见\"}", Sent()[0]);
         Assert.Equal(sends + 1, CamkStubLibrary.Count(CamkStubLibrary.SendStrCalls));
-        Assert.True(_log.Has(LogType.Error, "CloudRender SendMessage Error not Connect "));
+        Assert.True(_log.Has(LogType.Error, "CloudRender SendMessage Error not Connect: message 21, "));
     }
 
     [CamkStubTheory]

@@ -70,7 +70,7 @@ public sealed class UdpServerTests : IDisposable
 
         _scene.Cloud!.SendMsg(CR_MsgEnum.LoginSucc);
 
-        Assert.True(_log.Has(LogType.Error, "CloudRender SendMessage Error not Connect {\"messageId\": 21}"));
+        Assert.True(_log.Has(LogType.Error, "CloudRender SendMessage Error not Connect: message 21, "));
         Assert.StartsWith("SocketSend: ", Udp.errorStr);
         Assert.Equal((Udp.errorStr, InfoColor.red), _scene.Toast);
         Assert.Equal("{\"messageId\": 21}", Udp.SendStr);

@@ -256,6 +256,27 @@ public sealed class CR_3DCatClientTests : IDisposable
     }
 
     [Fact]
+    public void A_second_connect_closes_the_first_link_and_each_message_arrives_once()
+    {
+        StartWithAgent();
+        _engine.Step(2);
+        _scene!.Watch(CloudRenderManager.WebviewMessageReceivedKey);
+        var first = WebSocketClient.Instance.socketObj;
+
+        WebSocketClient.Instance.Connect(BackEnd.ServerUrl);
+
+        // The fake agent serves one link at a time: the second is answered only once the first has ended.
+        Assert.True(Until(() => Agent.Handshakes == 2 && Agent.HostConnected));
+        _engine.Step();
+        Assert.False(first.IsAlive());
+        Assert.Single(GameObject.FindObjectsOfType<SocketIoClient>());
+        Agent.Send("{\"messageId\":34,\"action\":\"a\",\"content\":\"once\"}");
+        Assert.True(Until(() => _scene.PostsOf(CloudRenderManager.WebviewMessageReceivedKey).Any()));
+        _engine.Step(5);
+        Assert.Single(_scene.PostsOf(CloudRenderManager.WebviewMessageReceivedKey));
+    }
+
+    [Fact]
     public void A_destroyed_back_end_leaves_none_of_its_handlers_on_the_link()
     {
         StartWithAgent();
