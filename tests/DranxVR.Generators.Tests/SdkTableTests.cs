@@ -61,18 +61,38 @@ public sealed partial class SdkTableTests
 
         """;
 
-    private static CSharpCompilation Compilation() =>
-        CSharpCompilation.Create("Sample", [CSharpSyntaxTree.ParseText(Sample, new CSharpParseOptions(LanguageVersion.Latest), path: "Facade.cs")], ClientReferences.All,
+    // Logics that take their dispatcher keys from the events table: declared partial, without Keys of their own.
+    private const string Wired = """
+        namespace Sample
+        {
+            public partial class Bells : NuvariSDK.SDKMessageBase
+            {
+                private static void OnPeal(DranxVR.Engine.DispatchMessage message) { }
+            }
+            public partial class Chimes : NuvariSDK.SDKMessageBase
+            {
+                private void OnTone(DranxVR.Engine.DispatchMessage message) { }
+            }
+            public partial class Wired
+            {
+                public static Wired Instance = new();
+            }
+        }
+        """;
+
+    private static CSharpCompilation Compilation(string? more = null) =>
+        CSharpCompilation.Create("Sample", [CSharpSyntaxTree.ParseText(Sample, new CSharpParseOptions(LanguageVersion.Latest), path: "Facade.cs"),
+                .. more == null ? [] : new[] { CSharpSyntaxTree.ParseText(more, new CSharpParseOptions(LanguageVersion.Latest), path: "More.cs") }], ClientReferences.All,
             new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, nullableContextOptions: NullableContextOptions.Enable));
 
     /// <summary>Both generators over one table, as the client's build runs them.</summary>
-    private static (GeneratorDriverRunResult Result, Compilation Output) Run(string table, string kind, bool patchSlots = true)
+    private static (GeneratorDriverRunResult Result, Compilation Output) Run(string table, string kind, bool patchSlots = true, string? more = null)
     {
         var driver = CSharpGeneratorDriver.Create(
             [new TableGenerator().AsSourceGenerator(), new PatchSlotGenerator().AsSourceGenerator()],
             [new TableText("/repo/facade.csv", table)],
             optionsProvider: new BuildOptions(kind, patchSlots));
-        driver = (CSharpGeneratorDriver)driver.RunGeneratorsAndUpdateCompilation(Compilation(), out var output, out _);
+        driver = (CSharpGeneratorDriver)driver.RunGeneratorsAndUpdateCompilation(Compilation(more), out var output, out _);
         return (driver.GetRunResult(), output);
     }
 
@@ -261,5 +281,57 @@ public sealed partial class SdkTableTests
         Assert.StartsWith("Line 7: ", error.GetMessage());
         Assert.Contains(message, error.GetMessage());
         Assert.DoesNotContain(result.GeneratedTrees, t => t.FilePath.EndsWith("facade.g.cs", StringComparison.Ordinal));
+    }
+
+    private const string WiredHead = """
+        namespace Sample
+        class Wired
+        using DranxVR.Engine
+        logic,event,arguments,trigger,key
+
+        """;
+
+    [Theory]
+    [InlineData("BellRang", "BellTolled")]
+    [InlineData("BellRang; BellChimed", "BellChimed")]
+    public void A_partial_logic_subscribes_the_keys_of_its_rows_so_a_key_renamed_in_the_table_rewires_its_trigger(string keys, string renamed)
+    {
+        const string rows = """
+            Bells,OnEventRang,,TriggerRang,{0}
+            Bells,OnEventNamed,string name,TriggerNamed,BellNamed
+            Bells,OnEventStruck,GameObject clapper,TriggerStruck,BellStruck
+            Bells,OnEventSwung,float angle,TriggerSwung,BellSwung
+            Bells,OnEventPeal,int count; bool loud,TriggerPeal,BellPealed
+            Chimes,OnEventTone,string tone,TriggerTone,ChimeTone
+            """;
+
+        var before = Generated(Run(WiredHead + string.Format(rows, keys), "sdk-events", more: Wired).Result, "facade.g.cs");
+        var after = Generated(Run(WiredHead + string.Format(rows, renamed), "sdk-events", more: Wired).Result, "facade.g.cs");
+
+        var logic = before[before.IndexOf("partial class Bells", StringComparison.Ordinal)..before.IndexOf("partial class Chimes", StringComparison.Ordinal)];
+        var bound = before[before.IndexOf("partial class Chimes", StringComparison.Ordinal)..];
+        foreach (var key in keys.Split(';', StringSplitOptions.TrimEntries))
+            Assert.Contains("new(\"" + key + "\", _ => global::Sample.Wired.Instance.TriggerRang()),", logic);
+        Assert.Contains("new(\"BellNamed\", m => global::Sample.Wired.Instance.TriggerNamed(global::NuvariSDK.SdkMessageData.TextOrNull(m.Data))),", logic);
+        Assert.Contains("new(\"BellStruck\", m => global::Sample.Wired.Instance.TriggerStruck(global::NuvariSDK.SdkMessageData.Record<global::DranxVR.Engine.GameObject>(m.Data))),", logic);
+        Assert.Contains("new(\"BellSwung\", m => { if (global::NuvariSDK.SdkMessageData.Value<float>(m.Data, out var value)) global::Sample.Wired.Instance.TriggerSwung(value); }),", logic);
+        // Two arguments need the logic's own reading of the message, which the wiring calls.
+        Assert.Contains("new(\"BellPealed\", OnPeal),", logic);
+        Assert.Contains("private static readonly global::NuvariSDK.SdkKey[] Keys =", logic);
+        // A handler bound to the logic object makes its keys per object.
+        Assert.Contains("private global::NuvariSDK.SdkKey[] Keys => _keys ??=", bound);
+        Assert.Contains("new(\"ChimeTone\", OnTone),", bound);
+        Assert.Contains("new(\"" + renamed + "\", _ => global::Sample.Wired.Instance.TriggerRang()),", after);
+        Assert.DoesNotContain("new(\"BellRang\"", after);
+    }
+
+    [Fact]
+    public void A_row_of_a_partial_logic_whose_message_has_no_plain_reading_and_no_own_handler_fails_at_its_line()
+    {
+        var (result, _) = Run(WiredHead + "Bells,OnEventMoved,int x; int y,TriggerMoved,BellMoved\n", "sdk-events", more: Wired);
+
+        var error = Assert.Single(result.Diagnostics);
+        Assert.Equal("DRX001", error.Id);
+        Assert.Contains("declares no OnMoved(DispatchMessage) that reads the 2 arguments", error.GetMessage());
     }
 }

@@ -60,7 +60,13 @@ internal abstract class SdkTableEmitter : ITableEmitter
         source.Append("{\n");
         source.Append(body);
         source.Append("}\n");
+        EmitAfter(context, source);
         return source.ToString();
+    }
+
+    /// <summary>Appends further classes of the table's namespace after the target class.</summary>
+    protected virtual void EmitAfter(SdkContext context, StringBuilder source)
+    {
     }
 
     /// <summary>Appends one row's members; the reason when the row is bad.</summary>
@@ -153,11 +159,15 @@ internal sealed class SdkContext
     public SdkContext(TypeNames names, string? ns, string target)
     {
         Names = names;
+        Namespace = ns;
         Target = target;
         TargetType = names.Compilation.GetTypeByMetadataName(ns == null ? target : ns + "." + target);
     }
 
     public TypeNames Names { get; }
+
+    /// <summary>The table's namespace; null for the global one.</summary>
+    public string? Namespace { get; }
 
     public string Target { get; }
 
@@ -168,6 +178,14 @@ internal sealed class SdkContext
 
     /// <summary>What an emitter gathers over the rows for what it appends after them.</summary>
     public List<string> Collected { get; } = new List<string>();
+
+    /// <summary>The logics whose dispatcher keys the events table gives, in row order, each with its keys' source.</summary>
+    public List<string> Wired { get; } = new List<string>();
+
+    public Dictionary<string, List<string>> Wiring { get; } = new Dictionary<string, List<string>>();
+
+    /// <summary>The wired logics with a handler bound to the logic object.</summary>
+    public HashSet<string> BoundToLogic { get; } = new HashSet<string>();
 
     /// <summary>Takes the member name for this table; the reason when another row or the class has it already.</summary>
     public string? Claim(string name)

@@ -11,18 +11,17 @@ namespace NuvariSDK;
 /// following and flight. All but the immediate frame are posts: the person-view controller serves three keys,
 /// scene scripts the others, and a key nobody listens to does nothing. Main thread only.
 /// </summary>
-public class NvActorAction : SDKMessageBase
+public partial class NvActorAction : SDKMessageBase
 {
     private const int OwnFrameSendId = 807;
 
-    private static readonly SdkKey[] Keys = [new(ThirdPersionController.SwitchPersionViewModeRev, OnSwitchViewModeRev)];
 
     public override bool AddEventListener() => SwitchOn(base.AddEventListener(), Keys);
 
     public override bool RemoveEventListener() => SwitchOff(base.RemoveEventListener(), Keys);
 
     // The person-view controller posts its view state, an enumeration value; scripts get its number.
-    private static void OnSwitchViewModeRev(DispatchMessage message)
+    private static void OnSwitchCameraViewMode(DispatchMessage message)
     {
         if (SdkMessageData.Int32(message.Data, out var mode)) NvEngine.Instance.TriggerSwitchViewMode(mode);
     }

@@ -6,14 +6,8 @@ namespace NuvariSDK;
 /// Who administers the room: the room's announcement and the own status as facade events, and a script's request
 /// to make a participant the administrator, which the room connection sends while online. Main thread only.
 /// </summary>
-public class NvAdmin : SDKMessageBase
+public partial class NvAdmin : SDKMessageBase
 {
-    private static readonly SdkKey[] Keys =
-    [
-        new(nameof(VrDispMessageType.Adminchanged), OnAdminChanged),
-        new(nameof(VrDispMessageType.SetAdmin), OnSetAdmin),
-    ];
-
     public override bool AddEventListener() => SwitchOn(base.AddEventListener(), Keys);
 
     public override bool RemoveEventListener() => SwitchOff(base.RemoveEventListener(), Keys);
@@ -21,7 +15,7 @@ public class NvAdmin : SDKMessageBase
     private static void OnAdminChanged(DispatchMessage message) =>
         NvEngine.Instance.TriggerAdminChanged(SdkMessageData.Record<ConnectAvatars>(message.Data));
 
-    private static void OnSetAdmin(DispatchMessage message)
+    private static void OnSelfAdminStatusChanged(DispatchMessage message)
     {
         if (SdkMessageData.Value<bool>(message.Data, out var badmin)) NvEngine.Instance.TriggerSelfAdminChanged(badmin);
     }

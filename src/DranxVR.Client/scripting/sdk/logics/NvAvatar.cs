@@ -8,20 +8,8 @@ namespace NuvariSDK;
 /// icon as posts, most of them served by scene scripts; and two queries, an avatar's model and its last frame.
 /// Main thread only.
 /// </summary>
-public class NvAvatar : SDKMessageBase
+public partial class NvAvatar : SDKMessageBase
 {
-    private static readonly SdkKey[] Keys =
-    [
-        new(nameof(VrDispMessageType.InitWsAvatar), m => NvEngine.Instance.TriggerInitAvatarEvent(SdkMessageData.Record<WsAvatarFrame>(m.Data))),
-        new(nameof(WsMessageType.RecieveNewAvartar), m => NvEngine.Instance.TriggerRoomEnterNewAvatar(SdkMessageData.Record<WsAvatarFrame>(m.Data))),
-        new(nameof(VrDispMessageType.VRLoadAvatarDone), m => NvEngine.Instance.TriggerAvatarLoadDoneEvent(SdkMessageData.Record<Transform>(m.Data))),
-        new(nameof(VrDispMessageType.AvatarChanged), OnAvatarChanged),
-        new(nameof(VrDispMessageType.SelectAvatarWsid), OnSelectAvatar),
-        new(nameof(VrDispMessageType.DestroyWsAvatar), OnDestroyAvatar),
-        new("DestroyAvatarMesh", m => NvEngine.Instance.TriggerDestroyAvatarModelEvent(SdkMessageData.Record<GameObject>(m.Data))),
-        new(nameof(VrDispMessageType.GetLoadFbxAvatar), m => NvEngine.Instance.TriggerGetLoadedFbxAvatarModel(SdkMessageData.Record<LoadAvatarOBJ>(m.Data))),
-    ];
-
     public override bool AddEventListener() => SwitchOn(base.AddEventListener(), Keys);
 
     public override bool RemoveEventListener() => SwitchOff(base.RemoveEventListener(), Keys);

@@ -7,27 +7,11 @@ namespace NuvariSDK;
 /// message a web page in it; and what it shows, as facade events. The web-page handler is bound to the logic, the
 /// others are static. Main thread only.
 /// </summary>
-public class NvBigScreen : SDKMessageBase
+public partial class NvBigScreen : SDKMessageBase
 {
-    private const string WebviewMessageReceivedKey = "WebviewMessageReceived";
+    public override bool AddEventListener() => SwitchOn(base.AddEventListener(), Keys);
 
-    private static readonly SdkKey[] StaticKeys =
-    [
-        new(nameof(VrDispMessageType.BigScreenShowImage), OnBigScreenShowImage),
-        new(nameof(VrDispMessageType.BigScreenPrepareVideo), OnBigScreenPrepareVideo),
-        new(nameof(VrDispMessageType.BigScreenRecieveRTSP), OnBigScreenRecieveRTSP),
-        new(nameof(VrDispMessageType.BigScreenShowVideo), OnBigScreenVideoFrame),
-        new(nameof(VrDispMessageType.BigScreenShowVideoFrame), OnBigScreenVideoFrame),
-        new(nameof(VrDispMessageType.BigScreenUpdateImage), OnBigScreenUpdateImage),
-    ];
-
-    private readonly SdkKey[] _keys;
-
-    public NvBigScreen() => _keys = [.. StaticKeys, new(WebviewMessageReceivedKey, OnWebviewMessageReceived)];
-
-    public override bool AddEventListener() => SwitchOn(base.AddEventListener(), _keys);
-
-    public override bool RemoveEventListener() => SwitchOff(base.RemoveEventListener(), _keys);
+    public override bool RemoveEventListener() => SwitchOff(base.RemoveEventListener(), Keys);
 
     private static void OnBigScreenShowImage(DispatchMessage message) =>
         NvEngine.Instance.TriggerBigScreenShowImage(SdkMessageData.Record<Texture2D>(message.Data));
@@ -42,13 +26,13 @@ public class NvBigScreen : SDKMessageBase
         if (SdkMessageData.Text(message.Data, out var url)) NvEngine.Instance.TriggerBigScreenRecieveRTSP(url);
     }
 
-    private static void OnBigScreenVideoFrame(DispatchMessage message) =>
+    private static void OnBigScreenVideoFrameReady(DispatchMessage message) =>
         NvEngine.Instance.TriggerBigScreenVideoFrameReady(SdkMessageData.Record<Texture2D>(message.Data));
 
     private static void OnBigScreenUpdateImage(DispatchMessage message) =>
         NvEngine.Instance.TriggerBigScreenUpdateImage(SdkMessageData.Record<Texture2D>(message.Data));
 
-    private void OnWebviewMessageReceived(DispatchMessage message)
+    private void OnReceiveWebviewMessage(DispatchMessage message)
     {
         if (SdkMessageData.Text(message.Data, out var text)) NvEngine.Instance.TriggerReceiveWebviewMessage(text);
     }

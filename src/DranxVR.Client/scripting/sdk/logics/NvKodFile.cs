@@ -7,34 +7,26 @@ namespace NuvariSDK;
 /// component that loads its kind; the texts of loaded order and text files, cache progress and cache-file answers
 /// come back as facade events. Main thread only.
 /// </summary>
-public class NvKodFile : SDKMessageBase
+public partial class NvKodFile : SDKMessageBase
 {
-    private static readonly SdkKey[] Keys =
-    [
-        new(nameof(VrDispMessageType.KODGetOneVROrderString), OnOrderFileString),
-        new(nameof(VrDispMessageType.KODGetTxtString), OnTxtString),
-        new(nameof(VrDispMessageType.VRGetCacheProgress), OnCacheProgress),
-        new(nameof(VrDispMessageType.GetLocalCacheFile), OnLocalCacheFile),
-    ];
-
     public override bool AddEventListener() => SwitchOn(base.AddEventListener(), Keys);
 
     public override bool RemoveEventListener() => SwitchOff(base.RemoveEventListener(), Keys);
 
-    private static void OnOrderFileString(DispatchMessage message)
+    private static void OnGetOrderFileString(DispatchMessage message)
     {
         if (SdkMessageData.Text(message.Data, out var text)) NvEngine.Instance.TriggerGetOrderFileString(text);
     }
 
-    private static void OnTxtString(DispatchMessage message)
+    private static void OnGetTxtFileString(DispatchMessage message)
     {
         if (SdkMessageData.Text(message.Data, out var text)) NvEngine.Instance.TriggerGetTxtFileString(text);
     }
 
-    private static void OnCacheProgress(DispatchMessage message) =>
+    private static void OnDownLoadFileProgress(DispatchMessage message) =>
         NvEngine.Instance.TriggerDownLoadFileProgress(SdkMessageData.Record<VRProgressInfo>(message.Data));
 
-    private static void OnLocalCacheFile(DispatchMessage message) =>
+    private static void OnReceiveLocalCacheFile(DispatchMessage message) =>
         NvEngine.Instance.TriggerReceiveLocalCacheFile(SdkMessageData.Record<LocalCacheFile>(message.Data));
 
     public static void LoadBigScreenMediaFileAndSync(WsMediaFile mediafile, float delay = 0f) =>

@@ -7,15 +7,8 @@ using NuvariSDK.Data;
 namespace NuvariSDK;
 
 /// <summary>The account login's outcome as facade events: success with the user's record, failure, logout. Main thread only.</summary>
-public class NvLoginEvent : SDKMessageBase
+public partial class NvLoginEvent : SDKMessageBase
 {
-    private static readonly SdkKey[] Keys =
-    [
-        new(nameof(VrDispMessageType.Logedin), OnLogedin),
-        new(nameof(VrDispMessageType.LoginFalse), _ => NvEngine.Instance.TriggerLoginFaild()),
-        new(nameof(VrDispMessageType.Logedout), _ => NvEngine.Instance.TriggerLoginOut()),
-    ];
-
     public override bool AddEventListener() => SwitchOn(base.AddEventListener(), Keys);
 
     public override bool RemoveEventListener() => SwitchOff(base.RemoveEventListener(), Keys);
@@ -24,7 +17,7 @@ public class NvLoginEvent : SDKMessageBase
     /// The account row as the login posts it. A member that is missing or JSON null gives a null text, and a sex that
     /// is no decimal 32-bit number gives 0: the event is raised whatever the row lacks.
     /// </summary>
-    private static void OnLogedin(DispatchMessage message)
+    private static void OnLoginSuccess(DispatchMessage message)
     {
         if (message.Data is not JsonObject row) return;
         var sex = int.TryParse(JsonText.Of(row["vr_user_sex"]), NumberStyles.Integer, CultureInfo.CurrentCulture, out var number) ? number : 0;

@@ -8,60 +8,47 @@ namespace NuvariSDK;
 /// and the GIF recorder. Replies name the renderer's or player's object as sender and come back as facade events;
 /// the Request methods wait for one reply for their object. Main thread only.
 /// </summary>
-public class NvMediaController : SDKMessageBase
+public partial class NvMediaController : SDKMessageBase
 {
-    private static readonly SdkKey[] Keys =
-    [
-        new(nameof(PDFPlugingOrder.GetPDFTotalPageCount), OnPdfPageCount),
-        new(nameof(PDFPlugingOrder.GetPDFTexture), OnPdfTexture),
-        new(nameof(VideoPlugingOrder.GetVideoTexture), OnVideoTexture),
-        new(nameof(VideoPlugingOrder.FirstFrameReady), OnVideoFirstFrame),
-        new(nameof(VideoPlugingOrder.GetCurrentTimeVideo), OnVideoCurrentTime),
-        new(nameof(VideoPlugingOrder.GetVideoPlayerInfo), OnVideoInfo),
-        new(nameof(VideoPlugingOrder.FinishedPlaying), OnVideoFinished),
-        new(nameof(VrDispMessageType.SetGifLocalPath), OnGifLocalPath),
-        new(nameof(VrDispMessageType.SetGifSaveProgress), OnGifProgress),
-    ];
-
     public override bool AddEventListener() => SwitchOn(base.AddEventListener(), Keys);
 
     public override bool RemoveEventListener() => SwitchOff(base.RemoveEventListener(), Keys);
 
     private static GameObject? Replier(DispatchMessage message) => message.Sender as GameObject;
 
-    private static void OnPdfPageCount(DispatchMessage message)
+    private static void OnReceivePdfPageCount(DispatchMessage message)
     {
         if (SdkMessageData.Value<int>(message.Data, out var count)) NvEngine.Instance.TriggerReceivePdfPageCount(Replier(message), count);
     }
 
-    private static void OnPdfTexture(DispatchMessage message) =>
+    private static void OnReceivePdfRenderTexture(DispatchMessage message) =>
         NvEngine.Instance.TriggerReceivePdfRenderTexture(Replier(message), SdkMessageData.Record<Texture2D>(message.Data));
 
-    private static void OnVideoTexture(DispatchMessage message) =>
+    private static void OnReceiveVideoRenderTexture(DispatchMessage message) =>
         NvEngine.Instance.TriggerReceiveVideoRenderTexture(Replier(message), SdkMessageData.Record<Texture>(message.Data));
 
-    private static void OnVideoFirstFrame(DispatchMessage message) =>
+    private static void OnReceiveVideoFirstFrameReady(DispatchMessage message) =>
         NvEngine.Instance.TriggerReceiveVideoFirstFrameReady(Replier(message), SdkMessageData.Record<Texture>(message.Data));
 
-    private static void OnVideoCurrentTime(DispatchMessage message)
+    private static void OnReceiveVideoCurrentTime(DispatchMessage message)
     {
         if (SdkMessageData.Value<double>(message.Data, out var seconds)) NvEngine.Instance.TriggerReceiveVideoCurrentTime(Replier(message), seconds);
     }
 
-    private static void OnVideoInfo(DispatchMessage message) =>
+    private static void OnReceiveVideoInfo(DispatchMessage message) =>
         NvEngine.Instance.TriggerReceiveVideoInfo(Replier(message), SdkMessageData.Record<CustomVideoPlayer>(message.Data));
 
-    private static void OnVideoFinished(DispatchMessage message)
+    private static void OnReceiveVideoFinish(DispatchMessage message)
     {
         if (SdkMessageData.Text(message.Data, out var text)) NvEngine.Instance.TriggerReceiveVideoFinish(Replier(message), text);
     }
 
-    private static void OnGifLocalPath(DispatchMessage message)
+    private static void OnReceiveGifLocalPath(DispatchMessage message)
     {
         if (SdkMessageData.Text(message.Data, out var path)) NvEngine.Instance.TriggerReceiveGifLocalPath(path);
     }
 
-    private static void OnGifProgress(DispatchMessage message)
+    private static void OnReceiveGifProgress(DispatchMessage message)
     {
         if (SdkMessageData.Value<float>(message.Data, out var percent)) NvEngine.Instance.TriggerReceiveGifProgress(percent);
     }

@@ -7,14 +7,8 @@ namespace NuvariSDK;
 /// Objects moved for everybody: poses others send and finished runtime model loads as facade events; a script's own
 /// pose records, and the moving-object component that keeps sending an object's pose while it moves. Main thread only.
 /// </summary>
-public class NvModelControl : SDKMessageBase
+public partial class NvModelControl : SDKMessageBase
 {
-    private static readonly SdkKey[] Keys =
-    [
-        new(nameof(WsMessageType.RecieveMovingObj), m => NvEngine.Instance.TriggerMovingObject(SdkMessageData.Record<WsMovingObj>(m.Data))),
-        new(nameof(VrDispMessageType.LoadGlbModelsDone), m => NvEngine.Instance.TriggerGlbModelLoadDone(SdkMessageData.Record<GlbSceneObjectFile>(m.Data))),
-    ];
-
     public override bool AddEventListener() => SwitchOn(base.AddEventListener(), Keys);
 
     public override bool RemoveEventListener() => SwitchOff(base.RemoveEventListener(), Keys);

@@ -7,16 +7,14 @@ namespace NuvariSDK;
 /// The scripts' remote control of a music and video stream player that scripts install: each command is a key,
 /// the player's information comes back as a facade event. Main thread only.
 /// </summary>
-public class NvMusicVedio : SDKMessageBase
+public partial class NvMusicVedio : SDKMessageBase
 {
-    private static readonly SdkKey[] Keys = [new("Res_CallMediaPlayerInfo", OnMediaPlayerInfo)];
-
     public override bool AddEventListener() => SwitchOn(base.AddEventListener(), Keys);
 
     public override bool RemoveEventListener() => SwitchOff(base.RemoveEventListener(), Keys);
 
     // The player always posts text; anything else reaches scripts as null.
-    private static void OnMediaPlayerInfo(DispatchMessage message) =>
+    private static void OnReceiveMusicVedioInfo(DispatchMessage message) =>
         NvEngine.Instance.TriggerReceiveMusicVedioInfo(SdkMessageData.TextOrNull(message.Data));
 
     /// <summary>The next information reply, whoever asked for it, answers the callback.</summary>

@@ -7,15 +7,8 @@ namespace NuvariSDK;
 /// gets every pointer event of the scene, an exit before the next enter. Data that is no scene object gives null.
 /// Main thread only.
 /// </summary>
-public class NvRaycast : SDKMessageBase
+public partial class NvRaycast : SDKMessageBase
 {
-    private static readonly SdkKey[] Keys =
-    [
-        new(nameof(VRPointObjEventType.VRPointClick), m => NvEngine.Instance.TriggerPointClickHandler(SdkMessageData.Record<GameObject>(m.Data))),
-        new(nameof(VRPointObjEventType.VRPointEnter), m => NvEngine.Instance.TriggerPointEnterHandler(SdkMessageData.Record<GameObject>(m.Data))),
-        new(nameof(VRPointObjEventType.VRPointExit), m => NvEngine.Instance.TriggerPointExitHandler(SdkMessageData.Record<GameObject>(m.Data))),
-    ];
-
     public override bool AddEventListener() => SwitchOn(base.AddEventListener(), Keys);
 
     public override bool RemoveEventListener() => SwitchOff(base.RemoveEventListener(), Keys);

@@ -8,25 +8,17 @@ namespace NuvariSDK;
 /// with the other participants; answers and records arrive as facade events. Offline the room connection drops
 /// saves and reads, so a read then never completes. Main thread only.
 /// </summary>
-public class NvRoomData : SDKMessageBase
+public partial class NvRoomData : SDKMessageBase
 {
-    private readonly SdkKey[] _keys;
+    public override bool AddEventListener() => SwitchOn(base.AddEventListener(), Keys);
 
-    public NvRoomData() => _keys =
-    [
-        new(nameof(WsMessageType.RecieveGetData), OnRecieveGetData),
-        new(nameof(WsMessageType.RecieveCChangeObj), OnRecieveCChangeObj),
-    ];
+    public override bool RemoveEventListener() => SwitchOff(base.RemoveEventListener(), Keys);
 
-    public override bool AddEventListener() => SwitchOn(base.AddEventListener(), _keys);
-
-    public override bool RemoveEventListener() => SwitchOff(base.RemoveEventListener(), _keys);
-
-    private void OnRecieveGetData(DispatchMessage message) =>
+    private void OnReceiveRoomSavedData(DispatchMessage message) =>
         NvEngine.Instance.TriggerRecieveRoomDataEvent(SdkMessageData.Record<Dictionary<string, string>>(message.Data));
 
     // A record that is not the room's change record cannot be copied: it is ignored.
-    private void OnRecieveCChangeObj(DispatchMessage message)
+    private void OnReceiveRoomSyncData(DispatchMessage message)
     {
         if (SdkMessageData.Record<WsCChangeInfo>(message.Data) is not { } info) return;
         NvEngine.Instance.TriggerReceiveRoomSyncData(new RoomSycnData { a = info.a, b = info.b, c = info.c, d = info.d, e = info.e, f = info.f, g = info.g });

@@ -7,20 +7,8 @@ namespace NuvariSDK;
 /// The room connection's state and channel switches as facade events; a script's channel switch, and a toast shown
 /// here or in front of everybody in the room. Main thread only.
 /// </summary>
-public class NvRoomEvent : SDKMessageBase
+public partial class NvRoomEvent : SDKMessageBase
 {
-    private static readonly SdkKey[] Keys =
-    [
-        // The room connection posts the room server's address; anything else reaches scripts as null.
-        new(nameof(VrDispMessageType.RoomConnected), m => NvEngine.Instance.TriggerRoomConnected(SdkMessageData.TextOrNull(m.Data))),
-        new(nameof(VrDispMessageType.RoomConnectedError), m => NvEngine.Instance.TriggerRoomConnectedError(SdkMessageData.TextOrNull(m.Data))),
-        new(nameof(VrDispMessageType.RoomDisConnected), m => NvEngine.Instance.TriggerRoomDisConnected(SdkMessageData.TextOrNull(m.Data))),
-        new(nameof(VrDispMessageType.RoomConnectedClose), m => NvEngine.Instance.TriggerRoomConnectedClose(SdkMessageData.TextOrNull(m.Data))),
-        new(nameof(VrDispMessageType.VRUserLeaveChanel), _ => NvEngine.Instance.TriggerRoomLeave()),
-        new(nameof(VrDispMessageType.ConnectToNewChanel),
-            m => NvEngine.Instance.TriggerRoomConnectNewChannel(SdkMessageData.Record<VRRootChanelRoom>(m.Data))),
-    ];
-
     public override bool AddEventListener() => SwitchOn(base.AddEventListener(), Keys);
 
     public override bool RemoveEventListener() => SwitchOff(base.RemoveEventListener(), Keys);

@@ -9,15 +9,8 @@ namespace NuvariSDK;
 /// The scripts' screen and camera share, performed by a share component that scripts install: each command is a
 /// key; share requests, ready images and texture sizes come back as facade events. Main thread only.
 /// </summary>
-public class NvScreenShare : SDKMessageBase
+public partial class NvScreenShare : SDKMessageBase
 {
-    private static readonly SdkKey[] Keys =
-    [
-        new("UserShareScreenExpandEvent", OnUserShareScreen),
-        new("UserShareScreenImageComplete", OnShareScreenImageComplete),
-        new("ScreenShareTextureSizeChange", OnTextureSizeChange),
-    ];
-
     public override bool AddEventListener() => SwitchOn(base.AddEventListener(), Keys);
 
     public override bool RemoveEventListener() => SwitchOff(base.RemoveEventListener(), Keys);
@@ -48,13 +41,13 @@ public class NvScreenShare : SDKMessageBase
         NvEngine.Instance.TriggerUserShareScreen(request);
     }
 
-    private static void OnShareScreenImageComplete(DispatchMessage message)
+    private static void OnShareScreenFrameReady(DispatchMessage message)
     {
         if (SdkMessageData.Text(message.Data, out var shareuser)) NvEngine.Instance.TriggerShareScreenFrameReady(shareuser);
     }
 
     /// <summary>"panel,width,height": fewer parts say nothing, a number that does not read is 0, further parts are ignored.</summary>
-    private static void OnTextureSizeChange(DispatchMessage message)
+    private static void OnScreenShareTextureSizeChange(DispatchMessage message)
     {
         if (message.Data is not string text)
         {

@@ -8,56 +8,44 @@ namespace NuvariSDK;
 /// switches as order words on "CommitOrder", voice-room keys, direct volume steps and the state queries. Main
 /// thread only.
 /// </summary>
-public class NvVoiceChat : SDKMessageBase
+public partial class NvVoiceChat : SDKMessageBase
 {
-    private static readonly SdkKey[] Keys =
-    [
-        new(nameof(VRVoiceModelEventType.VRVoiceInitEvent), OnVoiceInit),
-        new(nameof(VrDispMessageType.VoiceChatconnected), OnVoiceChatconnected),
-        new(nameof(VrDispMessageType.VoiceChatdisconnected), OnVoiceChatdisconnected),
-        new(nameof(VRVoiceModelEventType.VRVoiceExitEvent), OnVoiceExit),
-        new(nameof(VRVoiceModelEventType.VRVoiceSetMicVolEvent), OnMicVolume),
-        new(nameof(VRVoiceModelEventType.VRVoiceSetSpeakVolEvent), OnSpeakerVolume),
-        new(nameof(VRVoiceModelEventType.VRVoiceSetMicMulttempEvent), OnMicMute),
-        new(nameof(VrDispMessageType.AvatarSpeakStatusChange), OnAvatarSpeakStatusChange),
-    ];
-
     public override bool AddEventListener() => SwitchOn(base.AddEventListener(), Keys);
 
     public override bool RemoveEventListener() => SwitchOff(base.RemoveEventListener(), Keys);
 
-    private static void OnVoiceInit(DispatchMessage message) =>
+    private static void OnVoiceRoomInit(DispatchMessage message) =>
         NvEngine.Instance.TriggerVoiceRoomInit(SdkMessageData.Record<VRVoiceInitConfig>(message.Data));
 
-    private static void OnVoiceChatconnected(DispatchMessage message)
+    private static void OnVoiceRoomConnected(DispatchMessage message)
     {
         if (SdkMessageData.Text(message.Data, out var roomid)) NvEngine.Instance.TriggerVoiceRoomConnected(roomid);
     }
 
-    private static void OnVoiceChatdisconnected(DispatchMessage message)
+    private static void OnVoiceRoomDisconnected(DispatchMessage message)
     {
         if (SdkMessageData.Text(message.Data, out var roomid)) NvEngine.Instance.TriggerVoiceRoomDisconnected(roomid);
     }
 
-    private static void OnVoiceExit(DispatchMessage message) => NvEngine.Instance.TriggerVoiceRoomExitEvent();
+    private static void OnVoiceRoomExitEvent(DispatchMessage message) => NvEngine.Instance.TriggerVoiceRoomExitEvent();
 
-    private static void OnMicVolume(DispatchMessage message)
+    private static void OnVoiceMicrophoneVolumeChange(DispatchMessage message)
     {
         if (SdkMessageData.Value<int>(message.Data, out var step)) NvEngine.Instance.TriggerVoiceMicrophoneVolumeChange(step);
     }
 
-    private static void OnSpeakerVolume(DispatchMessage message)
+    private static void OnVoiceLoudSpeakerVolumeChange(DispatchMessage message)
     {
         if (SdkMessageData.Value<int>(message.Data, out var step)) NvEngine.Instance.TriggerVoiceLoudSpeakerVolumeChange(step);
     }
 
-    private static void OnMicMute(DispatchMessage message)
+    private static void OnVoiceMicrophoneMult(DispatchMessage message)
     {
         if (SdkMessageData.Value<bool>(message.Data, out var muted)) NvEngine.Instance.TriggerVoiceMicrophoneMult(muted);
     }
 
     /// <summary>A participant's speaking indicator: the participant's avatar id travels as the sender.</summary>
-    private static void OnAvatarSpeakStatusChange(DispatchMessage message)
+    private static void OnMicrophoneStatusChange(DispatchMessage message)
     {
         if (SdkMessageData.Text(message.Sender, out var userid) && SdkMessageData.Value<bool>(message.Data, out var open))
             NvEngine.Instance.TriggerMicrophoneStatusChange(userid, open);

@@ -12,23 +12,17 @@ namespace NuvariSDK;
 /// performs, whose pieces and result come back as facade events. Every answer arrives in a later frame on the main
 /// thread.
 /// </summary>
-public class NvWebRequest : SDKMessageBase
+public partial class NvWebRequest : SDKMessageBase
 {
-    private static readonly SdkKey[] Keys =
-    [
-        new("SteamWebRequestStreamData", OnStreamData),
-        new("StreamWebRequestResult", OnStreamResult),
-    ];
-
     public override bool AddEventListener() => SwitchOn(base.AddEventListener(), Keys);
 
     public override bool RemoveEventListener() => SwitchOff(base.RemoveEventListener(), Keys);
 
     // The serving component always posts text; anything else reaches scripts as null.
-    private static void OnStreamData(DispatchMessage message) =>
+    private static void OnReceiveStreamWebData(DispatchMessage message) =>
         NvEngine.Instance.TriggerReceiveStreamWebData(SdkMessageData.TextOrNull(message.Data));
 
-    private static void OnStreamResult(DispatchMessage message) =>
+    private static void OnReceiveStreamWebResult(DispatchMessage message) =>
         NvEngine.Instance.TriggerReceiveStreamWebResult(SdkMessageData.TextOrNull(message.Data));
 
     /// <summary>
