@@ -166,7 +166,8 @@ public partial class WebRequest
         WebResponseCallback? progressCallback)
     {
         var response = new WebResponse();
-        yield return new WaitForEndOfFrame();
+        // The next frame, not the end of this one: a listener its caller adds in deferred mode is active by then.
+        yield return null;
         response.Url = url;
         response.IsDone = true;
         response.localpath = path;

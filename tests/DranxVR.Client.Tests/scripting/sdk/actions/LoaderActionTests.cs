@@ -61,12 +61,14 @@ public sealed class LoaderActionTests : ActionRig
         Assert.Equal(["KOD_FAIL"], Heard);
         Assert.Equal(("k1", "", "File://"), (url.GetedSign.value, url.LocalPath.value, url.LocalUrl.value));
         Assert.Equal("k1", scene.GetedSign.value);
-        Assert.Equal(["k1", "s1", "s3"], Posts.Where(p => p.Key == nameof(VrDispMessageType.SendCacheFile)).Select(p => ((LocalCacheFile)p.Data!).sign).Order());
-        Assert.All(Posts, p => Assert.IsType<LocalCacheFile>(p.Data));
-        Assert.True(((LocalCacheFile)Posts.Single(p => ((LocalCacheFile)p.Data!).sign == "k1").Data!).isKOD);
+        // No file manager is signed in: the file-manager action's answer is "no file".
+        Assert.True(Log.Has(LogType.Warning, "the file manager is not signed in"));
 
         holdText.Release(1);
         Assert.True(Pump(() => Heard.Count == 2));
+        Assert.Equal(["k1", "s1", "s3"], Posts.Where(p => p.Key == nameof(VrDispMessageType.SendCacheFile)).Select(p => ((LocalCacheFile)p.Data!).sign).Order());
+        Assert.All(Posts, p => Assert.IsType<LocalCacheFile>(p.Data));
+        Assert.True(((LocalCacheFile)Posts.Single(p => ((LocalCacheFile)p.Data!).sign == "k1").Data!).isKOD);
         Assert.Equal(["KOD_FAIL", "URL_GOT"], Heard);
         Assert.Equal("aaaa", File.ReadAllText(url.LocalPath.value!));
         Assert.Equal(("s1", "File://" + url.LocalPath.value), (url.GetedSign.value, url.LocalUrl.value));
@@ -191,6 +193,72 @@ public sealed class LoaderActionTests : ActionRig
         if (heard == "") return;
         Assert.Equal(("g1", "hall", true, "Loop"), (take.GlbSign.value, take.GlbSceneObject.value!.name, take.IsScene.value, string.Join(' ', take.GlbAnimationClips.value)));
         Assert.Equal(transform, take.LoadTransformObject.value.IsAlive() ? take.LoadTransformObject.value!.name : "(none)");
+    }
+
+    [Fact]
+    public void Two_machines_loading_the_same_cached_model_one_after_the_other_both_fire()
+    {
+        _files.Map("/models/figure.glb", HttpReply.Bytes(GltfFixtures.Figure().Glb()));
+        Watch(nameof(VrDispMessageType.LoadGlbModelsDone));
+        var first = new GetUrlToGlbObject { Glb_url = S(_files.Url("/models/figure.glb")), Glb_sign = S("same"), LoadGlbObjectDone = "FIRST" };
+        Machine(first, ["FIRST"], on: new GameObject("first"));
+        Assert.True(Pump(() => Heard.Count == 1));
+
+        // Now in the download cache: its answer comes without a transfer.
+        var second = new GetUrlToGlbObject { Glb_url = S(_files.Url("/models/figure.glb")), Glb_sign = S("same"), LoadGlbObjectDone = "SECOND" };
+        Machine(second, ["SECOND"], on: new GameObject("second"));
+        Assert.True(Pump(() => Heard.Count == 2), string.Join(", ", Heard));
+
+        Assert.Equal(["FIRST", "SECOND"], Heard);
+        Assert.Equal(1, _files.Requests.Count(r => r.Path == "/models/figure.glb"));
+        Assert.NotNull(second.Load_GlbSceneObject.value);
+    }
+
+    public static TheoryData<string, string, bool, string, string> FileManagerRequests => new()
+    {
+        // case, sign, sign from the address, what fires, the answer's sign ("@" is the address)
+        { "a cached file", "k1", false, "GOT", "k1" },
+        { "an empty sign", "", false, "FAIL", "" },
+        { "a sign from the address", "", true, "GOT", "@" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FileManagerRequests))]
+    public void A_file_manager_request_fires_on_its_answer_in_a_later_frame(string fault, string sign, bool fromAddress, string fired, string answered)
+    {
+        _files.Map("/kod/notes.txt", HttpReply.Text("notes"));
+        State.ThisKODfileUrl = _files.Url("/kod/");
+        Scene.Objects.Files.isKODonline = true;
+        var address = _files.Url("/kod/notes.txt");
+        if (fault == "a cached file")
+        {
+            LocalFileCache.GetLocalPath(address, "notes.txt", sign, null);
+            Assert.True(Pump(() => LocalFileCache.GetOneFile(sign) is not null));
+        }
+
+        var kod = new GetKODToLocalCacheFile { KODUrl = S("notes.txt"), Sign = S(sign), GetLocalPath = "GOT", GetLocalPathFaild = "FAIL" };
+        kod.isURLSign.value = fromAddress;
+        Machine(kod, ["GOT", "FAIL"], on: new GameObject("kod"));
+
+        Assert.True(Pump(() => Heard.Count > 0));
+        Engine.Step(3);
+        Assert.Equal([fired], Heard);
+        Assert.Equal(answered == "@" ? address : answered, kod.GetedSign.value);
+        if (fired == "GOT") Assert.Equal("notes", File.ReadAllText(kod.LocalPath.value!));
+        // Fetched once from the file manager: for the cache beforehand, or for this request.
+        Assert.Equal(fired == "GOT" ? 1 : 0, _files.Requests.Count(r => r.Path == "/kod/notes.txt"));
+    }
+
+    [Fact]
+    public void A_file_manager_request_while_no_file_manager_is_signed_in_fails_with_a_warning()
+    {
+        var kod = new GetKODToLocalCacheFile { KODUrl = S("notes.txt"), Sign = S("k1"), GetLocalPath = "GOT", GetLocalPathFaild = "FAIL" };
+        Machine(kod, ["GOT", "FAIL"], on: new GameObject("kod"));
+
+        Assert.True(Pump(() => Heard.Count > 0));
+        Assert.Equal(["FAIL"], Heard);
+        Assert.True(Log.Has(LogType.Warning, "the file manager is not signed in"));
+        Assert.Empty(_files.Requests);
     }
 
     private bool PumpUntilLoaded(int results) =>
