@@ -68,9 +68,14 @@ public partial class DllManager : Behaviour
         MessageDispatcher.Add(CloudLoginKey, ConnectWSRoomByCloudRender, immediate: true);
     }
 
+    // The fetched pair this host's scene ran: only that pair is this host's to forget. A pair fetched meanwhile for
+    // the scene being loaded belongs to that scene's host.
+    private byte[]? _usedCloudDll;
+
     private void Start()
     {
         bShowLoadDllBtn = false;
+        if (bCloudMode) _usedCloudDll = CloudDll;
         if (bTestMode || bCloudMode)
         {
             // Loaded from those bytes before the scene started; only the entry point and the notices are left.
@@ -92,7 +97,7 @@ public partial class DllManager : Behaviour
             TestDll = null;
             TestPdb = null;
         }
-        if (bCloudMode)
+        if (bCloudMode && ReferenceEquals(CloudDll, _usedCloudDll))
         {
             CloudDll = null;
             CloudPdb = null;

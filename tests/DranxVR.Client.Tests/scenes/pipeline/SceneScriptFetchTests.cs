@@ -92,6 +92,54 @@ public sealed class SceneScriptFetchTests : IDisposable
         Assert.True(Rig.Log.Has(LogType.Log, "Cloud Pdb is Setted"));
     }
 
+    /// <summary>An archive whose scene holds one scene-script host, with the signed pair of <paramref name="script"/> or with none.</summary>
+    private byte[] HostArchive(string sceneName, ScriptAssembly? script)
+    {
+        var writer = new AssetArchiveWriter(sceneName + ".archive");
+        var fields = "";
+        if (script is not null)
+        {
+            writer.AddBytes("script/dll.bytes", script.Assembly).AddBytes("script/dll.bytes.sig", Rig.Sign(script.Assembly))
+                .AddBytes("script/pdb.bytes", script.Symbols).AddBytes("script/pdb.bytes.sig", Rig.Sign(script.Symbols));
+            fields = ", \"fields\": { \"DllAsset\": { \"asset\": \"script/dll.bytes\" }, \"PdbAsset\": { \"asset\": \"script/pdb.bytes\" } }";
+        }
+
+        return writer.AddScene("scenes/" + sceneName + ".scene",
+            "{ \"objects\": [ { \"name\": \"Scene Scripts\", \"components\": [ { \"class\": \"DllManager\"" + fields + " } ] } ] }").ToArray();
+    }
+
+    [Fact]
+    public void A_scene_with_fetched_scripts_runs_them_after_a_scene_that_ran_its_own_signed_scripts()
+    {
+        var keyFile = _files.Combine("scene-scripts.pub");
+        File.WriteAllText(keyFile, Rig.PublicKey);
+        var buildKey = DllManager.BuildKeyPath;
+        DllManager.BuildKeyPath = keyFile;
+        try
+        {
+            // The room before: its own signed pair, run by its own host.
+            var path = ScenePipelineRig.CacheFile("room");
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllBytes(path, HostArchive("Room", ScenePipelineRig.SceneScript("room")));
+            var room = new WsRemoteScene { id = "room", name = "Room", version = "1", icon = "", localpath = path };
+            Rig.Scenes.LoadLoacalScene(room, false, null, "", 0, true);
+            Assert.True(Rig.Pump(() => SceneManager.GetActiveScene().name == "Room" && ScriptProbe.Values("Main").Contains("room")));
+
+            var (dll, pdb) = Rig.PublishScripts("scripts", ScenePipelineRig.SceneScript("harbour"));
+            Rig.Answer(FakeAccountServer.WithScripts(FakeAccountServer.SceneRow(Rig.PublishArchive("a", HostArchive("Harbour", null))), dll, pdb));
+            Rig.Lookup("s1");
+
+            Assert.True(Rig.Pump(() => SceneManager.GetActiveScene().name == "Harbour" && Rig.State.mScene.scene == "s1"));
+            Assert.True(Rig.Pump(() => ScriptProbe.Values("Main").Contains("harbour")));
+            Assert.False(Rig.Log.Has(LogType.Error, "there is no scene script assembly to load"));
+            Assert.Equal("harbour", Rig.SceneDomainLabel());
+        }
+        finally
+        {
+            DllManager.BuildKeyPath = buildKey;
+        }
+    }
+
     [Theory]
     [InlineData("tampered")]
     [InlineData("dll unsigned")]
