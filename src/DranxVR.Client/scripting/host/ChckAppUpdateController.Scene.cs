@@ -65,25 +65,20 @@ public partial class ChckAppUpdateController
         }
     }
 
-    /// <summary>Opens the archive (unprotected first when the kind says so) and loads its first scene.</summary>
+    /// <summary>
+    /// Opens the archive (unprotected first when the kind says so, within the scenes' memory cap) and switches to its
+    /// first scene. An archive that does not open, holds no scene, names one of the client's own scenes or whose
+    /// switch fails is given up: it and its stamp leave the cache, so the next start downloads it again, and
+    /// "SceneMain" loads instead, with one warning.
+    /// </summary>
     public IEnumerator IELoadLocalScene(string localpath)
     {
         AssetArchiveCreateRequest request;
         if (nowckind != 0)
         {
-            byte[]? plain;
-            try
+            if (ReadProtected(localpath) is not { } plain)
             {
-                plain = Unprotect(File.ReadAllBytes(localpath), "update scene archive");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Debug.LogWarning("The update scene archive cannot be read: " + e.Message);
-                plain = null;
-            }
-            if (plain is null)
-            {
-                LoadMainScene();
+                GiveUpUpdateScene(localpath, null, "it cannot be read or unprotected");
                 yield break;
             }
             request = AssetArchive.LoadFromMemoryAsync(plain);
@@ -98,23 +93,67 @@ public partial class ChckAppUpdateController
         var archive = request.archive;
         if (!archive.IsAlive())
         {
-            LoadMainScene();
+            GiveUpUpdateScene(localpath, null, "it is no archive");
             yield break;
         }
         var scenes = archive!.GetAllScenePaths();
         if (scenes.Length == 0)
         {
-            Debug.LogWarning("The update scene archive holds no scene; nothing is loaded");
+            GiveUpUpdateScene(localpath, archive, "it holds no scene");
+            yield break;
+        }
+        var sceneName = Path.GetFileNameWithoutExtension(scenes[0]);
+        if (SceneManager.HasBuilder(sceneName))
+        {
+            GiveUpUpdateScene(localpath, archive, "its scene " + sceneName + " has the name of one of the client's own scenes");
             yield break;
         }
         // The archive's scene replaces "SceneMain", not the services that scene would have brought.
         MainSceneServices.EnsureCreated();
-        SceneManager.LoadScene(Path.GetFileNameWithoutExtension(scenes[0]));
+        var change = SceneManager.LoadSceneAsync(sceneName);
+        yield return change;
+        if (change.failed || !archive.IsAlive() || SceneManager.GetActiveScene().name != sceneName)
+        {
+            GiveUpUpdateScene(localpath, archive, "its scene " + sceneName + " does not load");
+            yield break;
+        }
         if (loadfromremote)
         {
             Prefs.SetInt(KindKey, nowckind);
             SecureStore.Current.Set(CryptKey, nowcrypt ?? "");
         }
+    }
+
+    // A protected archive is read whole into memory: no larger than a scene archive may be.
+    private byte[]? ReadProtected(string localpath)
+    {
+        try
+        {
+            var length = new FileInfo(localpath).Length;
+            var cap = _scenes.AesArchiveMaxBytes;
+            if (length > cap)
+            {
+                Debug.LogWarning("The update scene archive holds " + length + " bytes, more than the " + _scenes.AesArchiveMaxMegabytes
+                                 + " MB a protected archive may have");
+                return null;
+            }
+            return Unprotect(File.ReadAllBytes(localpath), "update scene archive");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("The update scene archive cannot be read: " + e.Message);
+            return null;
+        }
+    }
+
+    private void GiveUpUpdateScene(string localpath, AssetArchive? archive, string why)
+    {
+        Debug.LogWarning("The update scene archive is given up, " + why + "; the main scene loads instead");
+        if (archive.IsAlive()) archive!.Unload(true);
+        DeleteQuietly(localpath);
+        if (Prefs.HasKey(SceneStampKey)) Prefs.DeleteKey(SceneStampKey);
+        loacalsceneappversion = "";
+        LoadMainScene();
     }
 
     /// <summary>Forgets the stamps and the key of the system cache; the next "ok" reply downloads everything again.</summary>

@@ -47,14 +47,19 @@ public partial class ChckAppUpdateController : Behaviour
     public bool IsLoadLauncherEnabled;
 
     private StartupSettings _settings = FoundationSettings.Current.Startup;
+    private DranxVR.Scenes.SceneSettings _scenes = FoundationSettings.Current.Scenes;
     private PatchSignatureVerifier? _verifier;
 
     public static ChckAppUpdateController? I => instance;
 
-    /// <summary>The settings' "startup" block: the launcher configuration path and the keys downloads are checked against.</summary>
-    public void Configure(StartupSettings settings)
+    /// <summary>
+    /// The settings' "startup" block: the launcher configuration path and the keys downloads are checked against;
+    /// and the "scenes" block, whose memory cap a protected update scene archive obeys.
+    /// </summary>
+    public void Configure(StartupSettings settings, DranxVR.Scenes.SceneSettings? scenes = null)
     {
         _settings = settings;
+        if (scenes is not null) _scenes = scenes;
         _verifier = null;
     }
 

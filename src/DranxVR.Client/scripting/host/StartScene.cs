@@ -101,7 +101,7 @@ public static class StartScene
         var controller = host.AddComponent<ChckAppUpdateController>()!;
         // There is no account server to ask in network mode Standalone.
         controller.UPdateBypass = settings.Startup.UpdateBypass || settings.NetworkMode == NetworkState.Standalone;
-        controller.Configure(settings.Startup);
+        controller.Configure(settings.Startup, settings.Scenes);
         controller.enabled = runsStartUp;
         objects = new StartUpObjects(state, publish, version, scripts, openApk, controller);
         return host;

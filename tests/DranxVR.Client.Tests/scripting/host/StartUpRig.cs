@@ -66,9 +66,10 @@ public sealed class StartUpRig : IDisposable
     public string SysFolder => LocalFileCache.sysDirectory;
 
     public static FoundationSettings Settings(NetworkState mode = NetworkState.Internet, bool bypass = false, IReadOnlyList<string>? keys = null,
-        string? launcherConfig = null, PublishVRDevice device = PublishVRDevice.other) => new()
+        string? launcherConfig = null, PublishVRDevice device = PublishVRDevice.other, DranxVR.Scenes.SceneSettings? scenes = null) => new()
     {
         NetworkMode = mode,
+        Scenes = scenes ?? new DranxVR.Scenes.SceneSettings(),
         DeviceType = device,
         WriteLogFile = false,
         CloudRender = new Cloud_Render.CloudRenderSettings { UdpPort = 0 },
