@@ -26,6 +26,8 @@ public class VisualStateMachine : Behaviour
 
     // Events to take, each with the state it is meant for: only FINISHED names one, the state that finished.
     private readonly Queue<(string Name, VsmState? For)> _deferred = new();
+    // Whether _deferred holds anything, kept beside the other per-frame fields so a quiet pass does not touch the queue.
+    private bool _anyDeferred;
     private readonly List<Coroutine> _stateRoutines = new();
     // The active state's actions as they were on entering, in an array the machine reuses: the per-frame pass
     // walks this instead of the state's list.
@@ -70,33 +72,44 @@ public class VisualStateMachine : Behaviour
     private void Update()
     {
         if (activeState is not { } s) return;
-        var actions = _running;
         var count = _runningCount;
         _passDepth++;
         // One protected region for the whole pass, resumed after a failing action: the pass runs every frame for
         // every machine, and a call per action to a guarded helper would cost more than most actions do.
         var i = 0;
-        while (i < count && ReferenceEquals(activeState, s))
+        while (i < count)
         {
             try
             {
-                for (; i < count; i++)
-                {
-                    var a = actions[i];
-                    if (a.finished) continue;
-                    if (!ReferenceEquals(activeState, s)) break;
-                    a.OnUpdate();
-                }
+                RunActions(s, i, count);
+                i = count;
             }
             catch (Exception e)
             {
-                Report(actions[i], e);
-                i++;
+                Report(_running[_calling], e);
+                i = _calling + 1;
             }
         }
         _passDepth--;
         if (_mayHaveFinished) CheckFinished();
-        if (_deferred.Count > 0) TakeDeferred();
+        if (_anyDeferred) TakeDeferred();
+    }
+
+    // The action being called is written only before its call, so the walk's index stays in a register and the
+    // handler outside the walk still knows which action threw.
+    private int _calling;
+
+    private void RunActions(VsmState s, int start, int count)
+    {
+        var actions = _running;
+        for (var i = start; i < count; i++)
+        {
+            var a = actions[i];
+            if (a.finished) continue;
+            if (!ReferenceEquals(activeState, s)) return;
+            _calling = i;
+            a.OnUpdate();
+        }
     }
 
     private void OnDestroy()
@@ -110,10 +123,23 @@ public class VisualStateMachine : Behaviour
     {
         if (string.IsNullOrEmpty(eventName)) return;
         _deferred.Enqueue((eventName, null));
+        _anyDeferred = true;
         if (_passDepth == 0 && _started) TakeDeferred();
     }
 
     private void TakeDeferred()
+    {
+        try
+        {
+            TakeDeferredEvents();
+        }
+        finally
+        {
+            _anyDeferred = _deferred.Count > 0;
+        }
+    }
+
+    private void TakeDeferredEvents()
     {
         var taken = 0;
         while (_deferred.Count > 0 && _passDepth == 0)
@@ -208,6 +234,7 @@ public class VisualStateMachine : Behaviour
             if (!actions[i].finished) return;
         _finishedSent = true;
         _deferred.Enqueue((FinishedEvent, s));
+        _anyDeferred = true;
     }
 
     internal Coroutine? StartStateRoutine(IEnumerator routine)

@@ -55,7 +55,17 @@ public class StateMachineTests : IDisposable
 
     private sealed class Throws : VsmAction
     {
-        public override void OnEnter() => throw new InvalidOperationException("bad data");
+        public bool InUpdate;
+
+        public override void OnEnter()
+        {
+            if (!InUpdate) throw new InvalidOperationException("bad data");
+        }
+
+        public override void OnUpdate()
+        {
+            if (InUpdate) throw new InvalidOperationException("bad data");
+        }
     }
 
     private VisualStateMachine Machine(params VsmState[] states)
@@ -155,14 +165,16 @@ public class StateMachineTests : IDisposable
         Assert.Same(fsm, fsm.gameObject.GetComponent<VisualStateMachine>());
     }
 
-    [Fact]
-    public void AThrowingActionIsLoggedAgainstItselfAndTheMachineGoesOn()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AThrowingActionIsLoggedAgainstItselfAndTheMachineGoesOn(bool inUpdate)
     {
         using var log = new LogCapture();
-        Machine(new VsmState("Start").With(new Throws()).With(new Step { Name = "next" }));
-        _engine.Step();
-        Assert.Contains("next.enter", Log);
-        Assert.Contains(log.Messages(LogType.Error), m => m.Contains("Door : FSM : Start : Throws : InvalidOperationException: bad data"));
+        Machine(new VsmState("Start").With(new Step { Name = "first" }).With(new Throws { InUpdate = inUpdate }).With(new Step { Name = "next" }));
+        _engine.Step(2);
+        Assert.Equal(["first.enter", "next.enter", "first.update", "next.update", "first.update", "next.update"], Log);
+        Assert.Equal(inUpdate ? 2 : 1, log.Messages(LogType.Error).Count(m => m.Contains("Door : FSM : Start : Throws : InvalidOperationException: bad data")));
     }
 
     [Fact]
