@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace DranxVR.Engine;
 
 /// <summary>
@@ -28,6 +30,8 @@ public partial class Behaviour : Component
     private int _updateSlot = -1;
     private int _lateSlot = -1;
     private int _guiSlot = -1;
+    // Per pass kind, what the pass calls in place of this behaviour's own callback; null where it calls its own.
+    private PassCall[]? _inPlace;
 
     /// <summary>Enabled, active in the hierarchy, started and not on its way out: the per-frame passes call it.</summary>
     internal bool Runnable
@@ -58,6 +62,48 @@ public partial class Behaviour : Component
         }
     }
 
+    /// <summary>
+    /// From now on the passes named call <paramref name="method"/> on <paramref name="target"/> in place of this
+    /// behaviour's own callback, for a component whose callback would only forward the call (a script host): the frame
+    /// makes one call instead of two. Whether the pass calls it is still this behaviour's (enabled, active,
+    /// <see cref="IdlePasses"/>), and a failure is logged against it. The method must be an instance method of the
+    /// target's class or one of its bases, without parameters, returning void; it is called as it is, without a
+    /// virtual look-up.
+    /// </summary>
+    protected void CallInPlace(FramePasses passes, object target, MethodInfo method)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(method);
+        // The pass calls the code with the target as its this, unchecked: only a method the target really has.
+        if (method.IsStatic || method.IsAbstract || method.ContainsGenericParameters || method.ReturnType != typeof(void)
+            || method.GetParameters().Length != 0 || method.DeclaringType is not { IsValueType: false, IsInterface: false } declaring
+            || !declaring.IsInstanceOfType(target))
+            throw new ArgumentException("not a parameterless void instance method of " + target.GetType().FullName, nameof(method));
+        var call = new PassCall(target, method.MethodHandle.GetFunctionPointer());
+        for (var kind = FixedSlotKind; kind <= GuiSlotKind; kind++)
+        {
+            if ((passes & (FramePasses)(1 << kind)) == 0) continue;
+            _inPlace ??= new PassCall[GuiSlotKind + 1];
+            _inPlace[kind] = call;
+            PassOf(kind).Retarget(this);
+        }
+    }
+
+    /// <summary>What the pass of that slot kind calls with <see cref="CallCode"/>: this behaviour or its stand-in.</summary>
+    internal object CallTarget(int kind) => _inPlace?[kind].Target ?? this;
+
+    internal IntPtr CallCode(int kind, IntPtr own) => _inPlace is { } calls && calls[kind].Target is not null ? calls[kind].Code : own;
+
+    private static UpdateList PassOf(int kind) => kind switch
+    {
+        FixedSlotKind => LifeCycle.FixedUpdates,
+        UpdateSlotKind => LifeCycle.Updates,
+        LateSlotKind => LifeCycle.LateUpdates,
+        _ => LifeCycle.OnGuis,
+    };
+
+    private readonly record struct PassCall(object? Target, IntPtr Code);
+
     /// <summary>Whether the pass of that slot kind calls this behaviour now.</summary>
     internal bool RunsIn(int kind) => _runnable && !SitsOut(kind);
 
@@ -66,16 +112,12 @@ public partial class Behaviour : Component
 
     private void ApplyRunnable()
     {
-        Apply(LifeCycle.FixedUpdates, FixedSlotKind);
-        Apply(LifeCycle.Updates, UpdateSlotKind);
-        Apply(LifeCycle.LateUpdates, LateSlotKind);
-        Apply(LifeCycle.OnGuis, GuiSlotKind);
-    }
-
-    private void Apply(UpdateList pass, int kind)
-    {
-        if (SitsOut(kind)) pass.Leave(this);
-        else pass.Join(this, _runnable);
+        for (var kind = FixedSlotKind; kind <= GuiSlotKind; kind++)
+        {
+            var pass = PassOf(kind);
+            if (SitsOut(kind)) pass.Leave(this);
+            else pass.Join(this, _runnable);
+        }
     }
 
     internal int SlotOf(int kind) => kind switch

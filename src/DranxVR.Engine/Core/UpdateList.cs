@@ -6,9 +6,10 @@ namespace DranxVR.Engine;
 
 /// <summary>
 /// One per-frame pass (FixedUpdate, Update, LateUpdate or OnGUI), in execution order, then creation order.
-/// The hot loop walks three parallel arrays — a runnable flag, the callback's code address and its behaviour — so a
-/// skipped behaviour costs a byte test and a called one an indirect call: nothing is allocated, and neither the
-/// behaviour nor a delegate object is touched before its method runs. A pass with no runnable entry is not walked
+/// The hot loop walks three parallel arrays — a runnable flag, the callback's code address and its behaviour (or what
+/// the behaviour has the pass call in its place) — so a skipped behaviour costs a byte test and a called one an
+/// indirect call: nothing is allocated, and neither the behaviour nor a delegate object is touched before its method
+/// runs. A pass with no runnable entry is not walked
 /// at all. Each behaviour keeps its slot here, so a change of its state only rewrites its flag; a behaviour that
 /// sits the pass out (<see cref="Behaviour.IdlePasses"/>) leaves it at the next compaction and comes back in its
 /// place when it wakes.
@@ -21,6 +22,8 @@ internal sealed unsafe class UpdateList
     private readonly List<(Behaviour Owner, IntPtr Code, int Order)> _pendingAdds = new();
     private readonly List<Behaviour> _pendingJoins = new();
     private Behaviour[] _owners = new Behaviour[64];
+    // What each entry's code is called on: its behaviour, or what the behaviour has it call in place of itself.
+    private object[] _targets = new object[64];
     private IntPtr[] _code = new IntPtr[64];
     private int[] _orders = new int[64];
     private bool[] _runnable = new bool[64];
@@ -71,6 +74,7 @@ internal sealed unsafe class UpdateList
         {
             var size = _owners.Length * 2;
             Array.Resize(ref _owners, size);
+            Array.Resize(ref _targets, size);
             Array.Resize(ref _code, size);
             Array.Resize(ref _orders, size);
             Array.Resize(ref _runnable, size);
@@ -84,13 +88,15 @@ internal sealed unsafe class UpdateList
         {
             var tail = _count - index;
             Array.Copy(_owners, index, _owners, index + 1, tail);
+            Array.Copy(_targets, index, _targets, index + 1, tail);
             Array.Copy(_code, index, _code, index + 1, tail);
             Array.Copy(_orders, index, _orders, index + 1, tail);
             Array.Copy(_runnable, index, _runnable, index + 1, tail);
             for (var i = index + 1; i <= _count; i++) Reslot(_owners[i], i - 1, i);
         }
         _owners[index] = owner;
-        _code[index] = code;
+        _targets[index] = owner.CallTarget(_kind);
+        _code[index] = owner.CallCode(_kind, code);
         _orders[index] = order;
         _runnable[index] = false;
         owner.SetSlot(_kind, index);
@@ -146,6 +152,17 @@ internal sealed unsafe class UpdateList
         Insert(owner, method.MethodHandle.GetFunctionPointer(), owner.Callbacks.ExecutionOrder);
     }
 
+    /// <summary>The behaviour's entry calls what the behaviour now has it call (<see cref="Behaviour.CallInPlace"/>).</summary>
+    public void Retarget(Behaviour owner)
+    {
+        var slot = owner.SlotOf(_kind);
+        // An entry not inserted yet takes the call when it is.
+        var index = slot >= 0 ? slot : slot < -1 ? -slot - 2 : -1;
+        if (index < 0) return;
+        _targets[index] = owner.CallTarget(_kind);
+        _code[index] = owner.CallCode(_kind, _code[index]);
+    }
+
     /// <summary>The behaviour sits the pass out: its entry is no longer called and goes at the next compaction.</summary>
     public void Leave(Behaviour owner)
     {
@@ -198,14 +215,14 @@ internal sealed unsafe class UpdateList
     // The arrays are at least count long and are not replaced during the walk (adds wait in _pendingAdds).
     private void Walk(int start, int count)
     {
-        ref var owner0 = ref MemoryMarshal.GetArrayDataReference(_owners);
+        ref var target0 = ref MemoryMarshal.GetArrayDataReference(_targets);
         ref var code0 = ref MemoryMarshal.GetArrayDataReference(_code);
         ref var runnable0 = ref MemoryMarshal.GetArrayDataReference(_runnable);
         for (var i = start; i < count; i++)
         {
             if (!Unsafe.Add(ref runnable0, i)) continue;
             _calling = i;
-            ((delegate* managed<Behaviour, void>)Unsafe.Add(ref code0, i))(Unsafe.Add(ref owner0, i));
+            ((delegate* managed<object, void>)Unsafe.Add(ref code0, i))(Unsafe.Add(ref target0, i));
         }
     }
 
@@ -226,6 +243,7 @@ internal sealed unsafe class UpdateList
             if (write != read)
             {
                 _owners[write] = owner;
+                _targets[write] = _targets[read];
                 _code[write] = _code[read];
                 _orders[write] = _orders[read];
                 _runnable[write] = _runnable[read];
@@ -234,6 +252,7 @@ internal sealed unsafe class UpdateList
             write++;
         }
         Array.Clear(_owners, write, _count - write);
+        Array.Clear(_targets, write, _count - write);
         Array.Clear(_runnable, write, _count - write);
         _count = write;
     }
@@ -241,6 +260,7 @@ internal sealed unsafe class UpdateList
     public void Clear()
     {
         Array.Clear(_owners, 0, _count);
+        Array.Clear(_targets, 0, _count);
         Array.Clear(_runnable, 0, _count);
         _count = 0;
         _runnableCount = 0;

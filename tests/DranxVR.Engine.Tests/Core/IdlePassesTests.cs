@@ -119,4 +119,48 @@ public sealed class IdlePassesTests : IDisposable
         Assert.Empty(log);
         Assert.Equal(0, LifeCycle.Updates.RunnableCount);
     }
+
+    public sealed class Stand
+    {
+        public readonly List<string> Calls = new();
+
+        public void Tick() => Calls.Add("Tick");
+
+        public void Take(int n) => Calls.Add("Take" + n);
+    }
+
+    private sealed class Forwarder : Behaviour
+    {
+        public Stand Target = new();
+
+        public void Idle(FramePasses passes) => IdlePasses = passes;
+
+        public void InPlace(FramePasses passes, object target, string method) => CallInPlace(passes, target, typeof(Stand).GetMethod(method)!);
+
+        private void Update() => Target.Calls.Add("forwarded");
+
+        private void LateUpdate() => Target.Calls.Add("late");
+    }
+
+    [Fact]
+    public void A_pass_called_in_place_reaches_the_stand_in_while_its_behaviour_runs_and_only_a_method_it_has_is_taken()
+    {
+        var forwarder = new GameObject("f").AddComponent<Forwarder>()!;
+        _engine.Step();
+        forwarder.InPlace(FramePasses.Update, forwarder.Target, nameof(Stand.Tick));
+        _engine.Step();
+        forwarder.enabled = false;
+        _engine.Step();
+        forwarder.enabled = true;
+        // Out of the pass and back (compacted away meanwhile), it still calls the stand-in.
+        forwarder.Idle(FramePasses.Update);
+        _engine.Step();
+        forwarder.Idle(FramePasses.None);
+        _engine.Step();
+        Assert.Equal(["forwarded", "late", "Tick", "late", "late", "Tick", "late"], forwarder.Target.Calls);
+
+        Assert.Throws<ArgumentException>(() => forwarder.InPlace(FramePasses.Update, forwarder.Target, nameof(Stand.Take)));
+        // The code would be called with the wrong object as its this.
+        Assert.Throws<ArgumentException>(() => forwarder.InPlace(FramePasses.Update, new object(), nameof(Stand.Tick)));
+    }
 }

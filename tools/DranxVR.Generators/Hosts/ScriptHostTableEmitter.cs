@@ -337,6 +337,7 @@ internal sealed class ScriptHostTableEmitter : ITableEmitter
         source.Append("                if (GenClass == null) return null;\n");
         source.Append("                Hooks = global::ScriptAdapters.ScriptHooks.For(GenClass.GetType(), typeof(").Append(script).Append("));\n");
         source.Append("                IdlePasses = global::ScriptHosting.IdlePasses(GenClass.GetType(), typeof(").Append(script).Append("));\n");
+        source.Append("                foreach (var (pass, method) in global::ScriptHosting.DirectCalls(GenClass.GetType(), typeof(").Append(script).Append("))) CallInPlace(pass, GenClass, method);\n");
         source.Append("            }\n");
         source.Append("            GenClass.BaseMono = this;\n");
         source.Append(hooks ? "            HookInit(GenClass);\n" : "            GenClass.Init();\n");

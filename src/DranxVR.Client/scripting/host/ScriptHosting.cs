@@ -33,6 +33,29 @@ internal static class ScriptHosting
         return idle;
     }
 
+    /// <summary>
+    /// The per-frame passes whose callback a bound host can have the pass call on the script directly, each with the
+    /// script's own method: where the nearest script class declaring the callback overrides the base's virtual. A
+    /// method that hides it instead is left to the host's forwarder, which calls it through the script's hook table.
+    /// The hosts' forwarders have no patch slots, so skipping them changes nothing but the cost. Looked up once per
+    /// binding, never per call.
+    /// </summary>
+    public static (FramePasses Pass, MethodInfo Method)[] DirectCalls(Type script, Type scriptBase)
+    {
+        List<(FramePasses, MethodInfo)>? calls = null;
+        foreach (var (pass, callback) in Passes)
+        {
+            if (scriptBase.GetMethod(callback, Declared, Type.EmptyTypes) is not { IsVirtual: true } virtualMethod) continue;
+            for (var t = script; t != null && t != scriptBase; t = t.BaseType)
+            {
+                if (t.GetMethod(callback, Declared, Type.EmptyTypes) is not { } m) continue;
+                if (m.GetBaseDefinition() == virtualMethod) (calls ??= new()).Add((pass, m));
+                break;
+            }
+        }
+        return calls?.ToArray() ?? [];
+    }
+
     public static void LogFailure(bool wake, string? className, Behaviour host, Exception e) =>
         Debug.LogError((wake ? "Error Awake ScriptClassName : " : "Error Init ScriptClassName : ") + className + " sceneNode.name : "
             + host.gameObject.name + "\r\n" + e);

@@ -89,6 +89,7 @@ public partial class DragDllBehavior : Behaviour, IDragHandler, IBeginDragHandle
             GenClass = SceneScriptBinding.Create<DllDragBase>(domain, ScriptClassName);
             Hooks = ScriptAdapters.ScriptHooks.For(GenClass.GetType(), typeof(DllDragBase));
             IdlePasses = ScriptHosting.IdlePasses(GenClass.GetType(), typeof(DllDragBase));
+            foreach (var (pass, method) in ScriptHosting.DirectCalls(GenClass.GetType(), typeof(DllDragBase))) CallInPlace(pass, GenClass, method);
         }
         return GenClass is not null;
     }

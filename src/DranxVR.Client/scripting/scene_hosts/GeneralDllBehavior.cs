@@ -91,6 +91,7 @@ public partial class GeneralDllBehavior : Behaviour
             GenClass = SceneScriptBinding.Create<DllGenerateBase>(domain, ScriptClassName);
             Hooks = ScriptAdapters.ScriptHooks.For(GenClass.GetType(), typeof(DllGenerateBase));
             IdlePasses = ScriptHosting.IdlePasses(GenClass.GetType(), typeof(DllGenerateBase));
+            foreach (var (pass, method) in ScriptHosting.DirectCalls(GenClass.GetType(), typeof(DllGenerateBase))) CallInPlace(pass, GenClass, method);
         }
         return GenClass is not null;
     }

@@ -45,6 +45,22 @@ public sealed class ScriptHostTests : IDisposable
             public class NotDerived
             {
             }
+            public class Ticker : HFGenerateBase
+            {
+                public override void Update() => ScriptProbe.Hit("Tick");
+            }
+            public class NearerTicker : Ticker
+            {
+                public override void Update() => ScriptProbe.Hit("NearerTick");
+            }
+            public class Hider : Ticker
+            {
+                public new void Update() => ScriptProbe.Hit("HiddenTick");
+            }
+            public class FailingTicker : HFGenerateBase
+            {
+                public override void Update() => throw new InvalidOperationException("update fault");
+            }
             public class Throws : HFGenerateBase
             {
                 public Throws() { throw new InvalidOperationException("constructor fault"); }
@@ -230,6 +246,31 @@ public sealed class ScriptHostTests : IDisposable
         _rig.Engine.Step(3);
         Assert.Equal(idle, typeof(Behaviour).GetProperty("IdlePasses", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.GetValue(host));
         Assert.Equal(className.Length > 0, host.HFClass is not null);
+        Assert.Empty(Errors);
+    }
+
+    [Theory]
+    [InlineData("Probe.Ticker", "Tick")]
+    [InlineData("Probe.NearerTicker", "NearerTick")]
+    [InlineData("Probe.Hider", "HiddenTick")]
+    [InlineData("Probe.FailingTicker", null)]
+    public void The_update_pass_calls_the_script_s_own_update_only_while_the_host_runs_and_logs_its_faults(string className, string? hit)
+    {
+        Load();
+        var host = Host<GeneralScriptBehaviour>(className);
+        _rig.Engine.Step(3);
+        host.enabled = false;
+        _rig.Engine.Step(2);
+        host.enabled = true;
+        _rig.Engine.Step();
+
+        if (hit is null)
+        {
+            Assert.Equal(4, _rig.Log.Messages(LogType.Exception).Count(e => e.Contains("update fault")));
+            return;
+        }
+        Assert.Equal(4, ScriptProbe.Count(hit));
+        Assert.Equal(4, ScriptProbe.All.Count(h => h.Name.EndsWith("Tick", StringComparison.Ordinal)));
         Assert.Empty(Errors);
     }
 
