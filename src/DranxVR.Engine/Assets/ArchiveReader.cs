@@ -5,7 +5,8 @@ namespace DranxVR.Engine;
 /// <summary>
 /// The zip under an archive, open for the archive's life, and its manifest. Entry names are only keys here:
 /// nothing is ever written to a path made from them. Every entry is read with its declared size checked against
-/// the cap before anything is allocated, and a read that yields more than declared is refused.
+/// the cap and the archive before anything is allocated, into a store that grows with the bytes read, and a read
+/// that yields more than declared is refused.
 /// Used from the main thread and from load workers; one lock serialises reads.
 /// </summary>
 internal sealed class ArchiveReader : IDisposable
@@ -66,7 +67,18 @@ internal sealed class ArchiveReader : IDisposable
         if (!_entries.ContainsKey(entry)) throw new ArchiveFormatException($"The manifest puts {owner} in the entry {entry}, which the archive lacks.");
     }
 
-    /// <summary>The whole entry; throws <see cref="ArchiveFormatException"/> for a missing, oversized, short or overlong one.</summary>
+    /// <summary>Deflate gives at most this many bytes per compressed byte; an entry that claims more lies.</summary>
+    internal const int MaxInflateRatio = 1032;
+
+    // The first piece of an entry's store; it grows as the bytes arrive, so a claim the data does not back costs
+    // no more than the data.
+    private const int FirstChunk = 64 << 10;
+
+    /// <summary>
+    /// The whole entry; throws <see cref="ArchiveFormatException"/> for a missing, oversized, short or overlong one.
+    /// The declared size is checked against the cap, the archive's length and what the stored bytes can give before
+    /// anything is allocated, and the store grows only with the bytes read.
+    /// </summary>
     public byte[] Read(string entryName, long maxBytes)
     {
         lock (_lock)
@@ -76,13 +88,15 @@ internal sealed class ArchiveReader : IDisposable
             var declared = entry.Length;
             if (declared > maxBytes || declared > Array.MaxLength)
                 throw new ArchiveFormatException($"The entry {entryName} declares {declared} bytes, more than the {maxBytes} allowed.");
-            var bytes = new byte[declared];
+            CheckClaim(entryName, entry, declared);
+            var bytes = new byte[Math.Min(declared, FirstChunk)];
             try
             {
                 using var input = entry.Open();
                 var filled = 0;
-                while (filled < bytes.Length)
+                while (filled < declared)
                 {
+                    if (filled == bytes.Length) Array.Resize(ref bytes, (int)Math.Min(declared, 2L * bytes.Length));
                     var read = input.Read(bytes, filled, bytes.Length - filled);
                     if (read <= 0) throw new ArchiveFormatException($"The entry {entryName} ends after {filled} of its {declared} bytes.");
                     filled += read;
@@ -95,6 +109,16 @@ internal sealed class ArchiveReader : IDisposable
             }
             return bytes;
         }
+    }
+
+    // The entry's stored bytes must lie inside the archive and be able to give the size it declares.
+    private void CheckClaim(string entryName, ZipArchiveEntry entry, long declared)
+    {
+        var stored = entry.CompressedLength;
+        if (stored > _stream.Length)
+            throw new ArchiveFormatException($"The entry {entryName} claims {stored} stored bytes in an archive of {_stream.Length}.");
+        if (declared > stored * MaxInflateRatio + 64)
+            throw new ArchiveFormatException($"The entry {entryName} declares {declared} bytes, more than its {stored} stored bytes can hold.");
     }
 
     /// <summary>Copies one entry into <paramref name="destination"/> through a fixed buffer, for callers that do not keep the bytes.</summary>

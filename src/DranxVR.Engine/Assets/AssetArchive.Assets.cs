@@ -16,6 +16,10 @@ public sealed partial class AssetArchive
     private readonly Dictionary<string, List<int>> _byName = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<int, Object> _loaded = new();
     private readonly HashSet<int> _building = new();
+
+    // Entries whose reading or decoding failed, with the reason and the entry cap then in force: asked for again,
+    // they fail with the same reason instead of being read again (unless the cap has changed). Main thread only.
+    private readonly Dictionary<int, (string Reason, long Cap)> _failed = new();
     private SceneData? _templates;
 
     private void BuildLookup()
@@ -79,7 +83,7 @@ public sealed partial class AssetArchive
         var request = new AssetArchiveRequest();
         var index = CheckLoaded("LoadAssetAsync") ? Find(assetName, type) : -1;
         var generation = Generation;
-        if (index < 0 || (_loaded.TryGetValue(index, out var ready) && ready.IsAlive()))
+        if (index < 0 || (_loaded.TryGetValue(index, out var ready) && ready.IsAlive()) || HasFailed(index))
         {
             MainThread.Enqueue(() => request.Finish(index < 0 || generation != Generation ? null : Fit(Get(index, null), type)));
             return request;
@@ -110,7 +114,8 @@ public sealed partial class AssetArchive
                 request.SetProgress(0.9f);
                 if (fault is not null)
                 {
-                    LogAssetFault(asset, fault);
+                    Remember(index, fault, maxEntryBytes);
+                    LogAssetFault(asset, fault.Message);
                     request.Finish(null);
                     return;
                 }
@@ -214,6 +219,11 @@ public sealed partial class AssetArchive
             return existing;
         }
         var asset = Manifest.assets[index];
+        if (decoded is null && HasFailed(index))
+        {
+            LogAssetFault(asset, _failed[index].Reason);
+            return null;
+        }
         if (!_building.Add(index))
         {
             Debug.LogError($"The asset {asset.name} of the archive {name} refers to itself; the inner reference stays empty.");
@@ -222,7 +232,19 @@ public sealed partial class AssetArchive
         }
         try
         {
-            decoded ??= Decode(asset, _reader.Read(asset.entry, MaxEntryBytes));
+            if (decoded is null)
+            {
+                var cap = MaxEntryBytes;
+                try
+                {
+                    decoded = Decode(asset, _reader.Read(asset.entry, cap));
+                }
+                catch (Exception e)
+                {
+                    Remember(index, e, cap);
+                    throw;
+                }
+            }
             var made = Create(asset, decoded);
             if (made is null) return null;
             _loaded[index] = made;
@@ -230,7 +252,7 @@ public sealed partial class AssetArchive
         }
         catch (Exception e)
         {
-            LogAssetFault(asset, e);
+            LogAssetFault(asset, e.Message);
             return null;
         }
         finally
@@ -240,8 +262,16 @@ public sealed partial class AssetArchive
         }
     }
 
-    private void LogAssetFault(ArchiveAssetEntry asset, Exception e) =>
-        Debug.LogError($"The asset {asset.name} of the archive {name} cannot be loaded: {e.Message}");
+    private bool HasFailed(int index) => _failed.TryGetValue(index, out var failure) && failure.Cap == MaxEntryBytes;
+
+    // A file that could not be read this time (a caller's stream, a disk) may read the next time.
+    private void Remember(int index, Exception e, long cap)
+    {
+        if (e is not IOException) _failed[index] = (e.Message, cap);
+    }
+
+    private void LogAssetFault(ArchiveAssetEntry asset, string reason) =>
+        Debug.LogError($"The asset {asset.name} of the archive {name} cannot be loaded: {reason}");
 
     /// <summary>What a worker can do without the main thread: the entry decoded as far as plain data goes.</summary>
     private sealed class Decoded : IDisposable
