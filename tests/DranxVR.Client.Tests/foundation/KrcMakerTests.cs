@@ -79,4 +79,51 @@ public sealed class KrcMakerTests : IDisposable
         // Trailing bytes after the stream's end are ignored.
         Assert.Equal(data, KrcMaker.Decompress(packed.Concat(new byte[] { 1, 2, 3 }).ToArray()));
     }
+
+    // A 16 KB file of zeros unpacked to hundreds of megabytes before there was a limit.
+    [Theory]
+    [InlineData(200_000_000, 4 << 20)]
+    [InlineData(2_000_000, 1 << 20)]
+    public void A_lyric_bomb_stops_at_the_limit_with_one_warning(int unpacked, int limit)
+    {
+        var previous = DranxVR.Foundation.FoundationSettings.Current;
+        DranxVR.Foundation.FoundationSettings.Current = new DranxVR.Foundation.FoundationSettings { LyricMaxBytes = limit };
+        using var log = new DranxVR.Testing.LogCapture();
+        try
+        {
+            var bomb = new byte[] { 0x6B, 0x72, 0x63, 0x31 }.Concat(XorPayload(KrcMaker.Compress(new byte[unpacked]))).ToArray();
+            var path = Write(bomb);
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var refusal = Assert.ThrowsAny<InvalidDataException>(() => KrcMaker.DecodeFileToString(path));
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Contains("lyricMaxBytes", refusal.Message);
+            Assert.True(allocated < 3L * limit, $"{allocated} bytes allocated for a limit of {limit}");
+            Assert.Single(log.Messages(DranxVR.Engine.LogType.Warning));
+        }
+        finally
+        {
+            DranxVR.Foundation.FoundationSettings.Current = previous;
+        }
+    }
+
+    [Fact]
+    public void A_file_larger_than_the_limit_could_pack_into_is_not_read()
+    {
+        var previous = DranxVR.Foundation.FoundationSettings.Current;
+        DranxVR.Foundation.FoundationSettings.Current = new DranxVR.Foundation.FoundationSettings { LyricMaxBytes = 1000 };
+        using var log = new DranxVR.Testing.LogCapture();
+        try
+        {
+            var text = new string('x', 900);
+            Assert.Equal(text, KrcMaker.DecodeFileToString(Write(KrcMaker.EncodeStringToBytes(text))));
+            Assert.ThrowsAny<InvalidDataException>(() => KrcMaker.DecodeFileToString(Write(new byte[5000])));
+            Assert.Single(log.Messages(DranxVR.Engine.LogType.Warning));
+        }
+        finally
+        {
+            DranxVR.Foundation.FoundationSettings.Current = previous;
+        }
+    }
 }

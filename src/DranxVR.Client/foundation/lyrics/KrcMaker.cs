@@ -6,7 +6,9 @@ namespace Dll_Project;
 
 /// <summary>
 /// Lyric files: the 4-byte magic "krc1", then a zlib stream of UTF-8 text whose bytes are XOR-ed with a
-/// repeating 16-entry key. Scene scripts call it; failures reach the calling script.
+/// repeating 16-entry key. Scene scripts call it; failures reach the calling script. The files come from
+/// downloads, so unpacking stops at the setting "lyricMaxBytes" with one warning, and a file too large to unpack
+/// within it is not read.
 /// </summary>
 public static class KrcMaker
 {
@@ -27,6 +29,9 @@ public static class KrcMaker
             // The magic is read past but not compared: files with another magic but a valid payload are read.
             var head = new byte[KRCFileHeadBytes.Length];
             file.ReadExactly(head);
+            // Deflate never packs to more than its input plus a few bytes a block, so a larger file cannot unpack within the limit.
+            var limit = FoundationSettings.Current.LyricMaxBytes;
+            if (file.Length - head.Length > limit + limit / 1000L + 64) throw TooLarge(krcFilePath + " of " + file.Length + " bytes", limit);
             payload = new byte[file.Length - head.Length];
             file.ReadExactly(payload);
         }
@@ -57,14 +62,28 @@ public static class KrcMaker
         return output.ToArray();
     }
 
-    /// <summary>Inflates one zlib stream; bytes after its end are ignored.</summary>
+    /// <summary>Inflates one zlib stream, at most the setting "lyricMaxBytes"; bytes after its end are ignored.</summary>
     public static byte[] Decompress(byte[] data)
     {
+        var limit = FoundationSettings.Current.LyricMaxBytes;
         using var input = new MemoryStream(data);
         using var zlib = new ZLibStream(input, CompressionMode.Decompress);
         using var output = new MemoryStream();
-        zlib.CopyTo(output);
+        var buffer = new byte[1 << 16];
+        int read;
+        while ((read = zlib.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            if (output.Length + read > limit) throw TooLarge("a lyric file", limit);
+            output.Write(buffer, 0, read);
+        }
         return output.ToArray();
+    }
+
+    private static InvalidDataException TooLarge(string what, int limit)
+    {
+        var message = $"The lyrics of {what} unpack to more than {limit} bytes (the setting lyricMaxBytes); they are not read.";
+        DranxVR.Engine.Debug.LogWarning(message);
+        return new InvalidDataException(message);
     }
 
     public static string RemoveBom(string p)

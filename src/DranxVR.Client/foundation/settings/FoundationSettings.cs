@@ -54,6 +54,9 @@ public sealed class FoundationSettings
     /// <summary>The 16 XOR key bytes of the lyric file format, as 32 hexadecimal digits.</summary>
     public string LyricXorKey { get; init; } = DefaultLyricXorKey;
 
+    /// <summary>The most text a lyric file may unpack to (4 MiB; a song's lyrics take a few kilobytes).</summary>
+    public int LyricMaxBytes { get; init; } = 4 << 20;
+
     /// <summary>The broker of the MQTT test client.</summary>
     public MqttSettings Mqtt { get; init; } = new();
 
@@ -155,6 +158,7 @@ public sealed class FoundationSettings
             WriteLogFile = BoolValue(foundation, "writeLogFile", defaults.WriteLogFile),
             AesIv = TextValue(foundation, "aesIv", defaults.AesIv),
             LyricXorKey = TextValue(foundation, "lyricXorKey", defaults.LyricXorKey),
+            LyricMaxBytes = CountValue(foundation, "lyricMaxBytes", defaults.LyricMaxBytes),
             Mqtt = new MqttSettings
             {
                 BrokerAddress = TextValue(mqtt, "brokerAddress", defaults.Mqtt.BrokerAddress),
