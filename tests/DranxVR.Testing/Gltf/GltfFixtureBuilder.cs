@@ -98,6 +98,22 @@ public sealed class GltfFixtureBuilder
 
     public byte[] Glb() => Model.WriteGLB().ToArray();
 
+    /// <summary>A GLB of nothing but <paramref name="json"/> as its JSON chunk, padded with spaces as the format wants.</summary>
+    public static byte[] GlbOfJson(string json)
+    {
+        var text = System.Text.Encoding.UTF8.GetBytes(json);
+        var padded = (text.Length + 3) / 4 * 4;
+        var glb = new byte[20 + padded];
+        BitConverter.TryWriteBytes(glb.AsSpan(0), 0x46546C67u);
+        BitConverter.TryWriteBytes(glb.AsSpan(4), 2u);
+        BitConverter.TryWriteBytes(glb.AsSpan(8), (uint)glb.Length);
+        BitConverter.TryWriteBytes(glb.AsSpan(12), (uint)padded);
+        BitConverter.TryWriteBytes(glb.AsSpan(16), 0x4E4F534Au);
+        text.CopyTo(glb, 20);
+        glb.AsSpan(20 + text.Length).Fill((byte)' ');
+        return glb;
+    }
+
     /// <summary>Saves as "<paramref name="fileName"/>.gltf" in <paramref name="folder"/> with its buffer and pictures as files beside it; returns its path.</summary>
     public string SaveGltf(string folder, string fileName)
     {

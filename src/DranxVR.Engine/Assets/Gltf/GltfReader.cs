@@ -19,7 +19,8 @@ internal static class GltfReader
     /// <summary>Elements of one accessor, vertices of one mesh, keys of one channel.</summary>
     public const int MaxElements = 1 << 24;
 
-    public const int MaxNodes = 1 << 16;
+    /// <summary>Nodes of one file; each costs the model builder kilobytes, so a few bytes of JSON cannot ask for gigabytes.</summary>
+    public const int MaxNodes = 1 << 13;
 
     private const uint GlbMagic = 0x46546C67;
     private const uint JsonChunk = 0x4E4F534A;
@@ -50,6 +51,7 @@ internal static class GltfReader
         var isGlb = bytes.Length >= 4 && BitConverter.ToUInt32(bytes, 0) == GlbMagic;
         if (format == GltfFormat.Glb && !isGlb) throw new GltfImportException($"{name} is not a GLB file.");
         var length = isGlb ? CheckGlb(bytes, name) : bytes.Length;
+        CheckCollections(isGlb ? bytes.AsSpan(20, (int)BitConverter.ToUInt32(bytes, 12)) : bytes.AsSpan(0, length), name);
 
         GltfImportException? refused = null;
         var context = ReadContext.Create(uri =>
@@ -106,6 +108,60 @@ internal static class GltfReader
             first = false;
         }
         return (int)total;
+    }
+
+    // The most entries of each list at the top of a file's JSON. Building the model costs kilobytes per entry however
+    // few bytes the entry takes, so the lists are counted before anything is built.
+    private static readonly Dictionary<string, int> MaxEntries = new(StringComparer.Ordinal)
+    {
+        ["nodes"] = MaxNodes,
+        ["accessors"] = 1 << 14,
+        ["bufferViews"] = 1 << 14,
+        ["meshes"] = 4096,
+        ["materials"] = 1024,
+        ["textures"] = 1024,
+        ["images"] = 1024,
+        ["samplers"] = 1024,
+        ["skins"] = 1024,
+        ["animations"] = 1024,
+        ["cameras"] = 1024,
+        ["scenes"] = 1024,
+        ["buffers"] = 1024,
+    };
+
+    /// <summary>Refuses a file whose JSON lists more entries than <see cref="MaxEntries"/> allows; JSON it cannot read is left for the parser to report.</summary>
+    private static void CheckCollections(ReadOnlySpan<byte> json, string name)
+    {
+        ReadOnlySpan<byte> byteOrderMark = [0xEF, 0xBB, 0xBF];
+        if (json.StartsWith(byteOrderMark)) json = json[3..];
+        var reader = new System.Text.Json.Utf8JsonReader(json, new System.Text.Json.JsonReaderOptions
+        {
+            CommentHandling = System.Text.Json.JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+        });
+        try
+        {
+            if (!reader.Read() || reader.TokenType != System.Text.Json.JsonTokenType.StartObject) return;
+            while (reader.Read() && reader.TokenType == System.Text.Json.JsonTokenType.PropertyName)
+            {
+                var property = reader.GetString() ?? "";
+                if (!reader.Read()) return;
+                if (reader.TokenType != System.Text.Json.JsonTokenType.StartArray || !MaxEntries.TryGetValue(property, out var max))
+                {
+                    reader.Skip();
+                    continue;
+                }
+                var count = 0;
+                while (reader.Read() && reader.TokenType != System.Text.Json.JsonTokenType.EndArray)
+                {
+                    if (++count > max) throw new GltfImportException($"{name} lists more than {max} {property}.");
+                    reader.Skip();
+                }
+            }
+        }
+        catch (System.Text.Json.JsonException)
+        {
+        }
     }
 
     /// <summary>

@@ -295,4 +295,26 @@ public class GltfImporterTests : IDisposable
         edit(json);
         File.WriteAllText(path, json.ToJsonString());
     }
+
+    // A few hundred kilobytes of one entry repeated cost the model builder kilobytes per entry: 1.7 GB for materials.
+    [Theory]
+    [InlineData("materials", "{}", "1024 materials")]
+    [InlineData("nodes", "{}", "8192 nodes")]
+    [InlineData("accessors", "{}", "16384 accessors")]
+    [InlineData("meshes", "{\"primitives\":[]}", "4096 meshes")]
+    public void AGlbRepeatingAJsonEntryIsRefusedBeforeTheModelIsBuilt(string list, string entry, string reason)
+    {
+        var entries = string.Join(",", Enumerable.Repeat(entry, 316_000 / (entry.Length + 1)));
+        var json = "{\"asset\":{\"version\":\"2.0\"},\"" + list + "\":[" + entries + "]}";
+
+        foreach (var (bytes, format) in new[] { (GltfFixtureBuilder.GlbOfJson(json), GltfFormat.Glb), (Encoding.UTF8.GetBytes(json), GltfFormat.Gltf) })
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var e = Assert.Throws<GltfImportException>(() => GltfImporter.Import(bytes, "repeated", new GltfImportOptions { Format = format }));
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Contains(reason, e.Message);
+            Assert.True(allocated < 4 * bytes.Length, $"{format}: {allocated} bytes allocated for {bytes.Length}");
+        }
+    }
 }
