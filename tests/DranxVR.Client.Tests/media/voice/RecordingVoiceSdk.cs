@@ -61,7 +61,14 @@ public sealed class RecordingVoiceSdk : IVoiceChatSdk
         return Call("ExitRoom");
     }
 
-    public bool IsRoomEntered() => Entered;
+    /// <summary>How often the controller asked whether a room is entered: its retry asks once before it fetches a key.</summary>
+    public int EnteredChecks { get; private set; }
+
+    public bool IsRoomEntered()
+    {
+        EnteredChecks++;
+        return Entered;
+    }
     public int SetRangeAudioTeamID(int teamId) => Call($"SetRangeAudioTeamID({teamId})", RangeResult);
     public int SetRangeAudioMode(int mode) => Call($"SetRangeAudioMode({mode})", RangeResult);
     public int GetMicState() => MicState;

@@ -140,20 +140,21 @@ public sealed class VoiceChatTests : IDisposable
         _sdk.EnterResults.Enqueue(7);
         Init();
 
-        // Entry times on the room layer's clock: game time less what the HTTP waits took.
+        // Entry times on the room layer's clock: game time less what the HTTP waits took. A retry is seen where the
+        // client starts it (its room check before the key request), not where the server hears it, which lags on a
+        // busy machine while game time runs on.
         var entries = new List<float>();
         var pumped = 0f;
-        var handled = 0;
+        var checks = _sdk.EnteredChecks;
         var end = Time.time + 20f;
         while (Time.time - pumped < end)
         {
             _engine.Step();
-            // The key request is real HTTP: let its answer arrive before game time runs on.
-            if (_account.RequestsTo("getsingleroomkey").Count > handled)
+            if (_sdk.EnteredChecks > checks)
             {
-                handled++;
+                checks = _sdk.EnteredChecks;
                 var before = Time.time;
-                _scene.PumpUntil(() => _sdk.Named("EnterRoom").Count() > entries.Count, 5);
+                Assert.True(_scene.PumpUntil(() => _sdk.Named("EnterRoom").Count() > entries.Count, 60), "the retry entered no room");
                 pumped += Time.time - before;
             }
             while (_sdk.Named("EnterRoom").Count() > entries.Count) entries.Add(Time.time - pumped);

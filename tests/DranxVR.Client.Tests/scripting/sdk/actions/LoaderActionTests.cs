@@ -36,7 +36,7 @@ public sealed class LoaderActionTests : ActionRig
 
     private static VsmString S(string? text) => new() { value = text };
 
-    private bool Pump(Func<bool> condition) => Scene.PumpUntil(condition, wallSeconds: 10);
+    private bool Pump(Func<bool> condition) => Scene.PumpUntil(condition, wallSeconds: 60);
 
     [Fact]
     public void Cache_answers_write_every_action_but_fire_by_each_action_s_sign_rule()
@@ -45,6 +45,10 @@ public sealed class LoaderActionTests : ActionRig
         var holdScene = new ChunkGate();
         _files.Map("/a.txt", HttpReply.Text("aaaa").InChunks(2, holdText));
         _files.Map("/s.scene", HttpReply.Bytes(new byte[64]).InChunks(32, holdScene));
+        // The missing file's answer is held until every request is out: the other two go 0.01 s of game time later,
+        // which on a busy machine can take longer than a loopback answer.
+        var holdGone = new ChunkGate();
+        _files.Map("/gone.txt", HttpReply.Error(404, "gone").InChunks(2, holdGone));
         var url = new GetUrlToLocalCacheFile { HttpUrl = S(_files.Url("/a.txt")), Sign = S("s1"), GetLocalPath = "URL_GOT", GetLocalPathFaild = "URL_FAIL" };
         var kod = new GetKODToLocalCacheFile { KODUrl = S(_files.Url("/gone.txt")), Sign = S("k1"), GetLocalPath = "KOD_GOT", GetLocalPathFaild = "KOD_FAIL" };
         var scene = new GetUrlToLoadScene
@@ -57,6 +61,8 @@ public sealed class LoaderActionTests : ActionRig
         Machine(scene, ["SCENE_GOT", "SCENE_FAIL"], start: false, on: new GameObject("scene"));
 
         // The missing file's answer comes first: only the file-manager action, which takes any sign, fires on it.
+        Assert.True(Pump(() => Posts.Count(p => p.Key == nameof(VrDispMessageType.SendCacheFile)) == 3));
+        holdGone.ReleaseAll();
         Assert.True(Pump(() => Heard.Count > 0));
         Assert.Equal(["KOD_FAIL"], Heard);
         Assert.Equal(("k1", "", "File://"), (url.GetedSign.value, url.LocalPath.value, url.LocalUrl.value));
