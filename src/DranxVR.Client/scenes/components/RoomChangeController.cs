@@ -12,7 +12,9 @@ public abstract class RoomChangeController : Behaviour
 
     private readonly ComponentListeners _listeners = new();
     private Material? _highlight;
-    private Color _startColour;
+
+    /// <summary>The colour of the highlighted material, saved at start and given back when the pointing ends.</summary>
+    public Color startcolor;
 
     /// <summary>The object pointed at and named in the records.</summary>
     protected abstract GameObject? ClickObject { get; }
@@ -43,7 +45,7 @@ public abstract class RoomChangeController : Behaviour
             // A highlight object without a mesh renderer is a scene error; the toggle works without the highlight.
             var renderer = highlight.GetComponent<MeshRenderer>();
             _highlight = renderer != null ? renderer.material : null;
-            if (_highlight != null) _startColour = _highlight.color;
+            if (_highlight != null) startcolor = _highlight.color;
             else Debug.LogWarning($"{GetType().Name} on {name}: the highlight object {highlight.name} has no mesh renderer; pointing shows nothing");
         }
         _listeners.Add(WsMessageType.RecieveChangeObj, RecieveChangeObj);
@@ -65,7 +67,7 @@ public abstract class RoomChangeController : Behaviour
     {
         if (!IsClickObject(message.Data)) return;
         Pointed = false;
-        if (_highlight != null) _highlight.color = _startColour;
+        if (_highlight != null) _highlight.color = startcolor;
     }
 
     /// <summary>The flag stays set after a click, so each further click toggles again.</summary>
