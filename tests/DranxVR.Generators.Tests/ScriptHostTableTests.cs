@@ -127,14 +127,7 @@ public sealed class ScriptHostTableTests
         }
         namespace ScriptAdapters
         {
-            public partial class BusBaseAdapter
-            {
-                public partial class Adapter : BusBase
-                {
-                    public object? instance;
-                    private BusBase Script => (BusBase)instance!;
-                }
-            }
+            public partial class BusBaseAdapter : DranxVR.Scripting.CrossDomainAdapter { }
         }
         """;
 
@@ -164,7 +157,11 @@ public sealed class ScriptHostTableTests
         Assert.Equal(["Init()", "Awake()", "Update()", "Message(int, object)", "OnAudioFilterRead(float[], int)", "OnNewHook(bool)"], Virtuals(output, "BusBase"));
         var adapter = output.GetTypeByMetadataName("ScriptAdapters.BusBaseAdapter+Adapter")!;
         Assert.Equal(Virtuals(output, "BusBase").Select(v => v.Split('(')[0]),
-            adapter.GetMembers().OfType<IMethodSymbol>().Where(m => m.IsOverride).Select(m => m.Name));
+            adapter.GetMembers().OfType<IMethodSymbol>().Where(m => m.IsOverride && m.Name != "ToString").Select(m => m.Name));
+        // One record per hook, with the hook's parameter types, and the adapter makes a twin for each object.
+        var records = output.GetTypeByMetadataName("ScriptAdapters.BusBaseAdapter+MethodInfos")!;
+        Assert.Equal(Virtuals(output, "BusBase").Select(v => v.Split('(')[0]), records.GetMembers().OfType<IFieldSymbol>().Select(f => f.Name));
+        Assert.Null(output.GetTypeByMetadataName("ScriptAdapters.PlainBaseAdapter"));
         var generated = Assert.Single(result.GeneratedTrees).ToString();
         // The hosts forward the new callback through its caller, which indexes the hook by its place in the base.
         Assert.Contains("if (script != null) HookOnNewHook(script, flag);", generated);
@@ -173,6 +170,8 @@ public sealed class ScriptHostTableTests
         // The base without slots says so; the hand-written BaseMono is not declared twice, the missing one is made.
         Assert.Contains("[global::DranxVR.Scripting.NoPatchSlots]\npublic partial class PlainBase", generated);
         Assert.Contains("public partial class BusBase\n{\n    /// <summary>The hosting component", generated);
+        Assert.Contains("public readonly global::DranxVR.Scripting.CrossDomainMethodInfo OnAudioFilterRead = new global::DranxVR.Scripting.CrossDomainMethodInfo(\"OnAudioFilterRead\", typeof(float[]), typeof(int));", generated);
+        Assert.Contains("if (info.ShouldInvokeBase(instance!)) base.Message(id, data);\n                else info.Invoke(instance!, new object?[] { id, data });", generated);
         Assert.DoesNotContain("public virtual void Message", generated[..generated.IndexOf("public partial class BusBase", StringComparison.Ordinal)]);
     }
 

@@ -21,8 +21,8 @@ namespace DranxVR.Generators.Hosts;
 /// The hook rows in file order are each base's virtuals in order. A base whose own source declares no hooks is
 /// generated (a partial class: its hand-written part keeps the rest); one that declares them is checked against the
 /// table, and a hook it lacks or has out of order fails the build at the row. Each adapter
-/// <c>ScriptAdapters.&lt;base&gt;Adapter</c> with a nested partial <c>Adapter</c> gets one forwarding override per
-/// hook there. For each host it emits a partial class with the editor fields, the hosted instance, the wake-up, the
+/// <c>ScriptAdapters.&lt;base&gt;Adapter</c> declared partial gets its method-info records and its nested
+/// <c>Adapter</c> with one override per hook. For each host it emits a partial class with the editor fields, the hosted instance, the wake-up, the
 /// instance property and one forwarder per callback, and one caller per hook, which runs the script's hiding method
 /// where its class has one and the virtual otherwise: for a class that hides nothing, one null test and one virtual
 /// call. A callback the host's own source already declares is left to it, and it calls the hook's caller itself.
@@ -88,7 +88,7 @@ internal sealed class ScriptHostTableEmitter : ITableEmitter
         foreach (var plan in plans.Where(p => p.Generated).GroupBy(p => p.Base).Select(g => g.First()))
             EmitBase(source, plan, compilation);
         foreach (var plan in plans.GroupBy(p => p.Base).Select(g => g.First()))
-            EmitAdapterForwarders(source, plan, compilation);
+            EmitAdapter(source, plan, compilation);
         return source.ToString();
     }
 
@@ -233,30 +233,79 @@ internal sealed class ScriptHostTableEmitter : ITableEmitter
     }
 
     /// <summary>
-    /// The stand-in of an adapter, <c>ScriptAdapters.&lt;base&gt;Adapter.Adapter</c>, where its source declares one
-    /// as a partial class with a <c>Script</c> member: one override per hook that passes the call to its script object.
+    /// The records and the stand-in of an adapter <c>ScriptAdapters.&lt;base&gt;Adapter</c> whose source declares it
+    /// partial: its <c>MethodInfos</c>, one method-info record per hook, and its nested <c>Adapter</c>, the native
+    /// twin of one script object, with <c>instance</c> and <c>scriptDomain</c> and one override per hook, which runs
+    /// the base's body when the record says so and the script's method otherwise. The records are the class's own
+    /// or, where the adapter keeps the object made last in a static <c>Instance</c>, that object's.
     /// </summary>
-    private static void EmitAdapterForwarders(StringBuilder source, HostPlan host, Compilation compilation)
+    private static void EmitAdapter(StringBuilder source, HostPlan host, Compilation compilation)
     {
-        var adapter = compilation.GetTypeByMetadataName(AdapterNamespace + "." + host.Base + "Adapter+Adapter");
-        if (adapter == null || !adapter.DeclaringSyntaxReferences.Any() || adapter.GetMembers("Script").IsEmpty)
+        var name = host.Base + "Adapter";
+        var adapter = compilation.GetTypeByMetadataName(AdapterNamespace + "." + name);
+        if (adapter == null || !adapter.DeclaringSyntaxReferences.Any(r => r.GetSyntax() is Microsoft.CodeAnalysis.CSharp.Syntax.ClassDeclarationSyntax c
+                && c.Modifiers.Any(m => m.IsKind(Microsoft.CodeAnalysis.CSharp.SyntaxKind.PartialKeyword))))
             return;
-        var own = new HashSet<string>(adapter.GetMembers().OfType<IMethodSymbol>().Where(m => m.IsOverride).Select(m => m.Name));
+        var perObject = adapter.GetMembers("Instance").OfType<IPropertySymbol>().Any(p => p.IsStatic);
+        const string info = "global::DranxVR.Scripting.CrossDomainMethodInfo";
         source.Append('\n');
         source.Append("namespace ").Append(AdapterNamespace).Append('\n');
         source.Append("{\n");
-        source.Append("    partial class ").Append(host.Base).Append("Adapter\n");
+        source.Append("    partial class ").Append(name).Append('\n');
         source.Append("    {\n");
-        source.Append("        partial class Adapter\n");
-        source.Append("        {\n");
-        var first = true;
-        foreach (var hook in host.Hooks.Where(h => !own.Contains(h.Name)))
+        source.Append("        public override global::System.Type BaseNativeType => typeof(global::").Append(host.Base).Append(");\n\n");
+        source.Append("        public override global::System.Type AdapterInstanceType => typeof(Adapter);\n\n");
+        source.Append("        /// <summary>A new twin bound to the script object and its domain; it calls no hook.</summary>\n");
+        source.Append("        public override object CreateNativeInstance(global::DranxVR.Scripting.ScriptDomain domain, object instance) => new Adapter(domain, instance);\n\n");
+        if (perObject)
         {
-            if (!first)
-                source.Append('\n');
-            first = false;
-            source.Append("            public override ").Append(hook.Result ?? "void").Append(' ').Append(hook.Name).Append('(').Append(hook.ParameterList).Append(") => Script.")
-                .Append(hook.Name).Append('(').Append(hook.ArgumentList).Append(");\n");
+            source.Append("        /// <summary>This adapter object's records; those of the object made last serve every twin of the class.</summary>\n");
+            source.Append("        public MethodInfos Records { get; } = new MethodInfos();\n\n");
+        }
+        else
+        {
+            source.Append("        /// <summary>The class's records, shared by every twin for the life of the process.</summary>\n");
+            source.Append("        public static MethodInfos Records { get; } = new MethodInfos();\n\n");
+        }
+        source.Append("        /// <summary>One method-info record per hook, made from its name and parameter types.</summary>\n");
+        source.Append("        public sealed class MethodInfos\n");
+        source.Append("        {\n");
+        foreach (var hook in host.Hooks)
+        {
+            source.Append("            public readonly ").Append(info).Append(' ').Append(hook.Name).Append(" = new ").Append(info).Append("(\"").Append(hook.Name).Append('"')
+                .Append(string.Concat(hook.Parameters.Select(p => ", typeof(" + p.Type.TrimEnd('?') + ")"))).Append(");\n");
+        }
+        source.Append("        }\n\n");
+        source.Append("        /// <summary>\n");
+        source.Append("        /// The native twin of one script object: each hook runs the base's body where the script has no method of\n");
+        source.Append("        /// its own (or its record is busy) and the script's method otherwise. Scripts name it; the debug inspector\n");
+        source.Append("        /// reads <c>instance</c> and <c>scriptDomain</c>. One made without an object fails every call with a null reference.\n");
+        source.Append("        /// </summary>\n");
+        source.Append("        public sealed class Adapter : global::").Append(host.Base).Append(", global::DranxVR.Scripting.CrossDomainInstance\n");
+        source.Append("        {\n");
+        source.Append("            public object? instance;\n");
+        source.Append("            private global::DranxVR.Scripting.ScriptDomain? scriptDomain;\n\n");
+        source.Append("            public Adapter()\n");
+        source.Append("            {\n");
+        source.Append("            }\n\n");
+        source.Append("            public Adapter(global::DranxVR.Scripting.ScriptDomain domain, object instance)\n");
+        source.Append("            {\n");
+        source.Append("                scriptDomain = domain;\n");
+        source.Append("                this.instance = instance;\n");
+        source.Append("            }\n\n");
+        source.Append("            public object ScriptInstance => instance!;\n\n");
+        source.Append("            private static MethodInfos Infos => ").Append(perObject ? "Instance!.Records" : "Records").Append(";\n\n");
+        source.Append("            public override string ToString() => instance!.ToString() ?? instance.GetType().FullName!;\n");
+        foreach (var hook in host.Hooks)
+        {
+            var args = hook.ArgumentList;
+            source.Append('\n');
+            source.Append("            public override void ").Append(hook.Name).Append('(').Append(hook.ParameterList).Append(")\n");
+            source.Append("            {\n");
+            source.Append("                var info = Infos.").Append(hook.Name).Append(";\n");
+            source.Append("                if (info.ShouldInvokeBase(instance!)) base.").Append(hook.Name).Append('(').Append(args).Append(");\n");
+            source.Append("                else info.Invoke(instance!").Append(args.Length > 0 ? ", new object?[] { " + args + " }" : "").Append(");\n");
+            source.Append("            }\n");
         }
         source.Append("        }\n");
         source.Append("    }\n");

@@ -112,8 +112,10 @@ public sealed partial class ScriptDomain : IScriptMethodInvoker, IDisposable
         ObjectDisposedException.ThrowIf(IsDisposed, this);
         ArgumentNullException.ThrowIfNull(baseType);
         var instance = Runtime.CreateInstance(typeName, baseType, args);
-        // A class that derives from an adapted base reaches the caller as the twin its adapter gives.
-        return Adapters.For(instance.GetType()) is { } adapter ? adapter.CreateNativeInstance(this, instance) : instance;
+        // A class that derives from an adapted base gets its twin at once; the caller keeps the object itself, which
+        // is a real instance of the base here.
+        if (Adapters.For(instance.GetType()) is { } adapter) CrossDomainAdapter.Attach(this, adapter, instance);
+        return instance;
     }
 
     public void RegisterAdapter(ScriptAdapter adapter) => Adapters.Register(adapter);
