@@ -69,7 +69,7 @@ public class VRWebVectorController : Behaviour
         var c = panel.pinmark[2].position;
         var x = DistanceFromPoint2Line(point, a, c) / (a - b).magnitude;
         var y = DistanceFromPoint2Line(point, a, b) / (a - c).magnitude;
-        // At a pin, or where rounding takes the cosine past ±1, the formula has no value: no click then.
+        // Pins that coincide give no panel to measure on: no click then.
         if (!float.IsFinite(x) || !float.IsFinite(y)) return;
         MessageDispatcher.Post(panel, nameof(VrDispMessageType.WebCanvasClick), new Vector2(x, y));
     }
@@ -79,8 +79,10 @@ public class VRWebVectorController : Behaviour
     {
         var toP = p2 - p;
         var line = p2 - p1;
-        var cos = Vector3.Dot(line, toP) / (line.magnitude * toP.magnitude);
-        if (cos is > 1f or < -1f) return float.NaN;
+        // A point on p2 itself lies on the line.
+        if (toP.magnitude == 0f && line.magnitude > 0f) return 0f;
+        // On an edge rounding takes the cosine a hair past ±1, where acos has no value: the point is on the line.
+        var cos = Math.Clamp(Vector3.Dot(line, toP) / (line.magnitude * toP.magnitude), -1f, 1f);
         return toP.magnitude * MathF.Sin(MathF.Acos(cos));
     }
 

@@ -175,25 +175,49 @@ public sealed class WebPanelTests : IDisposable
     [InlineData(0.5f, -0.25f, 0.25f, 0.25f)]
     [InlineData(1.5f, -0.75f, 0.75f, 0.75f)]
     [InlineData(-0.5f, -0.25f, 0.25f, 0.25f)]
-    [InlineData(2f, 0f, float.NaN, float.NaN)]
-    [InlineData(0f, -1f, float.NaN, float.NaN)]
-    public void TheClickPointIsTheDistanceFromThePinEdges_NoneAtAPin(float px, float py, float x, float y)
+    [InlineData(2f, 0f, 1f, 0f)]
+    [InlineData(0f, -1f, 0f, 1f)]
+    [InlineData(0f, 0f, 0f, 0f)]
+    public void TheClickPointIsTheDistanceFromThePinEdges_CornersIncluded(float px, float py, float x, float y)
     {
         var panel = Pinned(Panel("pins"));
         var vector = Vector();
 
         vector.CalcWebvector(new Vector3(px, py, 0f), panel);
 
-        if (float.IsNaN(x))
-        {
-            Assert.Empty(_clicks);
-            return;
-        }
         var (sender, data) = Assert.Single(_clicks);
         Assert.Same(panel, sender);
         var point = (Vector2)data!;
         Assert.Equal(x, point.x, 1e-5f);
         Assert.Equal(y, point.y, 1e-5f);
+    }
+
+    [Fact]
+    public void EveryPointOnTheEdgesOfATurnedPanelClicks()
+    {
+        var panel = Pinned(Panel("turned"));
+        var turn = Quaternion.Euler(23f, 41f, 7f);
+        var shift = new Vector3(1.3f, 0.7f, -2.9f);
+        foreach (var pin in panel.pinmark) pin.position = turn * pin.position + shift;
+        var (a, b, c) = (panel.pinmark[0].position, panel.pinmark[1].position, panel.pinmark[2].position);
+        var d = b + (c - a);
+        var vector = Vector();
+        var points = new List<Vector3>();
+        for (var i = 0; i <= 100; i++)
+        {
+            var t = i / 100f;
+            points.AddRange([Vector3.Lerp(a, b, t), Vector3.Lerp(a, c, t), Vector3.Lerp(b, d, t), Vector3.Lerp(c, d, t)]);
+        }
+
+        foreach (var point in points) vector.CalcWebvector(point, panel);
+
+        Assert.Equal(points.Count, _clicks.Count);
+        Assert.All(_clicks, click =>
+        {
+            var at = (Vector2)click.Data!;
+            Assert.InRange(at.x, -1e-3f, 1.001f);
+            Assert.InRange(at.y, -1e-3f, 1.001f);
+        });
     }
 
     [Fact]
