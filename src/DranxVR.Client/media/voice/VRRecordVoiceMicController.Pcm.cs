@@ -19,13 +19,23 @@ public partial class VRRecordVoiceMicController
 
     /// <summary>
     /// The samples captured since <paramref name="position"/>, as PCM, and the position moved on. When the ring
-    /// buffer wrapped, its tail comes first, then its head.
+    /// buffer wrapped, its tail comes first, then its head. The device at the position it was read at has nothing
+    /// new (at the very start that is 0, not the whole buffer); more than a receiver takes
+    /// (<see cref="VoiceFrameCodec.MaxSeconds"/>) gives only the latest that much.
     /// </summary>
     public static byte[] GetRealAudioByPos(ref AudioClip clip, ref int position)
     {
-        var p = CapturePosition(clip);
-        var from = Math.Clamp(position, 0, clip.samples);
+        var p = Microphone.GetPosition(Device);
+        if (p < 0 || p > clip.samples) return [];
+        if (p == clip.samples) p = 0;
+        var from = Math.Clamp(position, 0, clip.samples) % Math.Max(1, clip.samples);
         var count = p >= from ? p - from : clip.samples - from + p;
+        var most = VoiceFrameCodec.MaxSeconds * clip.frequency;
+        if (count > most)
+        {
+            from = (p - most + clip.samples) % clip.samples;
+            count = most;
+        }
         var samples = new float[count * clip.channels];
         if (count > 0) clip.GetData(samples, from);
         position = p;

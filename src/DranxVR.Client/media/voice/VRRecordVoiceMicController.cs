@@ -140,7 +140,7 @@ public partial class VRRecordVoiceMicController : Behaviour
         }
         var clip = RecordedClip;
         var pcm = GetRealAudioByPos(ref clip, ref position);
-        SendChunk(pcm, RecordedClip.channels, RecordedClip.frequency);
+        if (pcm.Length > 0) SendChunk(pcm, RecordedClip.channels, RecordedClip.frequency);
         time = 0f;
     }
 

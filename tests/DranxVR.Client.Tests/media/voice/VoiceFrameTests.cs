@@ -83,6 +83,51 @@ public sealed class VoiceFrameTests : IDisposable
         Assert.InRange(Payload(first).Length / 2, Rate * 0.45, Rate * 0.6);
     }
 
+    // A device that is open but has captured nothing yet: the capture position stays at 0.
+    private sealed class SilentMicrophone : IMicrophoneDevice
+    {
+        public string name => "silent";
+
+        public void GetCaps(out int minFreq, out int maxFreq) => (minFreq, maxFreq) = (Rate, Rate);
+
+        public bool Open(int frequency, out string error)
+        {
+            error = "";
+            return true;
+        }
+
+        public int Read(Span<float> into) => 0;
+
+        public void Close()
+        {
+        }
+    }
+
+    [Fact]
+    public void A_capture_still_at_position_zero_sends_no_chunk_rather_than_the_whole_buffer()
+    {
+        Microphone.SetDevices(new SilentMicrophone());
+        Recorder.Init();
+        Recorder.Begin();
+        Assert.True(Recorder.micConnected);
+
+        _engine.Advance(2.05);
+
+        Assert.Empty(Sent);
+    }
+
+    [Fact]
+    public void A_chunk_longer_than_a_receiver_takes_goes_out_as_its_latest_two_seconds()
+    {
+        Recorder.rectime = 3f;
+        Recorder.Begin();
+        _engine.Advance(3.1);
+
+        var first = Assert.Single(Sent);
+        Assert.Equal(VoiceFrameCodec.MaxSeconds * Rate, Payload(first).Length / 2);
+        Assert.True(VoiceFrameCodec.TryDecode(first, out _, out var error), error);
+    }
+
     [Fact]
     public void Nothing_is_sent_without_a_microphone_and_Begin_clears_the_connection()
     {
