@@ -92,37 +92,67 @@ public class VRTakePhoeoController : Behaviour
         return photo != null && photo ? photo : null;
     }
 
+    /// <summary>How a photo becomes its file's bytes.</summary>
+    internal static Func<Texture2D, byte[]> PhotoEncoder = static picture => picture.EncodeToJPG();
+
     private IEnumerator Capture()
     {
         yield return new WaitForEndOfFrame();
+        byte[]? jpeg;
+        try
+        {
+            jpeg = TakePicture();
+        }
+        catch (Exception e)
+        {
+            // A render, read-back or encode that fails takes no photo; the button is free again either way.
+            Debug.LogError("No photo: " + e.Message, this);
+            jpeg = null;
+        }
+        if (jpeg is null)
+        {
+            isuploading = false;
+            yield break;
+        }
+        StartCoroutine(Upload(jpeg));
+    }
+
+    // The photo's JPEG, or null (with a warning) where there is no camera or target; the cameras and the active
+    // target are left as they were found, whatever fails.
+    private byte[]? TakePicture()
+    {
         var thirdWasOn = ThirdCamera != null && ThirdCamera && ThirdCamera.enabled;
         var camera = CaptureCamera();
         if (camera == null || rttex == null || !rttex || rttex.width <= 0 || rttex.height <= 0)
         {
-            // A scene without a camera or a target cannot take the photo: the button is free again.
             Debug.LogWarning("No photo: " + (camera == null ? "no photo camera" : "no photo render texture"), this);
-            isuploading = false;
-            yield break;
+            return null;
         }
-        camera.enabled = true;
-        camera.targetTexture = rttex;
         var previous = RenderTexture.active;
-        RenderTexture.active = rttex;
-        camera.Render();
-        var picture = new Texture2D(rttex.width, rttex.height, TextureFormat.ARGB32, false, true);
-        picture.ReadPixels(new Rect(0, 0, rttex.width, rttex.height), 0, 0);
-        ColorSpaceConversion.ToGammaIfLinear(picture);
-        picture.Apply();
-        RenderTexture.active = previous;
-        var jpeg = picture.EncodeToJPG();
-        DestroyImmediate(picture);
-        camera.targetTexture = null;
-
-        var state = mStaticThings.I;
-        if (state != null && state.Photocamera != null && state.Photocamera) state.Photocamera.enabled = false;
-        if (ThirdCamera != null && ThirdCamera)
-            ThirdCamera.enabled = thirdWasOn && !(state != null && state.isVRApp && state.ismobile);
-        StartCoroutine(Upload(jpeg));
+        Texture2D? picture = null;
+        try
+        {
+            camera.enabled = true;
+            camera.targetTexture = rttex;
+            RenderTexture.active = rttex;
+            camera.Render();
+            picture = new Texture2D(rttex.width, rttex.height, TextureFormat.ARGB32, false, true);
+            picture.ReadPixels(new Rect(0, 0, rttex.width, rttex.height), 0, 0);
+            ColorSpaceConversion.ToGammaIfLinear(picture);
+            picture.Apply();
+            RenderTexture.active = previous;
+            return PhotoEncoder(picture);
+        }
+        finally
+        {
+            RenderTexture.active = previous;
+            if (picture != null) DestroyImmediate(picture);
+            if (camera) camera.targetTexture = null;
+            var state = mStaticThings.I;
+            if (state != null && state.Photocamera != null && state.Photocamera) state.Photocamera.enabled = false;
+            if (ThirdCamera != null && ThirdCamera)
+                ThirdCamera.enabled = thirdWasOn && !(state != null && state.isVRApp && state.ismobile);
+        }
     }
 
     private IEnumerator Upload(byte[] jpeg)

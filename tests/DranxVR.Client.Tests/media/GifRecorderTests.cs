@@ -235,6 +235,30 @@ public sealed class GifRecorderTests : IDisposable
     }
 
     [Fact]
+    public void AFrameThatCannotBeReadEndsTheSaveWithOneErrorAndANewRecordingSaves()
+    {
+        var (recorder, record) = Build();
+        recorder.m_AutoAspect = false;
+        Start(16, 16, 30, 1, true);
+        _engine.Advance(0.2);
+        // A frame whose pixels cannot be read back: the conversion throws.
+        recorder.m_Frames_Tex.Enqueue(new Texture2D(16, 16, TextureFormat.ASTC_4x4, false));
+        recorder.Save("broken");
+
+        Assert.True(_engine.RunUntil(() => _log.Has(LogType.Error, "a frame cannot be read"), 5));
+        Assert.Equal(RecorderState.Paused, recorder.State);
+        Assert.Empty(recorder.m_Frames_Tex);
+        Assert.False(record.m_IsSaving);
+        Assert.Single(_log.Messages(LogType.Error));
+
+        Start(16, 16, 30, 1, true);
+        _engine.Advance(0.2);
+        recorder.Save("second");
+        Assert.True(RunUntilWritten(() => _posted.Any(p => p.Key == nameof(VrDispMessageType.SetGifLocalPath))), "the second recording was not saved");
+        Assert.True(File.Exists(Path.Combine(recorder.SaveFolder, "second.gif")));
+    }
+
+    [Fact]
     public void TheBuiltInRingKeepsTheBudgetAndReusesTheOldestFrame()
     {
         var (recorder, _) = Build(urp: false, on: _camera.gameObject);

@@ -121,6 +121,32 @@ public sealed class PhotoTests : KodSessionRig
     }
 
     [Fact]
+    public void ACaptureThatThrowsLogsOneErrorFreesTheButtonAndTheNextPhotoIsTaken()
+    {
+        LogIn();
+        var encoder = VRTakePhoeoController.PhotoEncoder;
+        VRTakePhoeoController.PhotoEncoder = _ => throw new InvalidOperationException("encoder broke");
+        try
+        {
+            _photo.Captrue();
+            Assert.True(Engine.RunUntilAnswered(() => !_photo.isuploading));
+        }
+        finally
+        {
+            VRTakePhoeoController.PhotoEncoder = encoder;
+        }
+        Assert.Equal(["No photo: encoder broke"], Log.Messages(LogType.Error));
+        Assert.False(_photoCamera.enabled);
+        Assert.Null(_photoCamera.targetTexture);
+        Assert.Null(RenderTexture.active);
+        Assert.Empty(Server.RequestsTo(FakeKodServer.UploadRoute));
+
+        Shoot();
+
+        Centre(Assert.Single(Server.RequestsTo(FakeKodServer.UploadRoute)).Body);
+    }
+
+    [Fact]
     public void ADroppedUploadShowsNoToastFreesTheButtonAndLogsNoToken()
     {
         LogIn();

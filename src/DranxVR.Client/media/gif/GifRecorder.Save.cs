@@ -39,8 +39,13 @@ public partial class GifRecorder
             while (m_Frames_Tex.Count > 0)
             {
                 var texture = m_Frames_Tex.Dequeue();
-                frames.Add(ToFrame(texture));
+                var converted = TryConvert(() => ToFrame(texture), frames);
                 DestroyImmediate(texture);
+                if (!converted)
+                {
+                    AbandonSave();
+                    yield break;
+                }
                 yield return null;
             }
         }
@@ -50,12 +55,27 @@ public partial class GifRecorder
             while (m_Frames.Count > 0)
             {
                 var rt = m_Frames.Dequeue();
-                RenderTexture.active = rt;
-                temp.ReadPixels(new Rect(0, 0, rt.width, rt.height), 0, 0);
-                temp.Apply();
-                RenderTexture.active = null;
-                frames.Add(ToFrame(temp));
+                var converted = TryConvert(() =>
+                {
+                    RenderTexture.active = rt;
+                    try
+                    {
+                        temp.ReadPixels(new Rect(0, 0, rt.width, rt.height), 0, 0);
+                        temp.Apply();
+                    }
+                    finally
+                    {
+                        RenderTexture.active = null;
+                    }
+                    return ToFrame(temp);
+                }, frames);
                 DestroyImmediate(rt);
+                if (!converted)
+                {
+                    DestroyImmediate(temp);
+                    AbandonSave();
+                    yield break;
+                }
                 yield return null;
             }
             DestroyImmediate(temp);
@@ -75,6 +95,29 @@ public partial class GifRecorder
             // The worker reports the failure when it cannot open the file.
         }
         new GifWorker(encoder, frames, path, _reports, _reportGate).Start(WorkerPriority);
+    }
+
+    // One frame that cannot be read ends the save with one error line; nothing is written.
+    private bool TryConvert(Func<GifFrame> convert, List<GifFrame> into)
+    {
+        try
+        {
+            into.Add(convert());
+            return true;
+        }
+        catch (Exception e)
+        {
+            Debug.LogError("The GIF is not saved: a frame cannot be read: " + e.Message, this);
+            return false;
+        }
+    }
+
+    // The rest of the buffer goes and the recorder is paused again, ready for a new recording.
+    private void AbandonSave()
+    {
+        State = RecorderState.Paused;
+        FlushMemory();
+        if (nowCamera != null && nowCamera) nowCamera.enabled = false;
     }
 
     private static GifFrame ToFrame(Texture2D texture)
