@@ -6,8 +6,8 @@ namespace DranxVR.Bench.Scripting;
 
 /// <summary>
 /// One engine frame with 1,000 scene <see cref="GeneralDllBehavior"/> hosts whose script class hides Update (a private
-/// Update written without override, which the hosts call through its hook), against the same script overriding
-/// Update (target: ratio at most 1.2). Each run builds only its own hosts.
+/// Update written without override, which the pass calls in place of the host as it calls an override), against the
+/// same script overriding Update (target: ratio at most 1.2). Each run builds only its own hosts.
 /// </summary>
 [MemoryDiagnoser]
 public class HiddenHookFrameBench

@@ -35,21 +35,21 @@ internal static class ScriptHosting
 
     /// <summary>
     /// The per-frame passes whose callback a bound host can have the pass call on the script directly, each with the
-    /// script's own method: where the nearest script class declaring the callback overrides the base's virtual. A
-    /// method that hides it instead is left to the host's forwarder, which calls it through the script's hook table.
-    /// The hosts' forwarders have no patch slots, so skipping them changes nothing but the cost. Looked up once per
-    /// binding, never per call.
+    /// script's own method: the one the host's forwarder would reach, that of the nearest script class declaring the
+    /// callback without parameters and returning void, whether it overrides the base's virtual or hides it. The hosts'
+    /// forwarders have no patch slots, so skipping them changes nothing but the cost. Looked up once per binding,
+    /// never per call.
     /// </summary>
     public static (FramePasses Pass, MethodInfo Method)[] DirectCalls(Type script, Type scriptBase)
     {
         List<(FramePasses, MethodInfo)>? calls = null;
         foreach (var (pass, callback) in Passes)
         {
-            if (scriptBase.GetMethod(callback, Declared, Type.EmptyTypes) is not { IsVirtual: true } virtualMethod) continue;
+            if (scriptBase.GetMethod(callback, Declared, Type.EmptyTypes) is not { IsVirtual: true }) continue;
             for (var t = script; t != null && t != scriptBase; t = t.BaseType)
             {
                 if (t.GetMethod(callback, Declared, Type.EmptyTypes) is not { } m) continue;
-                if (m.GetBaseDefinition() == virtualMethod) (calls ??= new()).Add((pass, m));
+                if (m.ReturnType == typeof(void) && !m.IsAbstract && !m.ContainsGenericParameters) (calls ??= new()).Add((pass, m));
                 break;
             }
         }
