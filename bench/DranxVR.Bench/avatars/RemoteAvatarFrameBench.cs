@@ -42,8 +42,10 @@ public class RemoteAvatarFrameBench
         _scene = new RoomSessionScene(_engine, withConnection: false);
         _scene.State.mAvatarID = "me";
         _scene.State.now_ServerURL = "localhost:1";
-        // The models are bound here as a loader would bind them, so the loader queue stays out of it.
+        // The models are bound here as a loader would bind them, so the loader and download queues stay out of it
+        // (with no server, the downloads would fall back to the built-in figure part of the way through the set-up).
         DranxVR.Engine.Object.DestroyImmediate(AvatarModelLoaderMgr.Instance);
+        DranxVR.Engine.Object.DestroyImmediate(AvatarDownLoaderMgr.Instance);
         var manager = _scene.Objects.Avatars;
         // Every avatar keeps its model: both display budgets off.
         manager.maxPersionalAvatarCount = 0;
