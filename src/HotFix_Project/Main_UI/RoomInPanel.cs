@@ -102,6 +102,7 @@ public partial class RoomInPanel : PanelScript
         Button(bar, "LogoutButton", 3, new Vector2(535f, 0f), new Vector2(150f, 50f), PanelKit.Row,
             () => SingleMsg.AutoAllocate((int)MsgEnum_LoginUI.Logout));
         BuildMembers();
+        BuildScenes();
     }
 
     /// <summary>

@@ -296,6 +296,28 @@ public sealed class MainPanelsLoopbackTests : IDisposable
     }
 
     [Fact]
+    public void In_the_room_the_scene_list_shows_the_cached_scenes_as_remote_scene_entries_whose_enter_asks_for_the_scene()
+    {
+        LogIn();
+        Engine.Click(Row("r1")!);
+        Assert.True(Settle(() => _heard.Contains("RoomConnected") && Gui.RoomInPanel!.gameObject.activeSelf), "never entered the room");
+        var cached = DranxVR.Caches.LocalFileCache.SceneDirectory + "harbour-cached";
+        Directory.CreateDirectory(DranxVR.Caches.LocalFileCache.SceneDirectory);
+        File.WriteAllBytes(cached, [1, 2, 3]);
+        DranxVR.Caches.LocalCacheDB.Add(new DranxVR.Caches.WsRemoteScene { id = "s9", name = "Harbour", version = "2", icon = "", localpath = cached });
+        var panel = Gui.RoomInPanel!;
+
+        Engine.Click(UiPointer.Find<Button>(panel, "ScenesButton")!);
+        VRRemoteSceneButtonMark? Entry() => UiPointer.Find<VRRemoteSceneButtonMark>(panel, "Scene s9");
+        Assert.True(Settle(() => Entry() is { ison: true }));
+        Assert.Equal("Harbour", Entry()!.SceneName!.text);
+
+        Engine.Click(Entry()!.BT_In!);
+        Assert.True(Settle(() => _rig.Main.RequestsTo("getscenebyid").Any(r => r.QueryValue("sceneid") == "s9")),
+            string.Join("\n", _rig.Log.Entries.Where(e => e.Type != LogType.Log || e.Message.Contains("Scene", StringComparison.Ordinal)).Select(e => e.Message).TakeLast(15)));
+    }
+
+    [Fact]
     public void In_the_VR_app_the_settings_panel_opens_the_Wi_Fi_panel_and_elsewhere_has_no_Wi_Fi_button()
     {
         LogIn();
