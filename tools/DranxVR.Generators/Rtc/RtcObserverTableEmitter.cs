@@ -17,7 +17,8 @@ namespace DranxVR.Generators.Rtc;
 /// Each observer gets its methods as virtuals in row order, which is its slot order. The class named after the file
 /// gets one static caller per method, taking the observer and the <c>ScriptHooks</c> of its class: the caller runs the script's
 /// hiding method where there is one (the hook's place is the method's row among its observer's) and the virtual
-/// otherwise. "using" lines are copied to the code.
+/// otherwise. An observer's adapter, a partial class of ScriptAdapters derived from <c>ScriptBaseAdapter&lt;observer&gt;</c>,
+/// gets its method-info records and its nested twin <c>Adapter</c>. "using" lines are copied to the code.
 /// </summary>
 internal sealed class RtcObserverTableEmitter : ITableEmitter
 {
@@ -68,7 +69,139 @@ internal sealed class RtcObserverTableEmitter : ITableEmitter
                 EmitCaller(source, observer, i);
         }
         source.Append("}\n");
+        foreach (var observer in observers)
+        {
+            var adapter = AdapterOf(observer.Name, compilation);
+            if (adapter != null)
+                EmitAdapter(source, adapter, observer);
+        }
         return source.ToString();
+    }
+
+    private const string Info = "global::DranxVR.Scripting.CrossDomainMethodInfo";
+    private const string FunctionInfo = "global::DranxVR.Scripting.CrossDomainFunctionInfo";
+
+    /// <summary>The observer's adapter: a partial class of ScriptAdapters derived from <c>ScriptBaseAdapter&lt;observer&gt;</c>.</summary>
+    private static string? AdapterOf(string observer, Compilation compilation)
+    {
+        var ns = compilation.GlobalNamespace.GetNamespaceMembers().FirstOrDefault(n => n.Name == "ScriptAdapters");
+        return ns?.GetTypeMembers().FirstOrDefault(t => t.BaseType is { Name: "ScriptBaseAdapter", TypeArguments.Length: 1 } b && b.TypeArguments[0].Name == observer
+            && t.DeclaringSyntaxReferences.Any(r => r.GetSyntax() is Microsoft.CodeAnalysis.CSharp.Syntax.ClassDeclarationSyntax c
+                && c.Modifiers.Any(m => m.IsKind(SyntaxKind.PartialKeyword))))?.Name;
+    }
+
+    // A record's field: the method's name, with its place in the table where the observer declares the name twice.
+    private static string RecordName(Observer observer, int index) =>
+        observer.Methods.Count(m => m.Name == observer.Methods[index].Name) > 1 ? observer.Methods[index].Name.TrimStart('@') + "_" + index : observer.Methods[index].Name.TrimStart('@');
+
+    // A method with six parameters has a record class of its own, named after the method and its place from 0.
+    private static string? SixName(Observer observer, int index) =>
+        observer.Methods[index].Parameters.Count == 6 && observer.Methods[index].Result == null ? observer.Methods[index].Name + "_" + index + "Info" : null;
+
+    /// <summary>
+    /// The adapter's records (one per method: plain, with the result where the method has one, or a six-parameter
+    /// record class), and its nested twin <c>Adapter</c>, whose overrides run the observer's body where the script
+    /// has no method of its own and the script's method otherwise.
+    /// </summary>
+    private static void EmitAdapter(StringBuilder source, string adapter, Observer observer)
+    {
+        var self = "global::" + observer.Name;
+        source.Append('\n');
+        source.Append("namespace ScriptAdapters\n");
+        source.Append("{\n");
+        source.Append("    partial class ").Append(adapter).Append('\n');
+        source.Append("    {\n");
+        source.Append("        public override global::System.Type AdapterInstanceType => typeof(Adapter);\n\n");
+        source.Append("        /// <summary>A new twin bound to the script object and its domain; it calls no method.</summary>\n");
+        source.Append("        public override object CreateNativeInstance(global::DranxVR.Scripting.ScriptDomain domain, object instance) => new Adapter(domain, instance);\n\n");
+        source.Append("        /// <summary>The class's records, shared by every twin for the life of the process.</summary>\n");
+        source.Append("        public static MethodInfos Records { get; } = new MethodInfos();\n\n");
+        source.Append("        /// <summary>One method-info record per method, made from its name, parameter types and result.</summary>\n");
+        source.Append("        public sealed class MethodInfos\n");
+        source.Append("        {\n");
+        for (var i = 0; i < observer.Methods.Count; i++)
+        {
+            var method = observer.Methods[i];
+            var six = SixName(observer, i);
+            var types = string.Concat(method.Parameters.Select(p => ", typeof(" + p.Type + ")"));
+            var name = method.Name.TrimStart('@');
+            source.Append("            public readonly ");
+            if (six != null)
+                source.Append(six).Append(' ').Append(RecordName(observer, i)).Append(" = new ").Append(six).Append("();\n");
+            else if (method.Result != null)
+                source.Append(FunctionInfo).Append(' ').Append(RecordName(observer, i)).Append(" = new ").Append(FunctionInfo).Append("(\"").Append(name).Append("\", typeof(").Append(method.Result).Append(')').Append(types).Append(");\n");
+            else
+                source.Append(Info).Append(' ').Append(RecordName(observer, i)).Append(" = new ").Append(Info).Append("(\"").Append(name).Append('"').Append(types).Append(");\n");
+        }
+        source.Append("        }\n");
+        for (var i = 0; i < observer.Methods.Count; i++)
+        {
+            var six = SixName(observer, i);
+            if (six == null)
+                continue;
+            var method = observer.Methods[i];
+            source.Append('\n');
+            source.Append("        /// <summary>The record of ").Append(method.Name).Append(", whose six parameters it carries itself.</summary>\n");
+            source.Append("        public sealed class ").Append(six).Append(" : ").Append(Info).Append('\n');
+            source.Append("        {\n");
+            source.Append("            private static readonly global::System.Type[] Types = { ").Append(string.Join(", ", method.Parameters.Select(p => "typeof(" + p.Type + ")"))).Append(" };\n\n");
+            source.Append("            public ").Append(six).Append("() : base(\"").Append(method.Name).Append("\", Types)\n");
+            source.Append("            {\n");
+            source.Append("            }\n\n");
+            source.Append("            public override global::System.Type[] Parameters => Types;\n\n");
+            source.Append("            public override global::System.Type? ReturnType => null;\n\n");
+            source.Append("            public void Invoke(object instance, ").Append(string.Join(", ", method.Parameters.Select((p, n) => p.Type + " a" + (n + 1)))).Append(") =>\n");
+            source.Append("                Invoke(instance, new object?[] { ").Append(string.Join(", ", method.Parameters.Select((p, n) => "a" + (n + 1)))).Append(" });\n\n");
+            source.Append("            /// <summary>Not for this record: it takes its six arguments.</summary>\n");
+            source.Append("            public override object? Invoke(object instance) => throw new global::System.NotSupportedException(\"").Append(six).Append(" takes six arguments.\");\n");
+            source.Append("        }\n");
+        }
+        source.Append('\n');
+        source.Append("        /// <summary>\n");
+        source.Append("        /// The native twin of one script object: each method runs the observer's body where the script has no method\n");
+        source.Append("        /// of its own (or its record is busy) and the script's method otherwise. One made without an object fails\n");
+        source.Append("        /// every call with a null reference.\n");
+        source.Append("        /// </summary>\n");
+        source.Append("        public sealed class Adapter : ").Append(self).Append(", global::DranxVR.Scripting.CrossDomainInstance\n");
+        source.Append("        {\n");
+        source.Append("            public object? instance;\n");
+        source.Append("            private global::DranxVR.Scripting.ScriptDomain? scriptDomain;\n\n");
+        source.Append("            public Adapter()\n");
+        source.Append("            {\n");
+        source.Append("            }\n\n");
+        source.Append("            public Adapter(global::DranxVR.Scripting.ScriptDomain domain, object instance)\n");
+        source.Append("            {\n");
+        source.Append("                scriptDomain = domain;\n");
+        source.Append("                this.instance = instance;\n");
+        source.Append("            }\n\n");
+        source.Append("            public object ScriptInstance => instance!;\n\n");
+        source.Append("            public override string ToString() => instance!.ToString() ?? instance.GetType().FullName!;\n");
+        for (var i = 0; i < observer.Methods.Count; i++)
+        {
+            var method = observer.Methods[i];
+            var args = string.Join(", ", method.Parameters.Select(p => p.Name));
+            var invoke = SixName(observer, i) != null ? "record.Invoke(instance!, " + args + ")"
+                : "record.Invoke(instance!" + (args.Length > 0 ? ", new object?[] { " + args + " }" : "") + ")";
+            source.Append('\n');
+            source.Append("            public override ").Append(method.Result ?? "void").Append(' ').Append(method.Name).Append('(')
+                .Append(string.Join(", ", method.Parameters.Select(p => p.Type + " " + p.Name))).Append(")\n");
+            source.Append("            {\n");
+            // Not "info": an observer method has a parameter of that name.
+            source.Append("                var record = Records.").Append(RecordName(observer, i)).Append(";\n");
+            if (method.Result == null)
+            {
+                source.Append("                if (record.ShouldInvokeBase(instance!)) base.").Append(method.Name).Append('(').Append(args).Append(");\n");
+                source.Append("                else ").Append(invoke).Append(";\n");
+            }
+            else
+            {
+                source.Append("                return record.ShouldInvokeBase(instance!) ? base.").Append(method.Name).Append('(').Append(args).Append(") : (").Append(method.Result).Append(')').Append(invoke).Append("!;\n");
+            }
+            source.Append("            }\n");
+        }
+        source.Append("        }\n");
+        source.Append("    }\n");
+        source.Append("}\n");
     }
 
     private static string? Read(TableRow row, TypeNames names, List<Observer> observers)

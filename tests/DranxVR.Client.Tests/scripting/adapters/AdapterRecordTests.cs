@@ -156,4 +156,51 @@ public sealed class AdapterRecordTests : IDisposable
         Assert.False(record.ShouldInvokeBase(faulty));
         Assert.Throws<NullReferenceException>(() => record.ShouldInvokeBase(null!));
     }
+
+    private const string Observers = """
+        using DranxVR.Testing.Scripting;
+
+        namespace Calls
+        {
+            public class Events : RtcEngineEventHandler
+            {
+                public override void OnStreamMessage(RtcConnection connection, uint remoteUid, int streamId, byte[] data, uint length, ulong sentTs) =>
+                    ScriptProbe.Hit("stream", streamId);
+                public override void OnError(int err, string msg) => ScriptProbe.Hit("error", err);
+            }
+            public class Frames : AudioFrameObserver
+            {
+                public override int GetObservedAudioFramePosition() => 5;
+                // Another result type is no override of the observer's method: its body answers.
+                public new long GetPlaybackAudioParams() => 9;
+            }
+        }
+        """;
+
+    [Fact]
+    public void An_observer_twin_forwards_with_results_and_a_six_parameter_record_takes_its_six_arguments_only()
+    {
+        var main = _rig.Scripts.LoadMain(ScriptAssemblyBuilder.Compile(Observers, "RecordsCalls"));
+        var events = main.CreateInstance<RtcEngineEventHandler>("Calls.Events");
+        var frames = main.CreateInstance<AudioFrameObserver>("Calls.Frames");
+        var eventTwin = Assert.IsType<CallEngineEventHandlerAdapter.Adapter>(CrossDomainAdapter.TwinOf(events));
+        var frameTwin = Assert.IsType<CallAudioFrameObserverAdapter.Adapter>(CrossDomainAdapter.TwinOf(frames));
+        ScriptProbe.Clear();
+
+        eventTwin.OnStreamMessage(new RtcConnection(), 1, 4, [1, 2], 2, 3);
+        eventTwin.OnError(17, "fault");
+        eventTwin.OnUserJoined(new RtcConnection(), 2, 0);
+
+        Assert.Equal(new (string, object?)[] { ("stream", 4), ("error", 17) }, ScriptProbe.All.Select(h => (h.Name, h.Value)));
+        Assert.Equal(5, frameTwin.GetObservedAudioFramePosition());
+        Assert.Equal(0, frameTwin.GetPlaybackAudioParams().sample_rate);
+        var record = new CallEngineEventHandlerAdapter.OnStreamMessage_52Info();
+        Assert.Equal("OnStreamMessage", record.Name);
+        Assert.Equal(6, record.Parameters.Length);
+        Assert.Null(record.ReturnType);
+        Assert.False(record.ShouldInvokeBase(events));
+        Assert.Throws<NotSupportedException>(() => record.Invoke(events));
+        record.Invoke(events, new RtcConnection(), 1u, 8, [], 0u, 0ul);
+        Assert.Equal(8, ScriptProbe.Values("stream").Last());
+    }
 }

@@ -57,7 +57,12 @@ public class CrossDomainMethodInfo
     /// without result); without one, does nothing and gives the result type's default. The script's exception reaches
     /// the caller unchanged, and the record is no longer busy after it.
     /// </summary>
-    public object? Invoke(object instance, params object?[]? arguments)
+    public object? Invoke(object instance, params object?[]? arguments) => Run(instance, arguments);
+
+    /// <summary>Runs the script's method of a record without parameters (see the other <c>Invoke</c>).</summary>
+    public virtual object? Invoke(object instance) => Run(instance, null);
+
+    private object? Run(object instance, object?[]? arguments)
     {
         Resolve(instance);
         if (Override(instance) is not { } method) return ReturnType is { IsValueType: true } type ? Activator.CreateInstance(type) : null;
