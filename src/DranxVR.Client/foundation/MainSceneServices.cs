@@ -168,6 +168,8 @@ public static class MainSceneServices
         hosts.Add(registry.pcScreenCameraControler.transform.parent!.gameObject);
         registry.bigScreenController = BigScreenKit.Build(registry);
         hosts.Add(registry.bigScreenController.gameObject);
+        // Game share and desktop share for the scripts' call logic, with the stand-in audio/video engine.
+        hosts.Add(CallShareKit.Build());
         // Records the photo camera as GIFs into the persistent data folder.
         var gif = FoundationServices.Persistent("GifRecord");
         hosts.Add(gif);

@@ -30,11 +30,24 @@ public class CallScreenShareControllerForPC : Behaviour
     public GameObject? chooseScreenPanel;
     public GameObject? screenItemPanel;
 
+    // The engine this component made and therefore ends; one a script sets is the script's.
+    private IDisposable? _ownEngine;
+
+    /// <summary>Takes an engine of its own, ended with the component unless a script has replaced it.</summary>
+    public void UseOwnEngine(LoopbackRtcEngine engine)
+    {
+        CallEngine = engine;
+        _ownEngine = engine;
+    }
+
     private void Awake() => Instance = this;
 
     private void OnDestroy()
     {
         if (Instance == this) Instance = null;
+        if (_ownEngine is not null && ReferenceEquals(CallEngine, _ownEngine)) CallEngine = null;
+        _ownEngine?.Dispose();
+        _ownEngine = null;
     }
 
     /// <summary>Desktop share exists on a Windows or macOS player or editor only.</summary>
