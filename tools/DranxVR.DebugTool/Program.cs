@@ -105,8 +105,8 @@ using (client)
                 rtcMsgId = (int)RtcMsgType.DebugSingleHF, dllName = name ?? "",
                 dllPath = Convert.ToBase64String(File.ReadAllBytes(words[1])), pdbPath = Convert.ToBase64String(File.ReadAllBytes(words[2])),
             }));
-            // The push has no answer; a check after it shows the client took it in.
-            return Reply(new RtcMsgTestLogin { rtcMsgId = (int)RtcMsgType.ConnectCheck }, RtcMsgType.ConnectCheck);
+            // The push has no answer of its own: the client's log line about it tells how the load went.
+            return PushOutcome(client, wait);
         case "quit":
             client.Send(DebugManager.ToJson(new RtcMsgSingle { rtcMsgId = (int)RtcMsgType.ExitAPP }));
             // The client says its close word as it goes.
@@ -130,6 +130,19 @@ using (client)
             Console.Error.WriteLine(Usage);
             return 2;
     }
+}
+
+static int PushOutcome(DebugToolClient client, TimeSpan wait)
+{
+    var until = DateTime.UtcNow + wait;
+    while (DateTime.UtcNow < until && client.ReceiveId((int)RtcMsgType.ShowLog, until - DateTime.UtcNow) is { } line)
+    {
+        var text = line.GetProperty("logMsg").GetString() ?? "";
+        if (!text.StartsWith(DebugManager.PushOutcomePrefix, StringComparison.Ordinal)) continue;
+        Console.WriteLine(text);
+        return text.EndsWith(" is loaded", StringComparison.Ordinal) ? 0 : 1;
+    }
+    return Fail(client);
 }
 
 static int Fail(DebugToolClient client)

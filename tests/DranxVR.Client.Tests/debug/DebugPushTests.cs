@@ -75,4 +75,37 @@ public sealed class DebugPushTests : IDisposable
         Assert.Equal("pushed", label);
         Assert.Null(SceneHostRig.DomainLabel());
     }
+
+    [Theory]
+    [InlineData("", "good", "(single host) is loaded")]
+    [InlineData("N", "good", "N is loaded")]
+    [InlineData("", "no assembly", "(single host) failed: ")]
+    [InlineData("N", "no symbols", "N is refused: the assembly or its symbols are empty")]
+    [InlineData("N", "no base64", "N is refused: it is not Base64")]
+    public void A_push_tells_the_tool_and_the_log_how_the_load_went(string name, string kind, string outcome)
+    {
+        var tool = _rig.Connect();
+        var (dll, pdb) = kind switch
+        {
+            "no assembly" => (Convert.ToBase64String(Encoding.UTF8.GetBytes("not an assembly")), Convert.ToBase64String([1, 2, 3])),
+            "no symbols" => (Convert.ToBase64String(Pushed.Assembly), ""),
+            "no base64" => ("not base64!", "not base64!"),
+            _ => (Convert.ToBase64String(Pushed.Assembly), Convert.ToBase64String(Pushed.Symbols)),
+        };
+
+        tool.Send(DebugManager.ToJson(new RtcMsgDebugSingleHF { rtcMsgId = (int)RtcMsgType.DebugSingleHF, dllName = name, dllPath = dll, pdbPath = pdb }));
+
+        string? told = null;
+        Assert.True(_rig.Pump(() =>
+        {
+            while (tool.ReceiveId((int)RtcMsgType.ShowLog, TimeSpan.FromMilliseconds(5)) is { } line)
+            {
+                var text = line.GetProperty("logMsg").GetString()!;
+                if (text.StartsWith(DebugManager.PushOutcomePrefix, StringComparison.Ordinal)) told = text;
+            }
+            return told != null;
+        }), "the tool heard nothing of the push");
+        Assert.StartsWith(DebugManager.PushOutcomePrefix + outcome, told);
+        Assert.True(_rig.Log.Mentions(told!));
+    }
 }

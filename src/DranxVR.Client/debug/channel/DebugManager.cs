@@ -397,15 +397,24 @@ public partial class DebugManager : Behaviour
 
     public static string GetTimeStamp() => DateTimeOffset.UtcNow.ToUnixTimeSeconds().ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+    /// <summary>The start of the line that tells the push's outcome, in the client's log and so to the tool.</summary>
+    public const string PushOutcomePrefix = "DebugManager: the pushed test assembly ";
+
     /// <summary>
     /// A pushed test assembly and its symbols as Base64 texts. Without a DLL name they go to the single scene host
     /// (<see cref="LoadTestDll"/>); with one, that name is unloaded in the per-name host and loaded again from the
     /// pair in test mode, without its entry point, which runs when a scene starts the name. With either text empty,
-    /// or one that is not Base64, nothing happens.
+    /// or one that is not Base64, nothing is loaded. The outcome (loaded, refused, failed with its reason) is one log
+    /// line, which a connected tool receives.
     /// </summary>
     public void PushTestDll(string? dllName, string? dllBase64, string? pdbBase64)
     {
-        if (string.IsNullOrEmpty(dllBase64) || string.IsNullOrEmpty(pdbBase64)) return;
+        var what = string.IsNullOrEmpty(dllName) ? "(single host)" : dllName;
+        if (string.IsNullOrEmpty(dllBase64) || string.IsNullOrEmpty(pdbBase64))
+        {
+            Debug.LogWarning(PushOutcomePrefix + what + " is refused: the assembly or its symbols are empty");
+            return;
+        }
         byte[] dll, pdb;
         try
         {
@@ -414,24 +423,52 @@ public partial class DebugManager : Behaviour
         }
         catch (FormatException)
         {
-            Debug.LogError("DebugManager: the pushed test assembly is not Base64");
+            Debug.LogError(PushOutcomePrefix + what + " is refused: it is not Base64");
             return;
         }
-        if (string.IsNullOrEmpty(dllName))
+        MultiDllManager? manager = null;
+        if (!string.IsNullOrEmpty(dllName) && (MultiDllManager.Instance is not { } found || !found.IsAlive()))
         {
-            DllManager.TestDll = dll;
-            DllManager.TestPdb = pdb;
-            LoadTestDll();
+            Debug.LogError(PushOutcomePrefix + what + " is refused: no per-name scene script host");
             return;
         }
-        if (MultiDllManager.Instance is not { } manager || !manager.IsAlive())
+        if (!string.IsNullOrEmpty(dllName))
         {
-            Debug.LogError("DebugManager: no per-name scene script host for the test assembly " + dllName);
-            return;
+            manager = MultiDllManager.Instance!;
+            // A name not loaded before has nothing to unload; that line is no failure of the push.
+            manager.UnloadAssemblyByName(dllName);
         }
-        manager.UnloadAssemblyByName(dllName);
-        var entry = new MultiDllInstanceData(dllName) { TestDll = dll, TestPdb = pdb };
-        manager.LoadOnlineDllAssembly(entry, MultiDllManager.MultiDllLoadType.TestMode, false);
+        // The loaders report their failures as error lines: the first one is the push's reason.
+        string? failure = null;
+        void Watch(string message, string stackTrace, LogType type)
+        {
+            if (failure is null && type is LogType.Error or LogType.Exception) failure = message;
+        }
+        Application.logMessageReceived += Watch;
+        try
+        {
+            if (manager is null)
+            {
+                DllManager.TestDll = dll;
+                DllManager.TestPdb = pdb;
+                LoadTestDll();
+            }
+            else
+            {
+                var entry = new MultiDllInstanceData(dllName!) { TestDll = dll, TestPdb = pdb };
+                manager.LoadOnlineDllAssembly(entry, MultiDllManager.MultiDllLoadType.TestMode, false);
+            }
+        }
+        catch (Exception e)
+        {
+            failure ??= e.Message;
+        }
+        finally
+        {
+            Application.logMessageReceived -= Watch;
+        }
+        if (failure is null) Debug.Log(PushOutcomePrefix + what + " is loaded");
+        else Debug.LogError(PushOutcomePrefix + what + " failed: " + failure);
     }
 
     /// <summary>
