@@ -8,6 +8,33 @@ namespace DranxVR.Engine;
 /// </summary>
 internal static class JsonValues
 {
+    /// <summary>
+    /// False when a text or a name in <paramref name="json"/> is not valid UTF-8 (raw or through an escape), which the
+    /// JSON reader only finds when the text is taken, deep inside whatever reads it. JSON it cannot read counts as
+    /// valid here: its parser reports that.
+    /// </summary>
+    public static bool HoldsOnlyValidText(ReadOnlySpan<byte> json)
+    {
+        var reader = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 256 });
+        try
+        {
+            while (reader.Read())
+            {
+                if (reader.TokenType is not (JsonTokenType.String or JsonTokenType.PropertyName)) continue;
+                if (reader.ValueIsEscaped) reader.GetString();
+                else if (!System.Text.Unicode.Utf8.IsValid(reader.ValueSpan)) return false;
+            }
+        }
+        catch (JsonException)
+        {
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+        return true;
+    }
+
     public static float Float(JsonElement e, string what) =>
         e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out var f) && float.IsFinite(f)
             ? f

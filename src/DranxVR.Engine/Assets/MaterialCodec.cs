@@ -26,6 +26,7 @@ internal sealed class MaterialCodec
         try
         {
             using var document = JsonDocument.Parse(json, Options);
+            if (!JsonValues.HoldsOnlyValidText(json)) throw new ArchiveFormatException("The material " + materialName + " holds text that is not valid UTF-8.");
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new ArchiveFormatException("A material entry must be a JSON object.");
             var codec = new MaterialCodec();

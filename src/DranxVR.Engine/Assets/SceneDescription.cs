@@ -50,6 +50,11 @@ internal sealed class SceneDescription : IDisposable
         {
             throw new ArchiveFormatException("The " + source + " is not valid JSON: " + e.Message, e);
         }
+        if (!JsonValues.HoldsOnlyValidText(json))
+        {
+            document.Dispose();
+            throw new ArchiveFormatException("The " + source + " holds text that is not valid UTF-8.");
+        }
         var root = document.RootElement;
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
         {

@@ -99,9 +99,11 @@ public sealed class GltfFixtureBuilder
     public byte[] Glb() => Model.WriteGLB().ToArray();
 
     /// <summary>A GLB of nothing but <paramref name="json"/> as its JSON chunk, padded with spaces as the format wants.</summary>
-    public static byte[] GlbOfJson(string json)
+    public static byte[] GlbOfJson(string json) => GlbOfJson(System.Text.Encoding.UTF8.GetBytes(json));
+
+    /// <summary>A GLB of nothing but the bytes <paramref name="text"/> as its JSON chunk, which may be anything.</summary>
+    public static byte[] GlbOfJson(byte[] text)
     {
-        var text = System.Text.Encoding.UTF8.GetBytes(json);
         var padded = (text.Length + 3) / 4 * 4;
         var glb = new byte[20 + padded];
         BitConverter.TryWriteBytes(glb.AsSpan(0), 0x46546C67u);

@@ -168,7 +168,8 @@ public static class CloudRenderMsgReader
         }
     }
 
-    private static bool IsMappingFailure(Exception e) => e is JsonException or FormatException or InvalidOperationException;
+    // A member named twice where the record keeps a JSON object is an ArgumentException of that object.
+    private static bool IsMappingFailure(Exception e) => e is JsonException or FormatException or InvalidOperationException or ArgumentException;
 
     /// <summary>Parses and maps in one go; null for any text that is not a usable message.</summary>
     public static T? Map<T>(string? text) where T : class
@@ -221,7 +222,15 @@ public static class CloudRenderMsgReader
         {
             return text ?? "";
         }
-        if (!Mask(tree)) return text ?? "";
+        try
+        {
+            if (!Mask(tree)) return text ?? "";
+        }
+        catch (ArgumentException)
+        {
+            // A member named twice: the tree cannot be walked to hide its secrets, so nothing of it is shown.
+            return "***";
+        }
         return CloudRenderMsgWriter.Tree(tree);
     }
 

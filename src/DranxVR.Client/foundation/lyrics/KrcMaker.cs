@@ -71,10 +71,18 @@ public static class KrcMaker
         using var output = new MemoryStream();
         var buffer = new byte[1 << 16];
         int read;
-        while ((read = zlib.Read(buffer, 0, buffer.Length)) > 0)
+        try
         {
-            if (output.Length + read > limit) throw TooLarge("a lyric file", limit);
-            output.Write(buffer, 0, read);
+            while ((read = zlib.Read(buffer, 0, buffer.Length)) > 0)
+            {
+                if (output.Length + read > limit) throw TooLarge("a lyric file", limit);
+                output.Write(buffer, 0, read);
+            }
+        }
+        catch (IOException e)
+        {
+            // The inflater's own failures (a stream that asks for a preset dictionary, say) are damage too.
+            throw new InvalidDataException("The lyric file's packed text is damaged: " + e.Message, e);
         }
         return output.ToArray();
     }

@@ -134,6 +134,7 @@ internal static class GltfReader
     {
         ReadOnlySpan<byte> byteOrderMark = [0xEF, 0xBB, 0xBF];
         if (json.StartsWith(byteOrderMark)) json = json[3..];
+        if (!JsonValues.HoldsOnlyValidText(json)) throw new GltfImportException($"{name} holds text that is not valid UTF-8.");
         var reader = new System.Text.Json.Utf8JsonReader(json, new System.Text.Json.JsonReaderOptions
         {
             CommentHandling = System.Text.Json.JsonCommentHandling.Skip,
