@@ -8,6 +8,7 @@ public partial class GlbObjectLoaderController
     /// <summary>Places a finished import, applies the node tokens, attaches the clips and reports the result.</summary>
     private void Place(GameObject result, AnimationClip[]? clips, Transform? loadtrans, string sign, bool autoplay, bool initobj, bool isscene)
     {
+        var locked = HoldsLock(sign, isscene);
         var state = mStaticThings.I;
         var iskod = loadtrans == null;
         var root = result.transform;
@@ -49,7 +50,7 @@ public partial class GlbObjectLoaderController
         }
         if (isscene)
         {
-            if (!string.IsNullOrEmpty(loadingscene))
+            if (locked)
             {
                 GlbScenes[loadingscene] = target.gameObject;
                 loadingscene = "";

@@ -34,6 +34,11 @@ public partial class GlbObjectLoaderController : Behaviour
     /// <summary>The file-manager scene being imported; empty when none.</summary>
     public string loadingscene = "";
 
+    // The sign of the import that holds the scene lock: only that import's end lets go of it.
+    private string _lockSign = "";
+
+    private bool HoldsLock(string sign, bool isscene) => isscene && loadingscene.Length > 0 && sign == _lockSign;
+
     public bool KODLoadAsAsyn = true;
     public bool KODLoadAutoInit = true;
     public bool KODLoadAutoPlay = true;
@@ -120,6 +125,7 @@ public partial class GlbObjectLoaderController : Behaviour
                 return;
             }
             loadingscene = glbname;
+            _lockSign = sign;
         }
         // The cache keeps files under digests: the root is named after the file as picked, where "_l_" may stand.
         var rootName = Path.GetFileNameWithoutExtension(glbname);
@@ -206,10 +212,10 @@ public partial class GlbObjectLoaderController : Behaviour
         Fail(error ?? "The import gave no object.", loadtrans, sign, autoplay, initobj, isscene);
     }
 
-    /// <summary>An import that yields no object: reported like a failed download, and a scene's lock released.</summary>
+    /// <summary>An import that yields no object: reported like a failed download, and the scene lock released when it is this import's.</summary>
     private void Fail(string error, Transform? loadtrans, string sign, bool autoplay, bool initobj, bool isscene)
     {
-        if (isscene) loadingscene = "";
+        if (HoldsLock(sign, isscene)) loadingscene = "";
         Report(new GlbSceneObjectFile { sign = sign, autoplay = autoplay, LoadTrasform = loadtrans, isinited = initobj, errcode = error, clips = null });
     }
 

@@ -241,6 +241,23 @@ public sealed class GlbObjectLoaderTests : CacheTestRig
         Assert.Equal("busy_s.glb", _loader.loadingscene);
     }
 
+    [Theory]
+    [InlineData("missing.glb", true)]
+    [InlineData("figure.glb", false)]
+    [InlineData("figure.glb", true)]
+    public void AScriptSceneImportThatEndsLeavesTheSceneLockOfTheFileManagerImportAlone(string file, bool isasyn)
+    {
+        // A file-manager scene still importing holds the lock.
+        _loader.loadingscene = "busy_s.glb";
+        Serve("broken.glb", "not a model"u8.ToArray());
+        ScriptLoad(file == "missing.glb" && isasyn ? "broken.glb" : file, "script-scene", isscene: true, isasyn: isasyn, new GameObject("anchor").transform);
+        var done = Next();
+        Assert.Equal(file == "figure.glb", done.errcode is null);
+
+        Assert.Equal("busy_s.glb", _loader.loadingscene);
+        Assert.Empty(_loader.GlbScenes);
+    }
+
     [Fact]
     public void AFailedDownloadIsReportedWithItsErrorAndNoObject()
     {
