@@ -146,4 +146,57 @@ public sealed class DelegateRegistrationTests : IDisposable
         Assert.True(_domain.TryGetRedirection(fromText, out var read));
         Assert.Equal("x", ((ExtralData)((Func<string, Type, object?>)read)("{\"OtherData\":\"x\"}", typeof(ExtralData))!).OtherData);
     }
+
+    // Script methods, one per new block's callback kind, each reporting what it was handed.
+    private const string Callbacks = """
+        using DranxVR.Engine;
+        using DranxVR.Testing.Scripting;
+
+        public static class Callbacks
+        {
+            public static void Joined(RtcConnection connection, int elapsed) => ScriptProbe.Hit("joined", elapsed);
+            public static void Progress(float value) => ScriptProbe.Hit("tween", value);
+            public static Vector3 Where() => new Vector3(1f, 2f, 3f);
+            public static void Frame(VideoPlayer player, long frame) => ScriptProbe.Hit("frame", frame);
+            public static void Endpoints(int what, int count, string[] users) => ScriptProbe.Hit("endpoints", count + ":" + string.Join(",", users));
+            public static void Dragged(DragGesture drag) => ScriptProbe.Hit("drag", drag);
+        }
+        """;
+
+    private Type? _callbacks;
+
+    // The script's static method as a script delegate of the given type; the script is loaded into the domain once.
+    private Delegate ScriptMethod(Type delegateType, string name)
+    {
+        if (_callbacks is null)
+        {
+            var script = DranxVR.Testing.Scripting.ScriptAssemblyBuilder.Compile(Callbacks, "DelegateBlocks");
+            _domain.LoadAssembly(new MemoryStream(script.Assembly), new MemoryStream(script.Symbols));
+            _callbacks = _domain.Runtime.LoadContext!.Assemblies.Select(a => a.GetType("Callbacks")).First(t => t != null)!;
+        }
+        return Delegate.CreateDelegate(delegateType, _callbacks.GetMethod(name)!);
+    }
+
+    [Fact]
+    public void A_converter_of_each_new_block_turns_a_script_method_into_a_working_native_callback()
+    {
+        DranxVR.Testing.Scripting.ScriptProbe.Clear();
+        var drag = new DragGesture();
+
+        // Block 5: an engine event's shape, whose action type needs no converter of its own.
+        Assert.True(Manager.HasMethodShape(typeof(RtcConnection), typeof(int)));
+        Manager.ConvertTo<Action<RtcConnection, int>>(ScriptMethod(typeof(Action<RtcConnection, int>), "Joined"))(new RtcConnection(), 12);
+        // Block 7: a tween callback and a tween getter.
+        Manager.ConvertTo<Action<float>>(ScriptMethod(typeof(Action<float>), "Progress"))(0.5f);
+        Assert.Equal(new Vector3(1f, 2f, 3f), Manager.ConvertTo<Func<Vector3>>(ScriptMethod(typeof(Func<Vector3>), "Where"))());
+        // Block 10: the engine video player's frame event, a delegate type of its own.
+        ConverterOf<VideoPlayer.FrameReadyEventHandler>();
+        Manager.ConvertTo<VideoPlayer.FrameReadyEventHandler>(ScriptMethod(typeof(Action<VideoPlayer, long>), "Frame"))(null!, 42L);
+        // Block 12: the voice chat's endpoint changes; block 13: a gesture record.
+        Manager.ConvertTo<Action<int, int, string[]>>(ScriptMethod(typeof(Action<int, int, string[]>), "Endpoints"))(1, 2, ["a", "b"]);
+        Manager.ConvertTo<Action<DragGesture>>(ScriptMethod(typeof(Action<DragGesture>), "Dragged"))(drag);
+
+        Assert.Equal(new (string, object?)[] { ("joined", 12), ("tween", 0.5f), ("frame", 42L), ("endpoints", "2:a,b"), ("drag", drag) },
+            DranxVR.Testing.Scripting.ScriptProbe.All.Select(h => (h.Name, h.Value)));
+    }
 }
