@@ -69,6 +69,41 @@ public sealed class DebugChannelTests : IDisposable
     }
 
     [Fact]
+    public void A_silent_local_connection_does_not_hold_up_the_connected_tool()
+    {
+        var tool = _rig.Connect();
+        Assert.NotNull(_rig.Check(tool));
+        using var silent = new System.Net.Sockets.TcpClient();
+        silent.Connect(IPAddress.Loopback, _rig.Port);
+        var challenge = new byte[DebugWire.ChallengeBytes];
+        Assert.Equal(DebugWire.ChallengeBytes, DebugWire.ReadFrame(silent.GetStream(), challenge, challenge.Length));
+
+        // Answered while the silent one is still being waited for: the client has not closed it yet.
+        Assert.NotNull(_rig.Check(tool));
+        Assert.False(silent.Client.Poll(0, System.Net.Sockets.SelectMode.SelectRead), "the check waited for the silent connection's time-out");
+
+        // Its deadline passes and it is closed; the tool is still served.
+        Assert.True(_rig.Pump(() => silent.Client.Poll(0, System.Net.Sockets.SelectMode.SelectRead) && silent.Available == 0));
+        Assert.NotNull(_rig.Check(tool));
+    }
+
+    [Fact]
+    public void A_tool_replaced_by_another_is_told_before_its_connection_closes()
+    {
+        var first = _rig.Connect();
+        Assert.NotNull(_rig.Check(first));
+
+        var second = _rig.Connect();
+        Assert.NotNull(_rig.Check(second));
+
+        Assert.True(_rig.ClosedFor(first));
+        // Other log lines may come before it.
+        var heard = new List<string?>();
+        while (first.ReceiveId((int)RtcMsgType.ShowLog, TimeSpan.FromMilliseconds(50)) is { } line) heard.Add(line.GetProperty("logMsg").GetString());
+        Assert.Contains(LoopbackRtcMsgTool.SlotTakenText, heard);
+    }
+
+    [Fact]
     public void The_channel_listens_on_loopback_with_a_user_only_token_that_is_never_logged_and_goes_at_quit()
     {
         Assert.True(IPAddress.IsLoopback(_rig.Library.LocalEndPoint!.Address));

@@ -11,8 +11,9 @@ namespace NvVR_Debug;
 /// <summary>
 /// The messaging library over TCP: a listener on the debug address, one authenticated tool at a time (a newly
 /// authenticated one replaces the old), reads served on the waiter thread, writes on a writer thread of its own behind
-/// a bounded queue. Nothing reaches the channel before the tool has answered the challenge with the token the client
-/// wrote, readable by its user only, into the data folder; the token is deleted at <see cref="Clear"/>.
+/// a bounded queue, each new connection's challenge on a pool thread under one deadline. Nothing reaches the channel
+/// before the tool has answered the challenge with the token the client wrote, readable by its user only, into the
+/// data folder; the token is deleted at <see cref="Clear"/>.
 /// </summary>
 public sealed class LoopbackRtcMsgTool : IRtcMsgTool
 {
@@ -30,6 +31,12 @@ public sealed class LoopbackRtcMsgTool : IRtcMsgTool
     private Thread? _writer;
     private readonly string _dataFolder;
     private byte[]? _token;
+    // Connections that answered the challenge, for the waiter to install; and those still being challenged.
+    private readonly ConcurrentQueue<TcpClient> _authenticated = new();
+    private readonly ConcurrentDictionary<TcpClient, byte> _challenged = new();
+
+    /// <summary>What a tool hears when another tool takes the one slot.</summary>
+    public const string SlotTakenText = "Debug inspector: another tool connected and took this tool's slot";
 
     public LoopbackRtcMsgTool(DebugSettings settings, string dataFolder)
     {
@@ -99,9 +106,12 @@ public sealed class LoopbackRtcMsgTool : IRtcMsgTool
         if (_cleared) return false;
         if (readable.Contains(listener.Server)) Accept(listener);
         else if (client != null && readable.Contains(client.Client)) ReadOne(client);
+        InstallAuthenticated();
         return true;
     }
 
+    // The challenge runs beside the waiter, so a connection that stays silent holds up only itself, for at most
+    // the handshake's time, while the connected tool goes on being served.
     private void Accept(TcpListener listener)
     {
         TcpClient candidate;
@@ -113,16 +123,47 @@ public sealed class LoopbackRtcMsgTool : IRtcMsgTool
         {
             return;
         }
-        if (!Handshake(candidate))
+        _challenged[candidate] = 0;
+        Task.Run(() => Challenge(candidate));
+    }
+
+    private void Challenge(TcpClient candidate)
+    {
+        bool passed;
+        // One deadline for the whole exchange: closing the socket ends a read that is still waiting.
+        using (new Timer(static c => ((TcpClient)c!).Dispose(), candidate, DebugWire.HandshakeTimeout, Timeout.InfiniteTimeSpan))
+            passed = Handshake(candidate);
+        _challenged.TryRemove(candidate, out _);
+        if (passed && !_cleared)
         {
-            Debug.LogWarning("Debug inspector: a tool failed the challenge; connection closed");
-            candidate.Dispose();
+            _authenticated.Enqueue(candidate);
             return;
         }
-        var old = _client;
-        _client = candidate;
-        old?.Dispose();
-        Debug.Log("Debug inspector: tool connected");
+        if (!passed) Debug.LogWarning("Debug inspector: a tool failed the challenge; connection closed");
+        candidate.Dispose();
+    }
+
+    // Only the waiter thread sets and clears the tool: a newly authenticated one replaces the old, which is told.
+    private void InstallAuthenticated()
+    {
+        while (_authenticated.TryDequeue(out var candidate))
+        {
+            if (_cleared)
+            {
+                candidate.Dispose();
+                continue;
+            }
+            var old = _client;
+            _client = candidate;
+            if (old != null)
+            {
+                var notice = DebugManager.ToJson(new RtcMsgShowLog { rtcMsgId = (int)RtcMsgType.ShowLog, logType = (int)LogType.Warning, logMsg = SlotTakenText, stackTrace = "" });
+                Write(old, System.Text.Encoding.UTF8.GetBytes(DebugManager.Base64Encode(notice)));
+                old.Dispose();
+                Debug.Log("Debug inspector: a new tool replaced the connected one");
+            }
+            Debug.Log("Debug inspector: tool connected");
+        }
     }
 
     private bool Handshake(TcpClient candidate)
@@ -252,6 +293,8 @@ public sealed class LoopbackRtcMsgTool : IRtcMsgTool
         _listener?.Stop();
         _client?.Dispose();
         _client = null;
+        foreach (var pending in _challenged.Keys) pending.Dispose();
+        while (_authenticated.TryDequeue(out var waiting)) waiting.Dispose();
         try
         {
             // Only a file that still holds our token is ours to delete.
