@@ -73,7 +73,7 @@ public partial class ChckAppUpdateController
     {
         var symbols = new DownloadState();
         yield return DownloadPatchFile(url + "pdb.bytes", pdbpath, "patch symbol file", " ***************** no url PDB", symbols);
-        if (symbols.Bytes is null || !Commit(dllpath) || !Commit(pdbpath))
+        if (symbols.Bytes is null || !CommitPair(dllpath, pdbpath))
         {
             Discard(dllpath);
             Discard(pdbpath);
@@ -128,31 +128,25 @@ public partial class ChckAppUpdateController
         return true;
     }
 
-    /// <summary>The cached pair, each file checked against its cached signature again; false when it does not pass.</summary>
+    /// <summary>
+    /// The cached pair, each file read once and checked against its cached signature again; the bytes checked are
+    /// the bytes loaded. False when it does not pass.
+    /// </summary>
     private bool TryLoadCache()
     {
         if (!CacheFilesExist) return false;
-        foreach (var (path, what) in new[] { (dllpath, "patch assembly"), (pdbpath, "patch symbol file") })
+        var read = new byte[2][];
+        foreach (var (index, path, what) in new[] { (0, dllpath, "patch assembly"), (1, pdbpath, "patch symbol file") })
         {
-            if (!Verifier.VerifyFile(path, null, out var failure))
+            if (Verifier.ReadVerified(path, out var failure) is not { } bytes)
             {
                 Debug.LogWarning($"The cached {what} is not used: {failure}");
                 return false;
             }
+            read[index] = bytes;
         }
-        byte[] dllBytes, pdbBytes;
-        try
-        {
-            dllBytes = File.ReadAllBytes(dllpath);
-            pdbBytes = File.ReadAllBytes(pdbpath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogWarning("The cached patch files cannot be read: " + e.Message);
-            return false;
-        }
-        var plainDll = Unprotect(dllBytes, "cached patch assembly");
-        var plainPdb = plainDll is null ? null : Unprotect(pdbBytes, "cached patch symbol file");
+        var plainDll = Unprotect(read[0], "cached patch assembly");
+        var plainPdb = plainDll is null ? null : Unprotect(read[1], "cached patch symbol file");
         if (plainDll is null || plainPdb is null) return false;
         LoadPair(plainDll, plainPdb);
         return true;
@@ -182,26 +176,21 @@ public partial class ChckAppUpdateController
         }
     }
 
-    /// <summary>The checked and unprotected bytes of a pending download, or null after the one warning that refuses it.</summary>
+    /// <summary>The checked and unprotected bytes of a pending download (read once: checked as loaded), or null after the one warning that refuses it.</summary>
     private byte[]? AcceptDownload(string cachePath, string? signatureError, string what)
     {
         var pending = Pending(cachePath);
-        var failure = signatureError is not null ? "it is not signed (" + signatureError + ")"
-            : Verifier.VerifyFile(pending, null, out var why) ? null : why;
-        if (failure is not null)
+        if (signatureError is not null)
+        {
+            Debug.LogWarning($"The downloaded {what} is refused: it is not signed ({signatureError})");
+            return null;
+        }
+        if (Verifier.ReadVerified(pending, out var failure) is not { } bytes)
         {
             Debug.LogWarning($"The downloaded {what} is refused: {failure}");
             return null;
         }
-        try
-        {
-            return Unprotect(File.ReadAllBytes(pending), "downloaded " + what);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogWarning($"The downloaded {what} cannot be read: {e.Message}");
-            return null;
-        }
+        return Unprotect(bytes, "downloaded " + what);
     }
 
     private static string Pending(string cachePath) => cachePath + PendingSuffix;
@@ -220,6 +209,55 @@ public partial class ChckAppUpdateController
         {
             Debug.LogWarning("The patch file cannot be put into the cache: " + e.Message);
             return false;
+        }
+    }
+
+    private const string KeptSuffix = ".kept";
+
+    /// <summary>
+    /// Moves both checked downloads with their signatures into the cache, or neither: the earlier pair is set aside
+    /// first and put back when a move fails, so the cache never holds one file of each pair.
+    /// </summary>
+    private static bool CommitPair(string dllPath, string pdbPath)
+    {
+        var cached = new[] { dllPath, PatchSignatureVerifier.SignaturePathOf(dllPath), pdbPath, PatchSignatureVerifier.SignaturePathOf(pdbPath) };
+        var kept = new List<string>();
+        try
+        {
+            foreach (var path in cached.Where(File.Exists))
+            {
+                File.Move(path, path + KeptSuffix, overwrite: true);
+                kept.Add(path);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("The cached patch files cannot be set aside for the new ones: " + e.Message);
+            Restore(kept);
+            return false;
+        }
+        if (Commit(dllPath) && Commit(pdbPath))
+        {
+            foreach (var path in kept) DeleteQuietly(path + KeptSuffix);
+            return true;
+        }
+        foreach (var path in cached.Where(File.Exists)) DeleteQuietly(path);
+        Restore(kept);
+        return false;
+    }
+
+    private static void Restore(List<string> kept)
+    {
+        foreach (var path in kept)
+        {
+            try
+            {
+                File.Move(path + KeptSuffix, path, overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Debug.LogWarning("A cached patch file cannot be put back: " + e.Message);
+            }
         }
     }
 

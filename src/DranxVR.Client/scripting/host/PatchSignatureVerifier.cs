@@ -68,27 +68,9 @@ public sealed class PatchSignatureVerifier
     /// </summary>
     public bool VerifyFile(string path, string? signaturePath, out string failure)
     {
-        signaturePath ??= SignaturePathOf(path);
-        failure = "";
         try
         {
-            if (_keys.Length == 0)
-            {
-                failure = "no patch public key is set";
-                return false;
-            }
-            var signatureFile = new FileInfo(signaturePath);
-            if (!signatureFile.Exists)
-            {
-                failure = "it is not signed";
-                return false;
-            }
-            if (signatureFile.Length > MaxSignatureBytes)
-            {
-                failure = "its signature file is not a signature";
-                return false;
-            }
-            var signature = File.ReadAllBytes(signaturePath);
+            if (ReadSignature(signaturePath ?? SignaturePathOf(path), out failure) is not { } signature) return false;
             byte[] hash;
             using (var file = File.OpenRead(path)) hash = SHA256.HashData(file);
             if (VerifyHash(hash, signature)) return true;
@@ -100,6 +82,50 @@ public sealed class PatchSignatureVerifier
             failure = "it cannot be read: " + e.Message;
             return false;
         }
+    }
+
+    /// <summary>
+    /// The bytes of the file at <paramref name="path"/>, read once, when a trusted key signed exactly those bytes
+    /// (with the signature file beside it); null otherwise, <paramref name="failure"/> saying why. The caller uses the
+    /// bytes that were checked, so a file changed after the check is never loaded.
+    /// </summary>
+    public byte[]? ReadVerified(string path, out string failure)
+    {
+        try
+        {
+            if (ReadSignature(SignaturePathOf(path), out failure) is not { } signature) return null;
+            var bytes = File.ReadAllBytes(path);
+            if (VerifyHash(SHA256.HashData(bytes), signature)) return bytes;
+            failure = "its signature does not match a trusted key";
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failure = "it cannot be read: " + e.Message;
+            return null;
+        }
+    }
+
+    private byte[]? ReadSignature(string signaturePath, out string failure)
+    {
+        failure = "";
+        if (_keys.Length == 0)
+        {
+            failure = "no patch public key is set";
+            return null;
+        }
+        var signatureFile = new FileInfo(signaturePath);
+        if (!signatureFile.Exists)
+        {
+            failure = "it is not signed";
+            return null;
+        }
+        if (signatureFile.Length > MaxSignatureBytes)
+        {
+            failure = "its signature file is not a signature";
+            return null;
+        }
+        return File.ReadAllBytes(signaturePath);
     }
 
     private bool VerifyHash(byte[] hash, ReadOnlySpan<byte> signature)

@@ -90,6 +90,27 @@ public sealed class PatchAcquisitionTests : IDisposable
     }
 
     [Fact]
+    public void A_new_pair_that_cannot_move_into_the_cache_whole_leaves_the_cached_pair_as_it_was()
+    {
+        Answer(_rig.PublishPatch("p15", Served715), _rig.PublishScene("s3"));
+        StartAndReach(UpdateSceneName);
+        var (dllPath, pdbPath) = (_rig.Controller.dllpath, _rig.Controller.pdbpath);
+        // The symbol file's place is taken by a folder: its move fails after the assembly's would have succeeded.
+        var signature = File.ReadAllBytes(dllPath + ".sig");
+        File.Delete(pdbPath);
+        Directory.CreateDirectory(pdbPath);
+
+        Answer(_rig.PublishPatch("p16", Served716), _rig.PublishScene("s3"), scriptVersion: "16");
+        StartAndReach(UpdateSceneName);
+
+        Assert.Equal(Served715.Assembly, File.ReadAllBytes(dllPath));
+        Assert.Equal(signature, File.ReadAllBytes(dllPath + ".sig"));
+        Assert.Equal("1.0.0_715", Stamp("SYSRUNTIME"));
+        Assert.Empty(Directory.GetFiles(_rig.SysFolder, "*.kept"));
+        Assert.Empty(Directory.GetFiles(_rig.SysFolder, "*" + ChckAppUpdateController.PendingSuffix + "*"));
+    }
+
+    [Fact]
     public void A_path_of_none_loads_the_built_in_copies_as_shipped_whatever_the_protection_kind()
     {
         Answer("none", _rig.PublishScene("s3", crypt: "k1"), kind: 1, crypt: "k1");
