@@ -50,13 +50,18 @@ public class RemoteAvatarFrameBench
         // Every avatar keeps its model: both display budgets off.
         manager.maxPersionalAvatarCount = 0;
         _scene.State.MaxAvatarMeshNumber = 0;
+        // As the budget pass leaves it with every avatar within the budget: the models show out to the room's hide
+        // distance, not only to the first 30 m.
+        _scene.State.NowFixMaxAvatarMeshHideDistance = 10000f;
+        // Rows of ten up to 100 avatars; 500 stand in 20 rows of 25, all within the room's distances.
+        var columns = Avatars <= 100 ? 10 : 25;
         var glb = AvatarModels.FullBody();
         _drivers = new CustomAvatarDriver[Avatars];
         _frames = new WsAvatarFrameJian[Avatars];
         for (var i = 0; i < Avatars; i++)
         {
             var id = "p" + i;
-            var wp = new Vector3(i % 10 * 1.5f - 7f, 0f, i / 10 * 1.5f + 2f);
+            var wp = new Vector3(i % columns * 1.5f - (columns - 1) * 0.75f, 0f, i / columns * 1.5f + 2f);
             manager.dicNewAvatarLoadQueue[id] = new WsAvatarFrame
             {
                 id = id, ae = true, aid = "fox", sex = 1, name = "n-" + id, wp = wp, wr = Quaternion.identity, ws = Vector3.one,
