@@ -11,6 +11,9 @@ internal static class CoroutineScheduler
     private static List<CoroutineRoutine> _afterUpdate = new();
     private static List<CoroutineRoutine> _endOfFrame = new();
     private static List<CoroutineRoutine> _fixedStep = new();
+    // Emptied lists kept for the next pass, so a pass makes no list of its own.
+    private static List<CoroutineRoutine>? _spare = new();
+    private static List<CoroutineRoutine>? _waitingSpare = new();
 
     internal static void Reset()
     {
@@ -62,23 +65,36 @@ internal static class CoroutineScheduler
     {
         if (list.Count == 0) return;
         var batch = list;
-        list = new List<CoroutineRoutine>();
-        var stillWaiting = new List<CoroutineRoutine>();
-        foreach (var r in batch)
+        // Taken while the pass runs: a pass inside it (none is expected) would make lists of its own.
+        list = _spare ?? new List<CoroutineRoutine>();
+        _spare = null;
+        var stillWaiting = _waitingSpare ?? new List<CoroutineRoutine>();
+        _waitingSpare = null;
+        try
         {
-            if (r.Done) continue;
-            if (checkReady && !IsReady(r))
+            foreach (var r in batch)
             {
-                stillWaiting.Add(r);
-                continue;
+                if (r.Done) continue;
+                if (checkReady && !IsReady(r))
+                {
+                    stillWaiting.Add(r);
+                    continue;
+                }
+                r.Step();
             }
-            r.Step();
         }
-        if (stillWaiting.Count > 0)
+        finally
         {
-            // Keep the waiting ones ahead of those parked during this pass.
-            stillWaiting.AddRange(list);
-            list = stillWaiting;
+            if (stillWaiting.Count > 0)
+            {
+                // Keep the waiting ones ahead of those parked during this pass.
+                stillWaiting.AddRange(list);
+                (list, stillWaiting) = (stillWaiting, list);
+            }
+            batch.Clear();
+            stillWaiting.Clear();
+            _spare = batch;
+            _waitingSpare = stillWaiting;
         }
     }
 

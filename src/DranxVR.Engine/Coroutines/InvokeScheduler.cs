@@ -18,6 +18,7 @@ internal static class InvokeScheduler
     }
 
     private static List<Entry> _entries = new();
+    private static Entry[] _batch = [];
 
     internal static void Reset() => _entries = new List<Entry>();
 
@@ -83,8 +84,30 @@ internal static class InvokeScheduler
     {
         if (_entries.Count == 0) return;
         var now = Time.GameTicks;
-        var batch = _entries.ToArray();
+        // The entries as they were when the pass began, in an array kept from pass to pass: one made every frame
+        // would be the only allocation of a quiet frame. The pass runs once a frame, never inside itself.
+        var count = _entries.Count;
+        if (_batch.Length < count) _batch = new Entry[Math.Max(count, _batch.Length * 2)];
+        _entries.CopyTo(_batch);
+        var batch = _batch.AsSpan(0, count);
         var anyFinished = false;
+        try
+        {
+            Run(batch, now, ref anyFinished);
+            if (!anyFinished)
+            {
+                foreach (var e in batch) anyFinished |= e.Cancelled;
+            }
+        }
+        finally
+        {
+            batch.Clear();
+        }
+        if (anyFinished) _entries.RemoveAll(e => e.Cancelled);
+    }
+
+    private static void Run(Span<Entry> batch, long now, ref bool anyFinished)
+    {
         foreach (var e in batch)
         {
             if (e.Cancelled) continue;
@@ -110,6 +133,5 @@ internal static class InvokeScheduler
                 Debug.LogException(ex, e.Owner);
             }
         }
-        if (anyFinished || batch.Any(b => b.Cancelled)) _entries.RemoveAll(e => e.Cancelled);
     }
 }
