@@ -47,12 +47,13 @@ public class VRScreenTouchSelectorController : Behaviour
     {
         var state = mStaticThings.I;
         if (IsVR() || (state.IsAlive() && state.IsThirdCamera) || OverScreenUI() || !FPSCamera.IsAlive()) return;
-        pointer = new PointerEventData(EventSystem.current);
         var ray = FPSCamera!.ScreenPointToRay(Input.mousePosition);
         if (Physics.Raycast(ray, out var hit, float.PositiveInfinity, ~excludeLayers.value))
         {
             var target = LaserHits.Object(hit);
             if (target == LastObj) return;
+            // Fresh pointer data for each change of what is hovered; a frame that hovers the same object makes none.
+            pointer = new PointerEventData(EventSystem.current);
             Exit();
             LastObj = target;
             MessageDispatcher.Post(this, nameof(VRPointObjEventType.VRPointEnter), LastObj);
@@ -60,6 +61,7 @@ public class VRScreenTouchSelectorController : Behaviour
         }
         else if (LastObj is not null)
         {
+            pointer = new PointerEventData(EventSystem.current);
             Exit();
             LastObj = null;
         }
