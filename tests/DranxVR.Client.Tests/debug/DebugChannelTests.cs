@@ -201,6 +201,49 @@ public sealed class DebugChannelTests : IDisposable
         Assert.Equal(json, got);
     }
 
+    // The real library, whose writer reports itself full while the test says so.
+    private sealed class FullWriter(IRtcMsgTool inner) : IRtcMsgTool
+    {
+        public volatile bool Full;
+        public int Refused;
+
+        public void lr_server_register_binary_callback(on_Binarydata callback) => inner.lr_server_register_binary_callback(callback);
+        public bool S_WaitForRead(int waitMilliseconds) => inner.S_WaitForRead(waitMilliseconds);
+        public void NoticeForRead(bool bServer) => inner.NoticeForRead(bServer);
+
+        public bool C_SendRawBinary(byte[] data, int length)
+        {
+            if (!Full) return inner.C_SendRawBinary(data, length);
+            Interlocked.Increment(ref Refused);
+            return false;
+        }
+
+        public bool WriteRawBinary(byte[] data, int length) => inner.WriteRawBinary(data, length);
+        public bool S_SendRawBinary(byte[] data, int length) => C_SendRawBinary(data, length);
+        public void Clear() => inner.Clear();
+        public void Clean(bool bServer) => inner.Clean(bServer);
+        public bool IsConnected => inner.IsConnected;
+    }
+
+    [Fact]
+    public void Split_parts_the_writer_has_no_room_for_wait_and_the_reply_still_rejoins_exactly()
+    {
+        var tool = _rig.Connect();
+        var api = _rig.Channel.GetComponent<RtcMsgNativeApi>()!;
+        var writer = new FullWriter(api.tool!) { Full = true };
+        api.tool = writer;
+        var json = "{\"rtcMsgId\":12,\"baseData\":{\"name\":\"" + new string('é', 40000) + "\"}}";
+
+        _rig.Channel.SendDebugMsg(json);
+        Assert.True(_rig.Pump(() => writer.Refused >= 5));
+        Assert.True(_rig.Log.Has(LogType.Warning, "texts wait"));
+        writer.Full = false;
+
+        string? got = null;
+        Assert.True(_rig.Pump(() => (got = tool.Receive(TimeSpan.FromMilliseconds(5))) == json || got == null && tool.Closed || got != null && got.Contains("\"baseData\"")));
+        Assert.Equal(json, got);
+    }
+
     [Fact]
     public void Log_lines_are_forwarded_with_their_kind_and_long_ones_split()
     {

@@ -98,21 +98,39 @@ public partial class DebugManager : Behaviour
     private void Update()
     {
         if (Input.GetKeyDown(KeyCode.F8)) SendSceneInfo();
-        var first = Take(MsgSendCacheQueue);
-        var second = Take(MsgSendCacheQueue2);
+        var first = _heldFirst ?? Take(MsgSendCacheQueue);
+        var second = _heldSecond ?? Take(MsgSendCacheQueue2);
+        _heldFirst = _heldSecond = null;
         if (_handler == null) return;
         // Lines logged while a text goes out are not forwarded: forwarding them would feed the queue from itself.
         _sending = true;
         try
         {
-            if (first != null) _handler.SendText(first);
-            if (second != null) _handler.SendText(second);
+            // A text the writer has no room for waits for the next frame, in its place: one lost split part would
+            // spoil the whole reply.
+            if (first != null && !_handler.SendText(first) && Retriable(first)) _heldFirst = first;
+            if (second != null && !_handler.SendText(second) && Retriable(second)) _heldSecond = second;
+            var held = _heldFirst != null || _heldSecond != null;
+            if (held && !_writerFull) Debug.LogWarning("DebugManager: the tool reads too slowly; texts wait until it catches up");
+            _writerFull = held;
         }
         finally
         {
             _sending = false;
         }
     }
+
+    private bool Retriable(string text)
+    {
+        if (!ToolConnected) return false;
+        if (Encoding.UTF8.GetByteCount(text) <= DebugWire.MaxMessageBytes) return true;
+        Debug.LogWarning("DebugManager: a text longer than a message can be is dropped");
+        return false;
+    }
+
+    private string? _heldFirst;
+    private string? _heldSecond;
+    private bool _writerFull;
 
     private static string? Take(Queue<string> queue)
     {

@@ -30,7 +30,8 @@ public partial class DebugRtcMsgHandler : Behaviour
         DataChannel.StartConnect();
     }
 
-    public void SendText(string text) => DataChannel?.Send(text);
+    /// <summary>Hands the text to the transport; false when it could not take it (no tool, or its writer is full).</summary>
+    public bool SendText(string text) => DataChannel?.Send(text) ?? false;
 
     public void SendBinary(byte[] data) => DataChannel?.Send(data);
 
