@@ -127,6 +127,14 @@ public partial class GlbObjectLoaderController : Behaviour
             loadingscene = glbname;
             _lockSign = sign;
         }
+        // The cache keeps the picked file alone, under a digest: a text glTF whose buffers or pictures lie in files
+        // beside it on the server has none of them here.
+        if (FormatOf(ext) == GltfFormat.Gltf && ExternalFiles(path) is { Count: > 0 } outside)
+        {
+            Fail($"The model {glbname} keeps its data in other files ({string.Join(", ", outside)}), which a run-time load does not fetch; "
+                 + "load it as .glb or as .gltf with its data inside.", loadtransform, sign, autoplay, initobj, isscene);
+            return;
+        }
         // The cache keeps files under digests: the root is named after the file as picked, where "_l_" may stand.
         var rootName = Path.GetFileNameWithoutExtension(glbname);
         if (!isasyn) ImportSync(path, ext, loadtransform, sign, autoplay, isscene, initobj, rootName);
@@ -138,6 +146,33 @@ public partial class GlbObjectLoaderController : Behaviour
         var registry = GameManager.Instance;
         if (registry != null && registry.infoController != null)
             registry.infoController.InfoLog(text, InfoColor.yellow, 4f);
+    }
+
+    /// <summary>The files a text glTF's buffers and images name by a URI that is not embedded data; empty when it is no readable JSON.</summary>
+    internal static List<string> ExternalFiles(string path)
+    {
+        var names = new List<string>();
+        try
+        {
+            using var stream = File.OpenRead(path);
+            using var document = System.Text.Json.JsonDocument.Parse(stream);
+            foreach (var member in new[] { "buffers", "images" })
+            {
+                if (!document.RootElement.TryGetProperty(member, out var list) || list.ValueKind != System.Text.Json.JsonValueKind.Array) continue;
+                foreach (var item in list.EnumerateArray())
+                {
+                    if (item.ValueKind == System.Text.Json.JsonValueKind.Object && item.TryGetProperty("uri", out var uri)
+                        && uri.ValueKind == System.Text.Json.JsonValueKind.String && uri.GetString() is { Length: > 0 } text
+                        && !text.StartsWith("data:", StringComparison.OrdinalIgnoreCase))
+                        names.Add(text);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        {
+            // The importer reports a file it cannot read.
+        }
+        return names;
     }
 
     /// <summary>The import format an extension names, compared without case as the file browser does.</summary>

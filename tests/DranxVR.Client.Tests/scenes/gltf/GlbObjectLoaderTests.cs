@@ -259,6 +259,23 @@ public sealed class GlbObjectLoaderTests : CacheTestRig
     }
 
     [Fact]
+    public void ATextGltfWithItsDataInOtherFilesIsRefusedWithAMessageThatSaysSoAndReleasesTheLock()
+    {
+        using var folder = new DranxVR.Testing.TempDirectory("gltf-outside");
+        var path = GltfFixtures.Figure().SaveGltf(folder.FullPath, "figure");
+        Serve("hall_s.gltf", File.ReadAllBytes(path));
+        foreach (var file in Directory.GetFiles(folder.FullPath).Where(f => f != path)) Serve(Path.GetFileName(file), File.ReadAllBytes(file));
+
+        Pick("hall_s.gltf", "hall_s.gltf");
+        var done = Next();
+
+        Assert.Null(done.glbobj);
+        Assert.Contains("hall_s.gltf keeps its data in other files (figure.bin", done.errcode);
+        Assert.Equal("", _loader.loadingscene);
+        Assert.Empty(_loader.GlbScenes);
+    }
+
+    [Fact]
     public void AFailedDownloadIsReportedWithItsErrorAndNoObject()
     {
         var at = new GameObject("anchor").transform;
