@@ -101,6 +101,9 @@ public class MediaPlayer : Behaviour
     /// <summary>The texture the frames are shown in, the same one from frame to frame.</summary>
     public Texture2D? texture => Playback.Texture;
 
+    /// <summary>The number of the frame in <see cref="texture"/>, counted from the start at the frame rate; -1 before the first.</summary>
+    public long frame => Playback.FrameIndex;
+
     /// <summary>Frames shown, and frames passed over because a later one was due as well.</summary>
     public long framesShown => Playback.FramesShown;
 
