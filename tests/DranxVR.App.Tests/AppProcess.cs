@@ -14,7 +14,18 @@ internal static class AppProcess
         get
         {
             var beside = Path.Combine(AppContext.BaseDirectory, "DranxVR.dll");
-            if (File.Exists(beside) && File.Exists(Path.ChangeExtension(beside, ".runtimeconfig.json"))) return beside;
+            return File.Exists(beside) && File.Exists(Path.ChangeExtension(beside, ".runtimeconfig.json")) ? beside : ShippedAppDll;
+        }
+    }
+
+    /// <summary>
+    /// The client's dll in its own build folder, as a user runs it: with the built-in patch assembly beside it, which
+    /// the copy beside the tests lacks.
+    /// </summary>
+    public static string ShippedAppDll
+    {
+        get
+        {
             // bin/<Configuration>/<tfm>/ of the test project mirrors the app's own output folder.
             var tfmDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
             var root = tfmDir;
@@ -28,7 +39,13 @@ internal static class AppProcess
     public static Result Run(TimeSpan timeout, params string[] args) => Run(timeout, new Dictionary<string, string?>(), args);
 
     /// <summary>Runs with some environment variables changed (null removes one).</summary>
-    public static Result Run(TimeSpan timeout, IReadOnlyDictionary<string, string?> environment, params string[] args)
+    public static Result Run(TimeSpan timeout, IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        RunDll(AppDll, timeout, environment, args);
+
+    /// <summary>Runs the client of its own build folder (<see cref="ShippedAppDll"/>).</summary>
+    public static Result RunShipped(TimeSpan timeout, params string[] args) => RunDll(ShippedAppDll, timeout, new Dictionary<string, string?>(), args);
+
+    private static Result RunDll(string dll, TimeSpan timeout, IReadOnlyDictionary<string, string?> environment, string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -44,7 +61,7 @@ internal static class AppProcess
             if (value == null) start.Environment.Remove(name);
             else start.Environment[name] = value;
         }
-        start.ArgumentList.Add(AppDll);
+        start.ArgumentList.Add(dll);
         foreach (var arg in args) start.ArgumentList.Add(arg);
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();

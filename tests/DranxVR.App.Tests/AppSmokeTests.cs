@@ -36,6 +36,24 @@ public sealed class AppSmokeTests : IDisposable
         Assert.Contains(pixels.Take(pixels.Length / 4), p => !p.Equals(top));
     }
 
+    // The executable as built, with the shipped settings beside it: network mode Standalone, the demo room entered at start. Whatever
+    // a busy machine lets happen in 600 frames, none of it may log an error or a warning a normal start does not give.
+    [WindowFact]
+    public void AFirstStandaloneStartOf600FramesLogsNoErrorAndNoUnprescribedWarning()
+    {
+        var data = _dir.Combine("data");
+
+        var result = AppProcess.RunShipped(TimeSpan.FromSeconds(300), "--frames", "600", "--persistent-data-path", data);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
+        var file = File.ReadAllText(Path.Combine(data, "logData", "LocalLogFile.txt"));
+        var entries = System.Text.RegularExpressions.Regex.Matches(file, @"\[(\w+)\]\d\d:\d\d:\d\d\.\d{3} ([^\n]*)")
+            .Select(m => (Type: Enum.Parse<LogType>(m.Groups[1].Value), Message: m.Groups[2].Value)).ToList();
+        Assert.NotEmpty(entries);
+        var unprescribed = MainSceneTests.Unprescribed(entries).ToList();
+        Assert.True(unprescribed.Count == 0, string.Join("\n", unprescribed) + "\n" + file);
+    }
+
     [Fact]
     public void HeadlessRunsTheSameLoopWithoutAWindow()
     {

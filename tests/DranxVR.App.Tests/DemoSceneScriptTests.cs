@@ -49,14 +49,14 @@ public sealed class DemoSceneScriptTests : IDisposable
         var before = cube.transform.eulerAngles.y;
         _engine.Advance(0.5);
         Assert.InRange(Mathf.DeltaAngle(before, cube.transform.eulerAngles.y), 25f, 35f);
-        // The per-name script's one refused try at the registry's object is the only error.
-        Assert.Equal([RefusedParenting], _log.Messages(LogType.Error));
+        // The room's scripts show what they do without provoking a refusal.
+        Assert.Empty(_log.Messages(LogType.Error));
     }
 
     private const string RefusedParenting = "The fixed object of the main project cannot be modified ! function : DranxVR.Engine.Transform.SetParent";
 
     [Fact]
-    public void The_per_name_script_shows_its_sphere_in_a_domain_of_its_own_moves_it_up_and_down_and_is_refused_the_registry()
+    public void The_per_name_script_shows_its_sphere_in_a_domain_of_its_own_moves_it_up_and_down_and_is_refused_the_registry_when_it_tries()
     {
         LoadDemoRoom(DemoSceneTests.ArchivePath);
         var sphere = FindIncludingInactive("Extra Sphere");
@@ -77,8 +77,13 @@ public sealed class DemoSceneScriptTests : IDisposable
             heights.Add(sphere.transform.position.y);
         }
         Assert.InRange(heights.Max() - heights.Min(), 0.5f, 0.95f);
-        Assert.Contains("DemoExtra: the program's persistent objects stay closed to scene scripts", _log.Messages(LogType.Log));
+        Assert.Empty(_log.Messages(LogType.Error));
+
+        // Its own code asked to parent an object under the service registry: refused, with the error line.
+        var said = entry.scriptDomain!.Invoke("Dll_Project.DllMain", "TryTheRegistry", null);
+        Assert.Equal("DemoExtra: the program's persistent objects stay closed to scene scripts", said);
         Assert.Equal([RefusedParenting], _log.Messages(LogType.Error));
+        _engine.Step();
         Assert.Null(GameObject.Find("DemoExtra Probe"));
     }
 

@@ -5,6 +5,7 @@ using DranxVR.Testing;
 using DranxVR.Testing.Account;
 using DranxVR.Testing.Http;
 using DranxVR.Testing.Room;
+using DranxVR.Testing.Scripting;
 using Object = DranxVR.Engine.Object;
 
 namespace DranxVR.App.Tests;
@@ -71,6 +72,47 @@ public sealed class MainSceneTests : IDisposable
         Assert.Empty(Object.FindObjectsOfType<DranxVR.Net.WebRequest>());
     }
 
+    /// <summary>The warnings a normal start gives: the view controller's scale at its first frame.</summary>
+    public static readonly string[] PrescribedStartWarnings = ["nowscale :"];
+
+    /// <summary>Errors, and warnings beyond the prescribed ones, among log entries.</summary>
+    public static IEnumerable<string> Unprescribed(IEnumerable<(LogType Type, string Message)> entries) =>
+        entries.Where(e => e.Type is LogType.Error or LogType.Exception or LogType.Assert
+                           || (e.Type == LogType.Warning && !PrescribedStartWarnings.Any(w => e.Message.StartsWith(w, StringComparison.Ordinal))))
+            .Select(e => e.Type + ": " + e.Message);
+
+    [Fact]
+    public void A_first_start_with_the_shipped_settings_and_the_patch_assembly_logs_no_error_and_no_unprescribed_warning()
+    {
+        var shipped = FoundationSettings.FromJson(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, FoundationSettings.FileName)));
+        var patch = BuiltInPatch.Read();
+        Resources.Register(StartScene.BuiltInAssemblyPath, () => new TextAsset(patch.Assembly));
+        Resources.Register(StartScene.BuiltInSymbolsPath, () => new TextAsset(patch.Symbols));
+        using var log = new LogCapture();
+        try
+        {
+            MainScene.Start(shipped);
+
+            // In the demo room, its scripts running, the own avatar bound to its figure: then 600 frames more.
+            var ready = _engine.RunUntilSettled(() => SceneManager.GetActiveScene().name == "DemoRoom"
+                && log.Has(LogType.Log, "Dll_Project: the demo room's scripts are running")
+                && MainSceneServices.Current?.Avatars.GetAvatarDriver(mStaticThings.I.mAvatarID) is { } own && own.IsAvatarModelReady(), 180);
+            Assert.True(ready, "the demo room was not entered with the own avatar: scene " + SceneManager.GetActiveScene().name
+                + "\n" + string.Join("\n", log.Entries.TakeLast(15).Select(e => e.Type + ": " + e.Message)));
+            _engine.Step(600);
+
+            var unprescribed = Unprescribed(log.Entries).ToList();
+            Assert.True(unprescribed.Count == 0, string.Join("\n", unprescribed));
+            Assert.Contains("The own avatar's model cannot be had; it is shown as the built-in figure", log.Messages(LogType.Log));
+        }
+        finally
+        {
+            Resources.Unregister(StartScene.BuiltInAssemblyPath);
+            Resources.Unregister(StartScene.BuiltInSymbolsPath);
+            MainDomainReset.Run();
+        }
+    }
+
     [Fact]
     public void In_network_mode_Internet_the_first_scene_asks_the_account_server_and_then_loads_the_main_scene()
     {
@@ -112,10 +154,12 @@ public sealed class MainSceneTests : IDisposable
         var driver = services.Avatars.GetAvatarDriver(own)!;
         Assert.Equal(own, driver.name);
         Assert.Equal("_WsAvatarsRoot", driver.transform.parent!.name);
-        // No account server has the own model (the failed record requests take what the machine's resolver takes),
-        // so the built-in figure is bound, hidden to the first-person view.
+        // Standalone has no account server to ask for the own model: the built-in figure is bound without a request
+        // or a fallback to a default model, hidden to the first-person view.
         Assert.True(_engine.RunUntilSettled(() => driver.GetCurrentStateType() == AvatarStateType.AvatarHide), "state " + driver.GetCurrentStateType());
         Assert.Contains(driver.GetAvatarModel()!.GetComponentsInChildren<Transform>(true), t => t.name == AvatarKit.BuiltInFigureName);
+        Assert.Empty(AvatarDownLoaderMgr.Instance!.curDownloadingStack);
+        Assert.Empty(Object.FindObjectsOfType<DranxVR.Net.WebRequest>());
         Assert.Same(Camera.main!.transform, mStaticThings.I.Maincamera);
         Assert.Same(mStaticThings.I.MainVRROOT, mStaticThings.I.Maincamera.parent!.parent);
     }
@@ -315,7 +359,7 @@ public sealed class MainSceneTests : IDisposable
         Assert.False(porter.displayActive);
 
         // F5 asks for third person as a script does: the view goes behind the own body, which in the standalone room
-        // is the built-in figure, bound once the own model's record requests have failed.
+        // is the built-in figure.
         var view = ThirdPersionController.Instance!;
         var own = services.Avatars.GetAvatarDriver(mStaticThings.I.mAvatarID)!;
         Assert.True(_engine.RunUntilSettled(() => own.GetAvatarModel() != null), "state " + own.GetCurrentStateType());

@@ -11,8 +11,8 @@ public static partial class AvatarKit
     private static readonly Color FigureColor = new(0.36f, 0.55f, 0.78f, 1f);
 
     /// <summary>
-    /// In network mode Standalone the own avatar's model usually cannot be had (there is no account server to ask):
-    /// then the own driver gets the built-in figure, a body that needs no download, which stands on the ground under
+    /// In network mode Standalone the own avatar's model usually cannot be had (the own avatar names none, or no
+    /// account server answers for it): then the own driver gets the built-in figure, a body that needs no download, which stands on the ground under
     /// the head and turns with it. True when the driver took it.
     /// </summary>
     public static bool GiveBuiltInFigure(CustomAvatarDriver? driver)

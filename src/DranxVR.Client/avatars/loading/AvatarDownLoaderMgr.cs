@@ -72,6 +72,9 @@ public class AvatarDownLoaderMgr : Behaviour
         }
         var aid = driver!.GetAvatarAid() ?? "";
         CheckStopDownLoadAvatar(driver);
+        // The standalone room's own avatar names no model (no account server gave it one): there is nothing to ask
+        // for, so it is the built-in figure at once rather than after every request and fallback has failed.
+        if (aid.Length == 0 && AvatarKit.GiveBuiltInFigure(driver)) return;
         if (curDownloadingStack.TryGetValue(aid, out var queued) && !queued.AllDriveRemoved())
         {
             queued.AddDriver(driver);
