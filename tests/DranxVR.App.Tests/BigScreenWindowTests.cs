@@ -1,11 +1,8 @@
-using DranxVR.Caches;
 using DranxVR.Engine;
 using DranxVR.Engine.Raylib;
-using DranxVR.Foundation;
 using DranxVR.Testing;
 using DranxVR.Testing.Http;
 using DranxVR.Testing.Media;
-using DranxVR.Testing.Room;
 using SixLabors.ImageSharp.PixelFormats;
 
 namespace DranxVR.App.Tests;
@@ -25,41 +22,19 @@ public sealed class BigScreenWindowTests : IDisposable
     private readonly TempDirectory _dir = new("big-screen-window");
     private readonly LoopbackHttpServer _files = new();
 
-    // The room layer's flags outlive an engine: a room another test left "entered" would keep this one out.
-    public BigScreenWindowTests() => RoomSessionScene.ResetRoomState();
-
     public void Dispose()
     {
         _files.Dispose();
         _dir.Dispose();
-        RoomSessionScene.ResetRoomState();
     }
-
-    private static FoundationSettings Settings() => FoundationSettings.FromJson($$"""
-        { "foundation": { "writeLogFile": false },
-          "standaloneRoom": { "enterAtStart": true, "sceneId": "demo" },
-          "scenes": { "builtIn": [ { "id": "demo", "name": "Demo room", "version": "1", "archive": {{System.Text.Json.JsonSerializer.Serialize(DemoSceneTests.ArchivePath)}}, "crypt": "", "kind": 0 } ] } }
-        """);
 
     /// <summary>The room with <paramref name="show"/> waiting for it, as the executable starts them, then the check.</summary>
-    private void InTheRoom(Action show, Action<HeadlessEngine, WindowBackend> check)
-    {
-        using var engine = new HeadlessEngine(1.0 / 30);
-        using var window = new WindowBackend(new WindowOptions { Width = 1280, Height = 720, Title = "big screen", Resizable = false });
-        engine.Host.Backend = window;
-        Input.source = engine.Input;
-        try
+    private static void InTheRoom(Action show, Action<HeadlessEngine, WindowBackend> check) =>
+        WindowShots.InStandaloneRoom(null, (engine, window) =>
         {
-            MainScene.Build(Settings());
             show();
             check(engine, window);
-        }
-        finally
-        {
-            engine.Host.Backend = null;
-            LocalFileCache.Close();
-        }
-    }
+        });
 
     private Color32[] Shot(HeadlessEngine engine, WindowBackend window, string name)
     {

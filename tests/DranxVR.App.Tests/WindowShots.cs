@@ -32,6 +32,38 @@ public static class WindowShots
     }
 
     /// <summary>
+    /// The executable's main scene in network mode Standalone in a 1280 x 720 window, the standalone room linked to
+    /// the demo scene of <paramref name="archive"/> (the build's own when null), as the executable builds it; then
+    /// <paramref name="check"/>, which waits for what it looks at. Frames run in the engine's virtual time of 30 a second.
+    /// </summary>
+    public static void InStandaloneRoom(string? archive, Action<HeadlessEngine, WindowBackend> check)
+    {
+        RoomSessionScene.ResetRoomState();
+        using var engine = new HeadlessEngine(1.0 / 30);
+        using var window = new WindowBackend(new WindowOptions { Width = 1280, Height = 720, Title = "standalone room", Resizable = false });
+        engine.Host.Backend = window;
+        // The window reads the real mouse and keys; these tests give none.
+        Input.source = engine.Input;
+        try
+        {
+            MainScene.Build(FoundationSettings.FromJson($$"""
+                { "foundation": { "writeLogFile": false },
+                  "standaloneRoom": { "enterAtStart": true, "sceneId": "demo" },
+                  "scenes": { "builtIn": [ { "id": "demo", "name": "Demo room", "version": "1", "archive": {{System.Text.Json.JsonSerializer.Serialize(archive ?? DemoSceneTests.ArchivePath)}}, "crypt": "", "kind": 0 } ] } }
+                """));
+            check(engine, window);
+        }
+        finally
+        {
+            engine.Host.Backend = null;
+            DllManager.ReleaseScriptDomain();
+            AssetArchive.UnloadAllAssetArchives(true);
+            LocalFileCache.Close();
+            RoomSessionScene.ResetRoomState();
+        }
+    }
+
+    /// <summary>
     /// Starts the executable's scenes in a 1280 x 720 window with the repository's patch assembly against the fake
     /// account server, waits for the login panel and the interface's layout for the device, and runs the check.
     /// </summary>
