@@ -44,11 +44,18 @@ public static class Program
             Console.Error.WriteLine($"Unknown option{(options.Unknown.Count > 1 ? "s" : "")} ignored: {string.Join(" ", options.Unknown)}");
             Console.Error.WriteLine(AppOptions.Usage);
         }
-        var settingsPath = options.Settings ?? Path.Combine(AppContext.BaseDirectory, FoundationSettings.FileName);
+        var shippedPath = Path.Combine(AppContext.BaseDirectory, FoundationSettings.FileName);
+        var settingsPath = shippedPath;
         try
         {
-            // Only the default file may be absent: a file the user named and mistyped must not start on defaults.
-            var json = options.Settings != null || File.Exists(settingsPath) ? File.ReadAllText(settingsPath) : "{}";
+            // The file beside the executable may be absent; a file the user named and mistyped must not start on defaults.
+            var json = File.Exists(shippedPath) ? File.ReadAllText(shippedPath) : "{}";
+            if (options.Settings != null)
+            {
+                // A named file changes only the settings it names: the rest stay as the executable's folder has them.
+                settingsPath = options.Settings;
+                json = SettingsBlock.Over(json, File.ReadAllText(settingsPath));
+            }
             window = WindowSettings.FromJson(json);
             AssetArchive.MaxEntryBytes = AssetSettings.FromJson(json).MaxEntryBytes;
             _media = MediaBlock.FromJson(json);

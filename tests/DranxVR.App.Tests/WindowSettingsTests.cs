@@ -24,6 +24,25 @@ public class WindowSettingsTests
         Assert.Equal((width, height), (window.Width, window.Height));
     }
 
+    // A named settings file goes over the shipped one: only the keys it names change.
+    [Theory]
+    [InlineData("""{ "voice": { "microphoneWav": "/tmp/a.wav" } }""", 1280, "demo", "/tmp/a.wav", 1)]
+    [InlineData("""{ "Window": { "Width": 800, /* a comment */ }, }""", 800, "demo", "", 1)]
+    [InlineData("""{ "standaloneRoom": { "sceneId": "" }, "scenes": { "builtIn": [] } }""", 1280, "", "", 0)]
+    [InlineData("{}", 1280, "demo", "", 1)]
+    public void A_named_file_overrides_only_the_keys_it_names(string named, int width, string sceneId, string wav, int builtIn)
+    {
+        var shipped = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "appsettings.json"));
+
+        var json = SettingsBlock.Over(shipped, named);
+
+        var foundation = DranxVR.Foundation.FoundationSettings.FromJson(json);
+        Assert.Equal(width, WindowSettings.FromJson(json).Width);
+        Assert.Equal("DranxVR", WindowSettings.FromJson(json).Title);
+        Assert.Equal((sceneId, wav, builtIn), (foundation.StandaloneRoom.SceneId, foundation.Voice.MicrophoneWav, foundation.Scenes.BuiltIn.Count));
+        Assert.Equal(NetworkState.Standalone, foundation.NetworkMode);
+    }
+
     [Theory]
     [InlineData("""{ "window": { "width": 0 } }""")]
     [InlineData("""{ "window": { "width": "wide" } }""")]

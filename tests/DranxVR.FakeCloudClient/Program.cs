@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using DranxVR.Testing.Account;
 using DranxVR.Testing.Cloud;
 
 // The remote web client of a cloud host on loopback: writes the host's settings file and prints how to start the
@@ -18,7 +19,7 @@ const string Help = """
       mic on|off    the own microphone
       logout        leaves the room
       a JSON text   sends it as it stands
-      quit
+      quit          ends this fake client; the host keeps running until its window is closed
     """;
 
 var port = -1;
@@ -62,6 +63,9 @@ using var client = link switch
     _ => new FakeCloudClient(port < 0 ? 10001 : port),
 };
 port = agent ? client.AgentPort : port < 0 ? 10001 : port;
+// The host checks the login's token with an account server every 16 s: this stand-in answers it, so the host shows
+// no failed check.
+using var account = new FakeAccountServer();
 // The stand-in library the build puts beside this program.
 var camkLibrary = Path.Combine(AppContext.BaseDirectory, "native",
     OperatingSystem.IsWindows() ? "CAMK.dll" : OperatingSystem.IsMacOS() ? "libCAMK.dylib" : "libCAMK.so");
@@ -80,6 +84,7 @@ File.WriteAllText(settings, new JsonObject
     },
     // A cloud host with no account server of its own skips the update check and starts on its built-in scripts.
     ["startup"] = new JsonObject { ["updateBypass"] = true },
+    ["foundation"] = new JsonObject { ["accountServer"] = "http://" + account.Host, ["subAccountServer"] = "http://" + account.Host },
     ["cloudRender"] = link switch
     {
         "websocket" => new JsonObject { ["webSocketConnectSeconds"] = 3 },
@@ -190,7 +195,11 @@ while (true)
         break;
     }
     line = line.Trim();
-    if (line == "quit") break;
+    if (line == "quit")
+    {
+        Console.WriteLine("The cloud host is not ended by this: close its window (or press Ctrl+C where it was started).");
+        break;
+    }
     var text = FakeCloudCommands.ToMessage(line);
     if (text == null)
     {

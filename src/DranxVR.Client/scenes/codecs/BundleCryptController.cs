@@ -3,16 +3,24 @@ using DranxVR.Engine;
 using DranxVR.Scenes;
 
 /// <summary>
-/// The developer's protection tool: writes protected copies of the files in its source folder into its output
-/// folder on the function keys (released): F2 the AES kind, F3 the XOR kind, F1 the offset kind with 112 (128 zero
-/// bytes before the archive), F4 the AES copies of the main scene archives and the built-in patch pair, then opens the
-/// output folder in the desktop's file browser. One key per frame. The keys come from the settings and are never
+/// The developer's protection tool: writes protected copies of the files in its source folder on the function keys
+/// (released), each kind into a folder of its own under the output folder so that one does not overwrite another:
+/// F2 the AES kind ("aes"), F3 the XOR kind ("xor"), F1 the offset kind with 112 ("offset", 128 zero bytes before the
+/// archive); F4 writes the AES copies of the main scene archives and the built-in patch pair the build puts beside the
+/// executable (and of the other platforms' main archives when a developer put them there) into the output folder
+/// itself, then opens it in the desktop's file browser. One key per frame. The keys come from the settings and are never
 /// logged; the scene records of the copies must carry the same values. A failure stops that key's loop (files
 /// already written stay) and is logged.
 /// </summary>
 public class BundleCryptController : Behaviour
 {
     public const int OffsetShift = 112;
+
+    /// <summary>The folders under the output folder that F1, F2 and F3 write into.</summary>
+    public const string OffsetFolder = "offset", AesFolder = "aes", XorFolder = "xor";
+
+    /// <summary>F4's name for the build's own main archive, beside the executable in "Content".</summary>
+    public const string BuiltMainArchive = "main.archive";
 
     /// <summary>The source folder.</summary>
     public DirectoryInfo? pathInfo;
@@ -52,14 +60,17 @@ public class BundleCryptController : Behaviour
             Debug.LogWarning("BundleCryptController: " + e.Message);
         }
         pathInfo = new DirectoryInfo(originalfilepath);
+        // The build makes the desktop's main archive and the patch pair in the executable's folder (the installation
+        // root); the other platforms' main archives are only there when a developer copied them in.
         cryptpaths = new Dictionary<string, string>
         {
             ["a_2019.2.9_scenemain.scene"] = Path.Combine(bundles, "Android", "scenemain.scene"),
             ["i_2019.2.9_scenemain.scene"] = Path.Combine(bundles, "iOS", "scenemain.scene"),
             ["m_2019.2.9_scenemain.scene"] = Path.Combine(bundles, "StandaloneOSXUniversal", "scenemain.scene"),
             ["w_2019.2.9_scenemain.scene"] = Path.Combine(bundles, "StandaloneWindows", "scenemain.scene"),
-            ["dll.bytes"] = Path.Combine(Application.dataPath, "Resources", "dll.bytes"),
-            ["pdb.bytes"] = Path.Combine(Application.dataPath, "Resources", "pdb.bytes"),
+            [BuiltMainArchive] = Path.Combine(root, "Content", BuiltMainArchive),
+            ["dll.bytes"] = Path.Combine(root, "Resources", "HotFix", "dll.bytes"),
+            ["pdb.bytes"] = Path.Combine(root, "Resources", "HotFix", "pdb.bytes"),
         };
     }
 
@@ -67,9 +78,9 @@ public class BundleCryptController : Behaviour
     {
         try
         {
-            if (Input.GetKeyUp(KeyCode.F2)) EachSource(name => AESEncryption.EcryptArchive(Source(name), Output(name), _aesKey), "AES Crypted： ", "");
-            else if (Input.GetKeyUp(KeyCode.F3)) EachSource(name => StreamEncryption.EcryptArchive(Source(name), Output(name), _xorBase), "xor Crypted： ", "");
-            else if (Input.GetKeyUp(KeyCode.F1)) EachSource(name => ShiftCrypt(Source(name), Output(name), OffsetShift), "offset Crypted： ", "_offset_" + OffsetShift);
+            if (Input.GetKeyUp(KeyCode.F2)) EachSource(AesFolder, (name, output) => AESEncryption.EcryptArchive(Source(name), output, _aesKey), "AES Crypted： ", "");
+            else if (Input.GetKeyUp(KeyCode.F3)) EachSource(XorFolder, (name, output) => StreamEncryption.EcryptArchive(Source(name), output, _xorBase), "xor Crypted： ", "");
+            else if (Input.GetKeyUp(KeyCode.F1)) EachSource(OffsetFolder, (name, output) => ShiftCrypt(Source(name), output, OffsetShift), "offset Crypted： ", "_offset_" + OffsetShift);
             else if (Input.GetKeyUp(KeyCode.F4)) MainArchives();
         }
         catch (Exception e)
@@ -95,12 +106,16 @@ public class BundleCryptController : Behaviour
 
     private string Output(string name) => Path.Combine(cryptfilepath, name);
 
-    private void EachSource(Action<string> write, string logText, string logSuffix)
+    private void EachSource(string kindFolder, Action<string, string> write, string logText, string logSuffix)
     {
         if (pathInfo is null) return;
-        foreach (var file in pathInfo.GetFiles().OrderBy(f => f.Name, StringComparer.Ordinal))
+        var files = pathInfo.GetFiles().OrderBy(f => f.Name, StringComparer.Ordinal).ToList();
+        if (files.Count == 0) return;
+        var folder = Path.Combine(cryptfilepath, kindFolder);
+        Directory.CreateDirectory(folder);
+        foreach (var file in files)
         {
-            write(file.Name);
+            write(file.Name, Path.Combine(folder, file.Name));
             Debug.Log(logText + file.Name + logSuffix);
         }
     }

@@ -9,9 +9,12 @@ namespace DranxVR.Session;
 /// </summary>
 public static class AccountUrls
 {
-    /// <summary>Scheme, server and API segment: a call goes to this, then "/" and the endpoint.</summary>
+    /// <summary>
+    /// Scheme, server and API segment: a call goes to this, then "/" and the endpoint. A server given with its own
+    /// scheme ("http://host") keeps it, as the update check reads it, whether or not a login cleared the default one.
+    /// </summary>
     public static string Root(string serverhttp, string server, string apiversion) =>
-        (serverhttp ?? "") + (server ?? "") + "/" + (apiversion ?? "");
+        ((server ?? "").StartsWith("http", StringComparison.Ordinal) ? "" : serverhttp ?? "") + (server ?? "") + "/" + (apiversion ?? "");
 
     /// <summary>The common suffix of directory calls; each value percent-encoded.</summary>
     public static string TokenFix(string? apikey, string? apitoken, string? version, string? appname, string? prefix) =>

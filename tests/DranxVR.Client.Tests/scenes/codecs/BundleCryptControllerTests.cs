@@ -50,7 +50,10 @@ public sealed class BundleCryptControllerTests : IDisposable
         _engine.Step();
     }
 
-    private string[] Outputs() => Directory.GetFiles(_tool.cryptfilepath).Select(Path.GetFileName).Order().ToArray()!;
+    private string[] Outputs(string folder = "") => Directory.GetFiles(Path.Combine(_tool.cryptfilepath, folder)).Select(Path.GetFileName).Order().ToArray()!;
+
+    private string[] AllOutputs() => Directory.GetFiles(_tool.cryptfilepath, "*", SearchOption.AllDirectories)
+        .Select(f => Path.GetRelativePath(_tool.cryptfilepath, f)).Order().ToArray();
 
     private void AddSources()
     {
@@ -65,10 +68,12 @@ public sealed class BundleCryptControllerTests : IDisposable
         Assert.Equal(Bundles("crypt", "crypted"), _tool.cryptfilepath);
         Assert.Equal(_tool.originalfilepath, _tool.pathInfo!.FullName);
         Assert.True(Directory.Exists(_tool.cryptfilepath));
-        Assert.Equal(["a_2019.2.9_scenemain.scene", "i_2019.2.9_scenemain.scene", "m_2019.2.9_scenemain.scene", "w_2019.2.9_scenemain.scene", "dll.bytes", "pdb.bytes"],
+        Assert.Equal(["a_2019.2.9_scenemain.scene", "i_2019.2.9_scenemain.scene", "m_2019.2.9_scenemain.scene", "w_2019.2.9_scenemain.scene", "main.archive", "dll.bytes", "pdb.bytes"],
             _tool.cryptpaths.Keys);
         Assert.Equal(Bundles("StandaloneWindows", "scenemain.scene"), _tool.cryptpaths["w_2019.2.9_scenemain.scene"]);
-        Assert.Equal(_dir.Combine("install", "Data", "Resources", "pdb.bytes"), _tool.cryptpaths["pdb.bytes"]);
+        // What the build puts beside the executable: its main archive and the built-in patch pair.
+        Assert.Equal(_dir.Combine("install", "Content", "main.archive"), _tool.cryptpaths["main.archive"]);
+        Assert.Equal(_dir.Combine("install", "Resources", "HotFix", "pdb.bytes"), _tool.cryptpaths["pdb.bytes"]);
     }
 
     [Theory]
@@ -79,32 +84,32 @@ public sealed class BundleCryptControllerTests : IDisposable
     {
         Tap(key);
 
-        Assert.Empty(Outputs());
+        Assert.Empty(AllOutputs());
         Assert.DoesNotContain(_log.Messages(LogType.Log), m => m.Contains("Crypted", StringComparison.Ordinal));
         Assert.Empty(_launches);
     }
 
     [Fact]
-    public void F1_F2_and_F3_write_the_offset_aes_and_xor_kinds_of_every_source()
+    public void F1_F2_and_F3_write_the_offset_aes_and_xor_kinds_of_every_source_each_into_its_own_folder()
     {
         AddSources();
         var plain = File.ReadAllBytes(Path.Combine(_tool.originalfilepath, "a.scene"));
 
         Tap(KeyCode.F1);
-        var offset = File.ReadAllBytes(Path.Combine(_tool.cryptfilepath, "a.scene"));
+        Tap(KeyCode.F2);
+        Tap(KeyCode.F3);
+
+        // All three kinds stay side by side: none overwrote another.
+        var offset = File.ReadAllBytes(Path.Combine(_tool.cryptfilepath, "offset", "a.scene"));
         Assert.Equal(plain, offset.Skip(128).ToArray());
         Assert.True(_log.Has(LogType.Log, "offset Crypted： a.scene_offset_112"));
-
-        Tap(KeyCode.F2);
-        Assert.Equal(plain, AES.AESDecrypt(File.ReadAllBytes(Path.Combine(_tool.cryptfilepath, "a.scene")), AesKey));
+        Assert.Equal(plain, AES.AESDecrypt(File.ReadAllBytes(Path.Combine(_tool.cryptfilepath, "aes", "a.scene")), AesKey));
         Assert.True(_log.Has(LogType.Log, "AES Crypted： b.scene"));
-
-        Tap(KeyCode.F3);
-        var xor = File.ReadAllBytes(Path.Combine(_tool.cryptfilepath, "a.scene"));
+        var xor = File.ReadAllBytes(Path.Combine(_tool.cryptfilepath, "xor", "a.scene"));
         Assert.Equal(plain, XorFileStream.Transform(xor, unchecked(XorBase + StreamEncryption.shift)));
         Assert.True(_log.Has(LogType.Log, "xor Crypted： a.scene"));
 
-        Assert.Equal(["a.scene", "b.scene"], Outputs());
+        Assert.Equal(["aes/a.scene", "aes/b.scene", "offset/a.scene", "offset/b.scene", "xor/a.scene", "xor/b.scene"], AllOutputs());
         Assert.Empty(_launches);
         AssertNoKeyLogged();
     }
@@ -128,18 +133,20 @@ public sealed class BundleCryptControllerTests : IDisposable
         {
             Directory.CreateDirectory(Bundles("StandaloneWindows"));
             File.WriteAllBytes(Bundles("StandaloneWindows", "scenemain.scene"), TestArchives.Scene("Main"));
-            Directory.CreateDirectory(_dir.Combine("install", "Data", "Resources"));
-            File.WriteAllBytes(_dir.Combine("install", "Data", "Resources", "dll.bytes"), [1, 2, 3]);
+            Directory.CreateDirectory(_dir.Combine("install", "Resources", "HotFix"));
+            File.WriteAllBytes(_dir.Combine("install", "Resources", "HotFix", "dll.bytes"), [1, 2, 3]);
+            Directory.CreateDirectory(_dir.Combine("install", "Content"));
+            File.WriteAllBytes(_dir.Combine("install", "Content", "main.archive"), TestArchives.Scene("Built"));
         }
 
         Tap(KeyCode.F4);
 
         var missing = _log.Messages(LogType.Log).Where(m => m.StartsWith("File Not Exists: ", StringComparison.Ordinal)).ToList();
-        Assert.Equal(someThere ? 4 : 6, missing.Count);
+        Assert.Equal(someThere ? 4 : 7, missing.Count);
         Assert.Contains("File Not Exists: " + Bundles("Android", "scenemain.scene"), missing);
         if (someThere)
         {
-            Assert.Equal(["dll.bytes", "w_2019.2.9_scenemain.scene"], Outputs());
+            Assert.Equal(["dll.bytes", "main.archive", "w_2019.2.9_scenemain.scene"], Outputs());
             Assert.Equal(new byte[] { 1, 2, 3 }, AES.AESDecrypt(File.ReadAllBytes(Path.Combine(_tool.cryptfilepath, "dll.bytes")), AesKey));
             Assert.True(_log.Has(LogType.Log, "AES Crypted： w_2019.2.9_scenemain.scene"));
         }
@@ -160,11 +167,11 @@ public sealed class BundleCryptControllerTests : IDisposable
     {
         AddSources();
         // The second source's output is a folder: writing it fails.
-        Directory.CreateDirectory(Path.Combine(_tool.cryptfilepath, "b.scene"));
+        Directory.CreateDirectory(Path.Combine(_tool.cryptfilepath, "aes", "b.scene"));
 
         Tap(KeyCode.F2);
 
-        Assert.True(File.Exists(Path.Combine(_tool.cryptfilepath, "a.scene")));
+        Assert.True(File.Exists(Path.Combine(_tool.cryptfilepath, "aes", "a.scene")));
         Assert.Contains(_log.Messages(LogType.Error), m => m.StartsWith("BundleCryptController: ", StringComparison.Ordinal));
         Assert.False(_log.Has(LogType.Log, "AES Crypted： b.scene"));
     }
