@@ -122,4 +122,19 @@ public sealed class CloudRenderReportsTests : IDisposable
         Assert.Empty(_rig.Client.ReceivedWithId(33));
         Assert.Empty(_rig.Client.ReceivedWithId(6));
     }
+
+    [Fact]
+    public void Over_udp_the_volumes_go_every_half_second_after_login_too()
+    {
+        using var udp = new CloudHostRig(CloudRenderPlatform.Tencent);
+        udp.Engine.Step(60);
+        Assert.Empty(udp.Client.ReceivedWithId(6));
+
+        Assert.True(udp.LogIn());
+        udp.Session.CR_TimeCount = 0f;
+        udp.Client.Clear();
+        udp.Engine.Step(50);
+
+        Assert.Equal(2, udp.Sent(6, 2).Count);
+    }
 }

@@ -197,6 +197,9 @@ public class UdpServer : CloudRenderBase
             }
         }
 
+        // The voice volumes go over every back end, this one too.
+        if (CloudRenderManager.Instance is { } session && session) session.Send3DMicVol();
+
         var restart = false;
         lock (ReConnectThreadLock)
         {
