@@ -87,11 +87,12 @@ public sealed partial class PatchSlotTableTests
             namespace ScriptAdapters { public class HFGenerateBaseAdapter { public void F() { } public class Adapter { public void G() { } } } }
             namespace Cloud_Render { public class CloudRenderBase { public void F() { } } public class CR_3DCatClient { public void F() { } } }
             namespace NvVR_Debug.Nodes { public class Node { public void F() { } } }
+            namespace NvVR_Debug { public class DebugManager { public void F() { } } public static class SplitMsg { public static void F() { } } }
             public class Gen<T> { public void F() { } public class Nested { public void G() { } } }
             public struct S { public void F() { } public static void G() { } }
             public interface I { void F(); }
             """,
-            ["__Cloud_Render_CR_3DCatClient__F_Void__Delegate", "__HFGenerateBaseMsg__Awake_Void__Delegate", "__S__G_Void__Delegate"]
+            ["__Cloud_Render_CR_3DCatClient__F_Void__Delegate", "__HFGenerateBaseMsg__Awake_Void__Delegate", "__NvVR_Debug_SplitMsg__F_Void__Delegate", "__S__G_Void__Delegate"]
         },
         {
             // the load path of the main domain host, and the overrides and input callbacks of the two headset controllers

@@ -40,7 +40,7 @@ internal static class SlotRules
     public static readonly string[] NamespacesWithout = { "ScriptAdapters", "Cloud_Render", "NvVR_Debug" };
 
     /// <summary>Classes that keep their slots inside a namespace without them.</summary>
-    public static readonly HashSet<string> ClassesKept = new() { "CR_3DCatClient" };
+    public static readonly HashSet<string> ClassesKept = new() { "CR_3DCatClient", "SplitMsg" };
 
     /// <summary>Single methods without slots in classes that otherwise have them.</summary>
     public static readonly Dictionary<string, HashSet<string>> MethodsWithout = new()

@@ -47,7 +47,7 @@ public sealed class WovenClientTests
     [InlineData("__Cloud_Render_CloudRender", "Cloud_Render.CloudRenderManager")]
     [InlineData("__Cloud_Render_UdpServer__", "Cloud_Render.UdpServer")]
     [InlineData("__Cloud_Render_WebSocketClient__", "Cloud_Render.WebSocketClient")]
-    [InlineData("__NvVR_Debug_", "NvVR_Debug.DebugManager")]
+    [InlineData("__NvVR_Debug_DebugManager__", "NvVR_Debug.DebugManager")]
     [InlineData("__Com_Message_", "Com.Message.C_WS_AVATAR")]
     [InlineData("__ILGenericDelegate__", "ILGenericDelegate")]
     [InlineData("__ILManager__LoadILAssembly_", "ILManager.LoadILAssembly")]
@@ -72,6 +72,15 @@ public sealed class WovenClientTests
         foreach (var method in new[] { "GetCommand_Void", "Connect_String_Void", "SendMsg_String_Void", "MyWebSocket_OpenHandler_Void" })
             Assert.Contains("__Cloud_Render_CR_3DCatClient__" + method + "__Delegate", names);
         Assert.DoesNotContain(names, n => n.StartsWith("__Cloud_Render_", StringComparison.Ordinal) && !n.StartsWith("__Cloud_Render_CR_3DCatClient__", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_split_helper_keeps_its_slots_in_the_debug_namespace()
+    {
+        var names = PatchSlots.Fields.Select(f => f.Name).ToList();
+        foreach (var method in new[] { "GetCopyNum_", "SplitData_", "CombinationData_", "SendTestSplitMsg_" })
+            Assert.Contains(names, n => n.StartsWith("__NvVR_Debug_SplitMsg__" + method, StringComparison.Ordinal));
+        Assert.DoesNotContain(names, n => n.StartsWith("__NvVR_Debug_", StringComparison.Ordinal) && !n.StartsWith("__NvVR_Debug_SplitMsg__", StringComparison.Ordinal));
     }
 
     [Fact]
