@@ -20,6 +20,11 @@ public sealed partial class AssetArchive
     // Entries whose reading or decoding failed, with the reason and the entry cap then in force: asked for again,
     // they fail with the same reason instead of being read again (unless the cap has changed). Main thread only.
     private readonly Dictionary<int, (string Reason, long Cap)> _failed = new();
+
+    // Pictures decoded on a worker ahead of a scene build, and the faults met there; taken by the build on the main
+    // thread, the rest dropped after it.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<int, Decoded> _ahead = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<int, Exception> _aheadFaults = new();
     private SceneData? _templates;
 
     private void BuildLookup()
@@ -224,12 +229,19 @@ public sealed partial class AssetArchive
             LogAssetFault(asset, _failed[index].Reason);
             return null;
         }
+        if (decoded is null && _aheadFaults.TryRemove(index, out var aheadFault))
+        {
+            Remember(index, aheadFault, MaxEntryBytes);
+            LogAssetFault(asset, aheadFault.Message);
+            return null;
+        }
         if (!_building.Add(index))
         {
             Debug.LogError($"The asset {asset.name} of the archive {name} refers to itself; the inner reference stays empty.");
             decoded?.Dispose();
             return null;
         }
+        if (decoded is null) _ahead.TryRemove(index, out decoded);
         try
         {
             if (decoded is null)
@@ -354,10 +366,55 @@ public sealed partial class AssetArchive
     /// <summary>Builds one of this archive's scenes into the scene being loaded (the scene manager's builder).</summary>
     private void BuildScene(SceneDescription description)
     {
-        using (description)
+        try
         {
-            description.Build(SceneGraph.Active, this);
+            using (description)
+            {
+                description.Build(SceneGraph.Active, this);
+            }
         }
+        finally
+        {
+            DropDecodedAhead();
+        }
+    }
+
+    /// <summary>Decodes on a worker every picture of the archive that is neither made nor known to fail; main thread.</summary>
+    private Task DecodePicturesAhead()
+    {
+        var pending = new List<(int Index, ArchiveAssetEntry Asset)>();
+        for (var i = 0; i < Manifest.assets.Count; i++)
+        {
+            var asset = Manifest.assets[i];
+            if (asset.type != ArchiveAssetKind.Texture || HasFailed(i) || _ahead.ContainsKey(i)) continue;
+            if (_loaded.TryGetValue(i, out var made) && made.IsAlive()) continue;
+            pending.Add((i, asset));
+        }
+        if (pending.Count == 0) return Task.CompletedTask;
+        var cap = MaxEntryBytes;
+        return Task.Run(() =>
+        {
+            foreach (var (index, asset) in pending)
+            {
+                if (IsDestroyed) return;
+                try
+                {
+                    var decoded = Decode(asset, _reader.Read(asset.entry, cap));
+                    decoded.Bytes = [];
+                    _ahead[index] = decoded;
+                }
+                catch (Exception e)
+                {
+                    _aheadFaults[index] = e;
+                }
+            }
+        });
+    }
+
+    private void DropDecodedAhead()
+    {
+        _ahead.Clear();
+        _aheadFaults.Clear();
     }
 
     /// <summary>Reads and parses a scene's description, or logs why it cannot be and gives null.</summary>
@@ -383,6 +440,7 @@ public sealed partial class AssetArchive
 
     private void ForgetLoadedAssets()
     {
+        DropDecodedAhead();
         _loaded.Clear();
         _templates = null;
     }

@@ -5,6 +5,7 @@ public sealed partial class AssetArchive
     // Loaded archives in load order; an archive is known by the name its manifest records.
     private static readonly List<AssetArchive> Loaded = new();
     private static readonly Func<string, Action?> SceneSource = FindScene;
+    private static readonly Func<string, Task?> ScenePreparer = PrepareScene;
 
     // Grows with every engine reset, so a load that a worker finishes for an earlier host is dropped.
     private static int Generation;
@@ -36,6 +37,8 @@ public sealed partial class AssetArchive
         // Re-added each time: an engine reset clears the scene manager's sources.
         SceneManager.RemoveSceneSource(SceneSource);
         SceneManager.AddSceneSource(SceneSource);
+        SceneManager.RemoveScenePreparer(ScenePreparer);
+        SceneManager.AddScenePreparer(ScenePreparer);
         return archive;
     }
 
@@ -52,6 +55,22 @@ public sealed partial class AssetArchive
                 if (description is null) return null;
                 var owner = archive;
                 return () => owner.BuildScene(description);
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// For an asynchronous load of one of a loaded archive's scenes: its pictures decode on a worker first, so that
+    /// building the scene on the main thread finds them decoded. Null when no loaded archive has the scene.
+    /// </summary>
+    private static Task? PrepareScene(string sceneName)
+    {
+        foreach (var archive in Loaded)
+        {
+            foreach (var scene in archive.Manifest.scenes)
+            {
+                if (Path.GetFileNameWithoutExtension(scene.path) == sceneName) return archive.DecodePicturesAhead();
             }
         }
         return null;

@@ -16,6 +16,11 @@ namespace DranxVR.Engine;
 /// </summary>
 internal static class ImageCodec
 {
+    private static int _mainThreadDecodes;
+
+    /// <summary>Pictures decoded on the frame loop's thread so far; the tests hold outside pictures to zero.</summary>
+    internal static int MainThreadDecodes => Volatile.Read(ref _mainThreadDecodes);
+
     /// <summary>
     /// Decodes a PNG or JPEG that declares at most <paramref name="maxSide"/> pixels on either side; false with the
     /// reason (and nothing thrown) for anything else, a larger picture, or a damaged or cut-off file.
@@ -24,6 +29,7 @@ internal static class ImageCodec
     {
         width = height = 0;
         rgba = [];
+        if (MainThread.IsCurrent) Interlocked.Increment(ref _mainThreadDecodes);
         try
         {
             using var codec = Open(data, out var bytes, out error);

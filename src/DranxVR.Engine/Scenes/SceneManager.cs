@@ -20,6 +20,10 @@ public static class SceneManager
 
     private static readonly Dictionary<string, Action> Builders = new(StringComparer.Ordinal);
     private static readonly List<Func<string, Action?>> Sources = new();
+
+    // Work a source has done on a worker before its scene is built (an archive decoding its pictures); an
+    // asynchronous load waits for it.
+    private static readonly List<Func<string, Task?>> Preparers = new();
     private static readonly List<PendingLoad> Pending = new();
 
     private sealed class PendingLoad
@@ -28,6 +32,9 @@ public static class SceneManager
         public required LoadSceneMode Mode;
         public required AsyncOperation Operation;
         public int FramesToWait;
+        public bool Prepares;
+        public Task? Preparing;
+        public Action? Builder;
     }
 
     static SceneManager()
@@ -86,6 +93,31 @@ public static class SceneManager
 
     public static void RemoveSceneSource(Func<string, Action?> source) => Sources.Remove(source);
 
+    /// <summary>
+    /// Adds work to do off the main thread before a scene is built: for a scene it knows, <paramref name="preparer"/>
+    /// starts the work and gives its task (null for any other), and an asynchronous load of that scene switches only
+    /// once the task has ended. Synchronous loads do not wait for it.
+    /// </summary>
+    internal static void AddScenePreparer(Func<string, Task?> preparer) => Preparers.Add(preparer);
+
+    internal static void RemoveScenePreparer(Func<string, Task?> preparer) => Preparers.Remove(preparer);
+
+    private static Task? Prepare(string name)
+    {
+        foreach (var preparer in Preparers.ToArray())
+        {
+            try
+            {
+                if (preparer(name) is { } work) return work;
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+            }
+        }
+        return null;
+    }
+
     public static bool CanLoad(string name) => Resolve(name) is not null;
 
     /// <summary>Whether code registered a builder for the name: such a scene is built by it, whatever archive holds a scene of that name.</summary>
@@ -118,7 +150,7 @@ public static class SceneManager
     private static AsyncOperation Queue(string name, LoadSceneMode mode, int framesToWait)
     {
         var op = new AsyncOperation();
-        Pending.Add(new PendingLoad { Name = name, Mode = mode, Operation = op, FramesToWait = framesToWait });
+        Pending.Add(new PendingLoad { Name = name, Mode = mode, Operation = op, FramesToWait = framesToWait, Prepares = framesToWait > 0 });
         return op;
     }
 
@@ -143,8 +175,15 @@ public static class SceneManager
     private static void RunPendingLoads()
     {
         if (Pending.Count == 0) return;
+        // A load waiting for its preparation holds those queued after it, so scenes still switch in the order asked.
+        var held = false;
         foreach (var load in Pending.ToArray())
         {
+            if (load.Prepares)
+            {
+                load.Prepares = false;
+                load.Preparing = Prepare(load.Name);
+            }
             if (load.FramesToWait > 0)
             {
                 load.FramesToWait--;
@@ -156,14 +195,23 @@ public static class SceneManager
                 load.Operation.SetProgress(0.9f);
                 continue;
             }
-            Pending.Remove(load);
-            var builder = Resolve(load.Name);
+            if (held) continue;
+            // Found as soon as the load is due, so a scene that cannot be had fails then, whatever is being prepared.
+            var builder = load.Builder ??= Resolve(load.Name);
             if (builder is null)
             {
+                Pending.Remove(load);
                 Debug.LogError("Scene '" + load.Name + "' couldn't be loaded: no builder or archive provides it");
                 load.Operation.Complete(false);
                 continue;
             }
+            if (load.Preparing is { IsCompleted: false })
+            {
+                load.Operation.SetProgress(0.6f);
+                held = true;
+                continue;
+            }
+            Pending.Remove(load);
             Switch(load.Name, load.Mode, builder);
             load.Operation.Complete(true);
         }
@@ -259,6 +307,7 @@ public static class SceneManager
     {
         Builders.Clear();
         Sources.Clear();
+        Preparers.Clear();
         Pending.Clear();
         sceneLoaded = null;
         sceneUnloaded = null;

@@ -164,3 +164,59 @@ public sealed class ArchiveClaimTests : IDisposable
         }
     }
 }
+
+/// <summary>A scene from an archive loaded asynchronously finds its pictures decoded on a worker: none decodes on the main thread.</summary>
+public sealed class ArchiveScenePictureTests : IDisposable
+{
+    private readonly HeadlessEngine _engine = new();
+    private readonly LogCapture _log = new();
+
+    public ArchiveScenePictureTests() => DescriptionTypes.RegisterAssembly(typeof(WakeProbe).Assembly);
+
+    public void Dispose()
+    {
+        AssetArchive.UnloadAllAssetArchives(true);
+        _log.Dispose();
+        _engine.Dispose();
+    }
+
+    [Fact]
+    public void AnAsyncSceneLoadDecodesItsPicturesOffTheMainThread()
+    {
+        _engine.Step();
+        Assert.NotNull(AssetArchive.LoadFromMemory(ArchiveFixture.Bytes()));
+        var before = ImageCodec.MainThreadDecodes;
+
+        var load = SceneManager.LoadSceneAsync(ArchiveFixture.SceneName);
+        ArchiveTestSupport.Await(_engine, load);
+
+        Assert.False(load.failed);
+        var screen = GameObject.Find("Screen")!.GetComponent<MeshRenderer>()!.sharedMaterial!.mainTexture!;
+        Assert.Equal((8, 8), (screen.width, screen.height));
+        Assert.Equal(before, ImageCodec.MainThreadDecodes);
+        Assert.Empty(_log.Messages(LogType.Error));
+    }
+
+    [Fact]
+    public void APictureThatFailsAheadFailsItsAssetOnceAndTheSceneStillLoads()
+    {
+        _engine.Step();
+        var writer = new AssetArchiveWriter(ArchiveFixture.ArchiveName)
+            .AddTexture("textures/quadrants.png", TestAssets.PngDeclaring(AssetArchive.MaxTextureSize + 1, 1))
+            .AddMaterial("materials/quadrants.mat", ArchiveFixture.Material)
+            .AddMesh("meshes/quad.mesh", TestAssets.Quad())
+            .AddScene("scenes/Lobby.scene", """{ "objects": [ { "name": "Screen", "components": [ { "class": "MeshFilter", "fields": { "sharedMesh": { "asset": "meshes/quad.mesh" } } }, { "class": "MeshRenderer", "fields": { "sharedMaterials": [ { "asset": "materials/quadrants.mat" } ] } } ] } ] }""");
+        var archive = AssetArchive.LoadFromMemory(writer.ToArray())!;
+        var before = ImageCodec.MainThreadDecodes;
+
+        var load = SceneManager.LoadSceneAsync(ArchiveFixture.SceneName);
+        ArchiveTestSupport.Await(_engine, load);
+
+        Assert.False(load.failed);
+        Assert.NotNull(GameObject.Find("Screen"));
+        Assert.Equal(before, ImageCodec.MainThreadDecodes);
+        Assert.Single(_log.Messages(LogType.Error), e => e.Contains("8193 x 1"));
+        Assert.Null(archive.LoadAsset<Texture2D>("quadrants"));
+        Assert.Equal(before, ImageCodec.MainThreadDecodes);
+    }
+}

@@ -97,6 +97,8 @@ public sealed class PictureDecodeTests : IDisposable
         Texture2D? seen = null;
         var onMain = false;
 
+        _engine.Step();
+        var mainThreadDecodes = ImageCodec.MainThreadDecodes;
         var request = texture.LoadImageAsync(png);
         request.completed += _ =>
         {
@@ -113,6 +115,7 @@ public sealed class PictureDecodeTests : IDisposable
         }, 60));
         Assert.Same(texture, seen);
         Assert.True(onMain);
+        Assert.Equal(mainThreadDecodes, ImageCodec.MainThreadDecodes);
         Assert.False(request.failed);
         Assert.Equal((16, 16), (texture.width, texture.height));
         Assert.Equal((Color32)Color.red, texture.GetPixel32(0, 0));
