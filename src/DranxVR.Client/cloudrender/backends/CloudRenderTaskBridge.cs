@@ -20,9 +20,8 @@ public abstract class CloudRenderTaskBridge<TSelf> : Behaviour where TSelf : Clo
     /// <summary>The component the callbacks reach; the last one constructed, none once it is destroyed.</summary>
     public static TSelf? instance;
 
-    public readonly Queue<GUITask> TaskQueue = new();
+    public readonly CappedQueue<GUITask> TaskQueue = new(MaxQueued, typeof(TSelf).Name, "tasks");
     public readonly object _queueLock = new();
-    private bool _dropping;
 
     protected CloudRenderTaskBridge()
     {
@@ -34,17 +33,7 @@ public abstract class CloudRenderTaskBridge<TSelf> : Behaviour where TSelf : Clo
     {
         var bridge = instance;
         if (bridge == null) return;
-        lock (bridge._queueLock)
-        {
-            if (bridge.TaskQueue.Count >= MaxQueued)
-            {
-                if (!bridge._dropping) Debug.LogWarning(typeof(TSelf).Name + ": " + MaxQueued + " tasks wait already; newer ones are dropped until the queue drains");
-                bridge._dropping = true;
-                return;
-            }
-            bridge._dropping = false;
-            bridge.TaskQueue.Enqueue(task);
-        }
+        lock (bridge._queueLock) bridge.TaskQueue.Enqueue(task);
     }
 
     /// <summary>Tasks waiting now.</summary>
@@ -60,8 +49,7 @@ public abstract class CloudRenderTaskBridge<TSelf> : Behaviour where TSelf : Clo
     {
         lock (_queueLock)
         {
-            if (TaskQueue.Count == 0) return;
-            var task = TaskQueue.Dequeue();
+            if (!TaskQueue.TryDequeue(out var task)) return;
             try
             {
                 task();

@@ -30,7 +30,7 @@ public partial class CloudRenderManager : Behaviour
     public bool bCRConnected;
 
     /// <summary>Message tasks of a back end that calls from its own threads, one run per fixed step.</summary>
-    public readonly Queue<Action> CR_MsgQueue = new();
+    public readonly CappedQueue<Action> CR_MsgQueue = new(MaxQueued, "CloudRender", "messages");
 
     /// <summary>A scene load has ended since start.</summary>
     public bool SceneLoaded;
@@ -48,7 +48,6 @@ public partial class CloudRenderManager : Behaviour
     public Joystick? rotationjoystick;
 
     private readonly List<(string Key, DispatchHandler Handler, bool Immediate)> _listeners = new();
-    private bool _dropping;
 
     public const string ResourceButtonPath = "PCUI_sys/LoginUICanvas/UnderMenuPanel/RoomInPanel/Settings_panel/Btnbg/ResouceBtnRoot";
 
@@ -106,28 +105,10 @@ public partial class CloudRenderManager : Behaviour
     // At most one queued message per fixed step, as the others arrive.
     private void FixedUpdate()
     {
-        Action? task = null;
-        lock (CR_MsgQueue)
-        {
-            if (CR_MsgQueue.Count > 0) task = CR_MsgQueue.Dequeue();
-        }
-        task?.Invoke();
+        if (CR_MsgQueue.TryDequeue(out var task)) task();
     }
 
-    private void Enqueue(Action task)
-    {
-        lock (CR_MsgQueue)
-        {
-            if (CR_MsgQueue.Count >= MaxQueued)
-            {
-                if (!_dropping) Debug.LogWarning("CloudRender: " + MaxQueued + " messages wait already; newer ones are dropped until the queue drains");
-                _dropping = true;
-                return;
-            }
-            _dropping = false;
-            CR_MsgQueue.Enqueue(task);
-        }
-    }
+    private void Enqueue(Action task) => CR_MsgQueue.Enqueue(task);
 
     public bool IsCacheScene() => cloudRender != null && cloudRender.IsCacheScene();
 

@@ -3,7 +3,7 @@ using DranxVR.Engine;
 
 namespace Cloud_Render;
 
-// Threads: the connect thread and the socket's receive thread only queue events under _eventLock; Update, on the
+// Threads: the connect thread and the socket's receive thread only queue events; Update, on the
 // main thread, raises one a frame. Start, SendText and Stop run on the main thread.
 
 /// <summary>
@@ -19,10 +19,8 @@ public class DataChannelManager : Behaviour, IDataChannelSdk
 
     public const string TaskStatusPing = "task-status ";
 
-    private readonly Queue<Action> _events = new();
-    private readonly object _eventLock = new();
+    private readonly CappedQueue<Action> _events = new(MaxQueued, "Data channel", "events");
     private WebSocketConnection? _socket;
-    private bool _dropping;
     private volatile bool _opened;
     private volatile bool _refused;
 
@@ -48,13 +46,7 @@ public class DataChannelManager : Behaviour, IDataChannelSdk
     }
 
     /// <summary>Events waiting for the main thread now.</summary>
-    public int Queued
-    {
-        get
-        {
-            lock (_eventLock) return _events.Count;
-        }
-    }
+    public int Queued => _events.Count;
 
     /// <summary>The channel's address with the task id, as it is reached; empty before a start.</summary>
     public string ChannelUrl { get; private set; } = "";
@@ -131,29 +123,11 @@ public class DataChannelManager : Behaviour, IDataChannelSdk
         Queue(() => OnTaskStatus?.Invoke(running, task));
     }
 
-    private void Queue(Action raise)
-    {
-        lock (_eventLock)
-        {
-            if (_events.Count >= MaxQueued)
-            {
-                if (!_dropping) Debug.LogWarning("Data channel: " + MaxQueued + " events wait already; newer ones are dropped until the queue drains");
-                _dropping = true;
-                return;
-            }
-            _dropping = false;
-            _events.Enqueue(raise);
-        }
-    }
+    private void Queue(Action raise) => _events.Enqueue(raise);
 
     private void Update()
     {
-        Action? raise = null;
-        lock (_eventLock)
-        {
-            if (_events.Count > 0) raise = _events.Dequeue();
-        }
-        if (raise == null) return;
+        if (!_events.TryDequeue(out var raise)) return;
         try
         {
             raise();

@@ -31,7 +31,7 @@ public class UdpServer : CloudRenderBase
     public int recvLen;
     [Secret]
     public string recvStr = "";
-    public readonly Queue<string> MsgQueue = new();
+    public readonly CappedQueue<string> MsgQueue = new(MaxQueued, "CloudRender UDP", "texts");
     [Secret]
     public string logStr = "";
     public string SendStr = "";
@@ -47,7 +47,6 @@ public class UdpServer : CloudRenderBase
     private IPEndPoint _clientEnd = new(IPAddress.Any, 0);
     private int _connectThreadEnd;
     private int? _boundPort;
-    private bool _dropping;
 
     /// <summary>The session's handler of received texts.</summary>
     public event SocketMsgHandler? MsgReceiveAc;
@@ -162,29 +161,11 @@ public class UdpServer : CloudRenderBase
         }
     }
 
-    private void Enqueue(string text)
-    {
-        lock (MsgQueue)
-        {
-            if (MsgQueue.Count >= MaxQueued)
-            {
-                if (!_dropping) Debug.LogWarning("CloudRender UDP: " + MaxQueued + " texts wait already; newer ones are dropped until the queue drains");
-                _dropping = true;
-                return;
-            }
-            _dropping = false;
-            MsgQueue.Enqueue(text);
-        }
-    }
+    private void Enqueue(string text) => MsgQueue.Enqueue(text);
 
     private void FixedUpdate()
     {
-        string? text = null;
-        lock (MsgQueue)
-        {
-            if (MsgQueue.Count > 0) text = MsgQueue.Dequeue();
-        }
-        if (text != null)
+        if (MsgQueue.TryDequeue(out var text))
         {
             logStr = text;
             try
