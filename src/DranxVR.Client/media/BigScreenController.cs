@@ -78,7 +78,7 @@ public partial class BigScreenController : Behaviour
     /// <summary>Prepares a movie as soon as its download is done, not only once it is found in the cache.</summary>
     public bool moveloadDirect;
 
-    private readonly List<(string Key, DispatchHandler Handler, bool Immediate)> _listeners = new();
+    private readonly ComponentListeners _listeners = new();
 
     private void Awake() => SetBigScreenActive(false);
 
@@ -113,15 +113,10 @@ public partial class BigScreenController : Behaviour
     // Every listener goes with the component, those the room never removes as well: none may outlive it.
     private void OnDestroy()
     {
-        foreach (var (key, handler, immediate) in _listeners) MessageDispatcher.Remove(key, handler, immediate);
-        _listeners.Clear();
+        _listeners.RemoveAll();
     }
 
-    private void Listen(string key, DispatchHandler handler, bool immediate = false)
-    {
-        MessageDispatcher.Add(key, handler, immediate);
-        _listeners.Add((key, handler, immediate));
-    }
+    private void Listen(string key, DispatchHandler handler, bool immediate = false) => _listeners.Add(key, handler, immediate);
 
     /// <summary>The bend in degrees: the angle of the image canvas's curved-canvas settings.</summary>
     private int BendAngle

@@ -59,7 +59,7 @@ public partial class VRUniVideoPlayerController : Behaviour
     /// <summary>Frames are not forwarded.</summary>
     public bool stopped = true;
 
-    private readonly List<(string Key, DispatchHandler Handler)> _listeners = new();
+    private readonly ComponentListeners _listeners = new();
 
     // The frame post is built once per texture: the player reuses its texture, so playing allocates nothing per frame.
     private DispatchMessage? _framePost;
@@ -92,8 +92,7 @@ public partial class VRUniVideoPlayerController : Behaviour
 
     private void OnDestroy()
     {
-        foreach (var (key, handler) in _listeners) MessageDispatcher.Remove(key, handler, immediate: true);
-        _listeners.Clear();
+        _listeners.RemoveAll();
         if (univideoPlayer != null)
         {
             univideoPlayer.EndReached -= OnEnd;
@@ -104,11 +103,7 @@ public partial class VRUniVideoPlayerController : Behaviour
         if (instance == this) instance = null;
     }
 
-    private void Listen(string key, DispatchHandler handler)
-    {
-        MessageDispatcher.Add(key, handler, immediate: true);
-        _listeners.Add((key, handler));
-    }
+    private void Listen(string key, DispatchHandler handler) => _listeners.Add(key, handler);
 
     /// <summary>A movie's local path or a stream address to load: the controls show its name and the player prepares it, paused.</summary>
     public void BigScreenPrepareVideo(DispatchMessage message)

@@ -50,7 +50,7 @@ public class VRWebCanvasMarker : Behaviour
     public Action<string>? OnKeyboardInput;
     public Action<Vector2>? OnWebCanvasClick;
 
-    private readonly List<(string Key, DispatchHandler Handler)> _listeners = [];
+    private readonly ComponentListeners _listeners = new();
     private Action<int>? _viewModeHandler;
     private bool _viewEventsOn;
 
@@ -113,11 +113,7 @@ public class VRWebCanvasMarker : Behaviour
             settings.inputMethod = mStaticThings.I is { isVRApp: true } ? CurvedCanvasInputMethod.CustomRay : CurvedCanvasInputMethod.Mouse;
     }
 
-    private void Listen(string key, DispatchHandler handler)
-    {
-        MessageDispatcher.Add(key, handler, immediate: true);
-        _listeners.Add((key, handler));
-    }
+    private void Listen(string key, DispatchHandler handler) => _listeners.Add(key, handler);
 
     private void OnSetAdmin(DispatchMessage message)
     {
@@ -223,8 +219,7 @@ public class VRWebCanvasMarker : Behaviour
     // Every listener goes with the panel, the keyboard and view-mode ones as well: none may outlive it.
     private void OnDestroy()
     {
-        foreach (var (key, handler) in _listeners) MessageDispatcher.Remove(key, handler, immediate: true);
-        _listeners.Clear();
+        _listeners.RemoveAll();
         if (_viewModeHandler is not null && ThirdPersionController.Instance is { } third) third.OnChangeViewModeHandle -= _viewModeHandler;
         _viewModeHandler = null;
         if (keyboard != null) keyboard.KeyPressed -= IgnoreKey;

@@ -113,9 +113,7 @@ public partial class GUIManager : MsgHandler
 
     private void OnDestroy()
     {
-        foreach (var (key, handler, immediate) in _listeners)
-            MessageDispatcher.Remove(key, handler, immediate);
-        _listeners.Clear();
+        _listeners.RemoveAll();
         if (instance == this) instance = null;
     }
 
@@ -249,13 +247,9 @@ public partial class GUIManager : MsgHandler
 
     public void Adminchanged(DispatchMessage message) => SingleMsg.AutoAllocate((int)MsgEnum_UnderMenu.SetAdminShow);
 
-    private readonly List<(string Key, DispatchHandler Handler, bool Immediate)> _listeners = new();
+    private readonly ComponentListeners _listeners = new();
 
-    private void Listen(string key, DispatchHandler handler, bool immediate)
-    {
-        MessageDispatcher.Add(key, handler, immediate);
-        _listeners.Add((key, handler, immediate));
-    }
+    private void Listen(string key, DispatchHandler handler, bool immediate) => _listeners.Add(key, handler, immediate);
 
     private void OnVRRoomDisConnect(DispatchMessage message)
     {

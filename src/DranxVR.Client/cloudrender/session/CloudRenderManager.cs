@@ -47,7 +47,7 @@ public partial class CloudRenderManager : Behaviour
     public Joystick? movejoystick;
     public Joystick? rotationjoystick;
 
-    private readonly List<(string Key, DispatchHandler Handler, bool Immediate)> _listeners = new();
+    private readonly ComponentListeners _listeners = new();
 
     public const string ResourceButtonPath = "PCUI_sys/LoginUICanvas/UnderMenuPanel/RoomInPanel/Settings_panel/Btnbg/ResouceBtnRoot";
 
@@ -95,9 +95,7 @@ public partial class CloudRenderManager : Behaviour
 
     private void OnDestroy()
     {
-        foreach (var (key, handler, immediate) in _listeners)
-            MessageDispatcher.Remove(key, handler, immediate);
-        _listeners.Clear();
+        _listeners.RemoveAll();
         MessageDispatcher.Remove(SceneAssetLoadEndKey, ShowMaskAtFirstSceneLoad);
         if (Instance == this) Instance = null;
     }
@@ -179,11 +177,7 @@ public partial class CloudRenderManager : Behaviour
         set { if (Login() is { } login) login.nowkodpass = value; }
     }
 
-    private void Listen(string key, DispatchHandler handler, bool immediate)
-    {
-        MessageDispatcher.Add(key, handler, immediate);
-        _listeners.Add((key, handler, immediate));
-    }
+    private void Listen(string key, DispatchHandler handler, bool immediate) => _listeners.Add(key, handler, immediate);
 
     private static UserLoginController? Login()
     {

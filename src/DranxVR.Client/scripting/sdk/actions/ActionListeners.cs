@@ -9,22 +9,14 @@ namespace NuvariSDK.Actions;
 /// </summary>
 internal sealed class ActionListeners
 {
-    private readonly List<(string Key, DispatchHandler Handler)> _entries = new(2);
+    private readonly ComponentListeners _entries = new();
     private readonly bool _immediate;
 
     public ActionListeners(bool immediate = false) => _immediate = immediate;
 
     public void Add(Enum key, DispatchHandler handler) => Add(key.ToString(), handler);
 
-    public void Add(string key, DispatchHandler handler)
-    {
-        MessageDispatcher.Add(key, handler, _immediate);
-        _entries.Add((key, handler));
-    }
+    public void Add(string key, DispatchHandler handler) => _entries.Add(key, handler, _immediate);
 
-    public void RemoveAll()
-    {
-        foreach (var (key, handler) in _entries) MessageDispatcher.Remove(key, handler, _immediate);
-        _entries.Clear();
-    }
+    public void RemoveAll() => _entries.RemoveAll();
 }
