@@ -1,6 +1,7 @@
 using DranxVR.Engine;
 using DranxVR.Foundation;
 using DranxVR.Scenes;
+using DranxVR.Scripting;
 using DranxVR.Testing;
 using DranxVR.Testing.Http;
 using DranxVR.Testing.Room;
@@ -83,33 +84,42 @@ public sealed class DemoSceneTests : IDisposable
         Assert.Equal(File.ReadAllBytes(ArchivePath), File.ReadAllBytes(DranxVR.Caches.LocalCacheDB.GetRemoteScene("demo")!.localpath!));
     }
 
+    // The executable's start with the shipped settings in a window, waited for until the room is entered (the
+    // archive opens on a worker thread, however long a busy machine takes), then a picture.
     [WindowFact]
-    public void The_executable_s_picture_after_the_room_is_entered_shows_the_demo_scene_not_the_start_scene()
+    public void The_picture_after_the_room_is_entered_shows_the_demo_scene_not_the_start_scene()
     {
-        var shot = _dir.Combine("demo.png");
-
-        var result = AppProcess.Run(TimeSpan.FromSeconds(90), "--persistent-data-path", _dir.Combine("data"), "--frames", "150", "--screenshot", shot);
-
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
-        Keep(shot);
-        var picture = new Texture2D(1, 1);
-        Assert.True(picture.LoadImage(File.ReadAllBytes(shot)));
-        var pixels = picture.GetPixels32();
-        // The back wall's bricks are red; the start scene's green floor fills half the picture, while in the demo
-        // room only a few buttons and swatches are green.
-        var brick = pixels.Count(p => p.r > 100 && p.r > p.g * 1.5f && p.r > p.b * 1.5f);
-        var green = pixels.Count(p => p.g > p.r + 12 && p.g > p.b + 12);
-        Assert.True(brick > 20_000, $"{brick} brick pixels: no back wall drawn");
-        Assert.True(green < pixels.Length / 20, $"{green} green pixels: the start scene is still shown");
-        Assert.Contains("SceneAssetManager: loading scene demo", result.Output);
-    }
-
-    private static void Keep(string path)
-    {
-        if (Environment.GetEnvironmentVariable("DRANXVR_KEEP_SCREENSHOTS") is { Length: > 0 } folder)
+        using var window = new DranxVR.Engine.Raylib.WindowBackend(new DranxVR.Engine.Raylib.WindowOptions { Width = 1280, Height = 720, Title = "demo room", Resizable = false });
+        _engine.Host.Backend = window;
+        Input.source = _engine.Input;
+        var patch = DranxVR.Testing.Scripting.BuiltInPatch.Read();
+        Resources.Register(StartScene.BuiltInAssemblyPath, () => new TextAsset(patch.Assembly));
+        Resources.Register(StartScene.BuiltInSymbolsPath, () => new TextAsset(patch.Symbols));
+        using var log = new LogCapture();
+        try
         {
-            Directory.CreateDirectory(folder);
-            File.Copy(path, Path.Combine(folder, Path.GetFileName(path)), overwrite: true);
+            MainScene.Start(Shipped);
+            Assert.True(_engine.RunUntilSettled(() => SceneManager.GetActiveScene().name == "DemoRoom" && mStaticThings.I.WsAvatarIsReady, 180),
+                "the demo room was not entered: scene " + SceneManager.GetActiveScene().name);
+            _engine.Advance(1.0);
+            var picture = WindowShots.Take(_engine, window, _dir, "demo.png");
+
+            var pixels = picture.GetPixels32();
+            // The back wall's bricks are red; the start scene's green floor fills half the picture, while in the demo
+            // room only a few buttons and swatches are green.
+            var brick = pixels.Count(p => p.r > 100 && p.r > p.g * 1.5f && p.r > p.b * 1.5f);
+            var green = pixels.Count(p => p.g > p.r + 12 && p.g > p.b + 12);
+            Assert.True(brick > 20_000, $"{brick} brick pixels: no back wall drawn");
+            Assert.True(green < pixels.Length / 20, $"{green} green pixels: the start scene is still shown");
+            Assert.True(log.Has(LogType.Log, "SceneAssetManager: loading scene demo"));
+        }
+        finally
+        {
+            _engine.Host.Backend = null;
+            Resources.Unregister(StartScene.BuiltInAssemblyPath);
+            Resources.Unregister(StartScene.BuiltInSymbolsPath);
+            DranxVR.Testing.Scripting.MainDomainReset.Run();
+            LogUtils.CloseLog();
         }
     }
 }
