@@ -66,7 +66,7 @@ public sealed record AppOptions
         ("--headless", null, "run the same loop without a window"),
         ("--frames", "N", "quit after N frames"),
         ("--screenshot", "FILE.png", "save the window's picture of the last frame before quitting"),
-        ("--settings", "FILE.json", "read the settings from this file instead of the one beside the executable"),
+        ("--settings", "FILE.json", "lay this settings file over the one beside the executable: only the keys it names change"),
         ("--persistent-data-path", "DIR", "keep preferences, caches and logs in DIR instead of the per-user data folder"),
         ("--simulated-headset", null, "run as a headset build whose headset is simulated by keyboard and mouse"),
         ("--bundle-crypt-tool", null, "place the archive protection tool (F1 to F4) beside the room view"),
