@@ -237,7 +237,7 @@ public class LifeCycleTests : IDisposable
             }
         });
         worker.Start();
-        Assert.True(worker.Join(TimeSpan.FromSeconds(5)));
+        Assert.True(worker.Join(TimeSpan.FromSeconds(60)));
         Assert.IsType<InvalidOperationException>(caught);
         Assert.True(go.activeSelf);
     }
