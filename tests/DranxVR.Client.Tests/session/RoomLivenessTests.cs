@@ -81,7 +81,9 @@ public class RoomLivenessTests : RoomConnectionFixture
         // Answers stop: at most one check still sees an answer, the next one rebuilds the connection.
         Server.AnswerCheckDelay = false;
         var stopped = Time.time;
-        while (Server.Connections.Count < 2 && Time.time < stopped + 16.2) RunTo(Time.time + 0.5);
+        // Waits for the client's own count, not the server's second socket, which on a busy machine can lag past the
+        // next check while game time runs on.
+        while (Connection.MissCount == 0 && Time.time < stopped + 16.2) RunTo(Time.time + 0.5);
         Assert.Equal(1, Connection.MissCount);
         WaitReady(connections: 2);
     }
