@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Runtime.Loader;
 using System.Security.Cryptography;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using DranxVR.Engine;
 using DranxVR.Scripting;
 using DranxVR.Testing.Scripting;
@@ -11,9 +12,13 @@ namespace DranxVR.Bench.Scripting;
 /// <summary>
 /// The scene host's load of a small signed scene assembly (signature check of both files, load into a new domain,
 /// preparation, entry point; the domain before released) against a bare collectible load context that loads the
-/// same bytes, runs the same entry point and unloads (target: ratio at most 2).
+/// same bytes, runs the same entry point and unloads (category "bare", target: ratio at most 2), and against that
+/// bare load plus the two verifications with a key imported once (category "verified", target: at most 1.2), which
+/// is what is left once the verifier is not built again for every load.
 /// </summary>
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
 public class SceneScriptLoadBench
 {
     private const string Source = """
@@ -32,6 +37,9 @@ public class SceneScriptLoadBench
     private string _keyFile = "";
     private AssetArchive? _archive;
     private EngineHost? _engine;
+    private ECDsa _verifyKey = null!;
+    private byte[] _dllSignature = [];
+    private byte[] _pdbSignature = [];
 
     [GlobalSetup]
     public void Setup()
@@ -46,6 +54,10 @@ public class SceneScriptLoadBench
         var writer = new AssetArchiveWriter("bench-scene")
             .AddBytes("script/dll.bytes", _script.Assembly).AddBytes("script/dll.bytes.sig", Sign(_script.Assembly))
             .AddBytes("script/pdb.bytes", _script.Symbols).AddBytes("script/pdb.bytes.sig", Sign(_script.Symbols));
+        _verifyKey = ECDsa.Create();
+        _verifyKey.ImportSubjectPublicKeyInfo(key.ExportSubjectPublicKeyInfo(), out _);
+        _dllSignature = Sign(_script.Assembly);
+        _pdbSignature = Sign(_script.Symbols);
         _archive = AssetArchive.LoadFromMemory(writer.ToArray())!;
         var go = new GameObject("Scripts");
         go.SetActive(false);
@@ -60,17 +72,33 @@ public class SceneScriptLoadBench
         DllManager.ReleaseScriptDomain();
         _archive?.Unload(true);
         File.Delete(_keyFile);
+        _verifyKey.Dispose();
     }
 
-    [Benchmark(Baseline = true)]
-    public void BareLoadContext()
+    [Benchmark(Baseline = true), BenchmarkCategory("bare")]
+    public void BareLoadContext() => BareLoad();
+
+    [Benchmark, BenchmarkCategory("bare")]
+    public void LoadILAssembly() => _host.LoadILAssembly();
+
+    [Benchmark(Baseline = true), BenchmarkCategory("verified")]
+    public void BareLoadAndTwoVerifications()
+    {
+        if (!Verify(_script.Assembly, _dllSignature) || !Verify(_script.Symbols, _pdbSignature)) throw new InvalidOperationException("not verified");
+        BareLoad();
+    }
+
+    [Benchmark, BenchmarkCategory("verified")]
+    public void SignedLoad() => _host.LoadILAssembly();
+
+    private bool Verify(byte[] data, byte[] signature) =>
+        _verifyKey.VerifyHash(SHA256.HashData(data), signature, DSASignatureFormat.Rfc3279DerSequence);
+
+    private void BareLoad()
     {
         var context = new AssemblyLoadContext("bench", isCollectible: true);
         var assembly = context.LoadFromStream(new MemoryStream(_script.Assembly), new MemoryStream(_script.Symbols));
         assembly.GetType("Dll_Project.DllMain")!.GetMethod("Main", BindingFlags.Public | BindingFlags.Static)!.Invoke(null, null);
         context.Unload();
     }
-
-    [Benchmark]
-    public void LoadILAssembly() => _host.LoadILAssembly();
 }

@@ -209,7 +209,8 @@ public class DllAssetManager : Behaviour
         // The bytes that are checked are the bytes that are handed on.
         var bytes = File.ReadAllBytes(check.FilePath);
         var signature = File.ReadAllBytes(check.SignaturePath);
-        if (!new PatchSignatureVerifier(_startup.PatchPublicKeys).Verify(bytes, signature))
+        using var verifier = new PatchSignatureVerifier(_startup.PatchPublicKeys);
+        if (!verifier.Verify(bytes, signature))
         {
             Refuse((isDll ? "the script assembly" : "the symbol file") + " does not match a trusted key");
             return;

@@ -60,6 +60,7 @@ public partial class ChckAppUpdateController : Behaviour
     {
         _settings = settings;
         if (scenes is not null) _scenes = scenes;
+        _verifier?.Dispose();
         _verifier = null;
     }
 

@@ -8,16 +8,17 @@ namespace DranxVR.Scripting;
 /// "x" is signed by "x.sig": an ECDSA P-256 signature over SHA-256 of the file's bytes as served (protected or not),
 /// DER-encoded as the usual signing tools write it. A signature counts when any trusted public key accepts it, so a
 /// key change can ship the new key beside the old one. With no key set nothing downloaded ever passes; the built-in
-/// copies ship with the build and are not checked. Main thread only.
+/// copies ship with the build and are not checked. Main thread only. Disposing it frees its keys; a disposed verifier
+/// trusts nothing.
 /// </summary>
-public sealed class PatchSignatureVerifier
+public sealed class PatchSignatureVerifier : IDisposable
 {
     public const string SignatureSuffix = ".sig";
 
     /// <summary>A DER P-256 signature takes at most 72 bytes; a larger file is not read.</summary>
     public const int MaxSignatureBytes = 256;
 
-    private readonly ECDsa[] _keys;
+    private ECDsa[] _keys;
 
     /// <summary>Trusts the base64 SubjectPublicKeyInfo keys given; one that is not a P-256 key is logged and left out.</summary>
     public PatchSignatureVerifier(IEnumerable<string> publicKeys)
@@ -38,6 +39,13 @@ public sealed class PatchSignatureVerifier
         new((settings ?? FoundationSettings.Current.Startup).PatchPublicKeys);
 
     public int KeyCount => _keys.Length;
+
+    public void Dispose()
+    {
+        var keys = _keys;
+        _keys = [];
+        foreach (var key in keys) key.Dispose();
+    }
 
     public static string SignaturePathOf(string path) => path + SignatureSuffix;
 

@@ -125,10 +125,13 @@ public partial class DllManager
     internal static string? SignatureRefusal(TextAsset? dllAsset, TextAsset? pdbAsset)
     {
         if (!dllAsset.IsAlive() || dllAsset!.bytes.Length == 0) return null;
-        var verifier = new PatchSignatureVerifier(TrustedKeys());
-        if (verifier.KeyCount == 0) return "no scene script key is set";
-        return SignatureRefusal(verifier, dllAsset, "the script assembly")
-               ?? (pdbAsset.IsAlive() && pdbAsset!.bytes.Length > 0 ? SignatureRefusal(verifier, pdbAsset, "the symbol file") : null);
+        lock (VerifierLock)
+        {
+            var verifier = SceneVerifier();
+            if (verifier.KeyCount == 0) return "no scene script key is set";
+            return SignatureRefusal(verifier, dllAsset, "the script assembly")
+                   ?? (pdbAsset.IsAlive() && pdbAsset!.bytes.Length > 0 ? SignatureRefusal(verifier, pdbAsset, "the symbol file") : null);
+        }
     }
 
     private static string? SignatureRefusal(PatchSignatureVerifier verifier, TextAsset asset, string what)
@@ -143,18 +146,55 @@ public partial class DllManager
         return verifier.Verify(asset.bytes, signature.bytes) ? null : what + " " + name + " is not signed by a trusted key";
     }
 
-    // The settings' patch keys and the build's own, one base64 key a line in its file.
-    private static IEnumerable<string> TrustedKeys()
+    // Importing the keys costs more than a verification, so one verifier serves every load until its key set changes:
+    // the settings' keys or the key file's bytes (read each time: a file's write time is too coarse to tell a quick
+    // rewrite). The lock keeps a rebuild from disposing the keys of a check under way.
+    private static readonly object VerifierLock = new();
+    private static PatchSignatureVerifier? _sceneVerifier;
+    private static IReadOnlyList<string> _verifierSettingsKeys = [];
+    private static byte[]? _verifierKeyFile;
+
+    /// <summary>The verifier of the current key set, rebuilt (and the previous one's keys disposed) when the keys change.</summary>
+    internal static PatchSignatureVerifier SceneVerifier()
     {
-        var keys = new List<string>(FoundationSettings.Current.Startup.PatchPublicKeys);
+        lock (VerifierLock)
+        {
+            var settingsKeys = FoundationSettings.Current.Startup.PatchPublicKeys;
+            var keyFile = ReadBuildKeyFile();
+            if (_sceneVerifier is not null && settingsKeys.SequenceEqual(_verifierSettingsKeys)
+                && (keyFile ?? []).AsSpan().SequenceEqual(_verifierKeyFile ?? []))
+                return _sceneVerifier;
+            var previous = _sceneVerifier;
+            _sceneVerifier = new PatchSignatureVerifier(TrustedKeys(settingsKeys, keyFile));
+            _verifierSettingsKeys = settingsKeys.ToArray();
+            _verifierKeyFile = keyFile;
+            previous?.Dispose();
+            return _sceneVerifier;
+        }
+    }
+
+    // The build's key file, or null when there is none or it cannot be read.
+    private static byte[]? ReadBuildKeyFile()
+    {
         try
         {
-            if (File.Exists(BuildKeyPath)) keys.AddRange(File.ReadAllLines(BuildKeyPath).Where(line => line.Trim().Length > 0));
+            return File.Exists(BuildKeyPath) ? File.ReadAllBytes(BuildKeyPath) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogWarning("DllManager: the build's scene script key cannot be read: " + e.Message);
+            return null;
         }
+    }
+
+    // The settings' patch keys and the build's own, one base64 key a line in its file.
+    private static List<string> TrustedKeys(IReadOnlyList<string> settingsKeys, byte[]? keyFile)
+    {
+        var keys = new List<string>(settingsKeys);
+        if (keyFile is null) return keys;
+        using var reader = new StreamReader(new MemoryStream(keyFile));
+        while (reader.ReadLine() is { } line)
+            if (line.Trim().Length > 0) keys.Add(line);
         return keys;
     }
 }

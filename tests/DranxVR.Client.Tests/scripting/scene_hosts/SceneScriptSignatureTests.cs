@@ -1,5 +1,7 @@
 using System.Security.Cryptography;
 using DranxVR.Engine;
+using DranxVR.Foundation;
+using DranxVR.Scripting;
 using DranxVR.Testing.Scripting;
 
 namespace DranxVR.Client.Tests.Scripting.SceneHosts;
@@ -60,6 +62,45 @@ public sealed class SceneScriptSignatureTests : IDisposable
 
         Assert.Empty(SceneHostRig.MainRuns);
         Assert.Contains(_rig.Errors, e => e.Contains("not signed by a trusted key"));
+    }
+
+    [Theory]
+    [InlineData("key file rewritten")]
+    [InlineData("settings key added")]
+    [InlineData("key file gone")]
+    public void A_key_set_change_rebuilds_the_verifier_and_disposes_the_old_keys(string change)
+    {
+        using var other = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+        var otherKey = Convert.ToBase64String(other.ExportSubjectPublicKeyInfo());
+        var saved = FoundationSettings.Current;
+        try
+        {
+            var first = DllManager.SceneVerifier();
+            Assert.Same(first, DllManager.SceneVerifier());
+            Assert.Equal(1, first.KeyCount);
+
+            switch (change)
+            {
+                case "key file rewritten": File.WriteAllText(DllManager.BuildKeyPath, otherKey + "\n"); break;
+                case "settings key added": FoundationSettings.Current = new FoundationSettings { Startup = new StartupSettings { PatchPublicKeys = [otherKey] } }; break;
+                case "key file gone": File.Delete(DllManager.BuildKeyPath); break;
+            }
+
+            var rebuilt = DllManager.SceneVerifier();
+            Assert.NotSame(first, rebuilt);
+            Assert.Equal(0, first.KeyCount);
+            Assert.Same(rebuilt, DllManager.SceneVerifier());
+            Assert.Equal(change == "settings key added" ? 2 : change == "key file gone" ? 0 : 1, rebuilt.KeyCount);
+
+            // What is trusted follows the new set: the rig's key only while its file still holds it.
+            var data = Pair.Assembly;
+            Assert.Equal(change == "settings key added", rebuilt.Verify(data, _rig.Sign(data)));
+            Assert.Equal(change != "key file gone", rebuilt.Verify(data, _rig.Sign(data, other)));
+        }
+        finally
+        {
+            FoundationSettings.Current = saved;
+        }
     }
 
     [Fact]
