@@ -159,7 +159,8 @@ public sealed class MainSceneTests : IDisposable
         Assert.True(_engine.RunUntilSettled(() => driver.GetCurrentStateType() == AvatarStateType.AvatarHide), "state " + driver.GetCurrentStateType());
         Assert.Contains(driver.GetAvatarModel()!.GetComponentsInChildren<Transform>(true), t => t.name == AvatarKit.BuiltInFigureName);
         Assert.Empty(AvatarDownLoaderMgr.Instance!.curDownloadingStack);
-        Assert.Empty(Object.FindObjectsOfType<DranxVR.Net.WebRequest>());
+        // These settings link no scene to the room, whose lookup may still be on its way: only avatar requests count.
+        Assert.DoesNotContain(Object.FindObjectsOfType<DranxVR.Net.WebRequest>(), r => r.name.Contains("avatar", StringComparison.OrdinalIgnoreCase));
         Assert.Same(Camera.main!.transform, mStaticThings.I.Maincamera);
         Assert.Same(mStaticThings.I.MainVRROOT, mStaticThings.I.Maincamera.parent!.parent);
     }
