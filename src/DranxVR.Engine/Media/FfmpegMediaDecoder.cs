@@ -13,7 +13,8 @@ namespace DranxVR.Engine;
 /// Decodes a medium with Debian's ffmpeg: ffprobe measures it, then one ffmpeg process pipes its pictures as RGBA rows
 /// bottom-up (flipped by ffmpeg, the way textures keep them) and another its sound as 48 kHz stereo 16-bit PCM, each
 /// into a small queue. A start at another time ends both processes and runs new ones from there. Both programs may
-/// only use the protocols of the address's kind. A picture of no size or larger than 7680 × 4320 is refused; one
+/// only use the protocols of the address's kind. An http(s) stream is opened once and relayed to both programs over
+/// loopback (<see cref="StreamRelay"/>), so a source that serves one client plays. A picture of no size or larger than 7680 × 4320 is refused; one
 /// larger than 3840 × 2160 is scaled down by ffmpeg, keeping its shape.
 /// </summary>
 internal sealed class FfmpegMediaDecoder : IMediaDecoder
@@ -36,6 +37,8 @@ internal sealed class FfmpegMediaDecoder : IMediaDecoder
     private volatile MediaInfo? _info;
     private volatile string? _error;
     private volatile int _status;
+    private volatile Uri? _input;
+    private StreamRelay? _relay;
     private Run? _run;
 
     public FfmpegMediaDecoder(string address, string ffmpegFolder)
@@ -104,6 +107,11 @@ internal sealed class FfmpegMediaDecoder : IMediaDecoder
         _life.Cancel();
         _run?.Dispose();
         _run = null;
+        lock (_life)
+        {
+            _relay?.Dispose();
+            _relay = null;
+        }
     }
 
     internal static void DisposeAll()
@@ -126,7 +134,8 @@ internal sealed class FfmpegMediaDecoder : IMediaDecoder
         timeout.CancelAfter(ProbeTimeout);
         try
         {
-            var analysis = _address.Stream is { } stream
+            if (!await OpenStream(timeout.Token).ConfigureAwait(false)) return;
+            var analysis = _input is { } stream
                 ? await FFProbe.AnalyseAsync(stream, _options, _address.Whitelist, timeout.Token).ConfigureAwait(false)
                 : await FFProbe.AnalyseAsync(_address.FilePath!, _options, _address.Whitelist, timeout.Token).ConfigureAwait(false);
             if (_life.IsCancellationRequested) return;
@@ -142,14 +151,54 @@ internal sealed class FfmpegMediaDecoder : IMediaDecoder
         }
         catch (Exception e) when (!_life.IsCancellationRequested)
         {
-            Fail(timeout.IsCancellationRequested
+            Fail(_relay?.Error ?? (timeout.IsCancellationRequested
                 ? $"ffprobe did not measure {_address.Shown} within {ProbeTimeout.TotalSeconds:0} s"
-                : $"ffprobe could not measure {_address.Shown}: {FirstLine(e.Message)}");
+                : $"ffprobe could not measure {_address.Shown}: {FirstLine(e.Message)}"));
         }
         catch (Exception)
         {
             // Disposed meanwhile: nobody waits for the answer.
         }
+    }
+
+    // An http(s) stream is opened once and relayed to ffprobe and both ffmpeg processes, so a source that takes one
+    // client plays; a playlist's parts are other addresses, so a playlist goes to them as it is. False when it failed.
+    private async Task<bool> OpenStream(CancellationToken cancel)
+    {
+        if (_address.Stream is not { } stream || stream.Scheme.ToLowerInvariant() is not ("http" or "https"))
+        {
+            _input = _address.Stream;
+            return true;
+        }
+        StreamRelay? relay;
+        string? refused;
+        try
+        {
+            (relay, refused) = await StreamRelay.OpenAsync(stream, cancel).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException && !_life.IsCancellationRequested)
+        {
+            Fail(cancel.IsCancellationRequested
+                ? $"the stream {_address.Shown} did not answer within {ProbeTimeout.TotalSeconds:0} s"
+                : $"the stream {_address.Shown} could not be opened: {FirstLine(e.GetBaseException().Message)}");
+            return false;
+        }
+        if (refused is not null)
+        {
+            Fail(refused);
+            return false;
+        }
+        lock (_life)
+        {
+            if (_life.IsCancellationRequested)
+            {
+                relay?.Dispose();
+                return false;
+            }
+            _relay = relay;
+        }
+        _input = relay?.Url ?? stream;
+        return true;
     }
 
     /// <summary>The frame size, rate and sound of a probe; false (and why) for a picture this player refuses.</summary>
@@ -250,7 +299,7 @@ internal sealed class FfmpegMediaDecoder : IMediaDecoder
                 o.WithCustomArgument(address.Whitelist);
                 if (_from > 0) o.WithStartTime(TimeSpan.FromSeconds(_from));
             }
-            var input = address.Stream is { } stream
+            var input = _owner._input is { } stream
                 ? FFMpegArguments.FromUrlInput(stream, Input)
                 : FFMpegArguments.FromFileInput(address.FilePath!, false, Input);
             Task<FFMpegResult> process;
@@ -277,6 +326,7 @@ internal sealed class FfmpegMediaDecoder : IMediaDecoder
                 var why = result is null ? FirstLine(done.Exception?.GetBaseException().Message ?? "it ended")
                     : "exit code " + result.ExitCode.ToString(CultureInfo.InvariantCulture)
                       + (result.StandardError.LastOrDefault(l => l.Trim().Length > 0) is { } line ? ": " + line.Trim() : "");
+                if (_owner._relay?.Error is { } relayed) why = relayed;
                 // Without its sound a medium still shows; without its pictures it is over.
                 if (picture) _owner.Fail($"ffmpeg stopped decoding {address.Shown} ({why})");
                 else Debug.LogWarning($"ffmpeg stopped the sound of {address.Shown} ({why}); the pictures go on");

@@ -19,6 +19,7 @@ public static class MediaSettings
     {
         ffmpegFolder = "";
         decoderFactory = null;
+        StreamRelay.Cap = StreamRelay.DefaultCap;
         // A player of the last engine run must not leave its ffmpeg processes behind.
         FfmpegMediaDecoder.DisposeAll();
     }

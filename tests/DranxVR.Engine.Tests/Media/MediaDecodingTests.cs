@@ -108,6 +108,47 @@ public sealed class MediaDecodingTests : IDisposable
         Assert.True(_player.isPlaying);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_stream_source_that_takes_one_client_is_probed_and_played_to_its_end(bool toldLength)
+    {
+        using var source = OneClientSource.Of(File.ReadAllBytes(MediaFixtures.Clip()), toldLength);
+        _player.path = source.Url("live/clip.mp4");
+        _player.Play();
+
+        Assert.True(Pump(() => _ends > 0 || _log.Messages(LogType.Error).Any(), wallSeconds: 60), "the stream neither ended nor failed");
+        Assert.Empty(_log.Messages(LogType.Error));
+        Assert.Equal([(320, 180)], _prepared);
+        // The two-second clip at 30 frames a second, shown by the player's own clock up to its last frames.
+        Assert.InRange(_player.frame, 50, 60);
+
+        // Played again from the middle, still over the one connection.
+        _player.position = 0.5f;
+        _player.Play();
+        Assert.True(Pump(() => _ends > 1 || _log.Messages(LogType.Error).Any(), wallSeconds: 60), "the second play neither ended nor failed");
+        Assert.Empty(_log.Messages(LogType.Error));
+        Assert.InRange(_player.frame, 50, 60);
+        Assert.Equal(1, source.Accepted);
+    }
+
+    [Fact]
+    public void A_stream_that_outgrows_what_the_player_keeps_fails_with_one_error_that_names_the_bound()
+    {
+        StreamRelay.Cap = 128 << 10;
+        var clip = File.ReadAllBytes(MediaFixtures.Clip(1280, 720, seconds: 3));
+        Assert.True(clip.Length > 2 * StreamRelay.Cap, "the clip is too small for the bound");
+        using var source = OneClientSource.Of(clip, toldLength: true);
+        _player.path = source.Url("clip.mp4");
+        _player.Play();
+
+        Assert.True(Pump(() => _log.Messages(LogType.Error).Any(), wallSeconds: 60), "no error");
+        _engine.Step(10);
+        var error = Assert.Single(_log.Messages(LogType.Error));
+        Assert.Contains("no longer keeps (it keeps 128 KB)", error, StringComparison.Ordinal);
+        Assert.Equal(1, source.Accepted);
+    }
+
     [Fact]
     public void A_shared_playlist_cannot_reach_a_local_file()
     {
