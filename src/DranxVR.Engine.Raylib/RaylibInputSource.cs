@@ -7,21 +7,50 @@ namespace DranxVR.Engine.Raylib;
 /// <summary>
 /// The window's keys, mouse, wheel and typed characters as the engine's input source. The one conversion from the
 /// window's top-left pixel coordinates to the engine's bottom-left screen coordinates is here. Main-thread only.
+/// A key or button pressed since the last frame counts as held in this frame even when it was already released
+/// (a quick tap, a synthetic click, a long frame), so the engine still sees its press and, a frame later, its release.
 /// </summary>
-public sealed class RaylibInputSource : IInputSource
+public sealed class RaylibInputSource : IInputSource, IDisposable
 {
     internal static readonly IReadOnlyDictionary<KeyCode, KeyboardKey> Keys = BuildKeyTable();
+    private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
     private readonly StringBuilder _typed = new();
+    private readonly HashSet<KeyboardKey> _keysPressed = new();
+    private readonly int[] _buttonsPressed = new int[3];
+    private X11ButtonEvents? _buttonEvents;
+    private bool _buttonEventsTried;
 
-    public bool IsKeyHeld(KeyCode key) => Keys.TryGetValue(key, out var k) && RL.IsKeyDown(k);
-
-    public bool IsMouseButtonHeld(int button) => button switch
+    /// <summary>
+    /// Takes the presses since the last frame: the keys from the window library's queue of pressed keys, the mouse
+    /// buttons from the display's own button events (the library keeps no queue of those). Once a frame, after the
+    /// library's event poll and before the engine reads the states.
+    /// </summary>
+    public void Poll()
     {
-        0 => RL.IsMouseButtonDown(MouseButton.Left),
-        1 => RL.IsMouseButtonDown(MouseButton.Right),
-        2 => RL.IsMouseButtonDown(MouseButton.Middle),
-        _ => false,
-    };
+        _keysPressed.Clear();
+        for (var key = RL.GetKeyPressed(); key != 0; key = RL.GetKeyPressed()) _keysPressed.Add((KeyboardKey)key);
+        Array.Clear(_buttonsPressed);
+        if (!_buttonEventsTried)
+        {
+            _buttonEventsTried = true;
+            _buttonEvents = X11ButtonEvents.Open();
+        }
+        if (_buttonEvents is null) return;
+        _buttonEvents.Drain(_buttonsPressed);
+        // The display reports every window's presses: only those over this window are its own.
+        if (!RL.IsCursorOnScreen()) Array.Clear(_buttonsPressed);
+    }
+
+    public bool IsKeyHeld(KeyCode key) => Keys.TryGetValue(key, out var k) && (RL.IsKeyDown(k) || _keysPressed.Contains(k));
+
+    public bool IsMouseButtonHeld(int button) =>
+        button is >= 0 and < 3 && (RL.IsMouseButtonDown(Buttons[button]) || _buttonsPressed[button] > 0);
+
+    public void Dispose()
+    {
+        _buttonEvents?.Dispose();
+        _buttonEvents = null;
+    }
 
     public Vector2 MousePosition => FromWindow(RL.GetMousePosition(), RL.GetScreenHeight());
 

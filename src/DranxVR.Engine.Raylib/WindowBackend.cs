@@ -108,6 +108,7 @@ public sealed class WindowBackend : IEngineBackend, IDisposable
             Application.Quit();
             return;
         }
+        _input.Poll();
         UpdateScreen();
         Application.SetFocus(RL.IsWindowFocused());
         if (Application.targetFrameRate != _appliedFrameRate)
@@ -230,6 +231,7 @@ public sealed class WindowBackend : IEngineBackend, IDisposable
         if (_drawing) RL.EndDrawing();
         Screen.ResolutionRequested -= OnResolutionRequested;
         if (Input.source == _input) Input.source = null;
+        _input.Dispose();
         if (ReferenceEquals(Graphics.Renderer, _graphics)) Graphics.Renderer = null;
         if (_audio is not null)
         {

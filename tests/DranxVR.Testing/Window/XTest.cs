@@ -93,6 +93,30 @@ public sealed partial class XTest : IDisposable
         XSync(_display, 0);
     }
 
+    /// <summary>Presses or releases a mouse button as X numbers them (1 left, 2 middle, 3 right).</summary>
+    public void Button(uint button, bool down)
+    {
+        XTestFakeButtonEvent(_display, button, down ? 1 : 0, 0);
+        XSync(_display, 0);
+    }
+
+    /// <summary>A press and its release sent together, with no pause between them.</summary>
+    public void Click(uint button = 1)
+    {
+        XTestFakeButtonEvent(_display, button, 1, 0);
+        XTestFakeButtonEvent(_display, button, 0, 0);
+        XSync(_display, 0);
+    }
+
+    /// <summary>A key pressed and released together, with no pause between them.</summary>
+    public void Tap(ulong keysym)
+    {
+        var code = XKeysymToKeycode(_display, keysym);
+        XTestFakeKeyEvent(_display, code, 1, 0);
+        XTestFakeKeyEvent(_display, code, 0, 0);
+        XSync(_display, 0);
+    }
+
     /// <summary>Moves the pointer to a point of the whole screen (origin top left).</summary>
     public void MoveTo(int x, int y)
     {
@@ -148,6 +172,9 @@ public sealed partial class XTest : IDisposable
 
     [LibraryImport("libXtst.so.6")]
     private static partial int XTestFakeKeyEvent(IntPtr display, uint keycode, int isPress, ulong delay);
+
+    [LibraryImport("libXtst.so.6")]
+    private static partial int XTestFakeButtonEvent(IntPtr display, uint button, int isPress, ulong delay);
 
     [LibraryImport("libXtst.so.6")]
     private static partial int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
