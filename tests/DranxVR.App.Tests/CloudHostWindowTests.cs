@@ -49,6 +49,12 @@ public sealed class CloudHostWindowTests : IDisposable
             Assert.True(engine.RunUntilSettled(() => CloudRenderManager.Instance!.bCRConnected && GameDataManager.socketIOData.IsOnOffline, 60),
                 "the remote user was not logged in");
             engine.Advance(1.0);
+            // The host is in its room, alone: the room counts it, and the status line claims no frames coming back,
+            // since the offline room sends them nowhere.
+            Assert.Equal([mStaticThings.I.mAvatarID], mStaticThings.AllActiveAvatarList);
+            var status = DranxVR.Engine.Object.FindObjectOfType<RoomStatusLine>()!.line!.text;
+            Assert.Contains(LanguageDataBase.GetLanguageString(RoomStatusLine.LanguageGroup, nameof(RoomStatusLine) + "_" + RoomStatusLine.AvatarReady), status);
+            Assert.DoesNotContain(LanguageDataBase.GetLanguageString(RoomStatusLine.LanguageGroup, nameof(RoomStatusLine) + "_" + RoomStatusLine.OwnFrames), status);
             var rig = mStaticThings.I.MainVRROOT;
             // Something to walk up to.
             var wall = GameObject.CreatePrimitive(PrimitiveType.Cube);

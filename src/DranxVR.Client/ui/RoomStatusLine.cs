@@ -3,7 +3,8 @@ using DranxVR.Engine;
 /// <summary>
 /// One line at the bottom of the screen that tells the user the network mode and how far the room entry has got:
 /// not connected, in the room (the offline room in network mode Standalone or on the offline host), own avatar
-/// ready. Its texts come from the language tables. Main thread only.
+/// ready, and then how many own frames the room hands back a second (the standalone room, or the room server in its
+/// avatar lists). Its texts come from the language tables. Main thread only.
 /// </summary>
 public class RoomStatusLine : Behaviour
 {
@@ -45,7 +46,7 @@ public class RoomStatusLine : Behaviour
         if (line == null || publish == null || state == null) return;
         var mode = publish.PublishNetworkState;
         var stage = Stage(mode);
-        var rateChanged = MeasureOwnFrames(stage);
+        var rateChanged = MeasureOwnFrames(HandsFramesBack(mode) ? stage : NotConnected);
         if (!rateChanged && _shown == (mode, stage, state.NowLanguageType)) return;
         _shown = (mode, stage, state.NowLanguageType);
         line.text = Text(mode, stage) + (stage == AvatarReady && _ownRate is { } rate ? " · " + rate + Lang(OwnFrames) : "");
@@ -77,6 +78,12 @@ public class RoomStatusLine : Behaviour
         _ownRate = rate;
         return true;
     }
+
+    /// <summary>
+    /// Whether the room in force hands the own frames back: the standalone room and a room server do, in their avatar
+    /// lists; the offline room of the other network modes has nobody to send them to, so it shows no count.
+    /// </summary>
+    public static bool HandsFramesBack(NetworkState mode) => mode == NetworkState.Standalone || !GameDataManager.socketIOData.IsOnOffline;
 
     /// <summary>How far the room entry has got, as a text key number.</summary>
     public static int Stage(NetworkState mode)

@@ -6,7 +6,8 @@ namespace DranxVR.Testing.Room;
 /// <summary>
 /// Makes a fake room server act as a room: each client's connect-ready request is answered with the room's
 /// participants (every joined client and one guide), and every half second each joined client gets the presence
-/// list and the guide's frame, the guide walking a circle around the room's middle. For trying the client by hand
+/// list and the avatar list: the compact frames the clients sent since the last beat and the guide's frame, the
+/// guide walking a circle around the room's middle. For trying the client by hand
 /// and for tests that need a room that answers (with <c>Timeout.InfiniteTimeSpan</c> they call <see cref="Beat"/>
 /// themselves); it stops with <see cref="Dispose"/>.
 /// </summary>
@@ -18,11 +19,13 @@ public sealed class DemoRoom : IDisposable
     public const int CheckAvatarId = 39;
     public const int AvatarListId = 40;
     public const int NewAvatarId = 21;
+    public const int WsAvatarId = 14;
 
     private readonly FakeRoomServer _server;
     private readonly object _gate = new();
     private readonly Dictionary<FakeRoomConnection, pbAvatarFrame> _joined = new();
     private readonly List<pbAvatarFrame> _visitors = new();
+    private readonly List<pbAvatarFrameJian> _sent = new();
     private readonly Timer _beat;
     private double _angle;
 
@@ -70,6 +73,13 @@ public sealed class DemoRoom : IDisposable
 
     private void OnFrame(FakeRoomConnection connection, ClientRoomFrame frame)
     {
+        if (frame.MessageId == WsAvatarId)
+        {
+            // A client's own frames go back to everyone in the next avatar list, the sender's included, as a room's do.
+            var jian = C_WS_AVATAR.Parser.ParseFrom(frame.Payload).AvatarFrameJian;
+            if (jian != null) lock (_gate) _sent.Add(jian);
+            return;
+        }
         if (frame.MessageId != ConnectReadyId) return;
         var request = new C_CONNECT_READY();
         request.MergeFrom(frame.Payload);
@@ -120,20 +130,22 @@ public sealed class DemoRoom : IDisposable
     {
         List<FakeRoomConnection> clients;
         var check = new pbAvatarFrameList();
+        var frames = new S_SYN_AVATARLIST();
         lock (_gate)
         {
             check.Alist.AddRange(Present());
             clients = _joined.Keys.ToList();
             _angle += 0.25;
+            frames.AvatarFrameJianList.AddRange(_sent);
+            _sent.Clear();
         }
         var presence = new S_SYN_CHECKAVATAR { AvatarFrameList = check }.ToByteArray();
-        var frames = new S_SYN_AVATARLIST();
         if (HasGuide) frames.AvatarFrameJianList.Add(GuideStep());
         var list = frames.ToByteArray();
         foreach (var client in clients)
         {
             client.Send(CheckAvatarId, presence);
-            if (HasGuide) client.Send(AvatarListId, list);
+            if (frames.AvatarFrameJianList.Count > 0) client.Send(AvatarListId, list);
         }
     }
 

@@ -100,8 +100,27 @@ public partial class SocketIOConnect
         data.isinroom = true;
         mStaticThings.I.WsAvatarIsReady = true;
         Services.avatarManager.ClearAvatars();
+        ListOwnParticipantAlone();
         mStaticThings.I.oldRoomServerUrl = mStaticThings.I.nowRoomServerUrl;
         Post(nameof(VrDispMessageType.RoomConnected), mStaticThings.I.nowRoomServerUrl);
+    }
+
+    /// <summary>
+    /// Nobody else is in the offline room: the room's lists hold the own participant alone (active when it shows an
+    /// avatar), as a room server's join answer would list it, so the room's count and list show the user.
+    /// </summary>
+    private static void ListOwnParticipantAlone()
+    {
+        var I = mStaticThings.I;
+        var own = I.mAvatarID ?? "";
+        mStaticThings.AllStaticAvatarsDic.Clear();
+        mStaticThings.AllStaticAvatarList.Clear();
+        mStaticThings.AllActiveAvatarList.Clear();
+        mStaticThings.DynClientAvatarsDic.Clear();
+        if (own.Length == 0) return;
+        mStaticThings.AllStaticAvatarsDic[own] = Services.avatarManager.GetCurrentAvatarFrame();
+        mStaticThings.AllStaticAvatarList.Add(own);
+        if (I.SendAvatar) mStaticThings.AllActiveAvatarList.Add(own);
     }
 
     /// <summary>Drops the transport and the connection flags; the participants stay.</summary>

@@ -124,7 +124,9 @@ public partial class Msg_RoomData
         foreach (var frame in frames)
         {
             var id = frame.id ?? "";
+            // The own frame came back from the room: it drives nothing here, but the status line counts it.
             if (id != own) Avatars.RecieveWsAvatar(frame);
+            else Avatars.ownFramesBack++;
             if (teleShow) mStaticThings.DynClientAvatarsDic[id] = frame;
             voices[id] = frame.vol;
             Post(nameof(VrDispMyAvatarEvent.RecieveVRAvatarFrame), frame);
