@@ -19,7 +19,6 @@ public class SelectAvatarPanel : PanelScript
 
     private readonly List<VRAvatarButtonMark> _rows = new();
     private SelectVRAvatarPanelMark? _mark;
-    private Texture2D? _defaultIcon;
     private int _page;
 
     public override void Awake()
@@ -61,7 +60,6 @@ public class SelectAvatarPanel : PanelScript
         var next = PanelKit.Button(pages, "PageNext", ">", new Vector2(130f, 0f), new Vector2(60f, 44f), PanelKit.Row);
         up.onClick.AddListener(() => ShowPage(_page - 1));
         next.onClick.AddListener(() => ShowPage(_page + 1));
-        _defaultIcon = DefaultIcon();
 
         _mark = Host.gameObject.AddComponent<SelectVRAvatarPanelMark>()!;
         _mark.AvatarRoot = root;
@@ -120,7 +118,7 @@ public class SelectAvatarPanel : PanelScript
         var mark = rect.gameObject.AddComponent<VRAvatarButtonMark>()!;
         mark.lavatar = record;
         mark.icon = icon;
-        mark.defalticon = _defaultIcon;
+        mark.defalticon = DefaultIcons.Avatar;
         mark.avatarname = name;
         mark.selectmark = chosen.gameObject;
         mark.aid = id;
@@ -144,21 +142,5 @@ public class SelectAvatarPanel : PanelScript
         var aid = mStaticThings.I.aid;
         foreach (var row in _rows)
             if (row != null && row.selectmark != null) row.selectmark.SetActive(!string.IsNullOrEmpty(row.aid) && row.aid == aid);
-    }
-
-    /// <summary>A grey head and shoulders, for avatars without an icon.</summary>
-    private static Texture2D DefaultIcon()
-    {
-        const int size = 32;
-        var texture = new Texture2D(size, size) { name = "DefaultAvatarIcon" };
-        for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            var head = (x - 15.5f) * (x - 15.5f) + (y - 21f) * (y - 21f) < 36f;
-            var body = y < 12 && Math.Abs(x - 15.5f) < 12f - y * 0.3f;
-            texture.SetPixel(x, y, head || body ? new Color(0.75f, 0.78f, 0.84f, 1f) : new Color(0.3f, 0.34f, 0.42f, 1f));
-        }
-        texture.Apply();
-        return texture;
     }
 }

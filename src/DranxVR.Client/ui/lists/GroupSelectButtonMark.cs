@@ -1,14 +1,12 @@
 using System.Text.Json.Nodes;
-using DranxVR.Caches;
 using DranxVR.Engine;
 using DranxVR.Engine.UI;
-using DranxVR.Net;
 using DranxVR.Session;
 
 /// <summary>
 /// A group row of the group chooser: the group's name and its icon, fetched through the download cache. An icon
-/// address may name the account server with "@"; one that is not http shows no icon, and neither does a row whose
-/// icon is already being fetched for another row. Answers that arrive after the row is gone change nothing.
+/// address may name the account server with "@"; a row whose address is not http, whose icon cannot be had or is
+/// already being fetched for another row shows the drawn default icon. Answers that arrive after the row is gone change nothing.
 /// </summary>
 public class GroupSelectButtonMark : Behaviour
 {
@@ -25,16 +23,12 @@ public class GroupSelectButtonMark : Behaviour
         var name = JsonText.Of(GroupJsd?["vr_group_name"]) ?? "";
         if (GroupName != null) GroupName.text = name;
         url = WithServer(url, mStaticThings.I?.now_ServerURL ?? "");
+        // Until its own icon comes (and when it never does) the row shows the drawn icon, never a blank square.
+        if (icon != null && icon.texture == null) icon.texture = DefaultIcons.Room;
         if (!url.StartsWith("http", StringComparison.Ordinal)) return;
-        var sign = VRUtils.GetMD5(url + name);
-        if (LocalFileCache.IsFetching(sign)) return;
-        LocalFileCache.GetLocalPath(url, name, sign, file =>
+        CachedIcon.Fetch(url, name, () => isen && this != null && icon != null, picture =>
         {
-            if (file.Error != null || string.IsNullOrEmpty(file.localpath) || !isen) return;
-            WebRequest.GetImg("File://" + file.localpath, image =>
-            {
-                if (image.Error == null && image.img != null && isen && this != null && icon != null) icon.texture = image.img;
-            });
+            if (picture != null) icon!.texture = picture;
         });
     }
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
-using DranxVR.Caches;
 using DranxVR.Engine;
 using DranxVR.Engine.UI;
 using DranxVR.Net;
@@ -142,20 +141,15 @@ public class RoomButtonMark : Behaviour
         }
     }
 
+    // Until its own icon comes (and when it never does) the row shows the drawn room icon, never a blank square.
     private void LoadIcon()
     {
+        if (roomicon != null && roomicon.texture == null) roomicon.texture = DefaultIcons.Room;
         var url = Text(roominfo?["vr_rooms_icon"]);
         if (!url.StartsWith("http", StringComparison.Ordinal)) return;
-        var name = roomname?.text ?? "";
-        var sign = VRUtils.GetMD5(url + name);
-        if (LocalFileCache.IsFetching(sign)) return;
-        LocalFileCache.GetLocalPath(url, name, sign, file =>
+        CachedIcon.Fetch(url, roomname?.text ?? "", () => btenalbe && this != null && roomicon != null, picture =>
         {
-            if (file.Error != null || string.IsNullOrEmpty(file.localpath)) return;
-            WebRequest.GetImg("File://" + file.localpath, image =>
-            {
-                if (image.Error == null && image.img != null && btenalbe && this != null && roomicon != null) roomicon.texture = image.img;
-            });
+            if (picture != null) roomicon!.texture = picture;
         });
     }
 

@@ -1,8 +1,6 @@
 using System.Text.Json.Nodes;
-using DranxVR.Caches;
 using DranxVR.Engine;
 using DranxVR.Engine.UI;
-using DranxVR.Net;
 using DranxVR.Session;
 
 /// <summary>
@@ -45,20 +43,8 @@ public class VRAvatarButtonMark : Behaviour
             return;
         }
 
-        var sign = VRUtils.GetMD5(url + name);
-        if (LocalFileCache.IsFetching(sign)) return;
-        LocalFileCache.GetLocalPath(url, name, sign, file =>
-        {
-            if (file.Error != null || string.IsNullOrEmpty(file.localpath))
-            {
-                if (Alive) SetIcon(defalticon);
-                return;
-            }
-            WebRequest.GetImg("File://" + file.localpath, image =>
-            {
-                if (Alive) SetIcon(image.Error == null && image.img != null ? image.img : defalticon);
-            });
-        });
+        if (icon != null && icon.texture == null) SetIcon(defalticon);
+        CachedIcon.Fetch(url, name, () => Alive, picture => SetIcon(picture ?? defalticon));
     }
 
     /// <summary>"before@path@" names the account server's host: before + host + path.</summary>
@@ -73,8 +59,9 @@ public class VRAvatarButtonMark : Behaviour
 
     private void OnDestroy() => isen = false;
 
+    // A row without a default of its own gets the drawn one, never a blank square.
     private void SetIcon(Texture? texture)
     {
-        if (icon != null) icon.texture = texture;
+        if (icon != null) icon.texture = texture ?? DefaultIcons.Avatar;
     }
 }

@@ -37,6 +37,9 @@ public sealed class GroupSelectButtonMarkTests : IDisposable
         return row;
     }
 
+    // The row's own icon, not the drawn default it shows until then.
+    private static bool HasOwnIcon(GroupSelectButtonMark row) => row.icon!.texture is { } t && t != DefaultIcons.Room;
+
     private int Fetches => _http.Requests.Count(r => r.Path == "/icons/g1.png");
 
     [Theory]
@@ -54,7 +57,8 @@ public sealed class GroupSelectButtonMarkTests : IDisposable
         var row = Row("http://@/icons/g1.png");
 
         Assert.Equal("Makers", row.GroupName!.text);
-        Assert.True(_rig.Engine.RunUntilAnswered(() => row.icon!.texture != null));
+        Assert.Same(DefaultIcons.Room, row.icon!.texture);
+        Assert.True(_rig.Engine.RunUntilAnswered(() => HasOwnIcon(row)));
         Assert.Equal(1, Fetches);
         Assert.Equal(16, row.icon!.texture!.width);
     }
@@ -62,24 +66,24 @@ public sealed class GroupSelectButtonMarkTests : IDisposable
     [Theory]
     [InlineData("@/icons/g1.png")]
     [InlineData("ftp://@/icons/g1.png")]
-    public void An_address_that_is_not_http_after_the_rewrite_shows_no_icon_and_asks_nothing(string icon)
+    public void An_address_that_is_not_http_after_the_rewrite_shows_the_drawn_icon_and_asks_nothing(string icon)
     {
         var row = Row(icon);
         _rig.Engine.RunUntilAnswered(() => false, maxSeconds: 0.3);
 
-        Assert.Null(row.icon!.texture);
+        Assert.Same(DefaultIcons.Room, row.icon!.texture);
         Assert.Empty(_http.Requests);
     }
 
     [Fact]
-    public void Of_two_rows_sharing_an_icon_and_name_in_flight_the_second_shows_none()
+    public void Of_two_rows_sharing_an_icon_and_name_in_flight_the_second_keeps_the_drawn_icon()
     {
         var first = Row("http://@/icons/g1.png");
         var second = Row("http://@/icons/g1.png");
 
-        Assert.True(_rig.Engine.RunUntilAnswered(() => first.icon!.texture != null));
+        Assert.True(_rig.Engine.RunUntilAnswered(() => HasOwnIcon(first)));
         _rig.Engine.RunUntilAnswered(() => false, maxSeconds: 0.2);
-        Assert.Null(second.icon!.texture);
+        Assert.Same(DefaultIcons.Room, second.icon!.texture);
         Assert.Equal(1, Fetches);
     }
 
@@ -103,8 +107,8 @@ public sealed class GroupSelectButtonMarkTests : IDisposable
         // The file still reaches the cache, from where a new row takes it; the destroyed row's image stays empty.
         Assert.True(_rig.Engine.RunUntilAnswered(() => VRLoadAssetsData.CachedFileDic.Count == 0, maxSeconds: 10));
         var other = Row("http://@/icons/g1.png");
-        Assert.True(_rig.Engine.RunUntilAnswered(() => other.icon!.texture != null, maxSeconds: 10));
+        Assert.True(_rig.Engine.RunUntilAnswered(() => HasOwnIcon(other), maxSeconds: 10));
         Assert.Equal(1, Fetches);
-        Assert.Null(icon.texture);
+        Assert.Same(DefaultIcons.Room, icon.texture);
     }
 }

@@ -131,4 +131,38 @@ public sealed class RowIconTests : IDisposable
 
         Assert.Same(_old, icon.texture);
     }
+
+    [Theory]
+    [InlineData("room without an icon", "")]
+    [InlineData("room whose icon is missing", "/icons/none.png")]
+    [InlineData("avatar without a default whose icon is missing", "/icons/none.png")]
+    public void A_row_without_a_picture_of_its_own_shows_a_drawn_icon_not_a_blank_square(string kind, string path)
+    {
+        var url = path.Length == 0 ? "" : _http.Url(path);
+        RawImage image;
+        if (kind.StartsWith("room", StringComparison.Ordinal))
+        {
+            var room = Room(url);
+            room.roomicon!.texture = null;
+            room.init();
+            image = room.roomicon;
+        }
+        else
+        {
+            var avatar = new GameObject("Avatar", typeof(RectTransform)).AddComponent<VRAvatarButtonMark>()!;
+            avatar.icon = new GameObject("Icon", typeof(RectTransform)).AddComponent<RawImage>()!;
+            avatar.lavatar = Record("a4", url);
+            avatar.Init();
+            image = avatar.icon;
+        }
+        if (path.Length > 0) Settle(() => _http.Requests.Any(r => r.Path == path));
+        Settle(() => false, wallSeconds: 0.5);
+
+        var drawn = kind.StartsWith("room", StringComparison.Ordinal) ? DefaultIcons.Room : DefaultIcons.Avatar;
+        Assert.Same(drawn, image.texture);
+        // A figure on a ground, not one flat colour.
+        var pixels = drawn.GetPixels32();
+        Assert.Contains(pixels, p => p.Equals((Color32)DefaultIcons.Figure));
+        Assert.Contains(pixels, p => p.Equals((Color32)DefaultIcons.Ground));
+    }
 }
