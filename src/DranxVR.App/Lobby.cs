@@ -34,6 +34,7 @@ public static class Lobby
         label.fontSize = 40f;
         label.color = Color.white;
         label.viewportPosition = new Vector2(0.5f, 0.88f);
+        label.gameObject.AddComponent<YieldsToPanels>();
 
         WelcomeStage();
     }

@@ -88,15 +88,20 @@ public static class FoundationServices
         var canvas = root.AddComponent<Canvas>()!;
         canvas.sortingOrder = ToastSortingOrder;
 
-        var panel = Rect("InfoPanel", root.transform, new Vector2(0.5f, 0.82f), new Vector2(900f, 64f));
+        // A band along the top edge, clear of the panels' cards (see ToastPlacement, which moves it in the room).
+        var panel = Rect("InfoPanel", root.transform, new Vector2(0.5f, 1f), ToastPlacement.TopSize);
+        panel.anchoredPosition = new Vector2(0f, -ToastPlacement.BandHeight / 2f);
         panel.gameObject.AddComponent<Image>()!.color = new Color(0f, 0f, 0f, 0.72f);
-        var icon = Rect("Kind", panel, new Vector2(0.04f, 0.5f), new Vector2(36f, 36f)).gameObject.AddComponent<Image>()!;
-        var text = Rect("Text", panel, new Vector2(0.53f, 0.5f), new Vector2(820f, 56f)).gameObject.AddComponent<Text>()!;
-        text.fontSize = 26;
+        var icon = Rect("Kind", panel, new Vector2(0.04f, 0.5f), new Vector2(28f, 28f)).gameObject.AddComponent<Image>()!;
+        var text = PanelKit.Stretch(panel, "Text").gameObject.AddComponent<Text>()!;
+        ((RectTransform)text.transform).offsetMin = new Vector2(60f, 0f);
+        ((RectTransform)text.transform).offsetMax = new Vector2(-20f, 0f);
+        text.fontSize = 22;
         text.color = Color.white;
         text.alignment = TextAnchor.MiddleCenter;
 
         var toast = root.AddComponent<InfoController>()!;
+        root.AddComponent<ToastPlacement>()!.panel = panel;
         toast.infopanels = new[] { panel.gameObject };
         toast.LogKindImage = new[] { icon };
         toast.infotxts = new[] { text };

@@ -247,17 +247,25 @@ public static class MainSceneServices
             connection, standalone, login, orders, admin, files, entry, penPanel);
     }
 
-    /// <summary>The photo button at the desktop overlay's bottom right (above the voice panel), the screen camera and a 1280 x 720 photo target.</summary>
+    /// <summary>
+    /// The photo button, the screen camera and a 1280 x 720 photo target. The button shows only in a room, at the
+    /// bottom left above the status line, where no panel stands (the participant list is at the right, the voice
+    /// panel beside it); it sits among the panels just above the room panel, so the settings, the avatar choice and
+    /// the dialogs' shade draw over it.
+    /// </summary>
     private static void PhotoButton(VRTakePhoeoController photo, GUIManager panels)
     {
         photo.ThirdCamera = panels.ThirdCamera;
         photo.rttex = new RenderTexture(1280, 720, 24) { name = "PhotoTexture" };
         if (panels.UICanvasMain == null) return;
-        var button = PanelKit.Button(panels.UICanvasMain.transform, "PhotoButton", "Photo", new Vector2(-80f, 150f), new Vector2(120f, 48f), PanelKit.Accent);
+        var holder = PanelKit.Stretch(panels.UICanvasMain.transform, "PhotoButtonHolder");
+        if (panels.RoomInPanel != null) holder.SetSiblingIndex(panels.RoomInPanel.transform.GetSiblingIndex() + 1);
+        var button = PanelKit.Button(holder, "PhotoButton", "Photo", new Vector2(80f, 80f), new Vector2(120f, 48f), PanelKit.Accent);
         var rect = (RectTransform)button.transform;
-        rect.anchorMin = rect.anchorMax = new Vector2(1f, 0f);
+        rect.anchorMin = rect.anchorMax = new Vector2(0f, 0f);
         button.onClick.AddListener(photo.Captrue);
         photo.photobutton = button.gameObject;
+        holder.gameObject.AddComponent<ShownInRoom>()!.shown = button.gameObject;
     }
 
     /// <summary>Builds the singletons when no main scene has yet, with the options the first scene was given.</summary>

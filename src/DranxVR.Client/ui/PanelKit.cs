@@ -58,6 +58,31 @@ public static class PanelKit
         return label;
     }
 
+    /// <summary>
+    /// A one-line name inside <paramref name="mask"/>, which clips it: a name that fits stands still at the left, a
+    /// longer one runs as a marquee with a trailing copy, so every name can be read in full. Returns the text, named
+    /// "Name"; the mask's rectangle stays as the caller placed it.
+    /// </summary>
+    public static Text Marquee(RectTransform mask, string text, int fontSize)
+    {
+        mask.gameObject.AddComponent<RectMask2D>();
+        var rect = Place(mask, "Name", Vector2.zero, new Vector2(10f, mask.sizeDelta.y));
+        rect.anchorMin = rect.anchorMax = rect.pivot = new Vector2(0f, 0.5f);
+        rect.anchoredPosition = Vector2.zero;
+        var label = Label(rect, text, fontSize, TextAnchor.MiddleLeft);
+        label.horizontalOverflow = HorizontalWrapMode.Overflow;
+        rect.gameObject.AddComponent<ContentSizeFitter>()!.horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
+        // The trailing copy, a gap behind the name.
+        var copy = Place(rect, "NameCopy", Vector2.zero, new Vector2(10f, mask.sizeDelta.y));
+        copy.anchorMin = copy.anchorMax = new Vector2(1f, 0.5f);
+        copy.pivot = new Vector2(0f, 0.5f);
+        copy.anchoredPosition = new Vector2(40f, 0f);
+        Label(copy, "", fontSize, TextAnchor.MiddleLeft).horizontalOverflow = HorizontalWrapMode.Overflow;
+        copy.gameObject.AddComponent<ContentSizeFitter>()!.horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
+        rect.gameObject.AddComponent<TestAutoRoll>();
+        return label;
+    }
+
     public static Button Button(Transform parent, string name, string caption, Vector2 centre, Vector2 size, Color color, int fontSize = 22)
     {
         var rect = Place(parent, name, centre, size);

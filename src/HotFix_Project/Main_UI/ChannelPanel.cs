@@ -192,10 +192,8 @@ public class ChannelPanel : PanelScript
     private Button GroupRow(JsonObject row, string id, Vector2 centre, bool chosen)
     {
         var button = PanelKit.Button(_groups!, "Group_" + id, "", centre, new Vector2(150f, 40f), chosen ? PanelKit.Accent : PanelKit.Row, 18);
-        var caption = (RectTransform)button.transform.Find("Caption")!;
-        caption.offsetMin = new Vector2(40f, 0f);
-        var name = caption.GetComponent<Text>()!;
-        name.alignment = TextAnchor.MiddleLeft;
+        Object.Destroy(button.transform.Find("Caption")!.gameObject);
+        var name = PanelKit.Marquee(PanelKit.Place(button.transform, "Caption", new Vector2(20f, 0f), new Vector2(100f, 40f)), "", 18);
         var icon = PanelKit.Place(button.transform, "Icon", new Vector2(-55f, 0f), new Vector2(32f, 32f)).gameObject.AddComponent<RawImage>()!;
         icon.raycastTarget = false;
         var mark = button.gameObject.AddComponent<GroupSelectButtonMark>()!;
@@ -257,7 +255,8 @@ public class ChannelPanel : PanelScript
         mark.roominfo = row;
         mark.roomicon = PanelKit.Place(rect, "Icon", new Vector2(-140f, 0f), new Vector2(46f, 46f)).gameObject.AddComponent<RawImage>()!;
         mark.roomicon.raycastTarget = false;
-        mark.roomname = PanelKit.Label(PanelKit.Place(rect, "Caption", new Vector2(-10f, 11f), new Vector2(200f, 28f)), name, 20, TextAnchor.MiddleLeft);
+        // A name longer than its box runs as a marquee: rooms whose names differ only at the end stay apart.
+        mark.roomname = PanelKit.Marquee(PanelKit.Place(rect, "Caption", new Vector2(-10f, 11f), new Vector2(200f, 28f)), name, 20);
         mark.numbertxt = PanelKit.Label(PanelKit.Place(rect, "Count", new Vector2(130f, 11f), new Vector2(80f, 28f)), "", 18, TextAnchor.MiddleRight);
         var host = PanelKit.Place(rect, "Host", new Vector2(20f, -14f), new Vector2(260f, 24f));
         mark.hostRoot = host.gameObject;

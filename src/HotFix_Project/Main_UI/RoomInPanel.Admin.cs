@@ -69,23 +69,8 @@ public partial class RoomInPanel
         mask.anchorMin = mask.anchorMax = new Vector2(0f, 1f);
         mask.pivot = new Vector2(0f, 0.5f);
         mask.anchoredPosition = new Vector2(22f, -NameHeight / 2f);
-        mask.gameObject.AddComponent<RectMask2D>();
-        var nameRect = PanelKit.Place(mask, "Name", Vector2.zero, new Vector2(10f, 40f));
-        nameRect.anchorMin = nameRect.anchorMax = nameRect.pivot = new Vector2(0f, 0.5f);
-        nameRect.anchoredPosition = Vector2.zero;
-        var name = PanelKit.Label(nameRect, frame.name ?? "", 20, TextAnchor.MiddleLeft);
-        name.horizontalOverflow = HorizontalWrapMode.Overflow;
+        var name = PanelKit.Marquee(mask, frame.name ?? "", 20);
         name.raycastTarget = true;
-        nameRect.gameObject.AddComponent<ContentSizeFitter>()!.horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
-        // The trailing copy of the marquee, a gap behind the name.
-        var copy = PanelKit.Place(nameRect, "NameCopy", Vector2.zero, new Vector2(10f, 40f));
-        copy.anchorMin = copy.anchorMax = new Vector2(1f, 0.5f);
-        copy.pivot = new Vector2(0f, 0.5f);
-        copy.anchoredPosition = new Vector2(40f, 0f);
-        var copyText = PanelKit.Label(copy, "", 20, TextAnchor.MiddleLeft);
-        copyText.horizontalOverflow = HorizontalWrapMode.Overflow;
-        copy.gameObject.AddComponent<ContentSizeFitter>()!.horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
-        nameRect.gameObject.AddComponent<TestAutoRoll>();
         Strip(body, frame, name);
     }
 

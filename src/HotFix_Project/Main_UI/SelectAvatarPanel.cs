@@ -114,7 +114,7 @@ public class SelectAvatarPanel : PanelScript
         chosen.gameObject.SetActive(false);
         var icon = PanelKit.Place(rect, "Icon", new Vector2(0f, 22f), new Vector2(120f, 120f)).gameObject.AddComponent<RawImage>()!;
         icon.raycastTarget = false;
-        var name = PanelKit.Label(PanelKit.Place(rect, "Name", new Vector2(0f, -62f), new Vector2(200f, 36f)), "", 20, TextAnchor.MiddleCenter);
+        var name = PanelKit.Marquee(PanelKit.Place(rect, "NameBox", new Vector2(0f, -62f), new Vector2(190f, 36f)), "", 20);
         var mark = rect.gameObject.AddComponent<VRAvatarButtonMark>()!;
         mark.lavatar = record;
         mark.icon = icon;

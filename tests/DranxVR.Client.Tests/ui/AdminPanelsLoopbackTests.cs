@@ -80,9 +80,11 @@ public sealed class AdminPanelsLoopbackTests : IDisposable
         LogIn();
         GroupSelectButtonMark Group(string id) => UiPointer.Find<GroupSelectButtonMark>(Gui.ChannelPanel!, "Group_" + id)!;
 
-        Assert.True(Settle(() => Group("g1").icon!.texture != null && Group("g2").icon!.texture != null), "the group icons never came");
+        bool Own(string id) => Group(id).icon!.texture is { } t && t != DefaultIcons.Room;
+        Assert.True(Settle(() => Own("g1") && Own("g2")), "the group icons never came");
         Assert.Equal(["Demo group", "Makers", "Studio north"], DemoDirectory.Groups.Select(g => Group(g.Id).GroupName!.text));
-        Assert.Null(Group("g3").icon!.texture);
+        // A group without an icon shows the drawn one.
+        Assert.Same(DefaultIcons.Room, Group("g3").icon!.texture);
         // The first icon's address named the account server with "@".
         Assert.Contains(_rig.Main.Http.Requests, r => r.Path == DemoDirectory.IconsPath + "g1.png");
     }

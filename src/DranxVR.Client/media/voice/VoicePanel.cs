@@ -7,7 +7,9 @@ public class VoicePanel : Behaviour
 
     private void Update()
     {
-        var shown = mStaticThings.I != null && mStaticThings.I.nowRoomVoiceType == "1";
+        // Only in a room that talks: after leaving, nothing of it stays behind the directory.
+        var flags = GameDataManager.socketIOData;
+        var shown = mStaticThings.I != null && mStaticThings.I.nowRoomVoiceType == "1" && (flags.isinroom || flags.IsOnOffline);
         if (root != null && root.activeSelf != shown) root.SetActive(shown);
     }
 }

@@ -304,11 +304,18 @@ public partial class UserLoginController
         }
 
         var info = JsonText.Of(JsonText.ObjectOf(call.Text)?["info"]) ?? "";
-        Toast(info, InfoColor.black, 3f);
+        // The answer's text is the server's word for the outcome, not a sentence for the user: the toast says it.
         if (info.Contains("disconnect:", StringComparison.Ordinal))
         {
+            var name = mStaticThings.AllStaticAvatarsDic.TryGetValue(avatarid, out var frame) && !string.IsNullOrEmpty(frame?.name) ? frame.name : avatarid;
+            Toast(string.Format(System.Globalization.CultureInfo.InvariantCulture, Lang(LanguageGroup, "UserLoginController_18"), name), InfoColor.black, 3f);
             mStaticThings.AllStaticAvatarsDic.Remove(avatarid);
             SingleMsg.AutoAllocate((int)MsgEnum_ChannelUI.RefuseUserList);
+        }
+        else
+        {
+            Debug.LogWarning("Room Server get /disconnect answered " + info);
+            Toast(Lang(LanguageGroup, "UserLoginController_3"), InfoColor.red, 5f);
         }
     }
 

@@ -211,7 +211,7 @@ public sealed class RoomEntryTests : IDisposable
     {
         Enter();
         _rig.State.mWsID = "ws-17";
-        mStaticThings.AllStaticAvatarsDic["u2002"] = new WsAvatarFrame { id = "u2002" };
+        mStaticThings.AllStaticAvatarsDic["u2002"] = new WsAvatarFrame { id = "u2002", name = "Ben" };
 
         _rig.Controller.DisconnectUser("u2002");
         _rig.Run(1);
@@ -227,7 +227,8 @@ public sealed class RoomEntryTests : IDisposable
 
         var request = Assert.Single(_rig.Server.RequestsTo("disconnect"));
         Assert.Equal([("userid", "u2002"), ("apitoken", FakeAccountServer.Token), ("socketid", "ws-17")], request.Query.Select(p => (p.Key, p.Value)));
-        Assert.Equal("disconnect:u2002", _rig.Toast);
+        // The server's word for the outcome is not shown: the user reads a sentence naming the participant.
+        Assert.Equal(Lang("WsSocketIOController", "UserLoginController_18").Replace("{0}", "Ben"), _rig.Toast);
         Assert.False(mStaticThings.AllStaticAvatarsDic.ContainsKey("u2002"));
         Assert.Single(_rig.Bus.DataOf(305));
         Assert.True(_rig.Log.Has(LogType.Log, "Room Server get http://"));
@@ -235,7 +236,7 @@ public sealed class RoomEntryTests : IDisposable
     }
 
     [Fact]
-    public void Disconnect_answer_without_the_marker_is_only_shown()
+    public void Disconnect_answer_without_the_marker_says_the_removal_failed_and_keeps_the_participant()
     {
         Enter();
         _rig.State.sadmin = true;
@@ -245,7 +246,7 @@ public sealed class RoomEntryTests : IDisposable
         _rig.Controller.DisconnectUser("u2002");
         _rig.Run(1);
 
-        Assert.Equal("user not found", _rig.Toast);
+        Assert.Equal(Lang("WsSocketIOController", "UserLoginController_3"), _rig.Toast);
         Assert.True(mStaticThings.AllStaticAvatarsDic.ContainsKey("u2002"));
         Assert.Empty(_rig.Bus.DataOf(305));
     }
