@@ -85,8 +85,9 @@ public sealed class FileBrowserWindowTests : IDisposable
             Assert.True(model.GlbAnination.isPlaying);
             Assert.Null(model.glbobj.GetComponentInChildren<SkinnedMeshRenderer>()!.GetComponent<MeshCollider>());
             Assert.NotNull(model.glbobj.transform.Cast<Transform>().Single(t => t.name.StartsWith("pedestal")).GetComponent<VRPlayceMeshMark>());
-            // Out of the browser's way: the browser covers the view's middle, the model stands below and behind it.
-            panel.Root.SetActive(false);
+            // The browser covers the view's middle, the model stands below and behind it: its close control shows it.
+            Click(engine, mouse, panel.Root.GetComponentsInChildren<Button>().Single(b => b.name == "Close"));
+            Assert.False(panel.Root.activeSelf);
             engine.Step(10);
             var picture = Screenshot(engine, window, "file-browser-model.png");
             Assert.True(Count(picture, Testing.Gltf.GltfFixtures.FigureColour) > 500, "the model's texture is not in view");

@@ -125,6 +125,23 @@ public sealed class OnlinePanelsWindowTests : IDisposable
             // The Photo button sits among the panels below the dialogs, whose shade covers it.
             var dialog = MainInterface.ExitDialog!.transform;
             Assert.True(photo.transform.parent.GetSiblingIndex() < dialog.GetSiblingIndex());
+
+            // Leaving: the directory's rows (the demo room answers for every room of its server) never count the
+            // user who just left, though the room's transport closes only a moment after the leave.
+            engine.Click(UiPointer.Find<Button>(room, "LeaveButton")!);
+            var ok = MainInterface.ExitDialog!.OkBtn!;
+            Assert.True(Frames(engine, () => ok.gameObject.activeInHierarchy));
+            engine.Click(ok);
+            Assert.True(Frames(engine, () => channel.gameObject.activeSelf && !photo.activeInHierarchy));
+            var connection = DranxVR.Engine.Object.FindObjectOfType<SocketIOConnect>()!;
+            var seen = new List<(string Count, string Host)>();
+            Assert.True(Frames(engine, () =>
+            {
+                if (Mark("r1") is { numbertxt.text.Length: > 0 } row && (seen.Count == 0 || seen[^1] != (row.numbertxt.text, row.hostname!.text)))
+                    seen.Add((row.numbertxt.text, row.hostname!.text));
+                return seen.Count > 0 && !connection.LeftButStillOpen && _demo.Joined.Count == 0;
+            }), "the directory's rows were never polled after the leave");
+            Assert.All(seen, s => Assert.Equal(("0 / 30", ""), s));
         });
     }
 

@@ -25,6 +25,7 @@ public sealed class AdminDemoRoom : IDisposable
     private readonly Dictionary<FakeRoomConnection, pbAvatarFrame> _joined = new();
     private readonly List<pbAvatarFrame> _present;
     private readonly List<string> _orders = new();
+    private readonly List<Com.Message.pbAvatarFrameJian> _sent = new();
     private readonly Timer _beat;
 
     public AdminDemoRoom(FakeRoomServer server, string adminCode, TimeSpan? beat = null)
@@ -69,6 +70,8 @@ public sealed class AdminDemoRoom : IDisposable
     {
         if (frame.MessageId == DemoRoom.ConnectReadyId) Join(connection, frame);
         else if (frame.MessageId == FakeRoomServer.ChangeObjId) Relay(connection, frame);
+        else if (frame.MessageId == DemoRoom.WsAvatarId && C_WS_AVATAR.Parser.ParseFrom(frame.Payload).AvatarFrameJian is { } jian)
+            lock (_gate) _sent.Add(jian);
     }
 
     private void Join(FakeRoomConnection connection, ClientRoomFrame frame)
@@ -140,13 +143,21 @@ public sealed class AdminDemoRoom : IDisposable
         return new JsonObject { ["info"] = "disconnect:" + user }.ToJsonString();
     }
 
-    /// <summary>One beat: every joined client gets the presence list, itself first.</summary>
+    /// <summary>One beat: every joined client gets the presence list, itself first, and the frames sent since the last beat.</summary>
     public void Beat()
     {
         List<(FakeRoomConnection Client, byte[] Presence)> sends;
+        byte[]? frames = null;
         lock (_gate)
         {
             Prune();
+            if (_sent.Count > 0)
+            {
+                var list = new S_SYN_AVATARLIST();
+                list.AvatarFrameJianList.AddRange(_sent);
+                _sent.Clear();
+                frames = list.ToByteArray();
+            }
             sends = _joined
                 .Select(j =>
                 {
@@ -155,7 +166,11 @@ public sealed class AdminDemoRoom : IDisposable
                     return (j.Key, new S_SYN_CHECKAVATAR { AvatarFrameList = check }.ToByteArray());
                 }).ToList();
         }
-        foreach (var (client, presence) in sends) client.Send(DemoRoom.CheckAvatarId, presence);
+        foreach (var (client, presence) in sends)
+        {
+            client.Send(DemoRoom.CheckAvatarId, presence);
+            if (frames != null) client.Send(DemoRoom.AvatarListId, frames);
+        }
     }
 
     public void Dispose()

@@ -73,7 +73,10 @@ public sealed class KodBrowserPanel
         explorer.myAssetBtn = BarButton(panel, "MyFiles", "My files", new Vector2(-440f, 290f), new Vector2(150f, 48f), chosen, other);
         explorer.publicAssetBtn = BarButton(panel, "GroupFiles", "Group files", new Vector2(-280f, 290f), new Vector2(150f, 48f), chosen, other);
         explorer.backUpBtn = BarButton(panel, "Up", "Up", new Vector2(-145f, 290f), new Vector2(100f, 48f), null, null);
-        explorer.pathText = Label(Place(panel, "Path", new Vector2(175f, 290f), new Vector2(520f, 48f)), "", 20, TextAnchor.MiddleLeft);
+        explorer.pathText = Label(Place(panel, "Path", new Vector2(160f, 290f), new Vector2(490f, 48f)), "", 20, TextAnchor.MiddleLeft);
+        // The browser covers the room: closing it shows the room again, with whatever was picked in it.
+        var close = BarButton(panel, "Close", "Close", new Vector2(470f, 290f), new Vector2(100f, 48f), null, null);
+        close.onClick.AddListener(() => root.SetActive(false));
 
         var grid = Place(panel, "Tiles", new Vector2(0f, -5f), new Vector2(1000f, 520f));
         var tiles = new KodFilePerview[Columns * Rows];

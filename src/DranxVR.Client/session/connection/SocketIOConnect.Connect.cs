@@ -142,6 +142,12 @@ public partial class SocketIOConnect
         SocketConnectionMark = false;
     }
 
+    /// <summary>
+    /// A left room's transport still open: it closes 600 ms after the leave, and until then the room server may
+    /// still count the user among the room's participants.
+    /// </summary>
+    public bool LeftButStillOpen => socketObj != null && !GameDataManager.socketIOData.isonline && !GameDataManager.socketIOData.isinroom;
+
     /// <summary>Leaves the room's connection; the transport itself is closed 600 ms later.</summary>
     public void DisConnectSocketIO()
     {

@@ -118,15 +118,17 @@ public partial class Msg_RoomData
         foreach (var wire in msg.AvatarFrameJianList) frames.Add(MessageHelper.ToWsAvatarFrameJian(wire)!);
 
         var own = OwnId;
+        var fromRoomServer = VRPublishSettingController.I is not { PublishNetworkState: NetworkState.Standalone };
         var selector = Services.selectorController;
         var teleShow = selector != null && selector.isTeleshow;
         var voices = GameDataManager.avatarData.AvatarMicStatusDic;
         foreach (var frame in frames)
         {
             var id = frame.id ?? "";
-            // The own frame came back from the room: it drives nothing here, but the status line counts it.
+            // The own frame came back from the room server: it drives nothing here, but the status line counts it
+            // (the standalone room counts its own as it hands them to the own driver).
             if (id != own) Avatars.RecieveWsAvatar(frame);
-            else Avatars.ownFramesBack++;
+            else if (fromRoomServer) Avatars.ownFramesBack++;
             if (teleShow) mStaticThings.DynClientAvatarsDic[id] = frame;
             voices[id] = frame.vol;
             Post(nameof(VrDispMyAvatarEvent.RecieveVRAvatarFrame), frame);

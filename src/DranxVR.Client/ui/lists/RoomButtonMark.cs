@@ -36,6 +36,11 @@ public class RoomButtonMark : Behaviour
     private bool btenalbe;
     private int trycount;
     private WebRequest? getnumrequest;
+    private bool _pollAfterClose;
+
+    // The live rows by room (server and channel): one answer about a room is every row's that names it.
+    private static readonly Dictionary<string, List<RoomButtonMark>> Rooms = new();
+    private string? _roomKey;
 
     /// <summary>Failed polls in a row since the last success.</summary>
     internal int FailuresInRow => trycount;
@@ -47,6 +52,7 @@ public class RoomButtonMark : Behaviour
         if (hosttext != null) hosttext.text = LanguageDataBase.GetLanguageString(LanguageGroup, "VRSelectRoomController_6");
         trycount = 0;
         btenalbe = true;
+        Register();
         CancelInvoke(nameof(setnum));
         InvokeRepeating(nameof(setnum), 0f, PollSeconds);
         Polling = true;
@@ -57,6 +63,13 @@ public class RoomButtonMark : Behaviour
     {
         var state = mStaticThings.I;
         if ((state != null && state.WsAvatarIsReady) || !btenalbe || !gameObject.activeInHierarchy) return;
+        // Just after a leave the room server may still list the user: the poll waits for the transport to close.
+        if (LeftRoomClosing())
+        {
+            _pollAfterClose = true;
+            return;
+        }
+        _pollAfterClose = false;
         var server = Text(roominfo?["vr_rooms_socketioserver"]);
         var channel = Text(roominfo?["vr_rooms_firstroom"]);
         if (server.Contains(RoomServerAddress.OfflineHost, StringComparison.Ordinal))
@@ -77,11 +90,37 @@ public class RoomButtonMark : Behaviour
         getnumrequest = WebRequest.GetTxt(VRUtils.getrealRoomGetServer(server) + "/avatars", query, OnPoll, _ => { });
     }
 
+    private void Update()
+    {
+        if (_pollAfterClose && btenalbe && !LeftRoomClosing()) setnum();
+    }
+
+    private static bool LeftRoomClosing()
+    {
+        var connection = FindObjectOfType<SocketIOConnect>();
+        return connection != null && connection.LeftButStillOpen;
+    }
+
     private void OnDestroy()
     {
         btenalbe = false;
         Polling = false;
         CancelInvoke(nameof(setnum));
+        if (_roomKey != null && Rooms.TryGetValue(_roomKey, out var rows))
+        {
+            rows.Remove(this);
+            if (rows.Count == 0) Rooms.Remove(_roomKey);
+        }
+    }
+
+    private void Register()
+    {
+        var key = Text(roominfo?["vr_rooms_socketioserver"]) + "\n" + Text(roominfo?["vr_rooms_firstroom"]);
+        if (_roomKey == key) return;
+        if (_roomKey != null && Rooms.TryGetValue(_roomKey, out var old)) old.Remove(this);
+        _roomKey = key;
+        if (!Rooms.TryGetValue(key, out var rows)) Rooms[key] = rows = new List<RoomButtonMark>();
+        rows.Add(this);
     }
 
     private void OnPoll(WebResponse response)
@@ -95,6 +134,15 @@ public class RoomButtonMark : Behaviour
         }
 
         trycount = 0;
+        // The other rows of the same room (it may stand in several lists) show the same answer, not an older one.
+        if (_roomKey != null && Rooms.TryGetValue(_roomKey, out var same))
+            foreach (var row in same.ToList())
+                if (row != this && row.btenalbe && row.IsAlive()) row.Show(list);
+        Show(list);
+    }
+
+    private void Show(JsonArray list)
+    {
         var n = list.Count;
         if (n < 1)
         {

@@ -106,6 +106,26 @@ public sealed class RoomButtonMarkTests : IDisposable
         _ => FakeAccountServer.Json(new JsonObject { ["alist"] = new JsonArray(new JsonObject { ["id"] = "x" }) }),
     };
 
+    [Fact]
+    public void Rows_naming_the_same_room_show_the_latest_answer_about_it()
+    {
+        // The same room stands in two lists; the later row's poll finds another participant.
+        Answers("r5", Participants("Ann", "Bo"));
+        var group = Row("r5");
+        UntilPolled("r5", 1);
+        Assert.Equal(("2 / 30", "Ann"), (Shown(group).Count, Shown(group).Host));
+        Answers("r5", Participants("Cy"));
+        var own = Row("r5");
+        var other = Row("r6");
+        Answers("r6", Participants("Di", "Ed", "Fa"));
+        UntilPolled("r5", 2);
+        UntilPolled("r6", 1);
+
+        Assert.Equal(("1 / 30", "Cy"), (Shown(group).Count, Shown(group).Host));
+        Assert.Equal(Shown(group), Shown(own));
+        Assert.Equal(("3 / 30", "Di"), (Shown(other).Count, Shown(other).Host));
+    }
+
     [Theory]
     [MemberData(nameof(Replies))]
     public void A_poll_shows_the_count_and_the_first_participant_or_greys_the_row(string kind, string count, string host, bool alive)
