@@ -121,6 +121,9 @@ public sealed class OnlinePanelsWindowTests : IDisposable
             Assert.Empty(CoveredByToast(room));
             var members = OnScreen(UiPointer.Find<RectTransform>(room, "Members")!);
             Assert.False(OnScreen(photo.transform).Overlaps(members), "the Photo button stands over the participant list");
+            var scenes = OnScreen(UiPointer.Find<RectTransform>(room, "Scenes")!);
+            Assert.False(OnScreen(photo.transform).Overlaps(scenes), "the Photo button stands over the scene list");
+            Assert.False(OnScreen(Toast).Overlaps(scenes), "the toast stands over the scene list");
             Assert.False(OnScreen(Toast).Overlaps(members), "the toast stands over the participant list");
             // The Photo button sits among the panels below the dialogs, whose shade covers it.
             var dialog = MainInterface.ExitDialog!.transform;

@@ -14,8 +14,8 @@ namespace DranxVR.App.Tests;
 /// <summary>The standalone room with standalone voice on and a tone file for a microphone, in a real window.</summary>
 public sealed class VoicePanelWindowTests : IDisposable
 {
-    // The level bar of the voice panel at the bottom left of a 1280 x 720 picture (rows from the bottom).
-    private static readonly (int x, int y, int width, int height) BarArea = (252, 101, 216, 16);
+    // The level bar of the voice panel low in a 1280 x 720 picture, left of its middle (rows from the bottom).
+    private static readonly (int x, int y, int width, int height) BarArea = (522, 101, 216, 16);
 
     private readonly TempDirectory _dir = new("voice-panel-window");
 

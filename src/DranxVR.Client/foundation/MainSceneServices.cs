@@ -248,9 +248,9 @@ public static class MainSceneServices
     }
 
     /// <summary>
-    /// The photo button, the screen camera and a 1280 x 720 photo target. The button shows only in a room, at the
-    /// bottom left above the status line, where no panel stands (the participant list is at the right, the voice
-    /// panel beside it); it sits among the panels just above the room panel, so the settings, the avatar choice and
+    /// The photo button, the screen camera and a 1280 x 720 photo target. The button shows only in a room, low in
+    /// the view above the voice panel, where no panel stands (the scene list opens at the left, the participant list
+    /// is at the right); it sits among the panels just above the room panel, so the settings, the avatar choice and
     /// the dialogs' shade draw over it.
     /// </summary>
     private static void PhotoButton(VRTakePhoeoController photo, GUIManager panels)
@@ -260,7 +260,7 @@ public static class MainSceneServices
         if (panels.UICanvasMain == null) return;
         var holder = PanelKit.Stretch(panels.UICanvasMain.transform, "PhotoButtonHolder");
         if (panels.RoomInPanel != null) holder.SetSiblingIndex(panels.RoomInPanel.transform.GetSiblingIndex() + 1);
-        var button = PanelKit.Button(holder, "PhotoButton", "Photo", new Vector2(80f, 80f), new Vector2(120f, 48f), PanelKit.Accent);
+        var button = PanelKit.Button(holder, "PhotoButton", "Photo", new Vector2(490f, 170f), new Vector2(120f, 48f), PanelKit.Accent);
         var rect = (RectTransform)button.transform;
         rect.anchorMin = rect.anchorMax = new Vector2(0f, 0f);
         button.onClick.AddListener(photo.Captrue);

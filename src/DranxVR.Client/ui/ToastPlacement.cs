@@ -4,7 +4,7 @@ using DranxVR.Engine.UI;
 /// <summary>
 /// Keeps the toast clear of the panels' controls. The rule: a toast never covers an input field or a button of the
 /// panel on top. Over the login and channel panels it stands in the band along the top edge, above their cards; in
-/// the room it stands just under the room bar, over the scene and left of the participant list. Sizes are the
+/// the room it stands just under the room bar, over the scene, between the scene-list button and the participant list. Sizes are the
 /// interface's reference pixels, scaled as the panels' canvases scale. Main thread only.
 /// </summary>
 public class ToastPlacement : Behaviour
@@ -13,10 +13,13 @@ public class ToastPlacement : Behaviour
     public const float BandHeight = 40f;
 
     public static readonly Vector2 TopSize = new(900f, BandHeight);
-    public static readonly Vector2 RoomSize = new(800f, 48f);
+    public static readonly Vector2 RoomSize = new(580f, 48f);
 
-    /// <summary>The centre in the room, from the top-left corner: under the bar (which ends 76 down), left of the list.</summary>
-    public static readonly Vector2 RoomCentre = new(430f, 112f);
+    /// <summary>
+    /// The centre in the room, from the top-left corner: under the bar (which ends 76 down), between the scene-list
+    /// button at the left and the participant list at the right.
+    /// </summary>
+    public static readonly Vector2 RoomCentre = new(550f, 108f);
 
     public RectTransform? panel;
 

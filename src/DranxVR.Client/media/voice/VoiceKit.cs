@@ -43,9 +43,10 @@ public static class VoiceKit
         canvasObject.transform.SetParent(parent, false);
         var canvas = canvasObject.AddComponent<Canvas>()!;
         canvas.sortingOrder = 20;
-        // Bottom left above the status line, right of the photo button: clear of the participant list at the right.
+        // Low in the view above the status line, between the room's scene list (which opens at the left) and its
+        // participant list at the right.
         var root = FoundationServices.Rect("VoicePanelRoot", canvasObject.transform, new Vector2(0f, 0f), new Vector2(400f, 96f));
-        root.anchoredPosition = new Vector2(360f, 88f);
+        root.anchoredPosition = new Vector2(630f, 88f);
         root.gameObject.AddComponent<Image>()!.color = Track;
         canvasObject.AddComponent<VoicePanel>()!.root = root.gameObject;
 
