@@ -16,6 +16,7 @@ internal sealed partial class X11ButtonEvents : IDisposable
     private const int XIRawButtonRelease = 16;
     // XEvent is a union of 24 longs.
     private const int XEventSize = 24 * 8;
+    private const int OpenAttempts = 4;
 
     private readonly int _opcode;
     private readonly IntPtr _event = Marshal.AllocHGlobal(XEventSize);
@@ -31,14 +32,19 @@ internal sealed partial class X11ButtonEvents : IDisposable
     public static X11ButtonEvents? Open()
     {
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
-        IntPtr display;
-        try
+        var display = IntPtr.Zero;
+        // Connecting to the display now and then fails for a moment while other programs open windows on it.
+        for (var attempt = 1; display == IntPtr.Zero && attempt <= OpenAttempts; attempt++)
         {
-            display = XOpenDisplay(IntPtr.Zero);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return null;
+            try
+            {
+                display = XOpenDisplay(IntPtr.Zero);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                return null;
+            }
+            if (display == IntPtr.Zero && attempt < OpenAttempts) Thread.Sleep(100 * attempt);
         }
         if (display == IntPtr.Zero) return null;
         try

@@ -20,15 +20,20 @@ public sealed partial class XTest : IDisposable
     public static XTest? Open(out string? reason)
     {
         reason = null;
-        IntPtr display;
-        try
+        var display = IntPtr.Zero;
+        // Connecting now and then fails for a moment while other test processes open windows on the same display.
+        for (var attempt = 1; display == IntPtr.Zero && attempt <= 5; attempt++)
         {
-            display = XOpenDisplay(IntPtr.Zero);
-        }
-        catch (DllNotFoundException e)
-        {
-            reason = "libX11 is not installed: " + e.Message;
-            return null;
+            try
+            {
+                display = XOpenDisplay(IntPtr.Zero);
+            }
+            catch (DllNotFoundException e)
+            {
+                reason = "libX11 is not installed: " + e.Message;
+                return null;
+            }
+            if (display == IntPtr.Zero) Thread.Sleep(200 * attempt);
         }
         if (display == IntPtr.Zero)
         {
