@@ -15,6 +15,8 @@ namespace DranxVR.Engine;
 /// <item>Adding a handler that is already listening does nothing; Remove matches delegate equality (target and method).</item>
 /// <item>A throwing handler is logged with its key and the later handlers still run; a handler whose target is a
 /// destroyed engine object is dropped when a message reaches it.</item>
+/// <item>A message is immutable, so a post at once with the same sender and data as the key's last one hands its
+/// listeners that message again instead of building a new one: a sender posting every frame allocates nothing.</item>
 /// </list>
 /// </summary>
 public static class MessageDispatcher
@@ -24,7 +26,7 @@ public static class MessageDispatcher
 
     private static readonly object Gate = new();
     private static readonly DispatchHandler[] None = [];
-    private static ConcurrentDictionary<string, DispatchHandler[]> _listeners = new(StringComparer.Ordinal);
+    private static ConcurrentDictionary<string, Channel> _listeners = new(StringComparer.Ordinal);
     private static List<PendingChange> _pending = new();
     private static List<Delayed> _delayed = new();
     private static long _postCounter;
@@ -35,6 +37,13 @@ public static class MessageDispatcher
     private readonly record struct PendingChange(string Key, DispatchHandler Handler, bool IsAdd);
 
     private readonly record struct Delayed(long Due, long Order, DispatchMessage Message);
+
+    // One key's listeners (a copy-on-write array, swapped under the gate) and the last message posted to them at once.
+    private sealed class Channel
+    {
+        public volatile DispatchHandler[] Handlers = None;
+        public volatile DispatchMessage? Last;
+    }
 
     public static void Add(string key, DispatchHandler handler, bool immediate = false)
     {
@@ -78,27 +87,37 @@ public static class MessageDispatcher
     {
         lock (Gate)
         {
-            _listeners.TryRemove(key, out _);
+            if (_listeners.TryRemove(key, out var channel))
+            {
+                channel.Handlers = None;
+                channel.Last = null;
+            }
             _pending.RemoveAll(p => p.Key == key);
         }
     }
 
     /// <summary>The handlers listening now (pending changes not applied).</summary>
-    public static int ListenerCount(string key) => _listeners.TryGetValue(key, out var list) ? list.Length : 0;
+    public static int ListenerCount(string key) => _listeners.TryGetValue(key, out var channel) ? channel.Handlers.Length : 0;
 
     public static void Post(object? sender, string key, object? data, float delay = 0f)
     {
         ArgumentNullException.ThrowIfNull(key);
-        var message = new DispatchMessage(sender, key, data, delay);
         if (delay > 0f)
         {
+            var message = new DispatchMessage(sender, key, data, delay);
             lock (Gate)
             {
                 _delayed.Add(new Delayed(Time.GameTicks + Time.SecondsToTicks(delay), _postCounter++, message));
             }
             return;
         }
-        Deliver(message);
+        if (!_listeners.TryGetValue(key, out var channel)) return;
+        var snapshot = channel.Handlers;
+        if (snapshot.Length == 0) return;
+        var last = channel.Last;
+        if (last is null || !ReferenceEquals(last.Sender, sender) || !ReferenceEquals(last.Data, data) || last.Delay != 0f)
+            channel.Last = last = new DispatchMessage(sender, key, data);
+        Deliver(last, snapshot);
     }
 
     /// <summary>
@@ -113,7 +132,11 @@ public static class MessageDispatcher
 
     private static void Deliver(DispatchMessage message)
     {
-        if (!_listeners.TryGetValue(message.Key, out var snapshot) || snapshot.Length == 0) return;
+        if (_listeners.TryGetValue(message.Key, out var channel)) Deliver(message, channel.Handlers);
+    }
+
+    private static void Deliver(DispatchMessage message, DispatchHandler[] snapshot)
+    {
         var i = 0;
         while (i < snapshot.Length)
         {
@@ -145,28 +168,32 @@ public static class MessageDispatcher
 
     private static void AddNow(string key, DispatchHandler handler)
     {
-        var current = _listeners.TryGetValue(key, out var list) ? list : None;
+        if (!_listeners.TryGetValue(key, out var channel)) _listeners[key] = channel = new Channel();
+        var current = channel.Handlers;
         if (Array.IndexOf(current, handler) >= 0) return;
         var next = new DispatchHandler[current.Length + 1];
         current.CopyTo(next, 0);
         next[^1] = handler;
-        _listeners[key] = next;
+        channel.Handlers = next;
     }
 
     private static void RemoveNow(string key, DispatchHandler handler)
     {
-        if (!_listeners.TryGetValue(key, out var current)) return;
+        if (!_listeners.TryGetValue(key, out var channel)) return;
+        var current = channel.Handlers;
         var index = Array.IndexOf(current, handler);
         if (index < 0) return;
         if (current.Length == 1)
         {
+            channel.Handlers = None;
+            channel.Last = null;
             _listeners.TryRemove(key, out _);
             return;
         }
         var next = new DispatchHandler[current.Length - 1];
         Array.Copy(current, 0, next, 0, index);
         Array.Copy(current, index + 1, next, index, current.Length - index - 1);
-        _listeners[key] = next;
+        channel.Handlers = next;
     }
 
     private static void CancelPending(string key, DispatchHandler handler) =>
@@ -210,19 +237,24 @@ public static class MessageDispatcher
         foreach (var d in due) Deliver(d.Message);
     }
 
-    /// <summary>Drops the listeners and pending adds or removes whose handler lives in the script context.</summary>
+    /// <summary>
+    /// Drops the listeners and pending adds or removes whose handler lives in the script context, and every kept last
+    /// message, whose sender or data may live there too.
+    /// </summary>
     internal static int Release(System.Runtime.Loader.AssemblyLoadContext context)
     {
         var removed = 0;
         lock (Gate)
         {
-            foreach (var (key, handlers) in _listeners.ToArray())
+            foreach (var (key, channel) in _listeners.ToArray())
             {
+                channel.Last = null;
+                var handlers = channel.Handlers;
                 var kept = Array.FindAll(handlers, h => !h.LivesIn(context));
                 if (kept.Length == handlers.Length) continue;
                 removed += handlers.Length - kept.Length;
+                channel.Handlers = kept.Length == 0 ? None : kept;
                 if (kept.Length == 0) _listeners.TryRemove(key, out _);
-                else _listeners[key] = kept;
             }
             removed += _pending.RemoveAll(p => p.Handler.LivesIn(context));
         }
@@ -233,7 +265,7 @@ public static class MessageDispatcher
     {
         lock (Gate)
         {
-            _listeners = new ConcurrentDictionary<string, DispatchHandler[]>(StringComparer.Ordinal);
+            _listeners = new ConcurrentDictionary<string, Channel>(StringComparer.Ordinal);
             _pending = new List<PendingChange>();
             _delayed = new List<Delayed>();
             _root = null;

@@ -36,6 +36,24 @@ public class MessageDispatcherTests : IDisposable
     }
 
     [Fact]
+    public void EveryPostHandsItsOwnSenderDataAndDelayAlsoWhenTheyRepeat()
+    {
+        // A post repeating the last one's sender and data may hand over the same message; any change must show.
+        var heard = new List<(object? Sender, string Key, object? Data, float Delay)>();
+        MessageDispatcher.Add(Key, m => heard.Add((m.Sender, m.Key, m.Data, m.Delay)), immediate: true);
+        object a = new(), b = new(), x = new(), y = new();
+        var posts = new (object? Sender, object? Data, float Delay)[] { (a, x, 0f), (a, x, 0f), (b, x, 0f), (a, y, 0f), (a, null, 0f), (null, null, 0f), (a, x, 0.05f), (a, x, 0f) };
+
+        foreach (var (sender, data, delay) in posts)
+        {
+            MessageDispatcher.Post(sender, new string(Key.AsSpan()), data, delay);
+            if (delay > 0f) _engine.Advance(1);
+        }
+
+        Assert.Equal(posts.Select(p => (p.Sender, Key, p.Data, p.Delay)), heard);
+    }
+
+    [Fact]
     public void DeliveryUsesTheSnapshotTakenAtThePostInRegistrationOrder()
     {
         DispatchHandler? selfRemoving = null;

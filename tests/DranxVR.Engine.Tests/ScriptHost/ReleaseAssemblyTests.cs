@@ -37,6 +37,8 @@ public sealed class ReleaseAssemblyTests : IDisposable
                 {
                     new GameObject("Script object").AddComponent<Spinner>();
                     MessageDispatcher.Add("ScriptPing", m => ScriptProbe.Hit("dispatcher"), immediate: true);
+                    // A native listener hears a script object: the dispatcher must not keep it past the release.
+                    MessageDispatcher.Post(new QuietHandler(), "NativeHears", new QuietHandler());
                     native.StartCoroutine(Loop());
                     Application.logMessageReceived += (text, stack, type) => ScriptProbe.Hit("log");
                     SceneManager.sceneLoaded += (scene, mode) => ScriptProbe.Hit("scene");
@@ -133,9 +135,12 @@ public sealed class ReleaseAssemblyTests : IDisposable
     private (WeakReference Context, AssemblyReleaseCounts Counts) RunAndRelease()
     {
         var script = ScriptAssemblyBuilder.Compile(Source, "EngineReleaseScripts");
+        var nativeHeard = 0;
+        MessageDispatcher.Add("NativeHears", _ => nativeHeard++, immediate: true);
         var context = new AssemblyLoadContext("release-test", isCollectible: true);
         var setup = context.LoadFromStream(new MemoryStream(script.Assembly)).GetType("Scripts.Setup")!;
         setup.GetMethod("Run")!.Invoke(null, [_native]);
+        Assert.Equal(1, nativeHeard);
         _engine.Step(3);
         Debug.Log("before the release");
         foreach (var kind in new[] { "update", "invoke", "dispatcher", "coroutine", "log", "hook" })
