@@ -106,6 +106,7 @@ internal static class Cloner
             if (c is Transform || c.IsDestroyed) continue;
             var cc = GameObject.CreateComponent(c.GetType(), copy);
             copy.ComponentList.Add(cc);
+            GameObject.StructureChanged();
             map[c] = cc;
             pairs.Add((c, cc));
         }

@@ -66,6 +66,7 @@ public sealed partial class GameObject
             return null;
         }
         ComponentList.Add(component);
+        StructureChanged();
         if (component is Behaviour behaviour) LifeCycle.Attach(behaviour);
         return component;
     }
@@ -83,6 +84,7 @@ public sealed partial class GameObject
         var replacement = (Transform)CreateComponent(transformType, this);
         replacement.TakeOver(old);
         ComponentList[ComponentList.IndexOf(old)] = replacement;
+        StructureChanged();
         TransformComponent = replacement;
         old.IsDestroyed = true;
         return replacement;

@@ -4,6 +4,14 @@ namespace DranxVR.Engine;
 public sealed partial class GameObject : Object
 {
     internal readonly List<Component> ComponentList = new(4);
+
+    /// <summary>
+    /// Counts the changes that can bring a component under a node: components added or replaced and objects
+    /// parented. Passes that cache what a subtree holds look again when it moves.
+    /// </summary>
+    internal static long StructureEpoch;
+
+    internal static void StructureChanged() => System.Threading.Interlocked.Increment(ref StructureEpoch);
     internal Transform TransformComponent;
     internal bool ActiveSelf = true;
     internal bool ActiveInHierarchy;
@@ -58,6 +66,7 @@ public sealed partial class GameObject : Object
         {
             TransformComponent.ParentTransform = parent;
             parent.Children.Add(TransformComponent);
+            StructureChanged();
             SceneRef = parent.gameObject.SceneRef;
             ActiveInHierarchy = parent.gameObject.ActiveInHierarchy;
         }

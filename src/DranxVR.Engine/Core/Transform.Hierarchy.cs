@@ -119,6 +119,7 @@ public partial class Transform
         }
         _dirty = false;
         HierarchyEpoch++;
+        GameObject.StructureChanged();
         MarkDirty();
         AfterParentChange(worldPositionStays);
         LifeCycle.SendToSubtree(this, Callback.OnTransformParentChanged);

@@ -125,6 +125,31 @@ public sealed partial class Canvas : Behaviour
         UISystem.Canvases.Remove(this);
     }
 
+    private long _layoutScanEpoch = -1;
+    private bool _holdsLayoutControllers;
+
+    // Whether any node under the canvas, active or not, carries a layout component (enabled or not); looked up again
+    // only after a component was added or an object parented anywhere.
+    private bool HoldsLayoutControllers()
+    {
+        var epoch = Interlocked.Read(ref GameObject.StructureEpoch);
+        if (epoch == _layoutScanEpoch) return _holdsLayoutControllers;
+        _holdsLayoutControllers = HoldsLayoutControllers(transform);
+        _layoutScanEpoch = epoch;
+        return _holdsLayoutControllers;
+    }
+
+    private static bool HoldsLayoutControllers(Transform t)
+    {
+        var components = t.gameObject.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is ILayoutSelfController or ILayoutGroup) return true;
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (HoldsLayoutControllers(children[i])) return true;
+        return false;
+    }
+
     internal Canvas? ParentCanvas()
     {
         for (var t = transform.parent; t is not null; t = t.parent)
@@ -142,7 +167,10 @@ public sealed partial class Canvas : Behaviour
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            if (!canvas.IsAlive() || !canvas.isRootCanvas) continue;
+            if (!canvas.IsAlive()) continue;
+            // A world canvas keeps its own rectangle, so one without layout components has nothing to bring up to date.
+            if (canvas._renderMode == RenderMode.WorldSpace && !canvas.HoldsLayoutControllers()) continue;
+            if (!canvas.isRootCanvas) continue;
             canvas.UpdateRootRect();
             LayoutRebuilder.RebuildTree((RectTransform)canvas.transform);
         }

@@ -126,4 +126,61 @@ public class ImageAndLayoutTests
         Assert.Equal(content.rect.width, last.rect.width, 3);
         Assert.Equal(-68f - 15f, last.anchoredPosition.y, 3);
     }
+
+    // A world canvas that held no layout component is passed over by the frame's layout pass; one that comes to
+    // hold one, however it arrives, is laid out from the next frame on.
+    [Theory]
+    [InlineData("added")]
+    [InlineData("parented")]
+    [InlineData("instantiated")]
+    [InlineData("enabled")]
+    public void WorldCanvasIsLaidOutOnceALayoutComponentArrives(string how)
+    {
+        using var engine = new HeadlessEngine();
+        var canvas = UiFixture.OverlayCanvas("World");
+        canvas.renderMode = RenderMode.WorldSpace;
+        var holder = UiFixture.Rect(canvas.transform, "Holder", Vector2.zero, Vector2.zero, new(0.5f, 0.5f), Vector2.zero, new(100f, 100f));
+        var elsewhere = new GameObject("Elsewhere", typeof(RectTransform)).transform;
+        var content = UiFixture.Rect(how is "parented" or "instantiated" ? elsewhere : holder, "Content", new(0f, 1f), new(1f, 1f), new(0.5f, 1f),
+            Vector2.zero, Vector2.zero);
+        for (var i = 0; i < 2; i++)
+        {
+            var row = UiFixture.Rect(content, "Row" + i, Vector2.zero, Vector2.zero, new(0.5f, 0.5f), Vector2.zero, Vector2.zero);
+            row.gameObject.AddComponent<LayoutElement>().preferredHeight = 30f;
+        }
+        ContentSizeFitter? fitter = null;
+        if (how != "added") fitter = AddList(content);
+        if (how == "enabled") fitter!.enabled = false;
+        engine.Step(2);
+        Assert.Equal(0f, content.rect.height, 3);
+
+        var laidOut = content;
+        switch (how)
+        {
+            case "added":
+                AddList(content);
+                break;
+            case "parented":
+                content.SetParent(holder, false);
+                break;
+            case "instantiated":
+                laidOut = (RectTransform)Object.Instantiate(content.gameObject, holder).transform;
+                break;
+            case "enabled":
+                fitter!.enabled = true;
+                break;
+        }
+        engine.Step();
+        Assert.Equal(2 * 30f + 4f, laidOut.rect.height, 3);
+    }
+
+    private static ContentSizeFitter AddList(RectTransform content)
+    {
+        var group = content.gameObject.AddComponent<VerticalLayoutGroup>();
+        group.spacing = 4f;
+        group.childForceExpandHeight = false;
+        var fitter = content.gameObject.AddComponent<ContentSizeFitter>();
+        fitter.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        return fitter;
+    }
 }
