@@ -9,41 +9,72 @@ public class TransformInterpolat : Behaviour
     public List<InterpolatItem> listInterpolat = new();
 
     public void SetInterpolatPosition(Transform tr, Vector3 endpos, float timer, InterpolatType type) =>
-        Request(new InterpolatItem
-        {
-            body = tr, type = type, timer = timer, end = endpos,
-            start = type == InterpolatType.LocalPosition ? tr.localPosition : tr.position,
-        });
+        Request(tr, type, timer, type == InterpolatType.LocalPosition ? tr.localPosition : tr.position, endpos, default, default);
 
     public void SetInterpolatRotate(Transform tr, Quaternion rot, float timer, InterpolatType type) =>
-        Request(new InterpolatItem
-        {
-            body = tr, type = type, timer = timer, endRot = rot,
-            startRot = type == InterpolatType.LocalRotate ? tr.localRotation : tr.rotation,
-        });
+        Request(tr, type, timer, default, default, type == InterpolatType.LocalRotate ? tr.localRotation : tr.rotation, rot);
 
     public void SetInterpolatScale(Transform tr, Vector3 endscale, float timer, InterpolatType type) =>
-        Request(new InterpolatItem { body = tr, type = type, timer = timer, end = endscale, start = tr.localScale });
+        Request(tr, type, timer, tr.localScale, endscale, default, default);
 
-    public bool CheckObjectPlaying(Transform obj, InterpolatType type) =>
-        listInterpolat.Exists(item => ReferenceEquals(item.body, obj) && item.type == type);
+    public bool CheckObjectPlaying(Transform obj, InterpolatType type) => IndexOf(obj, type, listInterpolat.Count - 1) >= 0;
 
     public void RemoveItem(Transform obj, InterpolatType type)
     {
-        var index = listInterpolat.FindIndex(item => ReferenceEquals(item.body, obj) && item.type == type);
-        if (index >= 0) listInterpolat.RemoveAt(index);
+        for (var i = 0; i < listInterpolat.Count; i++)
+        {
+            var item = listInterpolat[i];
+            if (!ReferenceEquals(item.body, obj) || item.type != type) continue;
+            listInterpolat.RemoveAt(i);
+            return;
+        }
     }
 
     /// <summary>Removes every item of the same node and kind; true when there was one.</summary>
-    public bool CheckSame(InterpolatItem item) =>
-        listInterpolat.RemoveAll(other => ReferenceEquals(other.body, item.body) && other.type == item.type) > 0;
-
-    // A time of 0 or less would never advance: its target is applied at once and no item is kept.
-    private void Request(InterpolatItem item)
+    public bool CheckSame(InterpolatItem item)
     {
-        if (!item.body.IsAlive()) return;
-        CheckSame(item);
-        if (item.timer <= 0f)
+        var removed = false;
+        for (var i = IndexOf(item.body, item.type, listInterpolat.Count - 1); i >= 0; i = IndexOf(item.body, item.type, i - 1))
+        {
+            listInterpolat.RemoveAt(i);
+            removed = true;
+        }
+        return removed;
+    }
+
+    // Searched backwards from the index given, with loops rather than predicates: every received frame asks for
+    // each of its nodes, and a predicate capturing the node would be allocated each time.
+    private int IndexOf(Transform? body, InterpolatType type, int from)
+    {
+        for (var i = from; i >= 0; i--)
+        {
+            var other = listInterpolat[i];
+            if (ReferenceEquals(other.body, body) && other.type == type) return i;
+        }
+        return -1;
+    }
+
+    // A time of 0 or less would never advance: its target is applied at once and no item is kept. The item the
+    // request replaces is taken for it, so the frames of a moving avatar allocate no items.
+    private void Request(Transform tr, InterpolatType type, float timer, Vector3 start, Vector3 end, Quaternion startRot, Quaternion endRot)
+    {
+        if (!tr.IsAlive()) return;
+        InterpolatItem? item = null;
+        for (var i = IndexOf(tr, type, listInterpolat.Count - 1); i >= 0; i = IndexOf(tr, type, i - 1))
+        {
+            item = listInterpolat[i];
+            listInterpolat.RemoveAt(i);
+        }
+        item ??= new InterpolatItem();
+        item.body = tr;
+        item.type = type;
+        item.timer = timer;
+        item.curtimer = 0f;
+        item.start = start;
+        item.end = end;
+        item.startRot = startRot;
+        item.endRot = endRot;
+        if (timer <= 0f)
         {
             Apply(item, 1f);
             return;
