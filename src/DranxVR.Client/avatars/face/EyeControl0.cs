@@ -2,7 +2,8 @@ using DranxVR.Engine;
 
 /// <summary>
 /// Blinks at random: after a wait of 0 to 5 whole seconds both eyes close over <see cref="duration"/> and open
-/// again over as long. A face without either eye shape has this component disabled.
+/// again over as long. A face without either eye shape has this component disabled. Every blink after the first reuses
+/// the first one's pair of tweens, which the tween runner keeps idle in between, so a blink allocates nothing.
 /// </summary>
 public class EyeControl0 : Behaviour
 {
@@ -19,6 +20,13 @@ public class EyeControl0 : Behaviour
     [NonSerialized] public Tween? tween;
     [NonSerialized] public bool isWink;
 
+    // The closing and the opening tween. The opening one is made first: started by the closing one's completion
+    // during the runner's pass, it then first moves in the next frame, as a tween made at that point would.
+    private Tweener<float>? _close;
+    private Tweener<float>? _open;
+    private Func<float>? _get;
+    private Action<float>? _set;
+
     private void OnEnable() => SetUp();
 
     // A blink cut short by disabling would leave the eye waiting for a tween that never completes.
@@ -26,6 +34,9 @@ public class EyeControl0 : Behaviour
     {
         tween?.Kill();
         tween = null;
+        _close?.Kill();
+        _open?.Kill();
+        _close = _open = null;
         isWink = false;
         variable = 0f;
     }
@@ -59,7 +70,7 @@ public class EyeControl0 : Behaviour
         else if (!isWink)
         {
             variable = 0f;
-            tween = Tweens.To(() => variable, v => variable = v, eyeMaxWeidth, duration).OnComplete(Reopen);
+            Close();
             isWink = true;
         }
         if (!_headSkr.IsAlive()) return;
@@ -67,7 +78,37 @@ public class EyeControl0 : Behaviour
         if (_rightEyeblendShapeIndex != -1) faceControl!.DoSetBlendShapeWeight(_headSkr, _rightEyeblendShapeIndex, variable);
     }
 
-    private void Reopen() => tween = Tweens.To(() => variable, v => variable = v, 0f, duration).OnComplete(EndBlink);
+    private void Close()
+    {
+        if (_close is { isActive: true } close && _open is { isActive: true } && close.endValue == eyeMaxWeidth && close.duration == duration)
+        {
+            close.Restart();
+            tween = close;
+            return;
+        }
+        // First blink, or the weight or the duration changed, or a tween was killed from outside: a new pair. Their
+        // target is this component, so a pair left idle by an eye destroyed without being disabled goes too.
+        _close?.Kill();
+        _open?.Kill();
+        _open = NewOpen();
+        _open.Pause();
+        _close = Tweens.To(_get!, _set!, eyeMaxWeidth, duration).SetAutoKill(false).SetTarget(this).OnComplete(Reopen);
+        tween = _close;
+    }
+
+    private void Reopen()
+    {
+        if (_open is { isActive: true } open) open.Restart();
+        else _open = NewOpen();
+        tween = _open;
+    }
+
+    private Tweener<float> NewOpen()
+    {
+        _get ??= () => variable;
+        _set ??= v => variable = v;
+        return Tweens.To(_get, _set, 0f, duration).SetAutoKill(false).SetTarget(this).OnComplete(EndBlink);
+    }
 
     private void EndBlink()
     {

@@ -57,6 +57,48 @@ public class FaceAnimationTests : BodyFixture
     }
 
     [Fact]
+    public void Blink_after_blink_closes_and_opens_the_eyes_fully_with_one_pair_of_tweens_which_a_disabled_eye_kills()
+    {
+        var avatar = new GameObject("avatar");
+        var head = FaceMesh("head", avatar.transform, "eyeBlinkLeft", "eyeBlinkRight");
+        var face = Holder(avatar.transform);
+        face.InitGLBControl(avatar.transform, head, null);
+        var eye = face.GetComponent<EyeControl0>()!;
+        var skin = head.GetComponent<SkinnedMeshRenderer>()!;
+        var used = new HashSet<Tween>();
+
+        // Waits are at most 5 s and a blink 0.3 s: 25 s hold at least four blinks, each fully closed and open again.
+        (int Closes, int Opens) Watch(double seconds)
+        {
+            var (closes, opens, closed) = (0, 0, false);
+            for (var t = 0.0; t < seconds; t += 0.02)
+            {
+                Engine.Advance(0.02);
+                var weight = skin.GetBlendShapeWeight(0);
+                Assert.Equal(weight, skin.GetBlendShapeWeight(1));
+                if (!closed && weight >= 0.999f) (closed, closes) = (true, closes + 1);
+                if (closed && weight == 0f) (closed, opens) = (false, opens + 1);
+                if (eye.tween is { } tween) used.Add(tween);
+            }
+            return (closes, opens);
+        }
+
+        var (closes, opens) = Watch(25);
+        Assert.True(closes >= 4 && opens >= closes - 1, $"{closes} closes, {opens} opens");
+        Assert.Equal(2, used.Count);
+
+        eye.enabled = false;
+        Assert.All(used, tween => Assert.False(tween.isActive));
+        Assert.Equal(0f, eye.variable);
+
+        eye.enabled = true;
+        used.Clear();
+        (closes, opens) = Watch(12);
+        Assert.True(closes >= 2 && opens >= closes - 1, $"after enabling again: {closes} closes, {opens} opens");
+        Assert.Equal(2, used.Count);
+    }
+
+    [Fact]
     public void A_bound_glTF_face_without_teeth_opens_its_mouth_only_above_level_2_and_finishes_the_close_when_the_voice_drops()
     {
         var driver = Waiting("a");
