@@ -39,19 +39,6 @@ public sealed class DirectoryWindowTests : IDisposable
 
     private Texture2D Shot(HeadlessEngine engine, WindowBackend window, string name) => WindowShots.Take(engine, window, _dir, name);
 
-    // Plain frames bounded by the wall clock: the silent room's stalled poll must not hold each frame up.
-    private static bool Frames(HeadlessEngine engine, Func<bool> condition, double wallSeconds = 30)
-    {
-        var limit = DateTime.UtcNow.AddSeconds(wallSeconds);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > limit) return false;
-            engine.Step();
-            Thread.Sleep(2);
-        }
-        return true;
-    }
-
     private static int Near(Texture2D picture, Color colour, int tolerance = 8)
     {
         var c = (Color32)colour;
@@ -82,7 +69,7 @@ public sealed class DirectoryWindowTests : IDisposable
             var silent = Mark(DemoDirectory.SilentRoom)!;
             var offline = Mark(DemoDirectory.OfflineRoom)!;
             var counted = Mark("r10")!;
-            Assert.True(Frames(engine, () => !silent.GetComponent<Button>()!.interactable && offline.roomicon!.texture != null
+            Assert.True(engine.StepUntil(() => !silent.GetComponent<Button>()!.interactable && offline.roomicon!.texture != null
                 && silent.roomicon!.texture != null && counted.numbertxt!.text == "0 / 30"));
             var page2 = Shot(engine, window, "channel-page-2.png");
             Assert.Equal("", offline.numbertxt!.text);
@@ -93,7 +80,7 @@ public sealed class DirectoryWindowTests : IDisposable
             // The avatar choice with every avatar's icon.
             engine.Click(UiPointer.Find<Button>(channel, "AvatarButton")!);
             var choice = panels.ExtralPanel.Single(p => p.name == "SelectAvatarPanel");
-            Assert.True(Frames(engine, () => DemoDirectory.Avatars.All(a =>
+            Assert.True(engine.StepUntil(() => DemoDirectory.Avatars.All(a =>
                 UiPointer.Find<VRAvatarButtonMark>(choice, "Avatar_" + a.Id)?.icon!.texture is { name: not "DefaultAvatarIcon" })));
             var avatars = Shot(engine, window, "avatar-choice.png");
             for (var i = 0; i < DemoDirectory.Avatars.Length; i++)
@@ -102,10 +89,10 @@ public sealed class DirectoryWindowTests : IDisposable
 
             // In the room: the participant list with a selected row and the guide speaking.
             engine.Click(UiPointer.Find<Button>(channel, "Room_r10")!);
-            Assert.True(Frames(engine, () => panels.RoomInPanel!.gameObject.activeSelf));
+            Assert.True(engine.StepUntil(() => panels.RoomInPanel!.gameObject.activeSelf));
             var room = panels.RoomInPanel!;
             var registry = GameManager.Instance!.avatarManager;
-            Assert.True(Frames(engine, () =>
+            Assert.True(engine.StepUntil(() =>
             {
                 _demo.Beat();
                 engine.Step(5);
@@ -120,7 +107,7 @@ public sealed class DirectoryWindowTests : IDisposable
             var camera = Camera.main!;
             var guide = registry.GetAvatarDriver(DemoRoom.GuideId)!;
             Vector3 PanelOnScreen() => camera.WorldToViewportPoint(guide.transform.Find(AvatarKit.NamePanelName)!.position);
-            Assert.True(Frames(engine, () =>
+            Assert.True(engine.StepUntil(() =>
             {
                 _demo.Beat();
                 engine.Step(10);

@@ -33,18 +33,6 @@ public sealed class OnlinePanelsWindowTests : IDisposable
         _dir.Dispose();
     }
 
-    private static bool Frames(HeadlessEngine engine, Func<bool> condition, double wallSeconds = 60)
-    {
-        var limit = DateTime.UtcNow.AddSeconds(wallSeconds);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > limit) return false;
-            engine.Step();
-            Thread.Sleep(2);
-        }
-        return true;
-    }
-
     // A widget's rectangle on the screen, in pixels.
     private static Rect OnScreen(Component widget)
     {
@@ -96,7 +84,7 @@ public sealed class OnlinePanelsWindowTests : IDisposable
             second.roomname!.text = "Conference hall nort, west wing";
             toasts.InfoLog("A toast over the directory", InfoColor.green, 30f);
             var captions = new[] { first.roomname, second.roomname };
-            Assert.True(Frames(engine, () => captions.All(c => c.rectTransform.anchoredPosition.x < -150f)), "the long names never ran");
+            Assert.True(engine.StepUntil(() => captions.All(c => c.rectTransform.anchoredPosition.x < -150f)), "the long names never ran");
             var directory = WindowShots.Take(engine, window, _dir, "directory-long-names.png");
             Assert.Empty(CoveredByToast(channel));
             Assert.NotEqual(Pixels(directory, first.roomname.transform.parent), Pixels(directory, second.roomname.transform.parent));
@@ -105,9 +93,9 @@ public sealed class OnlinePanelsWindowTests : IDisposable
 
             // In the room: the room server sends the own frames back in its avatar lists, and the line counts them.
             engine.Click(UiPointer.Find<Button>(channel, "Room_r10")!);
-            Assert.True(Frames(engine, () => panels.RoomInPanel!.gameObject.activeSelf));
+            Assert.True(engine.StepUntil(() => panels.RoomInPanel!.gameObject.activeSelf));
             var status = DranxVR.Engine.Object.FindObjectOfType<RoomStatusLine>()!;
-            Assert.True(Frames(engine, () =>
+            Assert.True(engine.StepUntil(() =>
             {
                 _demo.Beat();
                 engine.Step(5);
@@ -116,7 +104,7 @@ public sealed class OnlinePanelsWindowTests : IDisposable
             }, 120), "no own frames counted: " + status.line!.text);
             var room = panels.RoomInPanel!;
             toasts.InfoLog("A toast in the room", InfoColor.green, 30f);
-            Assert.True(Frames(engine, () => photo.activeInHierarchy));
+            Assert.True(engine.StepUntil(() => photo.activeInHierarchy));
             WindowShots.Take(engine, window, _dir, "room.png");
             Assert.Empty(CoveredByToast(room));
             var members = OnScreen(UiPointer.Find<RectTransform>(room, "Members")!);
@@ -133,12 +121,12 @@ public sealed class OnlinePanelsWindowTests : IDisposable
             // user who just left, though the room's transport closes only a moment after the leave.
             engine.Click(UiPointer.Find<Button>(room, "LeaveButton")!);
             var ok = MainInterface.ExitDialog!.OkBtn!;
-            Assert.True(Frames(engine, () => ok.gameObject.activeInHierarchy));
+            Assert.True(engine.StepUntil(() => ok.gameObject.activeInHierarchy));
             engine.Click(ok);
-            Assert.True(Frames(engine, () => channel.gameObject.activeSelf && !photo.activeInHierarchy));
+            Assert.True(engine.StepUntil(() => channel.gameObject.activeSelf && !photo.activeInHierarchy));
             var connection = DranxVR.Engine.Object.FindObjectOfType<SocketIOConnect>()!;
             var seen = new List<(string Count, string Host)>();
-            Assert.True(Frames(engine, () =>
+            Assert.True(engine.StepUntil(() =>
             {
                 if (Mark("r1") is { numbertxt.text.Length: > 0 } row && (seen.Count == 0 || seen[^1] != (row.numbertxt.text, row.hostname!.text)))
                     seen.Add((row.numbertxt.text, row.hostname!.text));

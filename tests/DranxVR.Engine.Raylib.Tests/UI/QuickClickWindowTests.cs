@@ -47,10 +47,10 @@ public class QuickClickWindowTests
         {
             x.Focus(handle);
             x.MoveTo((int)origin.X + 320, (int)origin.Y + 180);
-            if (!Frames(engine, () => RL.IsCursorOnScreen() && Vector2.Distance(Input.mousePosition, new Vector2(320f, 180f)) < 2f)) continue;
+            if (!engine.StepUntil(() => RL.IsCursorOnScreen() && Vector2.Distance(Input.mousePosition, new Vector2(320f, 180f)) < 2f)) continue;
             if (clicks == 0) x.Click();
             if (taps == 0) x.Tap(XTest.KeyJ);
-            Frames(engine, () => clicks > 0 && taps > 0);
+            engine.StepUntil(() => clicks > 0 && taps > 0);
         }
         // A few more frames: the release must not turn into a second press.
         for (var i = 0; i < 10; i++) engine.Step();
@@ -70,18 +70,5 @@ public class QuickClickWindowTests
         {
             if (Input.GetKeyDown(KeyCode.J)) Pressed?.Invoke();
         }
-    }
-
-    // Frames with a moment for the X server between them, until the condition holds; the wall clock is only a safety net.
-    private static bool Frames(HeadlessEngine engine, Func<bool> done)
-    {
-        var limit = DateTime.UtcNow.AddSeconds(30);
-        while (!done())
-        {
-            if (DateTime.UtcNow > limit) return false;
-            engine.Step();
-            Thread.Sleep(5);
-        }
-        return true;
     }
 }

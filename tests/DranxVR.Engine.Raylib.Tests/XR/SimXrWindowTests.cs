@@ -41,49 +41,47 @@ public class SimXrWindowTests
         {
             x.Focus(handle);
             x.MoveTo((int)origin.X + 320, (int)origin.Y + 180);
-            Frames(engine, 5, () => false);
+            Frames(engine, 5);
         }
 
         for (var attempt = 0; attempt < 3 && pressed == 0; attempt++)
         {
             TakeInput();
             x!.Key(XTest.KeyJ, down: true);
-            Frames(engine, 60, () => pressed > 0);
+            engine.StepUntil(() => pressed > 0, wallSeconds: 10, pauseMs: 5);
             x.Key(XTest.KeyJ, down: false);
-            Frames(engine, 60, () => released >= pressed);
+            engine.StepUntil(() => released >= pressed, wallSeconds: 10, pauseMs: 5);
         }
         Assert.True(pressed == 1, $"the A action started {pressed} times");
         Assert.True(released == 1, "the A action never ended");
 
         TakeInput();
         x!.Key(XTest.KeyAltLeft, down: true);
-        Frames(engine, 5, () => false);
+        Frames(engine, 5);
         for (var i = 0; i < 8; i++)
         {
             x.MoveBy(10, 0);
-            Frames(engine, 2, () => false);
+            Frames(engine, 2);
         }
-        Assert.True(Frames(engine, 60, () => xr.headYaw >= 19f), $"the head turned only {xr.headYaw}°");
+        Assert.True(engine.StepUntil(() => xr.headYaw >= 19f, pauseMs: 5), $"the head turned only {xr.headYaw}°");
         x.Key(XTest.KeyAltLeft, down: false);
-        Frames(engine, 5, () => false);
+        Frames(engine, 5);
         var turned = xr.headYaw;
         x.MoveBy(40, 0);
-        Frames(engine, 10, () => false);
+        Frames(engine, 10);
         Assert.Equal(turned, xr.headYaw);
         Assert.Equal(turned, head.localEulerAngles.y, 1);
         Assert.Equal(1, pressed);
         engine.Host.Backend = null;
     }
 
-    // Runs frames, giving the X server a moment between them, until the condition holds or the frames run out.
-    private static bool Frames(HeadlessEngine engine, int max, Func<bool> done)
+    // Frames with a moment for the X server between them, where a test lets input settle rather than waits for a result.
+    private static void Frames(HeadlessEngine engine, int count)
     {
-        for (var i = 0; i < max; i++)
+        for (var i = 0; i < count; i++)
         {
             engine.Step();
-            if (done()) return true;
             Thread.Sleep(5);
         }
-        return done();
     }
 }

@@ -112,6 +112,22 @@ public sealed class HeadlessEngine : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Steps frames with a pause of <paramref name="pauseMs"/> between them, for what another process or thread does
+    /// (a window's X server, a peer), until <paramref name="condition"/> holds; the wall clock is only a safety net.
+    /// </summary>
+    public bool StepUntil(Func<bool> condition, double wallSeconds = 60, int pauseMs = 2)
+    {
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (wall.Elapsed.TotalSeconds > wallSeconds || !Host.IsRunning) return condition();
+            Step();
+            Thread.Sleep(pauseMs);
+        }
+        return true;
+    }
+
     private void RunOneFrame(TimeSpan dt)
     {
         Host.AdoptCurrentThread();
