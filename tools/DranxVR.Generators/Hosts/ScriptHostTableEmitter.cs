@@ -281,19 +281,7 @@ internal sealed class ScriptHostTableEmitter : ITableEmitter
         source.Append("        /// its own (or its record is busy) and the script's method otherwise. Scripts name it; the debug inspector\n");
         source.Append("        /// reads <c>instance</c> and <c>scriptDomain</c>. One made without an object fails every call with a null reference.\n");
         source.Append("        /// </summary>\n");
-        source.Append("        public sealed class Adapter : global::").Append(host.Base).Append(", global::DranxVR.Scripting.CrossDomainInstance\n");
-        source.Append("        {\n");
-        source.Append("            public object? instance;\n");
-        source.Append("            private global::DranxVR.Scripting.ScriptDomain? scriptDomain;\n\n");
-        source.Append("            public Adapter()\n");
-        source.Append("            {\n");
-        source.Append("            }\n\n");
-        source.Append("            public Adapter(global::DranxVR.Scripting.ScriptDomain domain, object instance)\n");
-        source.Append("            {\n");
-        source.Append("                scriptDomain = domain;\n");
-        source.Append("                this.instance = instance;\n");
-        source.Append("            }\n\n");
-        source.Append("            public object ScriptInstance => instance!;\n\n");
+        AdapterTwinEmitter.Open(source, "global::" + host.Base);
         source.Append("            private static MethodInfos Infos => ").Append(perObject ? "Instance!.Records" : "Records").Append(";\n\n");
         source.Append("            public override string ToString() => instance!.ToString() ?? instance.GetType().FullName!;\n");
         foreach (var hook in host.Hooks)

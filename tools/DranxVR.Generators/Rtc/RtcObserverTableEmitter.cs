@@ -162,19 +162,7 @@ internal sealed class RtcObserverTableEmitter : ITableEmitter
         source.Append("        /// of its own (or its record is busy) and the script's method otherwise. One made without an object fails\n");
         source.Append("        /// every call with a null reference.\n");
         source.Append("        /// </summary>\n");
-        source.Append("        public sealed class Adapter : ").Append(self).Append(", global::DranxVR.Scripting.CrossDomainInstance\n");
-        source.Append("        {\n");
-        source.Append("            public object? instance;\n");
-        source.Append("            private global::DranxVR.Scripting.ScriptDomain? scriptDomain;\n\n");
-        source.Append("            public Adapter()\n");
-        source.Append("            {\n");
-        source.Append("            }\n\n");
-        source.Append("            public Adapter(global::DranxVR.Scripting.ScriptDomain domain, object instance)\n");
-        source.Append("            {\n");
-        source.Append("                scriptDomain = domain;\n");
-        source.Append("                this.instance = instance;\n");
-        source.Append("            }\n\n");
-        source.Append("            public object ScriptInstance => instance!;\n\n");
+        AdapterTwinEmitter.Open(source, self);
         source.Append("            public override string ToString() => instance!.ToString() ?? instance.GetType().FullName!;\n");
         for (var i = 0; i < observer.Methods.Count; i++)
         {
