@@ -220,9 +220,13 @@ public class LifeCycleTests : IDisposable
         Assert.Equal(1, _engine.FramesRun);
     }
 
+#if DEBUG
+    // Only debug builds guard the scene graph's thread.
     [Fact]
     public void SceneGraphChangesFromAnotherThreadAreRefused()
     {
+        // A frame makes this thread the engine's own, as it would be after any earlier test in the process.
+        _engine.Step();
         var go = new GameObject("x");
         Exception? caught = null;
         var worker = new Thread(() =>
@@ -241,4 +245,5 @@ public class LifeCycleTests : IDisposable
         Assert.IsType<InvalidOperationException>(caught);
         Assert.True(go.activeSelf);
     }
+#endif
 }
