@@ -55,17 +55,22 @@ public class SimXrWindowTests
         Assert.True(pressed == 1, $"the A action started {pressed} times");
         Assert.True(released == 1, "the A action never ended");
 
-        TakeInput();
-        x!.Key(XTest.KeyAltLeft, down: true);
-        Frames(engine, 5);
-        for (var i = 0; i < 8; i++)
+        // As with the key, a window of another test process may take the input meanwhile: the turn is tried again.
+        for (var attempt = 0; attempt < 3 && xr.headYaw < 19f; attempt++)
         {
-            x.MoveBy(10, 0);
-            Frames(engine, 2);
+            TakeInput();
+            x!.Key(XTest.KeyAltLeft, down: true);
+            Frames(engine, 5);
+            for (var i = 0; i < 8; i++)
+            {
+                x.MoveBy(10, 0);
+                Frames(engine, 2);
+            }
+            engine.StepUntil(() => xr.headYaw >= 19f, wallSeconds: 10, pauseMs: 5);
+            x.Key(XTest.KeyAltLeft, down: false);
+            Frames(engine, 5);
         }
-        Assert.True(engine.StepUntil(() => xr.headYaw >= 19f, pauseMs: 5), $"the head turned only {xr.headYaw}°");
-        x.Key(XTest.KeyAltLeft, down: false);
-        Frames(engine, 5);
+        Assert.True(xr.headYaw >= 19f, $"the head turned only {xr.headYaw}°");
         var turned = xr.headYaw;
         x.MoveBy(40, 0);
         Frames(engine, 10);
