@@ -10,7 +10,10 @@ namespace DranxVR.Bench.Avatars;
 /// <summary>
 /// One engine frame at 90 frames a second with 50, 100 or 500 remote avatars in ModelShow (generated glTF full
 /// bodies in the kit's templates), each taking 20 compact frames a second, staggered, with the fixed steps, body
-/// parts, interpolation, name panels and periodic passes as they fall. Baseline: a plain loop writing as many
+/// parts, interpolation, name panels and periodic passes as they fall. An operation runs the nine frames in which
+/// every avatar's two frames arrive once, and the avatars sway about their places rather than walk off, so every
+/// iteration measures the same steady frames (walking on, they left the room's distances after a few thousand
+/// operations and the rest of the run measured hidden avatars). Baseline: a plain loop writing as many
 /// interpolated positions and rotations (root, head and hands of each avatar) into arrays. Targets: the frame at 100
 /// costs at most 2.2 × the frame at 50; the frame at 500 at most 1.1 ms (a tenth of an 11.1 ms frame) and at most
 /// 5.5 × the frame at 100; frames that apply no received frame and start no tween allocate nothing (compare
@@ -22,6 +25,9 @@ public class RemoteAvatarFrameBench
     private const int FramesPerSecond = 90;
     private const int SentPerSecond = 20;
 
+    // 90 frames a second and 20 arrivals a second repeat every nine frames, in which each avatar receives two.
+    private const int FramesPerCycle = 9;
+
     [Params(50, 100, 500)]
     public int Avatars;
 
@@ -29,6 +35,7 @@ public class RemoteAvatarFrameBench
     private RoomSessionScene _scene = null!;
     private CustomAvatarDriver[] _drivers = null!;
     private WsAvatarFrameJian[] _frames = null!;
+    private Vector3[] _places = null!;
     private long _frame;
     private Vector3[] _positions = null!;
     private Quaternion[] _rotations = null!;
@@ -58,6 +65,7 @@ public class RemoteAvatarFrameBench
         var glb = AvatarModels.FullBody();
         _drivers = new CustomAvatarDriver[Avatars];
         _frames = new WsAvatarFrameJian[Avatars];
+        _places = new Vector3[Avatars];
         for (var i = 0; i < Avatars; i++)
         {
             var id = "p" + i;
@@ -71,6 +79,7 @@ public class RemoteAvatarFrameBench
             manager.LoadAvatarDriver();
             manager.GetAvatarCanLoad = chooser;
             var driver = manager.GetAvatarDriver(id)!;
+            _places[i] = wp;
             _frames[i] = new WsAvatarFrameJian
             {
                 id = id, wp = wp, wr = Quaternion.identity, ws = Vector3.one, m = 2,
@@ -122,25 +131,32 @@ public class RemoteAvatarFrameBench
         return _positions[^1].x;
     }
 
-    /// <summary>One frame in which the avatars whose turn it is receive their next compact frame.</summary>
-    [Benchmark]
+    /// <summary>Frames in which the avatars whose turn it is receive their next compact frame; reported per frame.</summary>
+    [Benchmark(OperationsPerInvoke = FramesPerCycle)]
     public void EngineFrame()
     {
-        var frame = ++_frame;
-        for (var i = 0; i < _drivers.Length; i++)
+        for (var k = 0; k < FramesPerCycle; k++)
         {
-            // Avatar i sends at 20 a second, shifted by its index, so the arrivals spread over the frames.
-            var phase = (long)i * FramesPerSecond / _drivers.Length;
-            if ((frame * SentPerSecond + phase) / FramesPerSecond == ((frame - 1) * SentPerSecond + phase) / FramesPerSecond) continue;
-            var f = _frames[i];
-            f.wp = new Vector3(f.wp.x, f.wp.y, f.wp.z + 0.01f);
-            f.cp!.hr = Quaternion.Euler(0f, frame % 360, 0f);
-            _drivers[i].RecieveWsAvatar(f);
+            var frame = ++_frame;
+            for (var i = 0; i < _drivers.Length; i++)
+            {
+                // Avatar i sends at 20 a second, shifted by its index, so the arrivals spread over the frames.
+                var phase = (long)i * FramesPerSecond / _drivers.Length;
+                if ((frame * SentPerSecond + phase) / FramesPerSecond == ((frame - 1) * SentPerSecond + phase) / FramesPerSecond) continue;
+                var f = _frames[i];
+                // Half a metre back and forth every 6 s or so: always moving, never leaving its place.
+                f.wp = _places[i] + new Vector3(0f, 0f, 0.5f * MathF.Sin(frame * 0.0117f));
+                f.cp!.hr = Quaternion.Euler(0f, frame % 360, 0f);
+                _drivers[i].RecieveWsAvatar(f);
+            }
+            _engine.Step();
         }
-        _engine.Step();
     }
 
-    /// <summary>A frame in which no avatar receives anything.</summary>
-    [Benchmark]
-    public void QuietFrame() => _engine.Step();
+    /// <summary>Frames in which no avatar receives anything; reported per frame.</summary>
+    [Benchmark(OperationsPerInvoke = FramesPerCycle)]
+    public void QuietFrame()
+    {
+        for (var k = 0; k < FramesPerCycle; k++) _engine.Step();
+    }
 }
