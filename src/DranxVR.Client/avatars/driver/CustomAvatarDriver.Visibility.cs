@@ -88,6 +88,9 @@ public partial class CustomAvatarDriver
 
     internal static Vector3 LocalPositionOf(Transform? node) => node.IsAlive() ? node!.localPosition : Vector3.zero;
 
+    // The last scale tween started on the name panel.
+    private Tween? _namePanelTween;
+
     /// <summary>
     /// Grows another participant's name panel with the distance (at least 1, at most the panel ceiling); beyond
     /// the hide distance it shrinks to nothing unless his microphone is on. Without a panel nothing moves.
@@ -119,10 +122,14 @@ public partial class CustomAvatarDriver
 
     // A newer scale replaces one still running; finished tweens free themselves. A scale already reached, with
     // nothing running on the panel, needs no tween: the periodic decision would otherwise start one every time.
-    private static void ScaleNamePanel(Transform? panel, float scale, float seconds)
+    // Whether one runs is read off the panel's own last tween: asking the tween runner looks through every tween
+    // of the room (each avatar's blinks among them) for each avatar, every frame.
+    private void ScaleNamePanel(Transform? panel, float scale, float seconds)
     {
-        if (panel == null || (!Tweens.IsTweening(panel) && panel.localScale == Vector3.one * scale)) return;
-        Tweens.Scale(panel, scale, seconds).ReplacingOthers();
+        if (panel == null) return;
+        var running = _namePanelTween is { isActive: true, isPlaying: true } tween && ReferenceEquals(tween.target, panel);
+        if (!running && panel.localScale == Vector3.one * scale) return;
+        _namePanelTween = Tweens.Scale(panel, scale, seconds).ReplacingOthers();
     }
 
     /// <summary>The participant's voice volume by distance for the cloud session: 100 near, fading out to the room's voice range.</summary>
