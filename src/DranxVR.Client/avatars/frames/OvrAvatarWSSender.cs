@@ -136,12 +136,14 @@ public class OvrAvatarWSSender : Behaviour
         InvokeRepeating(nameof(SendToSelf), 0f, frame * 0.02f);
     }
 
-    /// <summary>Hands the own compact frame to the own avatar, like a received one.</summary>
+    /// <summary>Hands the own compact frame to the own avatar, like a received one; with no own avatar none is built.</summary>
     public void SendToSelf()
     {
         var registry = GameManager.Instance;
         var avatars = registry.IsAlive() ? registry!.avatarManager : null;
-        if (avatars.IsAlive() && avatars!.GetCurrentAvatarFrameJian != null) avatars.RecieveWsAvatar(avatars.GetCurrentAvatarFrameJian());
+        // The frame would be dropped unread, and building it was the only allocation of a frame in which nothing arrives.
+        if (!avatars.IsAlive() || avatars!.GetCurrentAvatarFrameJian == null || !avatars.IsAvatarAlive(mStaticThings.I?.mAvatarID)) return;
+        avatars.RecieveWsAvatar(avatars.GetCurrentAvatarFrameJian());
     }
 
     public void OnViewModeChange(int type)

@@ -22,11 +22,12 @@ public sealed class OwnFramePosts : MsgHandler
 /// <summary>
 /// The desktop rig and the controllers the own frames read, on a headless engine at 50 frames a second (one
 /// physics step a frame): the root "MainVRROOT" with its character controller as the rig list's entry 1, the
-/// height fix, camera and hands under it, the registry with its frame builder and the sender. A PC build.
+/// height fix, camera and hands under it, the registry with its frame builder and the sender. A PC build. With
+/// <c>ownAvatar</c> the registry holds a driver for the own participant, as it does once the own avatar is made.
 /// </summary>
 public sealed class OwnFrameRig : IDisposable
 {
-    public OwnFrameRig(bool thirdPerson = false)
+    public OwnFrameRig(bool thirdPerson = false, bool ownAvatar = false)
     {
         Engine = new HeadlessEngine(frameDt: 0.02);
         mStaticThings.AllStaticAvatarsDic.Clear();
@@ -68,6 +69,12 @@ public sealed class OwnFrameRig : IDisposable
         Sender = Scene.AddComponent<OvrAvatarWSSender>()!;
         r.ovrAvatarWSSender = Sender;
         Scene.SetActive(true);
+        if (ownAvatar)
+        {
+            var own = new GameObject("own").AddComponent<CustomAvatarDriver>()!;
+            own.OnLoadedDriver(new WsAvatarFrame { id = "own", ae = true }, AvatarDriverLoadType.LoadFromFile);
+            r.avatarManager.allAvatarDriver["own"] = own;
+        }
         Engine.Step(2);
         // Counts own frames handed to the own avatar: every build minus the ones posted.
         var build = r.avatarManager.GetCurrentAvatarFrameJian;

@@ -159,10 +159,29 @@ public sealed class SendPacingTests
         Assert.Equal(0.05f, rig.Sender.sendtime, 5);
     }
 
+    // At rest the own frame is fed to the own avatar every half second; with no own avatar there is nothing to
+    // feed, and building the frame anyway was what a frame without arrivals allocated.
+    [Theory]
+    [InlineData(true, 9, 11)]
+    [InlineData(false, 0, 0)]
+    public void At_rest_the_own_frame_is_fed_every_half_second_and_only_built_for_an_own_avatar(bool ownAvatar, int least, int most)
+    {
+        using var rig = new OwnFrameRig(ownAvatar: ownAvatar);
+        rig.Stop();
+        rig.Engine.Step(5);
+        Assert.False(rig.State.isfpsmoving);
+        Assert.Equal(rig.Sender.myselflowframe, rig.Sender.myselfnowframe);
+        rig.Builds = 0;
+
+        rig.Engine.Advance(5);
+
+        Assert.InRange(rig.Builds, least, most);
+    }
+
     [Fact]
     public void In_third_person_the_own_avatar_gets_the_frame_every_step_while_moving_twenty_more_then_every_half_second()
     {
-        using var rig = new OwnFrameRig(thirdPerson: true);
+        using var rig = new OwnFrameRig(thirdPerson: true, ownAvatar: true);
         rig.View!.ChangeViewMode(ThirdPersionController.PersionViewModeState.ThirdPersion);
         rig.Engine.Step(5);
 
