@@ -28,8 +28,17 @@ public sealed class WindowBackend : IEngineBackend, IDisposable
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = options.Resizable ? ConfigFlags.ResizableWindow : 0;
         if (options.Multisampling) flags |= ConfigFlags.Msaa4xHint;
-        RL.SetConfigFlags(flags);
-        OpenWindow(options);
+        WindowThread.Claim();
+        try
+        {
+            RL.SetConfigFlags(flags);
+            OpenWindow(options);
+        }
+        catch
+        {
+            WindowThread.Release();
+            throw;
+        }
         GlLibraryPin.PinLoaded();
         // Escape is an ordinary key for the client; only the window's close button quits.
         RL.SetExitKey(KeyboardKey.Null);
@@ -102,6 +111,7 @@ public sealed class WindowBackend : IEngineBackend, IDisposable
 
     public void PollInput()
     {
+        WindowThread.Check("WindowBackend.PollInput");
         // The backend gathered the window's events while presenting the last frame.
         if (RL.WindowShouldClose())
         {
@@ -120,6 +130,7 @@ public sealed class WindowBackend : IEngineBackend, IDisposable
 
     public void Render()
     {
+        WindowThread.Check("WindowBackend.Render");
         BeginFrame();
         try
         {
@@ -134,6 +145,7 @@ public sealed class WindowBackend : IEngineBackend, IDisposable
 
     public void DrawGui()
     {
+        WindowThread.Check("WindowBackend.DrawGui");
         BeginFrame();
         try
         {
@@ -158,6 +170,7 @@ public sealed class WindowBackend : IEngineBackend, IDisposable
 
     public void EndFrame()
     {
+        WindowThread.Check("WindowBackend.EndFrame");
         BeginFrame();
         if (ScreenshotPath is { } path)
         {
@@ -202,6 +215,7 @@ public sealed class WindowBackend : IEngineBackend, IDisposable
 
     private void OnResolutionRequested(int width, int height, FullScreenMode mode)
     {
+        WindowThread.Check("Screen.SetResolution");
         var wantFullScreen = mode != FullScreenMode.Windowed;
         // Full screen takes the window's size as the display mode, so the size goes first.
         if (wantFullScreen && !RL.IsWindowFullscreen()) RL.SetWindowSize(Math.Max(1, width), Math.Max(1, height));
@@ -227,6 +241,7 @@ public sealed class WindowBackend : IEngineBackend, IDisposable
     public void Dispose()
     {
         if (_disposed) return;
+        WindowThread.Check("WindowBackend.Dispose");
         _disposed = true;
         if (_drawing) RL.EndDrawing();
         Screen.ResolutionRequested -= OnResolutionRequested;
@@ -243,5 +258,6 @@ public sealed class WindowBackend : IEngineBackend, IDisposable
         _renderer.Dispose();
         TextRenderer.Shutdown();
         RL.CloseWindow();
+        WindowThread.Release();
     }
 }

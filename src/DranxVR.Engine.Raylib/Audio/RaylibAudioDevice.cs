@@ -82,6 +82,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Play(AudioSource source, AudioClip clip, float time)
     {
+        WindowThread.Check("AudioSource.Play");
         if (clip.isStream)
         {
             PlayStream(source, clip);
@@ -103,6 +104,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void PlayOneShot(AudioSource source, AudioClip clip, float volume)
     {
+        WindowThread.Check("AudioSource.PlayOneShot");
         SweepOneShots();
         if (!_oneShotSources.TryGetValue(clip, out var held) || held.Version != clip.Version)
         {
@@ -118,6 +120,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Stop(AudioSource source)
     {
+        WindowThread.Check("AudioSource.Stop");
         if (_streams.TryGetValue(source, out var streamed)) RL.StopAudioStream(streamed.Stream);
         if (!_voices.TryGetValue(source, out var voice)) return;
         RL.StopSound(voice.Full);
@@ -126,6 +129,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Pause(AudioSource source, bool paused)
     {
+        WindowThread.Check("AudioSource.Pause");
         if (_streams.TryGetValue(source, out var streamed))
         {
             if (paused) RL.PauseAudioStream(streamed.Stream);
@@ -139,6 +143,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Update(AudioSource source, float volume, float pan, float pitch)
     {
+        WindowThread.Check("AudioSource.Update");
         if (_streams.TryGetValue(source, out var streamed))
         {
             RL.SetAudioStreamVolume(streamed.Stream, volume);
@@ -234,6 +239,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public void Dispose()
     {
         if (_closed) return;
+        WindowThread.Check("RaylibAudioDevice.Dispose");
         _closed = true;
         foreach (var alias in _oneShots) RL.UnloadSoundAlias(alias);
         _oneShots.Clear();

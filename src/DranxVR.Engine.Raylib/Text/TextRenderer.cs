@@ -62,6 +62,7 @@ public static class TextRenderer
     public static void Draw(string? text, float x, float y, float fontSize, Raylib_cs.Color color)
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0f) return;
+        WindowThread.Check("TextRenderer.Draw");
         if (_atlas == null) Initialize();
         var fonts = _fonts!;
         var metrics = _metrics!;

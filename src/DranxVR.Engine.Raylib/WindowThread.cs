@@ -1,0 +1,40 @@
+namespace DranxVR.Engine.Raylib;
+
+/// <summary>
+/// The window library keeps one window, one GL context, one render batch and one audio device for the whole
+/// process, in globals of its own, and the GL context is current on the thread that opened the window. A second
+/// window opened beside the first, or a call from another thread (an await continuation on the thread pool, a timer,
+/// a callback), would work on those globals with no lock and damage the native heap, which shows only later as an
+/// abort somewhere else. So the window claims the process on opening, and every entry into the library from the
+/// engine checks that it comes from the window's thread: the fault is an exception at its own call instead.
+/// </summary>
+internal static class WindowThread
+{
+    // Managed id of the thread that opened the window; 0 while none is open.
+    private static int _owner;
+
+    /// <summary>Claims the window library for the calling thread; refused while another window is open.</summary>
+    public static void Claim()
+    {
+        var thread = Environment.CurrentManagedThreadId;
+        var owner = Interlocked.CompareExchange(ref _owner, thread, 0);
+        if (owner != 0)
+            throw new InvalidOperationException(
+                $"A window is already open in this process (opened on thread {owner}): the window library has one window at a time; close it first.");
+    }
+
+    /// <summary>Gives the library back once the window has closed.</summary>
+    public static void Release() => Volatile.Write(ref _owner, 0);
+
+    /// <summary>True while a window is open.</summary>
+    public static bool IsOpen => Volatile.Read(ref _owner) != 0;
+
+    /// <summary>Refuses <paramref name="operation"/> when a window is open and the caller is not its thread.</summary>
+    public static void Check(string operation)
+    {
+        var owner = Volatile.Read(ref _owner);
+        if (owner != 0 && owner != Environment.CurrentManagedThreadId)
+            throw new InvalidOperationException(
+                $"{operation} was called on thread {Environment.CurrentManagedThreadId}, but the window belongs to thread {owner}: hand the work over with MainThread.Enqueue.");
+    }
+}
