@@ -259,8 +259,10 @@ internal sealed class ScriptHostTableEmitter : ITableEmitter
         source.Append("        public override object CreateNativeInstance(global::DranxVR.Scripting.ScriptDomain domain, object instance) => new Adapter(domain, instance);\n\n");
         if (perObject)
         {
-            source.Append("        /// <summary>This adapter object's records; those of the object made last serve every twin of the class.</summary>\n");
-            source.Append("        public MethodInfos Records { get; } = new MethodInfos();\n\n");
+            // Made on first use: a scene load makes a new adapter object, and most scenes never reach its records.
+            source.Append("        private MethodInfos? _records;\n\n");
+            source.Append("        /// <summary>This adapter object's records, made on first use; those of the object made last serve every twin of the class.</summary>\n");
+            source.Append("        public MethodInfos Records => _records ??= new MethodInfos();\n\n");
         }
         else
         {

@@ -53,12 +53,11 @@ public static class RecordJson
     {
         _options = Create();
         // The serializer also keeps emitted member accessors for a while; its hot-reload handler clears them.
-        foreach (var handler in typeof(JsonSerializer).Assembly.GetCustomAttributes<MetadataUpdateHandlerAttribute>())
+        foreach (var clear in SerializerCacheClears.Value)
         {
-            var clear = handler.HandlerType.GetMethod("ClearCache", BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static, [typeof(Type[])]);
             try
             {
-                clear?.Invoke(null, [null]);
+                clear.Invoke(null, [null]);
             }
             catch (TargetInvocationException e)
             {
@@ -66,6 +65,12 @@ public static class RecordJson
             }
         }
     }
+
+    // The serializer's hot-reload cache clears, looked up once: reading the attributes on every release cost more than the clearing.
+    private static readonly Lazy<MethodInfo[]> SerializerCacheClears = new(() =>
+        typeof(JsonSerializer).Assembly.GetCustomAttributes<MetadataUpdateHandlerAttribute>()
+            .Select(handler => handler.HandlerType.GetMethod("ClearCache", BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static, [typeof(Type[])]))
+            .OfType<MethodInfo>().ToArray());
 
     // A fresh resolver each time: options with the same resolver would share the serializer's metadata cache.
     private static JsonSerializerOptions Create()

@@ -125,6 +125,12 @@ public sealed class LoadContextScriptRuntime : IScriptRuntime
 
     private static byte[] ReadAll(Stream stream)
     {
+        if (stream.CanSeek)
+        {
+            var bytes = new byte[stream.Length - stream.Position];
+            stream.ReadExactly(bytes);
+            return bytes;
+        }
         using var copy = new MemoryStream();
         stream.CopyTo(copy);
         return copy.ToArray();

@@ -15,6 +15,9 @@ public sealed class ScriptDelegateManager
     private readonly List<Type[]> _functionShapes = new();
     private readonly Dictionary<Type, Func<Delegate, Delegate>> _converters = new();
 
+    // The action or function type of every shape registered: a shape is its list, so the type tells a repeat.
+    private readonly HashSet<Type> _shapeTypes = new();
+
     private static readonly Func<Delegate, Delegate> Unchanged = script => script;
 
     /// <summary>Method shapes in registration order (a repeated one stands once).</summary>
@@ -25,19 +28,21 @@ public sealed class ScriptDelegateManager
 
     public int ConverterCount => _converters.Count;
 
-    public void RegisterMethodDelegate<T1>() => AddMethodShape(typeof(T1));
-    public void RegisterMethodDelegate<T1, T2>() => AddMethodShape(typeof(T1), typeof(T2));
-    public void RegisterMethodDelegate<T1, T2, T3>() => AddMethodShape(typeof(T1), typeof(T2), typeof(T3));
-    public void RegisterMethodDelegate<T1, T2, T3, T4>() => AddMethodShape(typeof(T1), typeof(T2), typeof(T3), typeof(T4));
-    public void RegisterMethodDelegate<T1, T2, T3, T4, T5>() => AddMethodShape(typeof(T1), typeof(T2), typeof(T3), typeof(T4), typeof(T5));
-    public void RegisterMethodDelegate<T1, T2, T3, T4, T5, T6>() => AddMethodShape(typeof(T1), typeof(T2), typeof(T3), typeof(T4), typeof(T5), typeof(T6));
+    // The shape's delegate type is known at compile time, and each instantiation's list is made once per process:
+    // a scene load registers a hundred shapes, and building the type from the list each time was most of its cost.
+    public void RegisterMethodDelegate<T1>() => AddMethodShape(Shape<Action<T1>>.Types, typeof(Action<T1>));
+    public void RegisterMethodDelegate<T1, T2>() => AddMethodShape(Shape<Action<T1, T2>>.Types, typeof(Action<T1, T2>));
+    public void RegisterMethodDelegate<T1, T2, T3>() => AddMethodShape(Shape<Action<T1, T2, T3>>.Types, typeof(Action<T1, T2, T3>));
+    public void RegisterMethodDelegate<T1, T2, T3, T4>() => AddMethodShape(Shape<Action<T1, T2, T3, T4>>.Types, typeof(Action<T1, T2, T3, T4>));
+    public void RegisterMethodDelegate<T1, T2, T3, T4, T5>() => AddMethodShape(Shape<Action<T1, T2, T3, T4, T5>>.Types, typeof(Action<T1, T2, T3, T4, T5>));
+    public void RegisterMethodDelegate<T1, T2, T3, T4, T5, T6>() => AddMethodShape(Shape<Action<T1, T2, T3, T4, T5, T6>>.Types, typeof(Action<T1, T2, T3, T4, T5, T6>));
 
-    public void RegisterFunctionDelegate<TResult>() => AddFunctionShape(typeof(TResult));
-    public void RegisterFunctionDelegate<T1, TResult>() => AddFunctionShape(typeof(T1), typeof(TResult));
-    public void RegisterFunctionDelegate<T1, T2, TResult>() => AddFunctionShape(typeof(T1), typeof(T2), typeof(TResult));
-    public void RegisterFunctionDelegate<T1, T2, T3, TResult>() => AddFunctionShape(typeof(T1), typeof(T2), typeof(T3), typeof(TResult));
-    public void RegisterFunctionDelegate<T1, T2, T3, T4, TResult>() => AddFunctionShape(typeof(T1), typeof(T2), typeof(T3), typeof(T4), typeof(TResult));
-    public void RegisterFunctionDelegate<T1, T2, T3, T4, T5, TResult>() => AddFunctionShape(typeof(T1), typeof(T2), typeof(T3), typeof(T4), typeof(T5), typeof(TResult));
+    public void RegisterFunctionDelegate<TResult>() => AddFunctionShape(Shape<Func<TResult>>.Types, typeof(Func<TResult>));
+    public void RegisterFunctionDelegate<T1, TResult>() => AddFunctionShape(Shape<Func<T1, TResult>>.Types, typeof(Func<T1, TResult>));
+    public void RegisterFunctionDelegate<T1, T2, TResult>() => AddFunctionShape(Shape<Func<T1, T2, TResult>>.Types, typeof(Func<T1, T2, TResult>));
+    public void RegisterFunctionDelegate<T1, T2, T3, TResult>() => AddFunctionShape(Shape<Func<T1, T2, T3, TResult>>.Types, typeof(Func<T1, T2, T3, TResult>));
+    public void RegisterFunctionDelegate<T1, T2, T3, T4, TResult>() => AddFunctionShape(Shape<Func<T1, T2, T3, T4, TResult>>.Types, typeof(Func<T1, T2, T3, T4, TResult>));
+    public void RegisterFunctionDelegate<T1, T2, T3, T4, T5, TResult>() => AddFunctionShape(Shape<Func<T1, T2, T3, T4, T5, TResult>>.Types, typeof(Func<T1, T2, T3, T4, T5, TResult>));
 
     /// <summary>Registers the converter of a native delegate type, replacing one it had.</summary>
     public void RegisterDelegateConvertor<T>(Func<Delegate, Delegate> convertor) where T : Delegate
@@ -91,21 +96,27 @@ public sealed class ScriptDelegateManager
         return convertor(script);
     }
 
-    private void AddMethodShape(params Type[] parameters)
+    private void AddMethodShape(Type[] parameters, Type shapeType)
     {
-        if (IndexOf(_methodShapes, parameters) >= 0) return;
+        if (!_shapeTypes.Add(shapeType)) return;
         _methodShapes.Add(parameters);
-        _converters.TryAdd(Expression.GetActionType(parameters), Unchanged);
+        _converters.TryAdd(shapeType, Unchanged);
     }
 
-    private void AddFunctionShape(params Type[] typesWithResult)
+    private void AddFunctionShape(Type[] typesWithResult, Type shapeType)
     {
-        if (IndexOf(_functionShapes, typesWithResult) >= 0) return;
+        if (!_shapeTypes.Add(shapeType)) return;
         _functionShapes.Add(typesWithResult);
-        _converters.TryAdd(Expression.GetFuncType(typesWithResult), Unchanged);
+        _converters.TryAdd(shapeType, Unchanged);
     }
 
     private static int IndexOf(List<Type[]> shapes, Type[] types) => shapes.FindIndex(s => s.AsSpan().SequenceEqual(types));
+
+    // The parameter list (and result) of a shape's delegate type. Shared by every manager; nobody writes into it.
+    private static class Shape<TDelegate> where TDelegate : Delegate
+    {
+        public static readonly Type[] Types = typeof(TDelegate).GetGenericArguments();
+    }
 
     private static string Names(Type[] types) => string.Join(", ", types.Select(t => t.Name));
 }

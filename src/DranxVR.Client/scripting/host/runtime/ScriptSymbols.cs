@@ -1,19 +1,20 @@
 using System.Collections.Immutable;
 using System.Reflection.Metadata;
 using System.Reflection.PortableExecutable;
+using System.Runtime.InteropServices;
 
 namespace DranxVR.Scripting;
 
 /// <summary>Whether a portable symbol file belongs to an assembly: the id in the symbols matches the assembly's debug entry.</summary>
 internal static class ScriptSymbols
 {
-    /// <summary>Null when they match; otherwise why not, for the log.</summary>
+    /// <summary>Null when they match; otherwise why not, for the log. The readers work on the arrays themselves, which must not change meanwhile.</summary>
     public static string? Mismatch(byte[] assembly, byte[] symbols)
     {
         BlobContentId expected;
         try
         {
-            using var pe = new PEReader(ImmutableArray.Create(assembly));
+            using var pe = new PEReader(ImmutableCollectionsMarshal.AsImmutableArray(assembly));
             var entry = pe.ReadDebugDirectory().FirstOrDefault(e => e.Type == DebugDirectoryEntryType.CodeView);
             if (entry.Type != DebugDirectoryEntryType.CodeView)
                 return "the assembly names no symbol file";
@@ -27,7 +28,7 @@ internal static class ScriptSymbols
 
         try
         {
-            using var provider = MetadataReaderProvider.FromPortablePdbImage(ImmutableArray.Create(symbols));
+            using var provider = MetadataReaderProvider.FromPortablePdbImage(ImmutableCollectionsMarshal.AsImmutableArray(symbols));
             var header = provider.GetMetadataReader().DebugMetadataHeader;
             if (header is null)
                 return "the file is no portable symbol file";
