@@ -16,14 +16,16 @@ public static class ScriptJsonRedirections
     private static readonly Func<string, Type, object?> FromText = RecordJson.Read;
     private static readonly JsonReaderRead FromReader = RecordJson.Read;
 
+    // The mapper's generic reads and the non-generic form each one is redirected to, found once per process.
+    private static readonly Lazy<(MethodInfo Method, Delegate Entry)[]> Entries = new(() =>
+        typeof(RecordJson).GetMethods(BindingFlags.Public | BindingFlags.Static)
+            .Where(method => method.Name == nameof(RecordJson.Read) && method.IsGenericMethodDefinition)
+            .Select(method => (method, method.GetParameters()[0].ParameterType == typeof(string) ? (Delegate)FromText : FromReader))
+            .ToArray());
+
     public static void Register(ScriptDomain domain)
     {
         var table = domain.Bindings.MethodRedirections;
-        foreach (var method in typeof(RecordJson).GetMethods(BindingFlags.Public | BindingFlags.Static))
-        {
-            if (method.Name != nameof(RecordJson.Read) || !method.IsGenericMethodDefinition) continue;
-            var source = method.GetParameters()[0].ParameterType;
-            table.Register(method, source == typeof(string) ? FromText : FromReader);
-        }
+        foreach (var (method, entry) in Entries.Value) table.Register(method, entry);
     }
 }

@@ -129,6 +129,8 @@ public static class DllObjectBinding
 
     public static void Register(ScriptDomain domain) => GuardedBindings.RegisterAll(domain, Entries.Value);
 
+    internal static int EntryCount => Entries.Value.Count;
+
     /// <summary>Only this overload is guarded: the ones without parent or without position are not.</summary>
     public static Object? Instantiate(Object original, Vector3 position, Quaternion rotation, Transform? parent)
     {
@@ -173,6 +175,8 @@ public static class DllSceneObjectBinding
 
     public static void Register(ScriptDomain domain) => GuardedBindings.RegisterAll(domain, Entries.Value);
 
+    internal static int EntryCount => Entries.Value.Count;
+
     public static Component? AddComponent(GameObject go, Type componentType) =>
         DllCLRBindings.CheckHasDontDestroyComponentInParent(go, Kind.Modified, GuardedBindings.AddComponentName) ? null : go.AddComponent(componentType);
 
@@ -197,6 +201,8 @@ public static class DllTransformBinding
     });
 
     public static void Register(ScriptDomain domain) => GuardedBindings.RegisterAll(domain, Entries.Value);
+
+    internal static int EntryCount => Entries.Value.Count;
 
     // Only the new parent is checked: a protected object may be moved under a scene parent.
     public static void set_parent(Transform transform, Transform? parent)
@@ -231,4 +237,6 @@ public static class DllApplicationBinding
     private static readonly Lazy<List<(MethodBase Method, Delegate Entry)>> Entries = new(() => GuardedBindings.PlainEntries(typeof(Application)));
 
     public static void Register(ScriptDomain domain) => GuardedBindings.RegisterAll(domain, Entries.Value);
+
+    internal static int EntryCount => Entries.Value.Count;
 }

@@ -43,6 +43,10 @@ public static class DllCLRBindings
     {
         ArgumentNullException.ThrowIfNull(domain);
         OperationGuard.Current ??= SceneScriptGuard.Instance;
+        // Room for all four at once: the table would otherwise grow again with each set.
+        var redirections = domain.Bindings.MethodRedirections;
+        redirections.EnsureCapacity(redirections.Count + DllObjectBinding.EntryCount + DllSceneObjectBinding.EntryCount
+            + DllTransformBinding.EntryCount + DllApplicationBinding.EntryCount);
         domain.RegisterBindingSet(nameof(DllObjectBinding), DllObjectBinding.Register);
         domain.RegisterBindingSet(nameof(DllSceneObjectBinding), DllSceneObjectBinding.Register);
         domain.RegisterBindingSet(nameof(DllTransformBinding), DllTransformBinding.Register);

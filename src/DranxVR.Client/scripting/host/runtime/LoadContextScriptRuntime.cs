@@ -99,11 +99,13 @@ public sealed class LoadContextScriptRuntime : IScriptRuntime
     }
 
     // The method of that name whose parameters take the arguments; with an instance, instance methods count too.
+    // Asked by name, so reflection builds the methods of that name only: the class is new with every load.
     private static MethodInfo? FindMethod(Type type, string name, object? instance, object?[] args)
     {
-        foreach (var method in type.GetMethods(AnyMethod))
+        foreach (var member in type.GetMember(name, MemberTypes.Method, AnyMethod))
         {
-            if (method.Name != name || method.IsGenericMethodDefinition) continue;
+            var method = (MethodInfo)member;
+            if (method.IsGenericMethodDefinition) continue;
             if (!method.IsStatic && (instance is null || !type.IsInstanceOfType(instance))) continue;
             var parameters = method.GetParameters();
             if (parameters.Length != args.Length) continue;

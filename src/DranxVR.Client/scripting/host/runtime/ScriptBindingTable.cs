@@ -18,6 +18,9 @@ public sealed class ScriptBindingTable<TKey, TValue> : IScriptBindingTable where
 
     public IEnumerable<KeyValuePair<TKey, TValue>> Entries => _entries;
 
+    /// <summary>Makes room for that many entries in all, so a large registration does not grow the table step by step.</summary>
+    public void EnsureCapacity(int count) => _entries.EnsureCapacity(count);
+
     /// <summary>Adds the entry or replaces the one under the same key.</summary>
     public void Register(TKey key, TValue value) => _entries[key] = value;
 

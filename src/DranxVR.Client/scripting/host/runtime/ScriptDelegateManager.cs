@@ -11,12 +11,15 @@ namespace DranxVR.Scripting;
 /// </summary>
 public sealed class ScriptDelegateManager
 {
-    private readonly List<Type[]> _methodShapes = new();
-    private readonly List<Type[]> _functionShapes = new();
-    private readonly Dictionary<Type, Func<Delegate, Delegate>> _converters = new();
+    // Sized for a scene domain's registration list (about a hundred shapes and converters), which every load repeats.
+    private const int ExpectedShapes = 128;
+
+    private readonly List<Type[]> _methodShapes = new(ExpectedShapes);
+    private readonly List<Type[]> _functionShapes = new(ExpectedShapes / 4);
+    private readonly Dictionary<Type, Func<Delegate, Delegate>> _converters = new(ExpectedShapes);
 
     // The action or function type of every shape registered: a shape is its list, so the type tells a repeat.
-    private readonly HashSet<Type> _shapeTypes = new();
+    private readonly HashSet<Type> _shapeTypes = new(ExpectedShapes);
 
     private static readonly Func<Delegate, Delegate> Unchanged = script => script;
 
