@@ -111,6 +111,7 @@ public sealed class WindowBackend : IEngineBackend, IDisposable
 
     public void PollInput()
     {
+        ObjectDisposedException.ThrowIf(_disposed, this);
         WindowThread.Check("WindowBackend.PollInput");
         // The backend gathered the window's events while presenting the last frame.
         if (RL.WindowShouldClose())
@@ -130,6 +131,7 @@ public sealed class WindowBackend : IEngineBackend, IDisposable
 
     public void Render()
     {
+        ObjectDisposedException.ThrowIf(_disposed, this);
         WindowThread.Check("WindowBackend.Render");
         BeginFrame();
         try
@@ -145,6 +147,7 @@ public sealed class WindowBackend : IEngineBackend, IDisposable
 
     public void DrawGui()
     {
+        ObjectDisposedException.ThrowIf(_disposed, this);
         WindowThread.Check("WindowBackend.DrawGui");
         BeginFrame();
         try
@@ -170,6 +173,7 @@ public sealed class WindowBackend : IEngineBackend, IDisposable
 
     public void EndFrame()
     {
+        ObjectDisposedException.ThrowIf(_disposed, this);
         WindowThread.Check("WindowBackend.EndFrame");
         BeginFrame();
         if (ScreenshotPath is { } path)

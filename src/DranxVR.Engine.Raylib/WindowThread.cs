@@ -26,14 +26,16 @@ internal static class WindowThread
     /// <summary>Gives the library back once the window has closed.</summary>
     public static void Release() => Volatile.Write(ref _owner, 0);
 
-    /// <summary>True while a window is open.</summary>
-    public static bool IsOpen => Volatile.Read(ref _owner) != 0;
-
-    /// <summary>Refuses <paramref name="operation"/> when a window is open and the caller is not its thread.</summary>
+    /// <summary>
+    /// Refuses <paramref name="operation"/> unless a window is open and the caller is its thread: once the window has
+    /// closed, the library's batch and GL objects are freed, and a draw would write into freed memory.
+    /// </summary>
     public static void Check(string operation)
     {
         var owner = Volatile.Read(ref _owner);
-        if (owner != 0 && owner != Environment.CurrentManagedThreadId)
+        if (owner == 0)
+            throw new InvalidOperationException($"{operation} was called with no window open: the window library's state is gone once the window closes.");
+        if (owner != Environment.CurrentManagedThreadId)
             throw new InvalidOperationException(
                 $"{operation} was called on thread {Environment.CurrentManagedThreadId}, but the window belongs to thread {owner}: hand the work over with MainThread.Enqueue.");
     }

@@ -60,6 +60,26 @@ public class WindowBackendTests
             engine.Host.Backend = null;
         }
     }
+
+    // Closing the window frees the library's batch and GL objects: a draw after it would write into freed memory.
+    [WindowFact]
+    public void Calls_after_the_window_closed_are_refused()
+    {
+        using var engine = new HeadlessEngine();
+        var window = new WindowBackend(new WindowOptions { Width = 160, Height = 120, Resizable = false });
+        engine.Host.Backend = window;
+        engine.Step();
+        var renderer = Graphics.Renderer;
+        engine.Host.Backend = null;
+        window.Dispose();
+
+        Assert.Throws<ObjectDisposedException>(() => window.Render());
+        var picture = new byte[8 * 8 * 4];
+        foreach (var call in new Action[] { () => renderer.ReadPixels(null, 0, 0, 8, 8, picture), () => TextRenderer.Draw("x", 0, 0, 12, Color.white) })
+            Assert.Contains("no window open", Assert.Throws<InvalidOperationException>(call).Message);
+        // The library is free for the next window.
+        using var next = new WindowBackend(new WindowOptions { Width = 100, Height = 100, Resizable = false });
+    }
 }
 
 public class DisplayProbeTests
