@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace DranxVR.Engine;
 
@@ -285,6 +287,7 @@ public struct Matrix4x4 : IEquatable<Matrix4x4>, IFormattable
     // than the arithmetic.
     public static Matrix4x4 operator *(Matrix4x4 a, Matrix4x4 b)
     {
+        if (Vector128.IsHardwareAccelerated) return MultiplyColumns(ref a, ref b);
         Matrix4x4 r;
         r.m00 = a.m00 * b.m00 + a.m01 * b.m10 + a.m02 * b.m20 + a.m03 * b.m30;
         r.m01 = a.m00 * b.m01 + a.m01 * b.m11 + a.m02 * b.m21 + a.m03 * b.m31;
@@ -302,6 +305,24 @@ public struct Matrix4x4 : IEquatable<Matrix4x4>, IFormattable
         r.m31 = a.m30 * b.m01 + a.m31 * b.m11 + a.m32 * b.m21 + a.m33 * b.m31;
         r.m32 = a.m30 * b.m02 + a.m31 * b.m12 + a.m32 * b.m22 + a.m33 * b.m32;
         r.m33 = a.m30 * b.m03 + a.m31 * b.m13 + a.m32 * b.m23 + a.m33 * b.m33;
+        return r;
+    }
+
+    // Four columns at a time: every world matrix of the scene graph is one of these products. Each lane adds the
+    // same four products in the same order as the scalar form, with no fused multiply-add, so the results are the same.
+    private static Matrix4x4 MultiplyColumns(ref Matrix4x4 a, ref Matrix4x4 b)
+    {
+        ref var ac = ref Unsafe.As<float, Vector128<float>>(ref a.m00);
+        var a0 = ac;
+        var a1 = Unsafe.Add(ref ac, 1);
+        var a2 = Unsafe.Add(ref ac, 2);
+        var a3 = Unsafe.Add(ref ac, 3);
+        Unsafe.SkipInit(out Matrix4x4 r);
+        ref var rc = ref Unsafe.As<float, Vector128<float>>(ref r.m00);
+        rc = a0 * b.m00 + a1 * b.m10 + a2 * b.m20 + a3 * b.m30;
+        Unsafe.Add(ref rc, 1) = a0 * b.m01 + a1 * b.m11 + a2 * b.m21 + a3 * b.m31;
+        Unsafe.Add(ref rc, 2) = a0 * b.m02 + a1 * b.m12 + a2 * b.m22 + a3 * b.m32;
+        Unsafe.Add(ref rc, 3) = a0 * b.m03 + a1 * b.m13 + a2 * b.m23 + a3 * b.m33;
         return r;
     }
 

@@ -28,6 +28,41 @@ public class ShapeTests
         Assert.Equal(Matrix4x4.zero, Matrix4x4.Scale(new Vector3(1, 0, 1)).inverse);
     }
 
+    // The product adds its four terms in row-by-column order; the column-at-a-time form must give the very same
+    // bits, or world poses (and all that reads them) would move by rounding.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(42)]
+    public void MatrixProductIsTheRowByColumnSumBitForBit(int seed)
+    {
+        var random = new System.Random(seed);
+        float Next() => (float)(random.NextDouble() * 200 - 100) * (random.Next(4) == 0 ? 1e-3f : 1f);
+        for (var n = 0; n < 200; n++)
+        {
+            var a = new Matrix4x4();
+            var b = new Matrix4x4();
+            for (var i = 0; i < 16; i++)
+            {
+                a[i] = Next();
+                b[i] = Next();
+            }
+            if (n % 2 == 0)
+            {
+                a = Matrix4x4.TRS(new Vector3(Next(), Next(), Next()), Quaternion.Euler(Next(), Next(), Next()), new Vector3(Next(), Next(), Next()));
+            }
+            var r = a * b;
+            for (var row = 0; row < 4; row++)
+            {
+                for (var column = 0; column < 4; column++)
+                {
+                    var expected = a[row, 0] * b[0, column] + a[row, 1] * b[1, column] + a[row, 2] * b[2, column] + a[row, 3] * b[3, column];
+                    Assert.Equal(BitConverter.SingleToInt32Bits(expected), BitConverter.SingleToInt32Bits(r[row, column]));
+                }
+            }
+        }
+    }
+
     [Fact]
     public void CurveEvaluatesHermiteClampsOutsideAndStepsOnInfiniteTangents()
     {
