@@ -111,13 +111,15 @@ internal static class InvokeScheduler
         foreach (var e in batch)
         {
             if (e.Cancelled) continue;
+            // An invoke not yet due leaves its owner unread: a room's worth of owners scattered over the heap, read
+            // every frame, cost a cache miss each. A destroyed owner cancels its invokes itself; this catches the rest.
+            if (e.Due > now) continue;
             if (e.Owner.IsDestroyed)
             {
                 e.Cancelled = true;
                 anyFinished = true;
                 continue;
             }
-            if (e.Due > now) continue;
             if (e.Period > 0) e.Due += e.Period;
             else
             {
