@@ -6,14 +6,20 @@ using Debug = DranxVR.Engine.Debug;
 
 public partial class UserLoginController
 {
+    // The guarded body, made once: a lambda here was a new delegate at every repeat of the check, logged in or not,
+    // the one allocation left in frames where nothing else happens.
+    private Action? _checktkBody;
+
     /// <summary>Starts one token check while logged in and not reconnecting; checks do not wait for each other.</summary>
-    public void checktk() => Guard(nameof(checktk), () =>
+    public void checktk() => Guard(nameof(checktk), _checktkBody ??= StartTokenCheck);
+
+    private void StartTokenCheck()
     {
         if (islogedin && !GameDataManager.socketIOData.Isreconnecting)
         {
             checktkRoutine = StartCoroutine(IE_checktk());
         }
-    });
+    }
 
     public IEnumerator IE_checktk()
     {
