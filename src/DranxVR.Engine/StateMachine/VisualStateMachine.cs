@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 
 namespace DranxVR.Engine;
 
@@ -99,6 +100,9 @@ public class VisualStateMachine : Behaviour
     // handler outside the walk still knows which action threw.
     private int _calling;
 
+    // Kept out of Update: inlined into its protected region, the walk kept its state on the stack and reloaded it
+    // for every action, which cost a machine with one resting action more than the extra call does.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void RunActions(VsmState s, int start, int count)
     {
         var actions = _running;

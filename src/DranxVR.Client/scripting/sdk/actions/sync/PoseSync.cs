@@ -45,20 +45,26 @@ internal static class PoseSync
         && SqrDistance(scale, nowscal) < SamePositionSqr;
 
     /// <summary>
-    /// One frame of streaming: in a frame the period allows, reads the pose of <paramref name="target"/> once and,
-    /// when it changed since the last sent one, stores it and posts it (with a room state to post to). An object that
-    /// has not moved since it was last compared (<paramref name="look"/>) costs one test and is not read. At rest
-    /// nothing is allocated. The frame rule, the read and the test have no patch slots and are inlined: they run for
-    /// every streaming object in every frame; only a change goes on to <see cref="Send"/>.
+    /// Whether this frame's streaming has anything to look at: the period allows the frame, there is an object, and
+    /// it may have moved since it was last compared (<paramref name="look"/>). A resting object costs these tests
+    /// and is not read. They have no patch slots and are inlined: they run for every streaming object in every
+    /// frame, and the caller forms the arguments of <see cref="Stream"/> only when they pass.
     /// </summary>
+    [NoPatchSlot]
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static void Stream(VsmAction sender, GameObject? target, bool islocal, int frameSend, string? mark,
+    public static bool MayHaveMoved(GameObject? target, bool islocal, int frameSend, in PoseLook look) =>
+        FrameQualifies(frameSend) && target.IsAlive() && !look.Unmoved(target!.transform, islocal);
+
+    /// <summary>
+    /// One frame of streaming once <see cref="MayHaveMoved"/> passed: reads the pose of <paramref name="target"/>
+    /// and, when it changed since the last sent one, stores it and posts it (with a room state to post to). At rest
+    /// nothing is allocated.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static void Stream(VsmAction sender, GameObject target, bool islocal, string? mark,
         ref Vector3 nowpos, ref Quaternion nowrot, ref Vector3 nowscal, ref PoseLook look)
     {
-        // No object yet: nothing to stream this frame.
-        if (!FrameQualifies(frameSend) || !target.IsAlive()) return;
-        var transform = target!.transform;
-        if (look.Unmoved(transform, islocal)) return;
+        var transform = target.transform;
         MovingObjPlacement.Read(transform, islocal, out var position, out var rotation, out var scale);
         if (Unchanged(position, rotation, scale, nowpos, nowrot, nowscal))
         {

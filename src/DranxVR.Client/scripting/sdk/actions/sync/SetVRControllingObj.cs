@@ -48,7 +48,9 @@ public class SetVRControllingObj : VsmAction
         }
         else if (isSending.value)
         {
-            PoseSync.Stream(this, target, islocal.value, FrameSend.value, PoseSync.MarkMoving, ref nowpos, ref nowrot, ref nowscal, ref _look);
+            var local = islocal.value;
+            if (PoseSync.MayHaveMoved(target, local, FrameSend.value, _look))
+                PoseSync.Stream(this, target!, local, PoseSync.MarkMoving, ref nowpos, ref nowrot, ref nowscal, ref _look);
         }
     }
 

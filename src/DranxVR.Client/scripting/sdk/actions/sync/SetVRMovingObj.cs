@@ -26,7 +26,10 @@ public class SetVRMovingObj : VsmAction
 
     public override void OnUpdate()
     {
-        if (isSending.value) PoseSync.Stream(this, MovingObj.value, islocal.value, FrameSend.value, null, ref nowpos, ref nowrot, ref nowscal, ref _look);
+        if (!isSending.value) return;
+        var target = MovingObj.value;
+        var local = islocal.value;
+        if (PoseSync.MayHaveMoved(target, local, FrameSend.value, _look)) PoseSync.Stream(this, target!, local, null, ref nowpos, ref nowrot, ref nowscal, ref _look);
     }
 
     private void OnMovingObj(DispatchMessage message)
