@@ -9,7 +9,10 @@ namespace DranxVR.Bench.Scripting;
 /// <summary>
 /// One engine frame with 1,000 <see cref="GeneralScriptBehaviour"/> hosts, or 1,000 scene <see cref="GeneralDllBehavior"/>
 /// hosts, whose script class overrides Update, against 1,000 plain components whose Update does the same (target:
-/// ratio at most 1.3, no allocation per frame). Each run builds only its own components.
+/// ratio at most 1.3, no allocation per frame). Each run builds only its own components. The script is compiled with
+/// optimizations, as a release build compiles the scene and main scripts it ships beside itself and as this bench
+/// compiles the plain components: a debug script's body runs as unoptimized code, which is the script's cost, not
+/// the host's.
 /// </summary>
 [MemoryDiagnoser]
 public class ScriptHostFrameBench
@@ -54,7 +57,7 @@ public class ScriptHostFrameBench
     [GlobalSetup(Target = nameof(ScriptHosts))]
     public void SetupHosts()
     {
-        var script = ScriptAssemblyBuilder.Compile(Script, "HostBench");
+        var script = ScriptAssemblyBuilder.Compile(Script, "HostBench", optimize: true);
         _domain = new ScriptDomain();
         _domain.LoadAssembly(new MemoryStream(script.Assembly), new MemoryStream(script.Symbols));
         ILManager.scriptdomain = _domain;
@@ -70,7 +73,7 @@ public class ScriptHostFrameBench
     [GlobalSetup(Target = nameof(SceneScriptHosts))]
     public void SetupSceneHosts()
     {
-        var script = ScriptAssemblyBuilder.Compile(Script, "HostBench");
+        var script = ScriptAssemblyBuilder.Compile(Script, "HostBench", optimize: true);
         DllManager.LoadHotFixAssembly2(script.Assembly, script.Symbols);
         Build(() =>
         {
