@@ -19,7 +19,7 @@ internal sealed partial class X11ButtonEvents : IDisposable
     private const int OpenAttempts = 4;
 
     private readonly int _opcode;
-    private readonly IntPtr _event = Marshal.AllocHGlobal(XEventSize);
+    private IntPtr _event = Marshal.AllocHGlobal(XEventSize);
     private IntPtr _display;
 
     private X11ButtonEvents(IntPtr display, int opcode)
@@ -107,7 +107,12 @@ internal sealed partial class X11ButtonEvents : IDisposable
             XCloseDisplay(_display);
             _display = IntPtr.Zero;
         }
-        Marshal.FreeHGlobal(_event);
+        // A second Dispose must not free the event buffer again.
+        if (_event != IntPtr.Zero)
+        {
+            Marshal.FreeHGlobal(_event);
+            _event = IntPtr.Zero;
+        }
     }
 
     [StructLayout(LayoutKind.Sequential)]

@@ -1,3 +1,4 @@
+using DranxVR.Testing;
 using Raylib_cs;
 
 namespace DranxVR.Engine.Raylib.Tests;
@@ -14,5 +15,17 @@ public class RaylibInputSourceTests
         Assert.Equal(KeyboardKey.Seven, RaylibInputSource.Keys[KeyCode.Alpha7]);
         Assert.Equal(KeyboardKey.Q, RaylibInputSource.Keys[KeyCode.Q]);
         Assert.Equal(KeyboardKey.F12, RaylibInputSource.Keys[KeyCode.F12]);
+    }
+
+    // Its event buffer is native memory: freed twice, it would damage the heap (glibc aborts the process at once).
+    [WindowFact]
+    public void The_display_s_button_reader_may_be_disposed_twice()
+    {
+        var reader = X11ButtonEvents.Open();
+        Assert.NotNull(reader);
+        reader.Drain(new int[3]);
+        reader.Dispose();
+        reader.Dispose();
+        reader.Drain(new int[3]);
     }
 }
