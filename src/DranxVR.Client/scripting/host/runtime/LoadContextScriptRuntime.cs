@@ -125,8 +125,12 @@ public sealed class LoadContextScriptRuntime : IScriptRuntime
         return true;
     }
 
+    // The whole array under a stream over all of it is used as it is: the load context copies what it loads.
     private static byte[] ReadAll(Stream stream)
     {
+        if (stream is MemoryStream { Position: 0 } memory && memory.TryGetBuffer(out var whole) && whole.Offset == 0
+            && whole.Count == whole.Array!.Length && memory.Length == whole.Count)
+            return whole.Array;
         if (stream.CanSeek)
         {
             var bytes = new byte[stream.Length - stream.Position];

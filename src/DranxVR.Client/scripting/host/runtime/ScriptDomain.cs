@@ -70,8 +70,10 @@ public sealed partial class ScriptDomain : IScriptMethodInvoker, IDisposable
     /// </summary>
     public (MemoryStream Assembly, MemoryStream? Symbols) LoadBytes(byte[]? assembly, byte[]? symbols, string failureText)
     {
-        var assemblyStream = new MemoryStream(assembly ?? [], writable: false);
-        var symbolStream = symbols is null ? null : new MemoryStream(symbols, writable: false);
+        // Read-only streams over the caller's arrays, which the load then reads without copying them first.
+        assembly ??= [];
+        var assemblyStream = new MemoryStream(assembly, 0, assembly.Length, writable: false, publiclyVisible: true);
+        var symbolStream = symbols is null ? null : new MemoryStream(symbols, 0, symbols.Length, writable: false, publiclyVisible: true);
         try
         {
             LoadAssembly(assemblyStream, symbolStream);
