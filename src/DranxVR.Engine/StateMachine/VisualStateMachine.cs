@@ -34,6 +34,8 @@ public class VisualStateMachine : Behaviour
     // walks this instead of the state's list.
     private VsmAction[] _running = [];
     private int _runningCount;
+    // The active state's action when it has exactly one, else null.
+    private VsmAction? _only;
     private int _passDepth;
     private bool _finishedSent;
     // An action of the state may have finished since the last look: only then are they all checked.
@@ -73,10 +75,37 @@ public class VisualStateMachine : Behaviour
     private void Update()
     {
         if (activeState is not { } s) return;
-        var count = _runningCount;
         _passDepth++;
-        // One protected region for the whole pass, resumed after a failing action: the pass runs every frame for
-        // every machine, and a call per action to a guarded helper would cost more than most actions do.
+        // A state of one action (a machine per synced object) calls it here, without the walk and its second call.
+        if (_only is { } only)
+        {
+            if (!only.finished)
+            {
+                try
+                {
+                    only.OnUpdate();
+                }
+                catch (Exception e)
+                {
+                    Report(only, e);
+                }
+            }
+        }
+        else
+        {
+            RunAll(s);
+        }
+        _passDepth--;
+        if (_mayHaveFinished) CheckFinished();
+        if (_anyDeferred) TakeDeferred();
+    }
+
+    // One protected region for the whole pass, resumed after a failing action: the pass runs every frame for
+    // every machine, and a call per action to a guarded helper would cost more than most actions do.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void RunAll(VsmState s)
+    {
+        var count = _runningCount;
         var i = 0;
         while (i < count)
         {
@@ -91,9 +120,6 @@ public class VisualStateMachine : Behaviour
                 i = _calling + 1;
             }
         }
-        _passDepth--;
-        if (_mayHaveFinished) CheckFinished();
-        if (_anyDeferred) TakeDeferred();
     }
 
     // The action being called is written only before its call, so the walk's index stays in a register and the
@@ -182,6 +208,7 @@ public class VisualStateMachine : Behaviour
         s.actions.CopyTo(_running);
         Array.Clear(_running, n, _running.Length - n);
         _runningCount = n;
+        _only = n == 1 ? _running[0] : null;
         _passDepth++;
         try
         {

@@ -166,15 +166,26 @@ public class StateMachineTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void AThrowingActionIsLoggedAgainstItselfAndTheMachineGoesOn(bool inUpdate)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void AThrowingActionIsLoggedAgainstItselfAndTheMachineGoesOn(bool inUpdate, bool alone)
     {
         using var log = new LogCapture();
-        Machine(new VsmState("Start").With(new Step { Name = "first" }).With(new Throws { InUpdate = inUpdate }).With(new Step { Name = "next" }));
+        var start = new VsmState("Start");
+        if (!alone) start.With(new Step { Name = "first" });
+        start.With(new Throws { InUpdate = inUpdate });
+        if (!alone) start.With(new Step { Name = "next" });
+        var fsm = Machine(start.On("NEXT", "After"), new VsmState("After").With(new Step { Name = "after" }));
         _engine.Step(2);
-        Assert.Equal(["first.enter", "next.enter", "first.update", "next.update", "first.update", "next.update"], Log);
+        Assert.Equal(alone ? [] : ["first.enter", "next.enter", "first.update", "next.update", "first.update", "next.update"], Log);
         Assert.Equal(inUpdate ? 2 : 1, log.Messages(LogType.Error).Count(m => m.Contains("Door : FSM : Start : Throws : InvalidOperationException: bad data")));
+
+        // The failed passes are over: an event from outside is taken at once.
+        Log.Clear();
+        fsm.SendEvent("NEXT");
+        Assert.Equal(alone ? ["after.enter"] : ["first.exit", "next.exit", "after.enter"], Log);
     }
 
     [Fact]
