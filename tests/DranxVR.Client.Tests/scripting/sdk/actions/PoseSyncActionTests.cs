@@ -135,6 +135,38 @@ public sealed class PoseSyncActionTests : ActionRig
         Assert.Equal(new Vector3(x, y, 0f), Sent[1].position);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_object_variable_is_followed_at_rest_and_a_destroyed_object_sends_nothing(bool destroyFirst)
+    {
+        var (action, box) = Streaming(1);
+        Machine(action, []);
+        Engine.Step(3);
+        Assert.Single(Sent);
+
+        if (destroyFirst)
+        {
+            DranxVR.Engine.Object.DestroyImmediate(box.gameObject);
+            Engine.Step(3);
+            Assert.Single(Sent);
+            Assert.Empty(Log.Messages(LogType.Error));
+        }
+        // Another object at rest, placed as the box was (the same count of pose changes): only the variable tells
+        // that the pose to stream is another one.
+        var shelf = new GameObject("shelf2").transform;
+        shelf.position = new Vector3(2f, 0f, 0f);
+        var crate = new GameObject("crate").transform;
+        crate.SetParent(shelf, false);
+        crate.localPosition = new Vector3(1f, 0f, 0f);
+        Engine.Step();
+        action.MovingObj.value = crate.gameObject;
+        Engine.Step(3);
+
+        Assert.Equal(2, Sent.Count);
+        Assert.Equal(("crate", new Vector3(3f, 0f, 0f)), (Sent[1].name, Sent[1].position));
+    }
+
     [Fact]
     public void A_negated_rotation_is_sent_again_and_a_tiny_move_is_not()
     {
