@@ -117,7 +117,7 @@ public partial class Transform
                 _localScale = new Vector3(SafeDivide(worldScale.x, ps.x), SafeDivide(worldScale.y, ps.y), SafeDivide(worldScale.z, ps.z));
             }
         }
-        _dirty = false;
+        _dirty = _rotationDirty = false;
         HierarchyEpoch++;
         GameObject.StructureChanged();
         MarkDirty();

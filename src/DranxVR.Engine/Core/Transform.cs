@@ -14,7 +14,10 @@ public partial class Transform : Component, IEnumerable
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.identity;
     private Vector3 _localScale = Vector3.one;
+    // _dirty: the world matrix is stale; _rotationDirty: the world rotation is too. A rotation can be brought up to
+    // date alone (a rotation read or set needs only the parents' rotations), so _rotationDirty implies _dirty.
     private bool _dirty = true;
+    private bool _rotationDirty = true;
     private Matrix4x4 _localToWorld;
     private Quaternion _worldRotation;
     private bool _warnedBadRotation;
@@ -94,7 +97,7 @@ public partial class Transform : Component, IEnumerable
     {
         get
         {
-            EnsureWorld();
+            EnsureRotation();
             return _worldRotation;
         }
         set
@@ -269,16 +272,17 @@ public partial class Transform : Component, IEnumerable
         PoseEpoch++;
         PoseVersion++;
         if (WorldColliders > 0) ColliderPoseEpoch++;
-        if (_dirty) return;
-        // A dirty transform always has dirty descendants (a child is only cleaned after its parent), so stop there.
-        _dirty = true;
+        if (_rotationDirty) return;
+        // A stale transform always has stale descendants (a child is only brought up to date after its parent), so
+        // stop there.
+        _dirty = _rotationDirty = true;
         foreach (var child in Children) child.MarkDirtyFromParent();
     }
 
     private void MarkDirtyFromParent()
     {
-        if (_dirty) return;
-        _dirty = true;
+        if (_rotationDirty) return;
+        _dirty = _rotationDirty = true;
         hasChanged = true;
         PoseVersion++;
         if (WorldColliders > 0) ColliderPoseEpoch++;
@@ -300,7 +304,24 @@ public partial class Transform : Component, IEnumerable
             _localToWorld = local;
             _worldRotation = _localRotation;
         }
-        _dirty = false;
+        _dirty = _rotationDirty = false;
+    }
+
+    // The world rotation alone, the same product EnsureWorld forms: rotation reads and sets (the body solve turns
+    // each joint by its parent's rotation) then leave the matrices of joints nobody reads to be made when read.
+    private void EnsureRotation()
+    {
+        if (!_rotationDirty) return;
+        if (ParentTransform is { } parent)
+        {
+            parent.EnsureRotation();
+            _worldRotation = parent._worldRotation * _localRotation;
+        }
+        else
+        {
+            _worldRotation = _localRotation;
+        }
+        _rotationDirty = false;
     }
 
     // Instantiate copies the local pose here; fields of Transform subtypes are copied by the cloner's field rule.
@@ -325,7 +346,7 @@ public partial class Transform : Component, IEnumerable
         foreach (var child in Children) child.ParentTransform = this;
         if (ParentTransform is not null) ParentTransform.Children[ParentTransform.Children.IndexOf(old)] = this;
         else SceneGraph.ReplaceRoot(old, this);
-        _dirty = true;
+        _dirty = _rotationDirty = true;
         PoseEpoch++;
         ColliderPoseEpoch++;
         PoseVersion++;

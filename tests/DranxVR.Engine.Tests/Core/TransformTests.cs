@@ -179,6 +179,51 @@ public class TransformTests : IDisposable
         Assert.Equal(1f, Quaternion.Dot(t.localRotation, t.localRotation), 5);
     }
 
+    // A rotation read brings only rotations up to date and leaves the matrices for later: whatever was read in
+    // between, a chain ends on the very pose of a twin chain read once at the end, and each change is seen.
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(2, 0)]
+    [InlineData(2, 1)]
+    [InlineData(1, 2)]
+    [InlineData(2, 2)]
+    public void RotationReadsBetweenChangesLeaveTheSamePoses(int read, int changed)
+    {
+        Transform[] Chain(string name)
+        {
+            var a = Make(name + "a");
+            var b = Make(name + "b", a);
+            var c = Make(name + "c", b);
+            var d = Make(name + "d", c);
+            foreach (var t in new[] { a, b, c, d })
+            {
+                t.localPosition = new Vector3(0.3f, 1.1f, -0.7f);
+                t.localRotation = Quaternion.Euler(10f, 33f, -5f);
+                t.localScale = new Vector3(1.5f, 1f, 0.5f);
+            }
+            return [a, b, c, d];
+        }
+        var probed = Chain("p");
+        var twin = Chain("t");
+        for (var step = 0; step < 3; step++)
+        {
+            var version = probed[3].poseVersion;
+            _ = probed[read].rotation;
+            _ = probed[3].rotation;
+            probed[changed].rotation = Quaternion.Euler(step * 20f, 5f, 0f) * probed[changed].rotation;
+            twin[changed].rotation = Quaternion.Euler(step * 20f, 5f, 0f) * twin[changed].rotation;
+            probed[changed + 1].localPosition += new Vector3(0f, 0.25f, 0f);
+            twin[changed + 1].localPosition += new Vector3(0f, 0.25f, 0f);
+            Assert.True(probed[3].poseVersion > version);
+        }
+        for (var i = 0; i < 4; i++)
+        {
+            Assert.Equal(twin[i].rotation, probed[i].rotation);
+            Assert.Equal(twin[i].position, probed[i].position);
+            Assert.Equal(twin[i].localToWorldMatrix, probed[i].localToWorldMatrix);
+        }
+    }
+
     [Fact]
     public void ATransformSubtypeReplacesThePlainTransform()
     {
