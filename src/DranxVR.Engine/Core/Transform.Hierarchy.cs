@@ -99,6 +99,7 @@ public partial class Transform
         {
             ParentTransform = p;
             p.Children.Add(this);
+            p._childrenStale = false;
             SceneGraph.SetSceneOfSubtree(this, p.gameObject.SceneRef);
         }
         if (worldPositionStays)

@@ -18,6 +18,8 @@ public partial class Transform : Component, IEnumerable
     // date alone (a rotation read or set needs only the parents' rotations), so _rotationDirty implies _dirty.
     private bool _dirty = true;
     private bool _rotationDirty = true;
+    // Every child has been made stale since one was last brought up to date or added.
+    private bool _childrenStale;
     private Matrix4x4 _localToWorld;
     private Quaternion _worldRotation;
     private bool _warnedBadRotation;
@@ -276,7 +278,7 @@ public partial class Transform : Component, IEnumerable
         // A stale transform always has stale descendants (a child is only brought up to date after its parent), so
         // stop there.
         _dirty = _rotationDirty = true;
-        foreach (var child in Children) child.MarkDirtyFromParent();
+        MarkChildrenStale();
     }
 
     private void MarkDirtyFromParent()
@@ -286,7 +288,16 @@ public partial class Transform : Component, IEnumerable
         hasChanged = true;
         PoseVersion++;
         if (WorldColliders > 0) ColliderPoseEpoch++;
+        MarkChildrenStale();
+    }
+
+    // Children still stale from the last time need no visit: a joint's fingers nobody reads would otherwise be
+    // touched (a cache miss apiece) each time the joint turns.
+    private void MarkChildrenStale()
+    {
+        if (_childrenStale) return;
         foreach (var child in Children) child.MarkDirtyFromParent();
+        _childrenStale = true;
     }
 
     private void EnsureWorld()
@@ -296,6 +307,7 @@ public partial class Transform : Component, IEnumerable
         if (ParentTransform is { } parent)
         {
             parent.EnsureWorld();
+            parent._childrenStale = false;
             _localToWorld = parent._localToWorld * local;
             _worldRotation = parent._worldRotation * _localRotation;
         }
@@ -315,6 +327,7 @@ public partial class Transform : Component, IEnumerable
         if (ParentTransform is { } parent)
         {
             parent.EnsureRotation();
+            parent._childrenStale = false;
             _worldRotation = parent._worldRotation * _localRotation;
         }
         else
@@ -355,6 +368,7 @@ public partial class Transform : Component, IEnumerable
 
     private void MarkDirtyFromParentChildren()
     {
+        _childrenStale = false;
         foreach (var child in Children) child.MarkDirtyFromParent();
     }
 

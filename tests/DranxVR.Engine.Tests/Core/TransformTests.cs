@@ -179,8 +179,9 @@ public class TransformTests : IDisposable
         Assert.Equal(1f, Quaternion.Dot(t.localRotation, t.localRotation), 5);
     }
 
-    // A rotation read brings only rotations up to date and leaves the matrices for later: whatever was read in
-    // between, a chain ends on the very pose of a twin chain read once at the end, and each change is seen.
+    // A rotation read brings only rotations up to date and leaves the matrices for later, and a turn skips children
+    // still stale: whatever was read in between, a chain ends on the very pose of a twin chain read once at the end,
+    // and each change is seen.
     [Theory]
     [InlineData(0, 0)]
     [InlineData(2, 0)]
@@ -209,7 +210,8 @@ public class TransformTests : IDisposable
         {
             var version = probed[3].poseVersion;
             _ = probed[read].rotation;
-            _ = probed[3].rotation;
+            if (step == 1) _ = probed[3].position;
+            else _ = probed[3].rotation;
             probed[changed].rotation = Quaternion.Euler(step * 20f, 5f, 0f) * probed[changed].rotation;
             twin[changed].rotation = Quaternion.Euler(step * 20f, 5f, 0f) * twin[changed].rotation;
             probed[changed + 1].localPosition += new Vector3(0f, 0.25f, 0f);
