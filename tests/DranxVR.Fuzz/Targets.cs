@@ -48,6 +48,8 @@ public static class Targets
         new("cloud-render texts", CloudRenderSeeds, ReadCloudRenderText, FuzzTarget.NoException, FuzzTarget.Bounded(64, Allowance)),
         new("debug messages", DebugSeeds, ReadDebugMessages, FuzzTarget.NoException, FuzzTarget.Bounded(64, Allowance)),
         new("voice chunks", VoiceSeeds, ReadVoiceChunk, FuzzTarget.NoException, FuzzTarget.Bounded(16, Allowance)),
+        new("script symbol files", SymbolSeeds, input => DranxVR.Scripting.ScriptSymbols.Mismatch(SymbolOwner.Value.Assembly, input), FuzzTarget.NoException,
+            FuzzTarget.Bounded(16, Allowance)),
         new("lyric files", LyricSeeds, ReadLyrics, e => e is InvalidDataException or EndOfStreamException, input => 3L * DranxVR.Foundation.FoundationSettings.Current.LyricMaxBytes + 64L * input.Length),
     ];
 
@@ -321,6 +323,17 @@ public static class Targets
     }
 
     // ---- lyric files ----
+
+    // The assembly the symbol files are checked against: its own symbols, a foreign build's, and the assembly itself.
+    private static readonly Lazy<DranxVR.Testing.Scripting.ScriptAssembly> SymbolOwner =
+        new(() => DranxVR.Testing.Scripting.ScriptAssemblyBuilder.Compile("namespace Fuzz { public static class Entry { public static void Main() { } } }", "Fuzz_Symbols"));
+
+    private static IReadOnlyList<byte[]> SymbolSeeds() =>
+    [
+        SymbolOwner.Value.Symbols,
+        DranxVR.Testing.Scripting.ScriptAssemblyBuilder.Compile("namespace Fuzz { public static class Other { } }", "Fuzz_Symbols").Symbols,
+        SymbolOwner.Value.Assembly,
+    ];
 
     private static IReadOnlyList<byte[]> LyricSeeds() =>
     [

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Collections.Immutable;
 using System.Reflection.Metadata;
 using System.Reflection.PortableExecutable;
@@ -26,18 +27,51 @@ internal static class ScriptSymbols
             return "the assembly's debug directory does not read: " + e.Message;
         }
 
-        try
+        var failure = PdbId(symbols, out var actual);
+        if (failure is not null) return failure;
+        return actual.Equals(expected) ? null : "the symbols belong to another build";
+    }
+
+    private const uint MetadataSignature = 0x424A5342;
+    private const int IdLength = 20;
+    private const int MaxStreamNameLength = 32;
+
+    /// <summary>
+    /// The id of a portable symbol file, the first 20 bytes of its "#Pdb" stream, found through the metadata root's
+    /// stream headers; null, or why the file does not read. Only the headers on the way are read: building the whole
+    /// metadata reader cost more than the rest of the check.
+    /// </summary>
+    internal static string? PdbId(ReadOnlySpan<byte> image, out BlobContentId id)
+    {
+        id = default;
+        const string unreadable = "the symbol file does not read: ";
+        // Signature, version numbers, a reserved word and the version string's length, then the string.
+        if (image.Length < 20 || BinaryPrimitives.ReadUInt32LittleEndian(image) != MetadataSignature)
+            return unreadable + "it has no metadata root";
+        var versionLength = BinaryPrimitives.ReadUInt32LittleEndian(image[12..]);
+        if (versionLength > (uint)(image.Length - 16 - 4)) return unreadable + "its metadata root is cut short";
+        var at = 16 + (int)versionLength;
+        var streams = BinaryPrimitives.ReadUInt16LittleEndian(image[(at + 2)..]);
+        at += 4;
+        for (var i = 0; i < streams; i++)
         {
-            using var provider = MetadataReaderProvider.FromPortablePdbImage(ImmutableCollectionsMarshal.AsImmutableArray(symbols));
-            var header = provider.GetMetadataReader().DebugMetadataHeader;
-            if (header is null)
-                return "the file is no portable symbol file";
-            var actual = new BlobContentId(header.Id);
-            return actual.Equals(expected) ? null : "the symbols belong to another build";
+            // Offset, size and a zero-terminated name padded to four bytes.
+            if (image.Length - at < 8 + 4) return unreadable + "its stream headers are cut short";
+            var offset = BinaryPrimitives.ReadUInt32LittleEndian(image[at..]);
+            var size = BinaryPrimitives.ReadUInt32LittleEndian(image[(at + 4)..]);
+            var name = image[(at + 8)..];
+            var end = name[..Math.Min(name.Length, MaxStreamNameLength)].IndexOf((byte)0);
+            if (end < 0) return unreadable + "a stream name does not end";
+            if (name[..end].SequenceEqual("#Pdb"u8))
+            {
+                if (size < IdLength || offset > (uint)image.Length || (uint)image.Length - offset < IdLength)
+                    return unreadable + "its id is cut short";
+                var stream = image.Slice((int)offset, IdLength);
+                id = new BlobContentId(new Guid(stream[..16]), BinaryPrimitives.ReadUInt32LittleEndian(stream[16..]));
+                return null;
+            }
+            at += 8 + ((end + 4) & ~3);
         }
-        catch (Exception e) when (e is BadImageFormatException or InvalidOperationException or ArgumentException)
-        {
-            return "the symbol file does not read: " + e.Message;
-        }
+        return "the file is no portable symbol file";
     }
 }
