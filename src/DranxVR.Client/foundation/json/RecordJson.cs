@@ -57,20 +57,21 @@ public static class RecordJson
         {
             try
             {
-                clear.Invoke(null, [null]);
+                clear(null);
             }
-            catch (TargetInvocationException e)
+            catch (Exception e)
             {
-                Debug.LogWarning("Clearing the JSON serializer's caches failed: " + e.InnerException?.Message);
+                Debug.LogWarning("Clearing the JSON serializer's caches failed: " + e.Message);
             }
         }
     }
 
-    // The serializer's hot-reload cache clears, looked up once: reading the attributes on every release cost more than the clearing.
-    private static readonly Lazy<MethodInfo[]> SerializerCacheClears = new(() =>
+    // The serializer's hot-reload cache clears, looked up once and bound as delegates: reading the attributes on every
+    // release cost more than the clearing, and a reflective call a release cost an argument array and its checks.
+    private static readonly Lazy<Action<Type[]?>[]> SerializerCacheClears = new(() =>
         typeof(JsonSerializer).Assembly.GetCustomAttributes<MetadataUpdateHandlerAttribute>()
             .Select(handler => handler.HandlerType.GetMethod("ClearCache", BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static, [typeof(Type[])]))
-            .OfType<MethodInfo>().ToArray());
+            .OfType<MethodInfo>().Select(method => method.CreateDelegate<Action<Type[]?>>()).ToArray());
 
     // A fresh resolver each time: options with the same resolver would share the serializer's metadata cache.
     private static JsonSerializerOptions Create()

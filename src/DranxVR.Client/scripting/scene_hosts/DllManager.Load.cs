@@ -152,7 +152,10 @@ public partial class DllManager
     private static readonly object VerifierLock = new();
     private static PatchSignatureVerifier? _sceneVerifier;
     private static IReadOnlyList<string> _verifierSettingsKeys = [];
-    private static byte[]? _verifierKeyFile;
+    private static byte[] _verifierKeyFile = [];
+
+    // The key file is read into this buffer, kept between loads, so an unchanged file costs its read and a compare.
+    private static byte[] _keyFileBuffer = new byte[1024];
 
     /// <summary>The verifier of the current key set, rebuilt (and the previous one's keys disposed) when the keys change.</summary>
     internal static PatchSignatureVerifier SceneVerifier()
@@ -160,38 +163,53 @@ public partial class DllManager
         lock (VerifierLock)
         {
             var settingsKeys = FoundationSettings.Current.Startup.PatchPublicKeys;
-            var keyFile = ReadBuildKeyFile();
-            if (_sceneVerifier is not null && settingsKeys.SequenceEqual(_verifierSettingsKeys)
-                && (keyFile ?? []).AsSpan().SequenceEqual(_verifierKeyFile ?? []))
+            var length = ReadBuildKeyFile();
+            var keyFile = _keyFileBuffer.AsSpan(0, length);
+            if (_sceneVerifier is not null && SameKeys(settingsKeys, _verifierSettingsKeys) && keyFile.SequenceEqual(_verifierKeyFile))
                 return _sceneVerifier;
             var previous = _sceneVerifier;
-            _sceneVerifier = new PatchSignatureVerifier(TrustedKeys(settingsKeys, keyFile));
+            _verifierKeyFile = keyFile.ToArray();
+            _sceneVerifier = new PatchSignatureVerifier(TrustedKeys(settingsKeys, _verifierKeyFile));
             _verifierSettingsKeys = settingsKeys.ToArray();
-            _verifierKeyFile = keyFile;
             previous?.Dispose();
             return _sceneVerifier;
         }
     }
 
-    // The build's key file, or null when there is none or it cannot be read.
-    private static byte[]? ReadBuildKeyFile()
+    private static bool SameKeys(IReadOnlyList<string> keys, IReadOnlyList<string> others)
+    {
+        if (keys.Count != others.Count) return false;
+        for (var i = 0; i < keys.Count; i++)
+            if (!string.Equals(keys[i], others[i], StringComparison.Ordinal)) return false;
+        return true;
+    }
+
+    // Reads the build's key file into the buffer and returns its length; 0 when there is none or it cannot be read.
+    private static int ReadBuildKeyFile()
     {
         try
         {
-            return File.Exists(BuildKeyPath) ? File.ReadAllBytes(BuildKeyPath) : null;
+            if (!File.Exists(BuildKeyPath)) return 0;
+            using var handle = File.OpenHandle(BuildKeyPath, FileMode.Open, FileAccess.Read, FileShare.Read);
+            var length = RandomAccess.GetLength(handle);
+            if (length > Array.MaxLength) throw new IOException("the key file is too large");
+            if (length > _keyFileBuffer.Length) _keyFileBuffer = new byte[length];
+            var read = 0;
+            while (read < length && RandomAccess.Read(handle, _keyFileBuffer.AsSpan(read, (int)length - read), read) is var n and > 0)
+                read += n;
+            return read;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogWarning("DllManager: the build's scene script key cannot be read: " + e.Message);
-            return null;
+            return 0;
         }
     }
 
     // The settings' patch keys and the build's own, one base64 key a line in its file.
-    private static List<string> TrustedKeys(IReadOnlyList<string> settingsKeys, byte[]? keyFile)
+    private static List<string> TrustedKeys(IReadOnlyList<string> settingsKeys, byte[] keyFile)
     {
         var keys = new List<string>(settingsKeys);
-        if (keyFile is null) return keys;
         using var reader = new StreamReader(new MemoryStream(keyFile));
         while (reader.ReadLine() is { } line)
             if (line.Trim().Length > 0) keys.Add(line);
