@@ -70,7 +70,9 @@ public sealed class AdminPanelsWindowTests : IDisposable
             engine.TypeInto(UiPointer.Find<InputField>(login, "Password")!, "demo");
             engine.Click(UiPointer.Find<Button>(login, "LoginButton")!);
             GroupSelectButtonMark Group(string id) => UiPointer.Find<GroupSelectButtonMark>(panels.ChannelPanel!, "Group_" + id)!;
-            Assert.True(engine.RunUntilSettled(() => Group("g1") != null && Group("g1").icon!.texture != null && Group("g2").icon!.texture != null),
+            // Rows show the drawn icon at once; the first group's own picture is decoded off the main thread and comes later.
+            Assert.True(engine.RunUntilSettled(() => Group("g1") != null && Group("g1").icon!.texture is { } own && own != DefaultIcons.Room
+                    && Group("g2").icon!.texture != null),
                 "the group icons never came");
             // The directory's lists and their icons in.
             Assert.True(engine.RunUntilSettled(() => UiPointer.Find<RoomButtonMark>(panels.ChannelPanel!, "Room_r3")?.roomicon?.texture != null));

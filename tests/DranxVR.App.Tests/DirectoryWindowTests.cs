@@ -69,8 +69,10 @@ public sealed class DirectoryWindowTests : IDisposable
             var silent = Mark(DemoDirectory.SilentRoom)!;
             var offline = Mark(DemoDirectory.OfflineRoom)!;
             var counted = Mark("r10")!;
-            Assert.True(engine.StepUntil(() => !silent.GetComponent<Button>()!.interactable && offline.roomicon!.texture != null
-                && silent.roomicon!.texture != null && counted.numbertxt!.text == "0 / 30"));
+            // Rows show the drawn icon at once; their own pictures are decoded off the main thread and come later.
+            static bool Own(RoomButtonMark row) => row.roomicon!.texture is { } t && t != DefaultIcons.Room;
+            Assert.True(engine.StepUntil(() => !silent.GetComponent<Button>()!.interactable && Own(offline) && Own(silent)
+                && Own(counted) && counted.numbertxt!.text == "0 / 30"));
             var page2 = Shot(engine, window, "channel-page-2.png");
             Assert.Equal("", offline.numbertxt!.text);
             Assert.True(Near(page2, IconColour(11)) > 400, "no offline room icon drawn");

@@ -59,7 +59,8 @@ public sealed class CR_ALiTests : IDisposable
         _agent.SendClientConnected(true);
 
         Assert.True(_scene!.PumpUntil(() => BackEnd.connectState == CloudRenderBase.ConnectState.Connected));
-        Assert.True(Waiting.Until(() => _agent.Raw.Count >= 1));
+        // The fake agent records the raw frame before it hands over the decoded text, on its own thread.
+        Assert.True(Waiting.Until(() => _agent.Raw.Count >= 1 && Sent().Length >= 1));
         Assert.Equal(Base64("{\"messageId\": 7}"), _agent.Raw[0]);
         Assert.Equal("{\"messageId\": 7}", Sent()[0]);
 
