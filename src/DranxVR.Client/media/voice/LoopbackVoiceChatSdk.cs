@@ -72,7 +72,7 @@ public sealed partial class LoopbackVoiceChatSdk : IVoiceChatSdk, IDisposable
         _user = userId;
         _socket = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
         _socket.Connect(_server);
-        var socket = _socket;
+        var socket = _socket.Client;
         _thread = new Thread(() => Receive(socket)) { IsBackground = true, Name = "voice sdk" };
         _thread.Start();
         return 0;
@@ -232,27 +232,30 @@ public sealed partial class LoopbackVoiceChatSdk : IVoiceChatSdk, IDisposable
 
     public void Dispose() => Uninit();
 
-    private void Receive(UdpClient socket)
+    // Reads the socket itself, not through its UdpClient: a UdpClient closed between two reads throws a
+    // NullReferenceException on this thread, which ended the whole process; a closed socket says it is disposed.
+    private void Receive(Socket socket)
     {
-        var any = new IPEndPoint(IPAddress.Any, 0);
+        var buffer = new byte[ushort.MaxValue];
+        EndPoint any = new IPEndPoint(IPAddress.Any, 0);
         while (true)
         {
-            byte[] packet;
+            int length;
             try
             {
-                packet = socket.Receive(ref any);
+                length = socket.ReceiveFrom(buffer, ref any);
             }
             catch (SocketException)
             {
-                // A refused datagram on a connected socket (no service yet); keep listening while open.
-                if (socket.Client is null) return;
+                // A refused datagram on a connected socket (no service yet), or the read cut off by closing; the
+                // next read tells which.
                 continue;
             }
             catch (ObjectDisposedException)
             {
                 return;
             }
-            Take(packet);
+            Take(buffer.AsSpan(0, length).ToArray());
         }
     }
 

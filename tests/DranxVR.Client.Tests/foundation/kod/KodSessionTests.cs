@@ -111,12 +111,14 @@ public sealed class KodSessionTests : KodSessionRig
         Session.ReLogin();
         Engine.Advance(4.9);
         Assert.Empty(relogins);
+        var shown = Toasts.Count;
         Engine.Advance(0.2);
 
         Assert.Single(relogins);
         Assert.InRange(Time.time - start, 8f, 8.2f);
         Assert.Equal(1, Session.trytime);
-        Assert.Equal((KodServices.Text("VRController", "KodExplorerVRController_0"), InfoColor.yellow, 3f), Toasts[^1]);
+        // The loopback answer may already have come within the same frames and shown its own toast after this one.
+        Assert.Equal((KodServices.Text("VRController", "KodExplorerVRController_0"), InfoColor.yellow, 3f), Toasts[shown]);
         Server.Http.WaitForRequest(2);
         Assert.Equal(2, Server.RequestsTo(FakeKodServer.LoginRoute).Count);
         Assert.True(Engine.RunUntilAnswered(() => Session.isKODonline));
