@@ -13,13 +13,14 @@ namespace DranxVR.Foundation;
 /// Public fields and settable properties by their exact names; computed (get-only) properties are neither read nor
 /// written; a missing key keeps the default and an unknown key is ignored; non-ASCII text is written as it is.
 /// Floats follow <see cref="JsonFloatRule"/>: JSON numbers until the main script domain installs its rule.
-/// Thread-safe: the options may be swapped by a release while another thread maps with the previous ones.
+/// Thread-safe: a release may clear the options' metadata (or, failing that, swap the options) while another thread
+/// maps; that mapping builds it again.
 /// </summary>
 public static class RecordJson
 {
     private static volatile JsonSerializerOptions _options = Create();
 
-    /// <summary>The options in force; read them anew for each call, a script domain's release replaces them.</summary>
+    /// <summary>The options in force; read them anew for each call, a script domain's release may replace them.</summary>
     public static JsonSerializerOptions Options => _options;
 
     public static string Write<T>(T value) => JsonSerializer.Serialize(value, Options);
@@ -51,8 +52,11 @@ public static class RecordJson
     /// </summary>
     public static void ForgetTypesOf(AssemblyLoadContext context)
     {
-        _options = Create();
-        // The serializer also keeps emitted member accessors for a while; its hot-reload handler clears them.
+        // The serializer's hot-reload handler drops the metadata of every options instance it tracks (it tracks each
+        // one made), ours and the serializer's defaults that scripts map with directly, and its emitted member
+        // accessors. New options for each release made that walk longer: each one stayed in the serializer's table
+        // of options until it was collected and the table compacted.
+        var cleared = SerializerCacheClears.Value.Length > 0;
         foreach (var clear in SerializerCacheClears.Value)
         {
             try
@@ -61,9 +65,12 @@ public static class RecordJson
             }
             catch (Exception e)
             {
+                cleared = false;
                 Debug.LogWarning("Clearing the JSON serializer's caches failed: " + e.Message);
             }
         }
+        // Without that clear, new options at least let go of what ours had seen.
+        if (!cleared) _options = Create();
     }
 
     // The serializer's hot-reload cache clears, looked up once and bound as delegates: reading the attributes on every
@@ -73,7 +80,7 @@ public static class RecordJson
             .Select(handler => handler.HandlerType.GetMethod("ClearCache", BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static, [typeof(Type[])]))
             .OfType<MethodInfo>().Select(method => method.CreateDelegate<Action<Type[]?>>()).ToArray());
 
-    // A fresh resolver each time: options with the same resolver would share the serializer's metadata cache.
+    // A resolver of our own: options with the same resolver would share the serializer's metadata cache.
     private static JsonSerializerOptions Create()
     {
         var options = new JsonSerializerOptions

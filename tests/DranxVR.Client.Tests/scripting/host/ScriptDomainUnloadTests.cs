@@ -44,6 +44,8 @@ public sealed class ScriptDomainUnloadTests : IDisposable
                     host.AddComponent<BusHandler>()!.InitMsg(new List<int> { 990 });
                     var text = RecordJson.Write(new Record { name = "mine" });
                     ScriptProbe.Hit("record", RecordJson.Read<Record>(text)!.name);
+                    // Straight to the serializer with its default options, as scripts do too.
+                    System.Text.Json.JsonSerializer.Deserialize<Record>(System.Text.Json.JsonSerializer.Serialize(new Record { name = "plain" }));
                 }
 
                 private static IEnumerator Loop()
