@@ -108,6 +108,7 @@ public sealed partial class AssetArchive
     internal static int Release(System.Runtime.Loader.AssemblyLoadContext context)
     {
         if (ModelImporter.LivesIn(context)) ModelImporter = null;
+        if (!Loaded.Exists(a => a._templates is { Roots.Count: > 0 })) return 0;
         var doomed = Loaded.Where(a => a._templates is not null)
             .SelectMany(a => a._templates!.Roots.ToArray())
             .SelectMany(root => root.GetComponentsInChildren<Component>(includeInactive: true))

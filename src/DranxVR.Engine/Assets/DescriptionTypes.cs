@@ -50,11 +50,25 @@ public static class DescriptionTypes
     /// <summary>Forgets the assemblies and named types of a script load context that is about to unload; returns how many.</summary>
     internal static int Release(AssemblyLoadContext context)
     {
-        var assemblies = Assemblies.Where(a => AssemblyLoadContext.GetLoadContext(a) == context).ToList();
-        foreach (var assembly in assemblies) UnregisterAssembly(assembly);
-        var named = Named.Where(p => p.Value.LivesIn(context)).Select(p => p.Key).ToList();
+        List<Assembly>? assemblies = null;
+        foreach (var assembly in Assemblies)
+        {
+            if (AssemblyLoadContext.GetLoadContext(assembly) == context) (assemblies ??= new List<Assembly>()).Add(assembly);
+        }
+        var removed = 0;
+        if (assemblies is not null)
+        {
+            foreach (var assembly in assemblies) UnregisterAssembly(assembly);
+            removed = assemblies.Count;
+        }
+        List<string>? named = null;
+        foreach (var (key, type) in Named)
+        {
+            if (type.LivesIn(context)) (named ??= new List<string>()).Add(key);
+        }
+        if (named is null) return removed;
         foreach (var key in named) Named.Remove(key);
-        return assemblies.Count + named.Count;
+        return removed + named.Count;
     }
 
     /// <summary>Lets descriptions name <paramref name="type"/> as <paramref name="name"/> (a component or any value class).</summary>

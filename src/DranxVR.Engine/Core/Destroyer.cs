@@ -23,6 +23,13 @@ internal static class Destroyer
         Timed.RemoveAll(e => e.Target.IsDestroyed && match(e.Target));
     }
 
+    /// <summary>Drops queued and timed destroys of destroyed objects of the script context's types.</summary>
+    internal static void Forget(System.Runtime.Loader.AssemblyLoadContext context)
+    {
+        if (Pending.Count == 0 && Timed.Count == 0) return;
+        Forget(o => o.GetType().LivesIn(context));
+    }
+
     internal static void Destroy(Object? obj, float t)
     {
         if (!obj.IsAlive()) return;

@@ -25,17 +25,20 @@ internal static class CoroutineScheduler
     /// <summary>Stops the parked routines of the script context and forgets every finished one, so none is held until the next pass.</summary>
     internal static int Forget(System.Runtime.Loader.AssemblyLoadContext context)
     {
+        return Forget(_afterUpdate, context) + Forget(_endOfFrame, context) + Forget(_fixedStep, context);
+    }
+
+    private static int Forget(List<CoroutineRoutine> list, System.Runtime.Loader.AssemblyLoadContext context)
+    {
+        if (list.Count == 0) return 0;
         var stopped = 0;
-        foreach (var list in new[] { _afterUpdate, _endOfFrame, _fixedStep })
+        foreach (var r in list.ToArray())
         {
-            foreach (var r in list.ToArray())
-            {
-                if (r.Done || !r.LivesIn(context)) continue;
-                r.Stop();
-                stopped++;
-            }
-            list.RemoveAll(r => r.Done);
+            if (r.Done || !r.LivesIn(context)) continue;
+            r.Stop();
+            stopped++;
         }
+        list.RemoveAll(r => r.Done);
         return stopped;
     }
 

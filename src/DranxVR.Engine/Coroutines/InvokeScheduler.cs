@@ -68,7 +68,7 @@ internal static class InvokeScheduler
     }
 
     internal static int Release(System.Runtime.Loader.AssemblyLoadContext context) =>
-        _entries.RemoveAll(e => e.Owner.GetType().LivesIn(context) || e.Call.LivesIn(context));
+        _entries.Count == 0 ? 0 : _entries.RemoveAll(e => e.Owner.GetType().LivesIn(context) || e.Call.LivesIn(context));
 
     internal static bool IsInvoking(Behaviour owner, string? methodName)
     {

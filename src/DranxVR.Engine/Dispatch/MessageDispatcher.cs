@@ -246,19 +246,29 @@ public static class MessageDispatcher
         var removed = 0;
         lock (Gate)
         {
-            foreach (var (key, channel) in _listeners.ToArray())
+            // The dictionary's enumerator stands removals under way.
+            foreach (var (key, channel) in _listeners)
             {
                 channel.Last = null;
                 var handlers = channel.Handlers;
+                if (!AnyLivesIn(handlers, context)) continue;
                 var kept = Array.FindAll(handlers, h => !h.LivesIn(context));
-                if (kept.Length == handlers.Length) continue;
                 removed += handlers.Length - kept.Length;
                 channel.Handlers = kept.Length == 0 ? None : kept;
                 if (kept.Length == 0) _listeners.TryRemove(key, out _);
             }
-            removed += _pending.RemoveAll(p => p.Handler.LivesIn(context));
+            if (_pending.Count > 0) removed += _pending.RemoveAll(p => p.Handler.LivesIn(context));
         }
         return removed;
+    }
+
+    private static bool AnyLivesIn(DispatchHandler[] handlers, System.Runtime.Loader.AssemblyLoadContext context)
+    {
+        foreach (var handler in handlers)
+        {
+            if (handler.LivesIn(context)) return true;
+        }
+        return false;
     }
 
     internal static void Reset()

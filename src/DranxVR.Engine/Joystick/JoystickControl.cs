@@ -45,10 +45,11 @@ public abstract class JoystickControl : Behaviour
     /// <summary>Drops this control's event handlers that live in the context.</summary>
     protected abstract int ReleaseHandlers(AssemblyLoadContext context);
 
-    internal static int Release(AssemblyLoadContext context)
+    /// <summary>Drops the context's handlers of every control (those given, found by the caller's walk of the scenes, or all found anew) and its axis policy.</summary>
+    internal static int Release(AssemblyLoadContext context, IReadOnlyList<JoystickControl>? controls = null)
     {
         var removed = 0;
-        foreach (var control in AllControls()) removed += control.ReleaseHandlers(context);
+        foreach (var control in controls ?? AllControls()) removed += control.ReleaseHandlers(context);
         if (JoystickAxis.policy is { } p && p.GetType().LivesIn(context))
         {
             JoystickAxis.policy = null;

@@ -59,7 +59,12 @@ public static class EngineHooks
     internal static int Release(System.Runtime.Loader.AssemblyLoadContext context)
     {
         Array.Clear(Snapshots);
-        return Hooks.Sum(list => list.RemoveAll(hook => hook.LivesIn(context)));
+        var removed = 0;
+        foreach (var list in Hooks)
+        {
+            if (list.Count > 0) removed += list.RemoveAll(hook => hook.LivesIn(context));
+        }
+        return removed;
     }
 
     internal static void Run(FramePhase phase)

@@ -72,7 +72,7 @@ public static class MainThread
     /// </summary>
     internal static int Release(System.Runtime.Loader.AssemblyLoadContext context)
     {
-        var removed = _front.RemoveAll(a => a.LivesIn(context));
+        var removed = _front.Count == 0 ? 0 : _front.RemoveAll(a => a.LivesIn(context));
         var queue = _queue;
         var count = queue.Count;
         for (var i = 0; i < count && queue.TryDequeue(out var action); i++)

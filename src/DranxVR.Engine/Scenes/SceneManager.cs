@@ -72,14 +72,15 @@ public static class SceneManager
         sceneLoaded = LoadContextMembership.Without(sceneLoaded, context, ref removed);
         sceneUnloaded = LoadContextMembership.Without(sceneUnloaded, context, ref removed);
         activeSceneChanged = LoadContextMembership.Without(activeSceneChanged, context, ref removed);
-        removed += Sources.RemoveAll(s => s.LivesIn(context));
-        foreach (var (name, builder) in Builders.ToArray())
+        if (Sources.Count > 0) removed += Sources.RemoveAll(s => s.LivesIn(context));
+        List<string>? doomed = null;
+        foreach (var (name, builder) in Builders)
         {
-            if (!builder.LivesIn(context)) continue;
-            Builders.Remove(name);
-            removed++;
+            if (builder.LivesIn(context)) (doomed ??= new List<string>()).Add(name);
         }
-        return removed;
+        if (doomed is null) return removed;
+        foreach (var name in doomed) Builders.Remove(name);
+        return removed + doomed.Count;
     }
 
     /// <summary>The pseudo-scene that holds the persistent roots (for the debug inspector).</summary>

@@ -15,9 +15,24 @@ public static class Engine
     {
         ArgumentNullException.ThrowIfNull(context);
         ThreadGuard.AssertMainThread("Engine.ReleaseAssembly");
+        // One walk of the scenes finds the context's components, the behaviours that may run its coroutines and the
+        // joysticks. Its lists hold only while no script code has run since: a destroyed component's OnDisable or
+        // OnDestroy and a stopped routine's finally blocks may add objects or start routines, so after either the
+        // scenes are walked again, as each step used to on its own.
+        var doomed = new List<Component>();
+        var behaviours = new List<Behaviour>();
+        var joysticks = new List<JoystickControl>();
+        foreach (var component in SceneGraph.AllComponents(includeInactive: true))
+        {
+            if (component.GetType().LivesIn(context)) doomed.Add(component);
+            if (component is not Behaviour behaviour) continue;
+            behaviours.Add(behaviour);
+            if (behaviour is JoystickControl joystick) joysticks.Add(joystick);
+        }
         // Components first: their OnDisable and OnDestroy may still remove listeners of their own.
-        var components = DestroyComponentsOf(context) + AssetArchive.Release(context);
-        var coroutines = StopCoroutinesOf(context);
+        var components = DestroyComponents(doomed, context) + AssetArchive.Release(context);
+        var coroutines = StopCoroutinesOf(context, components == 0 ? behaviours : null);
+        var walkHolds = components == 0 && coroutines == 0;
         return new AssemblyReleaseCounts
         {
             Components = components,
@@ -30,25 +45,25 @@ public static class Engine
                 + UI.Canvas.ReleaseHandlers(context) + Screen.ReleaseHandlers(context) + EngineHooks.Release(context),
             TypeCaches = CallbackTable.Release(context) + MessageCall.Release(context) + Cloner.Release(context)
                 + DescriptionTypes.Release(context) + VsmBinding.Release(context),
-            Subscriptions = InputSystem.Release(context) + GestureRecognizer.Release(context) + JoystickControl.Release(context)
-                + TweenRunner.Release(context),
+            Subscriptions = InputSystem.Release(context) + GestureRecognizer.Release(context)
+                + JoystickControl.Release(context, walkHolds ? joysticks : null) + TweenRunner.Release(context),
         };
     }
 
-    private static int DestroyComponentsOf(AssemblyLoadContext context)
+    private static int DestroyComponents(List<Component> doomed, AssemblyLoadContext context)
     {
-        var doomed = SceneGraph.AllComponents(includeInactive: true).Where(c => c.GetType().LivesIn(context)).ToList();
         foreach (var component in doomed) Object.DestroyImmediate(component);
-        Destroyer.Forget(o => o.GetType().LivesIn(context));
+        Destroyer.Forget(context);
         return doomed.Count;
     }
 
-    private static int StopCoroutinesOf(AssemblyLoadContext context)
+    // The behaviours of the one walk, or null to walk the scenes again.
+    private static int StopCoroutinesOf(AssemblyLoadContext context, List<Behaviour>? behaviours)
     {
         var stopped = 0;
-        foreach (var component in SceneGraph.AllComponents(includeInactive: true).ToList())
+        foreach (var component in behaviours ?? (IEnumerable<Component>)SceneGraph.AllComponents(includeInactive: true).ToList())
         {
-            if (component is not Behaviour behaviour) continue;
+            if (component is not Behaviour behaviour || behaviour.Routines.Count == 0) continue;
             foreach (var routine in behaviour.Routines.ToArray())
             {
                 if (!routine.LivesIn(context)) continue;

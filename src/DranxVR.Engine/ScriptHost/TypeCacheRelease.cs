@@ -11,11 +11,12 @@ internal static class TypeCacheRelease
     /// </summary>
     public static int Remove<TValue>(ConditionalWeakTable<Type, TValue> table, AssemblyLoadContext context) where TValue : class
     {
-        var keys = new List<Type>();
+        List<Type>? keys = null;
         foreach (var (type, _) in table)
         {
-            if (type.LivesIn(context)) keys.Add(type);
+            if (type.LivesIn(context)) (keys ??= new List<Type>()).Add(type);
         }
+        if (keys is null) return 0;
         foreach (var type in keys) table.Remove(type);
         return keys.Count;
     }

@@ -131,6 +131,58 @@ public sealed class ReleaseAssemblyTests : IDisposable
         context.Unload();
     }
 
+    private const string InStepSource = """
+        using System;
+        using System.Collections;
+        using DranxVR.Engine;
+        using DranxVR.Testing.Scripting;
+
+        namespace Scripts
+        {
+            public class Marker : Behaviour
+            {
+            }
+
+            public static class Releaser
+            {
+                public static Func<AssemblyReleaseCounts>? Release;
+
+                public static IEnumerator Loop()
+                {
+                    yield return null;
+                    ScriptProbe.Hit("released", Release!());
+                    yield return null;
+                    ScriptProbe.Hit("after");
+                }
+            }
+        }
+        """;
+
+    // A release from inside a routine's step finds that routine through its behaviour (it is not parked), whether the
+    // one walk of the scenes serves the whole release or a destroyed script component has it walk again.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_routine_that_releases_its_own_context_is_stopped(bool withScriptComponent)
+    {
+        var script = ScriptAssemblyBuilder.Compile(InStepSource, "InStepReleaseScripts");
+        var context = new AssemblyLoadContext("in-step-release", isCollectible: true);
+        var assembly = context.LoadFromStream(new MemoryStream(script.Assembly));
+        var releaser = assembly.GetType("Scripts.Releaser")!;
+        releaser.GetField("Release")!.SetValue(null, (Func<AssemblyReleaseCounts>)(() => Engine.ReleaseAssembly(context)));
+        if (withScriptComponent) new GameObject("Script object").AddComponent(assembly.GetType("Scripts.Marker")!);
+        _native.StartCoroutine((System.Collections.IEnumerator)releaser.GetMethod("Loop")!.Invoke(null, null)!);
+
+        _engine.Step(5);
+
+        var counts = Assert.IsType<AssemblyReleaseCounts>(Assert.Single(ScriptProbe.Values("released")));
+        Assert.Equal(1, counts.Coroutines);
+        Assert.Equal(withScriptComponent ? 1 : 0, counts.Components);
+        Assert.Equal(0, ScriptProbe.Count("after"));
+        releaser.GetField("Release")!.SetValue(null, null);
+        context.Unload();
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     private (WeakReference Context, AssemblyReleaseCounts Counts) RunAndRelease()
     {
