@@ -185,11 +185,11 @@ public partial class DllManager
     }
 
     // Reads the build's key file into the buffer and returns its length; 0 when there is none or it cannot be read.
+    // A missing file is found by the open itself: asking first cost one more call into the system on every load.
     private static int ReadBuildKeyFile()
     {
         try
         {
-            if (!File.Exists(BuildKeyPath)) return 0;
             using var handle = File.OpenHandle(BuildKeyPath, FileMode.Open, FileAccess.Read, FileShare.Read);
             var length = RandomAccess.GetLength(handle);
             if (length > Array.MaxLength) throw new IOException("the key file is too large");
@@ -198,6 +198,10 @@ public partial class DllManager
             while (read < length && RandomAccess.Read(handle, _keyFileBuffer.AsSpan(read, (int)length - read), read) is var n and > 0)
                 read += n;
             return read;
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
