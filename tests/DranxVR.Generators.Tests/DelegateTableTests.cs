@@ -147,6 +147,11 @@ public sealed class DelegateTableTests
         Assert.Contains("if (!perName) manager.RegisterMethodDelegate<bool>();", generated);
         Assert.Contains("public static void RegisterB(global::DranxVR.Scripting.ScriptDelegateManager manager, bool perName)", generated);
         Assert.Contains("if (!perName) manager.RegisterFunctionDelegate<bool>();", generated);
+        // The steps alone, for a manager handed a copy of what the lists registered.
+        var steps = generated[generated.IndexOf("public static void RegisterASteps(global::DranxVR.Scripting.ScriptDomain domain, bool perName)", StringComparison.Ordinal)..];
+        steps = steps[..steps.IndexOf("    }", StringComparison.Ordinal)];
+        Assert.Contains("global::Sample.Steps.WithDomain(domain);", steps);
+        Assert.DoesNotContain("manager.", steps);
         Assert.Empty(output.GetDiagnostics().Where(d => d.Severity == DiagnosticSeverity.Error));
     }
 

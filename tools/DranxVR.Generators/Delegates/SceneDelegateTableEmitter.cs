@@ -11,7 +11,8 @@ namespace DranxVR.Generators.Delegates;
 /// delegate table (kinds as there; steps only in list A, which has the domain), and a column that says whether the
 /// per-name domains register the row too. Emits a static class named after the file with <c>RegisterA(ScriptDomain,
 /// bool perName)</c>, <c>RegisterB(ScriptDelegateManager, bool perName)</c> and <c>RegisterC</c> alike; with
-/// <c>perName</c> the rows marked "no" are left out.
+/// <c>perName</c> the rows marked "no" are left out. <c>RegisterASteps</c> makes the steps of list A alone, in their
+/// order, for a host that gives its manager a copy of the shapes and converters the three lists registered before.
 /// </summary>
 internal sealed class SceneDelegateTableEmitter : ITableEmitter
 {
@@ -34,6 +35,7 @@ internal sealed class SceneDelegateTableEmitter : ITableEmitter
         var names = new TypeNames(compilation, table.Usings);
         var domainSymbol = names.Compilation.GetTypeByMetadataName("DranxVR.Scripting.ScriptDomain");
         var bodies = new[] { new StringBuilder(), new StringBuilder(), new StringBuilder() };
+        var steps = new StringBuilder();
         var fields = new StringBuilder();
         var converters = 0;
         var lastList = 0;
@@ -48,8 +50,10 @@ internal sealed class SceneDelegateTableEmitter : ITableEmitter
                 diagnostics.Add(Diagnostic.Create(TableDiagnostics.BadRow, row.Location, row.Line, error ?? "the row makes no entry"));
                 continue;
             }
-            bodies[list].Append("        ").Append(perName ? "" : "if (!perName) ").Append(line)
-                .Append(" // line ").Append(row.Line.ToString(CultureInfo.InvariantCulture)).Append('\n');
+            var statement = "        " + (perName ? "" : "if (!perName) ") + line + " // line " + row.Line.ToString(CultureInfo.InvariantCulture) + "\n";
+            bodies[list].Append(statement);
+            if (row.Cells[1] == "step")
+                steps.Append(statement);
         }
         if (diagnostics.Count > 0)
             return null;
@@ -58,6 +62,7 @@ internal sealed class SceneDelegateTableEmitter : ITableEmitter
         source.Append("internal static class ").Append(className).Append('\n').Append("{\n").Append(fields).Append('\n');
         source.Append("    public static void RegisterA(").Append(DomainType).Append(" domain, bool perName)\n    {\n");
         source.Append("        var manager = domain.DelegateManager;\n").Append(bodies[0]).Append("    }\n\n");
+        source.Append("    public static void RegisterASteps(").Append(DomainType).Append(" domain, bool perName)\n    {\n").Append(steps).Append("    }\n\n");
         source.Append("    public static void RegisterB(").Append(ManagerType).Append(" manager, bool perName)\n    {\n").Append(bodies[1]).Append("    }\n\n");
         source.Append("    public static void RegisterC(").Append(ManagerType).Append(" manager, bool perName)\n    {\n").Append(bodies[2]).Append("    }\n");
         source.Append("}\n");

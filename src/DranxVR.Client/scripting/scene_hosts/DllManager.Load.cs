@@ -109,10 +109,25 @@ public partial class DllManager
     public static void RegisterDelegate()
     {
         var domain = scriptDomain!;
+        var manager = domain.DelegateManager;
+        // The three lists register the same shapes and converters into every new domain: the first one's are kept,
+        // and a later new domain runs list A's steps (which also reach beyond the manager: the JSON hooks) and then
+        // takes a copy of them, which holds what the steps put in the manager too.
+        if (manager.IsEmpty && _sceneDelegates is { } registered)
+        {
+            SceneDomainDelegates.RegisterASteps(domain, perName: false);
+            manager.CopyFrom(registered);
+            return;
+        }
+        var fresh = manager.IsEmpty;
         SceneDomainDelegates.RegisterA(domain, perName: false);
-        RegisterVRFunction(domain.DelegateManager);
-        RegisterMessageFunction(domain.DelegateManager);
+        RegisterVRFunction(manager);
+        RegisterMessageFunction(manager);
+        if (fresh) _sceneDelegates = manager.Copy();
     }
+
+    // What the three lists registered into a new domain's manager; main thread only, as the loads.
+    private static ScriptDelegateManager? _sceneDelegates;
 
     public static void RegisterVRFunction(ScriptDelegateManager delegateManager) => SceneDomainDelegates.RegisterB(delegateManager, perName: false);
 

@@ -1,4 +1,5 @@
 using DranxVR.Engine;
+using DranxVR.Foundation;
 using DranxVR.Scripting;
 using DranxVR.Testing.Scripting;
 
@@ -81,5 +82,39 @@ public sealed class SceneDomainDelegateTests : IDisposable
         Assert.True(manager.HasMethodShape(typeof(UserScreenShareReqExData)));
         Assert.True(manager.HasConverter(typeof(DispatchHandler)));
         Assert.True(manager.HasConverter(typeof(Action<CutsceneSection>)));
+    }
+
+    [Fact]
+    public void A_later_scene_domain_holds_what_the_three_lists_register_one_by_one_and_list_A_steps_ran_for_it()
+    {
+        DllManager.LoadHotFixAssembly2(Scripts.Assembly, Scripts.Symbols);
+        DllManager.LoadHotFixAssembly2(Scripts.Assembly, Scripts.Symbols);
+        var domain = DllManager.scriptDomain!;
+        using var oneByOne = new ScriptDomain();
+        SceneDomainDelegates.RegisterA(oneByOne, perName: false);
+        SceneDomainDelegates.RegisterB(oneByOne.DelegateManager, perName: false);
+        SceneDomainDelegates.RegisterC(oneByOne.DelegateManager, perName: false);
+
+        var (expected, actual) = (oneByOne.DelegateManager, domain.DelegateManager);
+        Assert.Equal(expected.MethodShapes, actual.MethodShapes);
+        Assert.Equal(expected.FunctionShapes, actual.FunctionShapes);
+        Assert.Equal(expected.ConverterTypes.Order(TypeOrder.Instance), actual.ConverterTypes.Order(TypeOrder.Instance));
+        foreach (var type in expected.ConverterTypes)
+        {
+            Assert.True(actual.TryGetConverter(type, out var converter));
+            expected.TryGetConverter(type, out var registered);
+            Assert.Same(registered, converter);
+        }
+        // A step of list A that writes beyond the manager: the JSON mapper's generic reads are redirected.
+        var read = typeof(RecordJson).GetMethods().First(m => m.Name == nameof(RecordJson.Read) && m.IsGenericMethodDefinition);
+        Assert.True(domain.TryGetRedirection(read, out _));
+        Assert.Equal(2.5f, domain.Invoke("Scenes.Listeners", "ReadBack", null, (string)domain.Invoke("Scenes.Listeners", "Write", null)!));
+    }
+
+    private sealed class TypeOrder : IComparer<Type>
+    {
+        public static readonly TypeOrder Instance = new();
+
+        public int Compare(Type? x, Type? y) => string.CompareOrdinal(x?.AssemblyQualifiedName, y?.AssemblyQualifiedName);
     }
 }

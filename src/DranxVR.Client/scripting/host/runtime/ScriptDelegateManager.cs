@@ -11,15 +11,14 @@ namespace DranxVR.Scripting;
 /// </summary>
 public sealed class ScriptDelegateManager
 {
-    // Sized for a scene domain's registration list (about a hundred shapes and converters), which every load repeats.
-    private const int ExpectedShapes = 128;
-
-    private readonly List<Type[]> _methodShapes = new(ExpectedShapes);
-    private readonly List<Type[]> _functionShapes = new(ExpectedShapes / 4);
-    private readonly Dictionary<Type, Func<Delegate, Delegate>> _converters = new(ExpectedShapes);
+    // Replaced only by CopyFrom, before script code runs. Not sized beforehand: a scene load copies its hundred
+    // shapes and converters whole into new tables, so room made here first would only be thrown away.
+    private List<Type[]> _methodShapes = new();
+    private List<Type[]> _functionShapes = new();
+    private Dictionary<Type, Func<Delegate, Delegate>> _converters = new();
 
     // The action or function type of every shape registered: a shape is its list, so the type tells a repeat.
-    private readonly HashSet<Type> _shapeTypes = new(ExpectedShapes);
+    private HashSet<Type> _shapeTypes = new();
 
     private static readonly Func<Delegate, Delegate> Unchanged = script => script;
 
@@ -30,6 +29,34 @@ public sealed class ScriptDelegateManager
     public IReadOnlyList<Type[]> FunctionShapes => _functionShapes;
 
     public int ConverterCount => _converters.Count;
+
+    /// <summary>The native delegate types that have a converter.</summary>
+    public IEnumerable<Type> ConverterTypes => _converters.Keys;
+
+    /// <summary>True while nothing is registered.</summary>
+    public bool IsEmpty => _shapeTypes.Count == 0 && _converters.Count == 0;
+
+    /// <summary>A manager holding this one's shapes and converters now.</summary>
+    public ScriptDelegateManager Copy()
+    {
+        var copy = new ScriptDelegateManager();
+        copy.CopyFrom(this);
+        return copy;
+    }
+
+    /// <summary>
+    /// Drops this manager's shapes and converters for copies of <paramref name="source"/>'s, as if the same
+    /// registrations had been made here in the same order. The tables are copied whole, without hashing each entry
+    /// again: a scene load repeats the same hundred registrations, and making them one by one cost more than copying.
+    /// </summary>
+    public void CopyFrom(ScriptDelegateManager source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        _methodShapes = new List<Type[]>(source._methodShapes);
+        _functionShapes = new List<Type[]>(source._functionShapes);
+        _converters = new Dictionary<Type, Func<Delegate, Delegate>>(source._converters);
+        _shapeTypes = new HashSet<Type>(source._shapeTypes);
+    }
 
     // The shape's delegate type is known at compile time, and each instantiation's list is made once per process:
     // a scene load registers a hundred shapes, and building the type from the list each time was most of its cost.
