@@ -115,7 +115,7 @@ internal static class GuardedBindings
 [NoPatchSlots]
 public static class DllObjectBinding
 {
-    private static readonly Lazy<List<(MethodBase Method, Delegate Entry)>> Entries = new(() =>
+    internal static readonly Lazy<List<(MethodBase Method, Delegate Entry)>> Entries = new(() =>
     {
         var entries = GuardedBindings.PlainEntries(typeof(Object), GuardedBindings.Destroy, GuardedBindings.DestroyDelayed,
             GuardedBindings.DestroyImmediate, GuardedBindings.DestroyImmediateAssets);
@@ -128,8 +128,6 @@ public static class DllObjectBinding
     });
 
     public static void Register(ScriptDomain domain) => GuardedBindings.RegisterAll(domain, Entries.Value);
-
-    internal static int EntryCount => Entries.Value.Count;
 
     /// <summary>Only this overload is guarded: the ones without parent or without position are not.</summary>
     public static Object? Instantiate(Object original, Vector3 position, Quaternion rotation, Transform? parent)
@@ -165,7 +163,7 @@ public static class DllObjectBinding
 [NoPatchSlots]
 public static class DllSceneObjectBinding
 {
-    private static readonly Lazy<List<(MethodBase Method, Delegate Entry)>> Entries = new(() =>
+    internal static readonly Lazy<List<(MethodBase Method, Delegate Entry)>> Entries = new(() =>
     {
         var entries = GuardedBindings.PlainEntries(typeof(GameObject), GuardedBindings.AddComponentType);
         entries.Add((GuardedBindings.AddComponentType, GuardedBindings.Mark(new Func<GameObject, Type, Component?>(AddComponent))));
@@ -174,8 +172,6 @@ public static class DllSceneObjectBinding
     });
 
     public static void Register(ScriptDomain domain) => GuardedBindings.RegisterAll(domain, Entries.Value);
-
-    internal static int EntryCount => Entries.Value.Count;
 
     public static Component? AddComponent(GameObject go, Type componentType) =>
         DllCLRBindings.CheckHasDontDestroyComponentInParent(go, Kind.Modified, GuardedBindings.AddComponentName) ? null : go.AddComponent(componentType);
@@ -189,7 +185,7 @@ public static class DllSceneObjectBinding
 [NoPatchSlots]
 public static class DllTransformBinding
 {
-    private static readonly Lazy<List<(MethodBase Method, Delegate Entry)>> Entries = new(() =>
+    internal static readonly Lazy<List<(MethodBase Method, Delegate Entry)>> Entries = new(() =>
     {
         var entries = GuardedBindings.PlainEntries(typeof(Transform), GuardedBindings.ParentSetter, GuardedBindings.SetParent,
             GuardedBindings.SetParentStays, GuardedBindings.DetachChildren);
@@ -201,8 +197,6 @@ public static class DllTransformBinding
     });
 
     public static void Register(ScriptDomain domain) => GuardedBindings.RegisterAll(domain, Entries.Value);
-
-    internal static int EntryCount => Entries.Value.Count;
 
     // Only the new parent is checked: a protected object may be moved under a scene parent.
     public static void set_parent(Transform transform, Transform? parent)
@@ -234,9 +228,7 @@ public static class DllTransformBinding
 [NoPatchSlots]
 public static class DllApplicationBinding
 {
-    private static readonly Lazy<List<(MethodBase Method, Delegate Entry)>> Entries = new(() => GuardedBindings.PlainEntries(typeof(Application)));
+    internal static readonly Lazy<List<(MethodBase Method, Delegate Entry)>> Entries = new(() => GuardedBindings.PlainEntries(typeof(Application)));
 
     public static void Register(ScriptDomain domain) => GuardedBindings.RegisterAll(domain, Entries.Value);
-
-    internal static int EntryCount => Entries.Value.Count;
 }

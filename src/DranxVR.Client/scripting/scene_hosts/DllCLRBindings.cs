@@ -43,15 +43,21 @@ public static class DllCLRBindings
     {
         ArgumentNullException.ThrowIfNull(domain);
         OperationGuard.Current ??= SceneScriptGuard.Instance;
-        // Room for all four at once: the table would otherwise grow again with each set.
-        var redirections = domain.Bindings.MethodRedirections;
-        redirections.EnsureCapacity(redirections.Count + DllObjectBinding.EntryCount + DllSceneObjectBinding.EntryCount
-            + DllTransformBinding.EntryCount + DllApplicationBinding.EntryCount);
-        domain.RegisterBindingSet(nameof(DllObjectBinding), DllObjectBinding.Register);
-        domain.RegisterBindingSet(nameof(DllSceneObjectBinding), DllSceneObjectBinding.Register);
-        domain.RegisterBindingSet(nameof(DllTransformBinding), DllTransformBinding.Register);
-        domain.RegisterBindingSet(nameof(DllApplicationBinding), DllApplicationBinding.Register);
+        domain.RegisterBindingSets(SetNames, static scene => scene.Bindings.MethodRedirections.RegisterAll(SetEntries.Value));
     }
+
+    private static readonly string[] SetNames =
+        [nameof(DllObjectBinding), nameof(DllSceneObjectBinding), nameof(DllTransformBinding), nameof(DllApplicationBinding)];
+
+    // The four sets' entries in one table, in their order (a later set's entry wins), made once: every scene domain
+    // takes the same entries, and a new domain's empty table then copies them whole instead of hashing each again.
+    private static readonly Lazy<ScriptBindingTable<MethodBase, Delegate>> SetEntries = new(() =>
+    {
+        var table = new ScriptBindingTable<MethodBase, Delegate>();
+        foreach (var entries in new[] { DllObjectBinding.Entries.Value, DllSceneObjectBinding.Entries.Value, DllTransformBinding.Entries.Value, DllApplicationBinding.Entries.Value })
+            foreach (var (method, entry) in entries) table.Register(method, entry);
+        return table;
+    });
 
     public static void Shutdown(ScriptDomain domain)
     {

@@ -125,6 +125,33 @@ public sealed class BindingTableTests : IDisposable
         Assert.True(_scene.TryGetRedirection(Method, out var kept) && ReferenceEquals(kept, own));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Registering_a_whole_table_is_registering_its_entries_one_by_one(bool targetHoldsEntries)
+    {
+        var source = new ScriptBindingTable<MethodBase, Delegate>();
+        var (first, second, kept) = (Generated(1), Generated(2), Generated(3));
+        source.Register(Method, first);
+        source.Register(typeof(ExtralDataInfo).GetMethod(nameof(GetHashCode))!, second);
+        var equals = typeof(ExtralData).GetMethod(nameof(Equals), [typeof(object)])!;
+        var target = _scene.Bindings.MethodRedirections;
+        if (targetHoldsEntries)
+        {
+            target.Register(equals, kept);
+            target.Register(Method, Generated(4));
+        }
+
+        target.RegisterAll(source);
+        source.Register(Method, Generated(5));
+
+        Assert.Equal(targetHoldsEntries ? 3 : 2, target.Count);
+        Assert.True(target.TryGet(Method, out var replaced) && ReferenceEquals(replaced, first));
+        // Looked up through another type than it was registered with: the copy compares members as the table does.
+        Assert.True(_scene.TryGetRedirection(typeof(ExtralData).GetMethod(nameof(GetHashCode))!, out var found) && ReferenceEquals(found, second));
+        Assert.Equal(targetHoldsEntries, target.TryGet(equals, out var own) && ReferenceEquals(own, kept));
+    }
+
     [Fact]
     public void A_redirection_is_found_whichever_type_the_method_was_looked_up_through()
     {

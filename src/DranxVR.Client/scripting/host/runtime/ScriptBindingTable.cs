@@ -8,7 +8,8 @@ namespace DranxVR.Scripting;
 /// </summary>
 public sealed class ScriptBindingTable<TKey, TValue> : IScriptBindingTable where TKey : notnull
 {
-    private readonly Dictionary<TKey, TValue> _entries;
+    // Replaced only when a registration copies a whole table into an empty one.
+    private Dictionary<TKey, TValue> _entries;
 
     public ScriptBindingTable() => _entries = new Dictionary<TKey, TValue>(Comparer());
 
@@ -23,6 +24,22 @@ public sealed class ScriptBindingTable<TKey, TValue> : IScriptBindingTable where
 
     /// <summary>Adds the entry or replaces the one under the same key.</summary>
     public void Register(TKey key, TValue value) => _entries[key] = value;
+
+    /// <summary>
+    /// Registers every entry of <paramref name="source"/>, as one by one; an empty table takes a copy of the whole
+    /// table instead, which hashes no key again.
+    /// </summary>
+    public void RegisterAll(ScriptBindingTable<TKey, TValue> source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (_entries.Count == 0)
+        {
+            _entries = new Dictionary<TKey, TValue>(source._entries, source._entries.Comparer);
+            return;
+        }
+        _entries.EnsureCapacity(_entries.Count + source.Count);
+        foreach (var (key, value) in source._entries) Register(key, value);
+    }
 
     public bool TryGet(TKey key, out TValue value) => _entries.TryGetValue(key, out value!);
 

@@ -132,6 +132,15 @@ public sealed partial class ScriptDomain : IScriptMethodInvoker, IDisposable
         _bindingSets.Add(name);
     }
 
+    /// <summary>Registers several sets of generated bindings, named in their order, with one registration that fills this domain's tables.</summary>
+    public void RegisterBindingSets(IReadOnlyList<string> names, Action<ScriptDomain> register)
+    {
+        ArgumentNullException.ThrowIfNull(names);
+        ArgumentNullException.ThrowIfNull(register);
+        register(this);
+        _bindingSets.AddRange(names);
+    }
+
     /// <summary>
     /// Drops everything the engine and the client hold of this domain's code (components of its types, dispatcher
     /// handlers, coroutines, invokes, log handlers, queued work, timers, bus handlers, the record mapper's metadata),
