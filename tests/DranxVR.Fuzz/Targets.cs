@@ -50,6 +50,8 @@ public static class Targets
         new("voice chunks", VoiceSeeds, ReadVoiceChunk, FuzzTarget.NoException, FuzzTarget.Bounded(16, Allowance)),
         new("script symbol files", SymbolSeeds, input => DranxVR.Scripting.ScriptSymbols.Mismatch(SymbolOwner.Value.Assembly, input), FuzzTarget.NoException,
             FuzzTarget.Bounded(16, Allowance)),
+        new("script assemblies' symbol entries", SymbolOwnerSeeds, input => DranxVR.Scripting.ScriptSymbols.Mismatch(input, SymbolOwner.Value.Symbols),
+            FuzzTarget.NoException, FuzzTarget.Bounded(16, Allowance)),
         new("lyric files", LyricSeeds, ReadLyrics, e => e is InvalidDataException or EndOfStreamException, input => 3L * DranxVR.Foundation.FoundationSettings.Current.LyricMaxBytes + 64L * input.Length),
     ];
 
@@ -333,6 +335,12 @@ public static class Targets
         SymbolOwner.Value.Symbols,
         DranxVR.Testing.Scripting.ScriptAssemblyBuilder.Compile("namespace Fuzz { public static class Other { } }", "Fuzz_Symbols").Symbols,
         SymbolOwner.Value.Assembly,
+    ];
+
+    private static IReadOnlyList<byte[]> SymbolOwnerSeeds() =>
+    [
+        SymbolOwner.Value.Assembly,
+        DranxVR.Testing.Scripting.ScriptAssemblyBuilder.Compile("namespace Fuzz { public static class Other { } }", "Fuzz_Symbols").Assembly,
     ];
 
     private static IReadOnlyList<byte[]> LyricSeeds() =>
