@@ -25,11 +25,15 @@ public static class LoadContextMembership
         return false;
     }
 
+    // The invocation lists are walked in place: a release asks this of every handler the engine holds, and copying
+    // each list into an array of its own (one even for a single handler) was most of what the question cost.
+
     /// <summary>True when any delegate of the invocation list lives in the context.</summary>
     public static bool LivesIn(this Delegate? handler, AssemblyLoadContext context)
     {
         if (handler is null) return false;
-        foreach (var single in handler.GetInvocationList())
+        if (handler.HasSingleTarget) return SingleLivesIn(handler, context);
+        foreach (var single in Delegate.EnumerateInvocationList(handler))
         {
             if (SingleLivesIn(single, context)) return true;
         }
@@ -40,8 +44,14 @@ public static class LoadContextMembership
     public static T? Without<T>(T? handler, AssemblyLoadContext context, ref int removed) where T : Delegate
     {
         if (handler is null) return null;
+        if (handler.HasSingleTarget)
+        {
+            if (!SingleLivesIn(handler, context)) return handler;
+            removed++;
+            return null;
+        }
         Delegate? kept = null;
-        foreach (var single in handler.GetInvocationList())
+        foreach (var single in Delegate.EnumerateInvocationList(handler))
         {
             if (SingleLivesIn(single, context)) removed++;
             else kept = Delegate.Combine(kept, single);
