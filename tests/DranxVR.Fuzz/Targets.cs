@@ -324,7 +324,7 @@ public static class Targets
         VoiceFrameCodec.TryDecode(frame, out _, out _);
     }
 
-    // ---- lyric files ----
+    // ---- script symbol files ----
 
     // The assembly the symbol files are checked against: its own symbols, a foreign build's, and the assembly itself.
     private static readonly Lazy<DranxVR.Testing.Scripting.ScriptAssembly> SymbolOwner =
@@ -342,6 +342,8 @@ public static class Targets
         SymbolOwner.Value.Assembly,
         DranxVR.Testing.Scripting.ScriptAssemblyBuilder.Compile("namespace Fuzz { public static class Other { } }", "Fuzz_Symbols").Assembly,
     ];
+
+    // ---- lyric files ----
 
     private static IReadOnlyList<byte[]> LyricSeeds() =>
     [
