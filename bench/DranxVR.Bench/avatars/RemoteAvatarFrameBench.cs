@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Runtime;
 using BenchmarkDotNet.Attributes;
 using DranxVR.Caches;
 using DranxVR.Engine;
@@ -109,6 +111,33 @@ public class RemoteAvatarFrameBench
         _rotations = new Quaternion[Avatars * 4];
         _targets = new Vector3[Avatars * 4];
         for (var i = 0; i < _targets.Length; i++) _targets[i] = new Vector3(i, 1f, 2f);
+        WarmUntilJitSettles();
+    }
+
+    // The set-up leaves the frame's methods at their first tier, and recompiling them takes a second or two of frames
+    // after it. With 500 avatars the short job's three warm-up iterations end within that time, and the iterations it
+    // measures caught the code being replaced (measured 1.0-1.9 ms where the settled frame takes 1.0 ms). Frames run
+    // here until nothing has been compiled for a second; the minute is only a bound.
+    private void WarmUntilJitSettles()
+    {
+        var clock = Stopwatch.StartNew();
+        var compiled = JitInfo.GetCompiledMethodCount();
+        var settledSince = TimeSpan.Zero;
+        while (clock.Elapsed < TimeSpan.FromMinutes(1))
+        {
+            EngineFrame();
+            QuietFrame();
+            var now = JitInfo.GetCompiledMethodCount();
+            if (now != compiled)
+            {
+                compiled = now;
+                settledSince = clock.Elapsed;
+            }
+            else if (clock.Elapsed - settledSince > TimeSpan.FromSeconds(1))
+            {
+                return;
+            }
+        }
     }
 
     [GlobalCleanup]
