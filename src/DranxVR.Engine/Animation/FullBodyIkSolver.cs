@@ -85,10 +85,23 @@ public class FullBodyIkSolver : Behaviour
         var cosA = (upperLength * upperLength + reach * reach - lowerLength * lowerLength) / (2f * upperLength * reach);
         cosA = Math.Clamp(cosA, -1f, 1f);
         var middle = a + along * (upperLength * cosA) + pole * (upperLength * MathF.Sqrt(MathF.Max(0f, 1f - cosA * cosA)));
-        upper.rotation = Quaternion.FromToRotation(b - a, middle - a) * upper.rotation;
-        var endNow = end.position;
+        var turn = Quaternion.FromToRotation(b - a, middle - a);
+        upper.rotation = turn * upper.rotation;
+        // The turn carries the middle joint and the end about the root joint, so where they went follows from where
+        // they were, and their matrices are not made again only to be read here.
+        Vector3 lowerNow, endNow;
+        if (upper.TurnsDescendantsRigidly())
+        {
+            lowerNow = a + turn * (b - a);
+            endNow = a + turn * (c - a);
+        }
+        else
+        {
+            lowerNow = lower.position;
+            endNow = end.position;
+        }
         var endWanted = a + along * reach;
-        lower.rotation = Quaternion.FromToRotation(endNow - lower.position, endWanted - lower.position) * lower.rotation;
+        lower.rotation = Quaternion.FromToRotation(endNow - lowerNow, endWanted - lowerNow) * lower.rotation;
         end.rotation = target.rotation;
     }
 }

@@ -303,20 +303,40 @@ public partial class Transform : Component, IEnumerable
     private void EnsureWorld()
     {
         if (!_dirty) return;
-        var local = Matrix4x4.TRS(_localPosition, _localRotation, _localScale);
         if (ParentTransform is { } parent)
         {
             parent.EnsureWorld();
             parent._childrenStale = false;
-            _localToWorld = parent._localToWorld * local;
+            Matrix4x4.MultiplyAffineTRS(ref parent._localToWorld, _localPosition, _localRotation, _localScale, ref _localToWorld);
             _worldRotation = parent._worldRotation * _localRotation;
         }
         else
         {
-            _localToWorld = local;
+            _localToWorld = Matrix4x4.TRS(_localPosition, _localRotation, _localScale);
             _worldRotation = _localRotation;
         }
         _dirty = _rotationDirty = false;
+    }
+
+    // Whether a turn of this transform's world rotation about its position moves its descendants as the same turn
+    // about that point moves them, so a solver can derive where they went instead of making their matrices again.
+    // That holds when what lies above turns and scales every axis alike (the parent's axes square and of one
+    // length), as bones are; a parent scaled unevenly shears the turn, and the caller reads the positions instead.
+    internal bool TurnsDescendantsRigidly()
+    {
+        if (ParentTransform is not { } parent) return true;
+        parent.EnsureWorld();
+        ref var m = ref parent._localToWorld;
+        var xx = m.m00 * m.m00 + m.m10 * m.m10 + m.m20 * m.m20;
+        var yy = m.m01 * m.m01 + m.m11 * m.m11 + m.m21 * m.m21;
+        var zz = m.m02 * m.m02 + m.m12 * m.m12 + m.m22 * m.m22;
+        var xy = m.m00 * m.m01 + m.m10 * m.m11 + m.m20 * m.m21;
+        var xz = m.m00 * m.m02 + m.m10 * m.m12 + m.m20 * m.m22;
+        var yz = m.m01 * m.m02 + m.m11 * m.m12 + m.m21 * m.m22;
+        // Rounding of a chain of unit rotations stays far below this; anything sheared by more is not a bone.
+        var tolerance = 1e-5f * xx;
+        return MathF.Abs(yy - xx) <= tolerance && MathF.Abs(zz - xx) <= tolerance
+            && MathF.Abs(xy) <= tolerance && MathF.Abs(xz) <= tolerance && MathF.Abs(yz) <= tolerance;
     }
 
     // The world rotation alone, the same product EnsureWorld forms: rotation reads and sets (the body solve turns
