@@ -39,10 +39,30 @@ public class SetMickVolUIController : Behaviour
     /// <summary>Tells who listens whether this participant's microphone is on.</summary>
     public void Init() => PostStatus();
 
+    // What the last level put on show: the bar count (-1: microphone off), the tint and the objects it went to. A
+    // participant's level changes far more often than what it shows, and each showing visits five objects.
+    private int _shownBars = int.MinValue;
+    private Color _shownTint;
+    private GameObject? _shownOff;
+    private GameObject? _shownIdle;
+    private GameObject[]? _shownBarLogos;
+    private Image? _shownPanel;
+
     /// <summary>Shows one level; -1 and below mean the microphone is off.</summary>
     public void setvol(int level)
     {
         nowvol = level;
+        var bars = level < 0 ? -1 : level > minVolFlash ? level > 100 ? 3 : level > 50 ? 2 : 1 : 0;
+        var tint = bars > 0 ? Oncolor : Offcolor;
+        if (bars == _shownBars && tint.Equals(_shownTint) && ReferenceEquals(_shownOff, voloffLogo) && ReferenceEquals(_shownIdle, volIdleLogo)
+            && ReferenceEquals(_shownBarLogos, volonLogos) && ReferenceEquals(_shownPanel, vpanel))
+            return;
+        Display(level);
+        (_shownBars, _shownTint, _shownOff, _shownIdle, _shownBarLogos, _shownPanel) = (bars, tint, voloffLogo, volIdleLogo, volonLogos, vpanel);
+    }
+
+    private void Display(int level)
+    {
         if (level < 0)
         {
             if (volon)

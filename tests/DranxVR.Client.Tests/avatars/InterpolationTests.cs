@@ -88,4 +88,54 @@ public sealed class InterpolationTests : IDisposable
         _interpolat.RemoveItem(other, InterpolatType.Position);
         Assert.Empty(_interpolat.listInterpolat);
     }
+
+    // Idle participants send the same pose over and over: a node already on its target is not written, so it is not
+    // marked moved, while one moved away in between is brought back.
+    [Theory]
+    [InlineData(InterpolatType.LocalPosition)]
+    [InlineData(InterpolatType.LocalRotate)]
+    [InlineData(InterpolatType.Scale)]
+    public void A_node_already_on_its_target_is_left_unmarked_and_one_moved_away_is_brought_back(InterpolatType type)
+    {
+        _node.localPosition = new Vector3(1f, 2f, 3f);
+        _node.localRotation = Quaternion.Euler(0f, 40f, 0f);
+        _node.localScale = new Vector3(2f, 2f, 2f);
+        Request(type);
+        _engine.Step(6);
+        Request(type);
+        _node.hasChanged = false;
+        var version = _node.poseVersion;
+
+        _engine.Step(3);
+        Assert.False(_node.hasChanged);
+        Assert.Equal(version, _node.poseVersion);
+
+        _node.localPosition = Vector3.zero;
+        _node.localRotation = Quaternion.identity;
+        _node.localScale = Vector3.one;
+        _engine.Step(3);
+        var back = type switch
+        {
+            InterpolatType.LocalPosition => _node.localPosition == new Vector3(1f, 2f, 3f),
+            InterpolatType.LocalRotate => Mathf.Abs(_node.localEulerAngles.y - 40f) < 1e-3f,
+            _ => _node.localScale == new Vector3(2f, 2f, 2f),
+        };
+        Assert.True(back, type + " not brought back");
+    }
+
+    private void Request(InterpolatType type)
+    {
+        switch (type)
+        {
+            case InterpolatType.LocalPosition:
+                _interpolat.SetInterpolatPosition(_node, _node.localPosition, 0.1f, type);
+                break;
+            case InterpolatType.LocalRotate:
+                _interpolat.SetInterpolatRotate(_node, _node.localRotation, 0.1f, type);
+                break;
+            default:
+                _interpolat.SetInterpolatScale(_node, _node.localScale, 0.1f, type);
+                break;
+        }
+    }
 }

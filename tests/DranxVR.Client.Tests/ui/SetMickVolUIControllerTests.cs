@@ -90,4 +90,33 @@ public sealed class SetMickVolUIControllerTests : IDisposable
         _speak.setvol(-1);
         Assert.Equal("000 - muted off", Shown());
     }
+
+    // A level that shows what the last one showed visits nothing; these runs show each display still follows the level.
+    [Theory]
+    [InlineData("61 62 100", "110 idle - on")]
+    [InlineData("101 101 30", "000 idle - off")]
+    [InlineData("-1 -2 0", "000 idle - off")]
+    [InlineData("70 -1 -3", "000 - muted off")]
+    [InlineData("0 10 61 59 101", "111 idle - on")]
+    public void A_run_of_levels_shows_what_the_last_one_calls_for(string levels, string expected)
+    {
+        foreach (var level in levels.Split(' ').Select(int.Parse)) _speak.setvol(level);
+        Assert.Equal(expected, Shown());
+        Assert.Equal(int.Parse(levels.Split(' ')[^1]), _speak.nowvol);
+    }
+
+    [Fact]
+    public void A_new_tint_or_new_bars_between_two_equal_levels_show_at_the_second()
+    {
+        _speak.setvol(70);
+        var tint = new Color(1f, 0f, 0f, 1f);
+        _speak.Oncolor = tint;
+        _speak.setvol(70);
+        Assert.Equal(tint, _speak.vpanel!.color);
+
+        var bars = new[] { Child(_speak.gameObject, "n0", false), Child(_speak.gameObject, "n1", false), Child(_speak.gameObject, "n2", false) };
+        _speak.volonLogos = bars;
+        _speak.setvol(70);
+        Assert.Equal([true, true, false], bars.Select(b => b.activeSelf));
+    }
 }

@@ -162,10 +162,28 @@ public class AvatarBodyBase
 
     public virtual void OnAvatarChange(WsAvatarFrame framedata) => ForEachPart(part => part.OnAvatarChange(framedata));
 
+    /// <summary>
+    /// Every part's late update in index order; only parts whose kind has one are visited, so a body costs a look at
+    /// its part array and the parts that act rather than six calls that do nothing.
+    /// </summary>
     public virtual void LateUpdate()
     {
-        if (driver.IsAlive()) ForEachPart(part => part.LateUpdate());
+        if (!driver.IsAlive() || bodyPart is not { } parts) return;
+        if (!_lateParts.Matches(parts)) _lateParts = PartsWithLateUpdate.Of(parts);
+        if (_lateParts.Mask == ulong.MaxValue)
+        {
+            ForEachPart(part => part.LateUpdate());
+            return;
+        }
+        for (var mask = _lateParts.Mask; mask != 0; mask &= mask - 1)
+        {
+            var i = System.Numerics.BitOperations.TrailingZeroCount(mask);
+            if (i < parts.Length) parts[i]?.LateUpdate();
+        }
     }
+
+    // The parts the mask was taken from, by reference, and which of them have a late update of their own.
+    private PartsWithLateUpdate _lateParts;
 
     /// <summary>A hook for scripts.</summary>
     public virtual void ShowBody(bool bshow)

@@ -177,7 +177,8 @@ public class AvatarBodyNamePanel : AvatarBodyPartBase
     /// <summary>An animated full body carries its name above its name anchor, which animation has just placed.</summary>
     public override void LateUpdate()
     {
-        if (parentBodyType != AvatarBodyType.FullBody || !driver.IsAlive() || !thisTrans.IsAlive() || !driver!.CheckAvatarActionUseAnimation()) return;
+        // The node is looked at last: most avatars are not animated, and their panel nodes stay out of the cache.
+        if (parentBodyType != AvatarBodyType.FullBody || !driver.IsAlive() || !driver!.CheckAvatarActionUseAnimation() || !thisTrans.IsAlive()) return;
         if (!headNameMarkPoint.IsAlive() || !headNameMarkPoint!.gameObject.activeInHierarchy)
         {
             thisTrans!.localPosition = new Vector3(0f, headNameHeight, 0f);

@@ -98,7 +98,9 @@ public class TransformInterpolat : Behaviour
         }
     }
 
-    // t of 1 writes the target itself, so the motion ends exactly on it.
+    // t of 1 writes the target itself, so the motion ends exactly on it. A local value already there exactly is not
+    // written again: idle participants send the same pose over and over, and each write would mark the node and
+    // everything below it moved, so the solver and the name panel would work out the same world poses again.
     private static void Apply(InterpolatItem item, float t)
     {
         var body = item.body!;
@@ -108,18 +110,32 @@ public class TransformInterpolat : Behaviour
                 body.position = Blend(item, t);
                 break;
             case InterpolatType.LocalPosition:
-                body.localPosition = Blend(item, t);
+                var position = Blend(item, t);
+                if (!Same(body.localPosition, position)) body.localPosition = position;
                 break;
             case InterpolatType.Rotate:
                 body.rotation = BlendRotation(item, t);
                 break;
             case InterpolatType.LocalRotate:
-                body.localRotation = BlendRotation(item, t);
+                var rotation = BlendRotation(item, t);
+                if (!Same(body.localRotation, rotation)) body.localRotation = rotation;
                 break;
             case InterpolatType.Scale:
-                body.localScale = Blend(item, t);
+                var scale = Blend(item, t);
+                if (!Same(body.localScale, scale)) body.localScale = scale;
                 break;
         }
+    }
+
+    private static bool Same(Vector3 a, Vector3 b) => a.x == b.x && a.y == b.y && a.z == b.z;
+
+    // The node keeps a rotation divided by its length; this one would be stored as it is only if the division
+    // leaves it unchanged, which holds for what the blend below returns once it has been stored.
+    private static bool Same(Quaternion stored, Quaternion q)
+    {
+        if (!(stored.x == q.x && stored.y == q.y && stored.z == q.z && stored.w == q.w)) return false;
+        var len = MathF.Sqrt(q.x * q.x + q.y * q.y + q.z * q.z + q.w * q.w);
+        return q.x / len == q.x && q.y / len == q.y && q.z / len == q.z && q.w / len == q.w;
     }
 
     private static Vector3 Blend(InterpolatItem item, float t) => t >= 1f ? item.end : Vector3.Lerp(item.start, item.end, t);

@@ -164,4 +164,38 @@ public class AvatarBodyTests : BodyFixture
         Assert.Equal(Vector3.zero, marker.headroot.localPosition);
         Assert.Equal(panelAt, panel.localPosition);
     }
+
+    private sealed class LateProbe(List<string> calls, string name) : AvatarBodyPartBase
+    {
+        public override void LateUpdate() => calls.Add(name);
+    }
+
+    private sealed class QuietPart : AvatarBodyPartBase
+    {
+    }
+
+    // The body visits only the parts whose kind has a late update, worked out again whenever a part is swapped.
+    [Fact]
+    public void Late_updates_reach_the_parts_that_have_one_in_index_order_also_after_parts_are_swapped()
+    {
+        var driver = Waiting("a");
+        Bind(driver, "2", Glb(half: false));
+        var parts = Body("a")!.bodyPart!;
+        var calls = new List<string>();
+        parts[3] = new LateProbe(calls, "right");
+        parts[0] = new LateProbe(calls, "head");
+        Engine.Step();
+        Assert.Equal(["head", "right"], calls);
+
+        calls.Clear();
+        parts[3] = new QuietPart();
+        parts[5] = new LateProbe(calls, "legs");
+        Engine.Step();
+        Assert.Equal(["head", "legs"], calls);
+
+        calls.Clear();
+        Body("a")!.bodyPart = [new QuietPart(), new LateProbe(calls, "panel")];
+        Engine.Step();
+        Assert.Equal(["panel"], calls);
+    }
 }
