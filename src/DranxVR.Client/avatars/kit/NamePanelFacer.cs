@@ -10,7 +10,21 @@ public class NamePanelFacer : Behaviour
         var camera = LookAtTargets.CurrentCamera(state);
         if (!camera.IsAlive()) return;
         // A canvas reads from behind its forward axis, so the panel looks away from the camera.
-        var away = transform.position - camera!.position;
-        if (away.sqrMagnitude > 1e-8f) transform.rotation = Quaternion.LookRotation(away);
+        var panel = transform;
+        var away = panel.position - camera!.position;
+        if (!(away.sqrMagnitude > 1e-8f)) return;
+        // Neither panel nor camera moved and nothing turned the panel: it already faces the same way, and turning it
+        // again would mark its whole canvas moved.
+        if (Same(away, _away) && Same(panel.rotation, _faced)) return;
+        panel.rotation = Quaternion.LookRotation(away);
+        _away = away;
+        _faced = panel.rotation;
     }
+
+    private Vector3 _away;
+    private Quaternion _faced;
+
+    private static bool Same(Vector3 a, Vector3 b) => a.x == b.x && a.y == b.y && a.z == b.z;
+
+    private static bool Same(Quaternion a, Quaternion b) => a.x == b.x && a.y == b.y && a.z == b.z && a.w == b.w;
 }

@@ -142,4 +142,25 @@ public class FaceAnimationTests : BodyFixture
         var peaks = Peaks(body.GetComponent<SkinnedMeshRenderer>()!, 6.5);
         Assert.All(peaks, p => Assert.Equal(100f, p, 1));
     }
+
+    // A closed mouth is written once rather than every frame; a mesh handed to it afterwards is still written.
+    [Fact]
+    public void A_quiet_mouth_still_writes_a_mesh_it_is_handed_later()
+    {
+        var driver = Waiting("a");
+        Bind(driver, "2", Glb(half: false));
+        var mouth = driver.GetComponentInChildren<MouthControl0>(true)!;
+        driver.RecieveWsAvatar(Frame("a", new Vector3(0f, 1.6f, 0f), Quaternion.identity, vol: 0));
+        Engine.Advance(0.1);
+
+        var other = FaceMesh("other", driver.transform, "mouthOpen").GetComponent<SkinnedMeshRenderer>()!;
+        other.SetBlendShapeWeight(0, 0.7f);
+        mouth._headSkr = other;
+        mouth._mouthblendShapeIndex = 0;
+        Engine.Step();
+        Assert.Equal(0f, other.GetBlendShapeWeight(0));
+
+        driver.RecieveWsAvatar(Frame("a", new Vector3(0f, 1.6f, 0f), Quaternion.identity, vol: 9));
+        Assert.True(Peaks(other, 0.3)[0] > 0.8f);
+    }
 }
