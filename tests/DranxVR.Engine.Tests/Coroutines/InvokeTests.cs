@@ -24,6 +24,23 @@ public class InvokeTests : IDisposable
         private void Fail() => throw new InvalidOperationException("invoke failed");
     }
 
+    // Logs each firing; "Meddle" cancels the next one's invokes and schedules twenty of its own, more than the
+    // invokes held so far, in the middle of the pass.
+    private sealed class Meddler : Behaviour
+    {
+        public static readonly List<string> Log = new();
+        public Meddler? Next;
+
+        private void Fire() => Log.Add(name + "@" + Time.frameCount);
+
+        private void Meddle()
+        {
+            Log.Add(name + " meddles@" + Time.frameCount);
+            Next!.CancelInvoke();
+            for (var i = 0; i < 20; i++) Invoke("Fire", 0f);
+        }
+    }
+
     private static Pinger NewPinger() => new GameObject("p").AddComponent<Pinger>();
 
     [Fact]
@@ -61,6 +78,34 @@ public class InvokeTests : IDisposable
         Object.Destroy(p.gameObject);
         _engine.Step(3);
         Assert.Equal(4, p.Times.Count);
+    }
+
+    [Fact]
+    public void InvokesCancelledOrScheduledByACallInThePassWaitForTheirTurnOrNeverFire()
+    {
+        Meddler.Log.Clear();
+        var a = new GameObject("a").AddComponent<Meddler>();
+        var b = new GameObject("b").AddComponent<Meddler>();
+        var c = new GameObject("c").AddComponent<Meddler>();
+        a.InvokeRepeating("Fire", 0f, 0.1f);
+        b.InvokeRepeating("Meddle", 0.15f, 10f);
+        c.InvokeRepeating("Fire", 0f, 0.1f);
+        b.Next = c;
+        var first = Time.frameCount + 1;
+        _engine.Step(3);
+        // b meddles in the second pass, before c's turn: c's invoke never fires again, and b's twenty wait for
+        // the third pass, after a's.
+        string[] expected =
+        [
+            "a@" + first, "c@" + first,
+            "a@" + (first + 1), "b meddles@" + (first + 1),
+            "a@" + (first + 2), .. Enumerable.Repeat("b@" + (first + 2), 20),
+        ];
+        Assert.Equal(expected, Meddler.Log);
+        Assert.False(c.IsInvoking());
+        Assert.True(a.IsInvoking("Fire"));
+        Assert.True(b.IsInvoking("Meddle"));
+        Assert.False(b.IsInvoking("Fire"));
     }
 
     [Fact]
