@@ -73,10 +73,24 @@ public class EyeControl0 : Behaviour
             Close();
             isWink = true;
         }
-        if (!_headSkr.IsAlive()) return;
-        if (_leftEyeblendShapeIndex != -1) faceControl!.DoSetBlendShapeWeight(_headSkr, _leftEyeblendShapeIndex, variable);
-        if (_rightEyeblendShapeIndex != -1) faceControl!.DoSetBlendShapeWeight(_headSkr, _rightEyeblendShapeIndex, variable);
+        // Open eyes are written once between blinks, not every frame, so a resting face leaves its renderer alone.
+        var left = _leftEyeblendShapeIndex != -1 && _leftWritten.Differs(_headSkr, _leftEyeblendShapeIndex, variable);
+        var right = _rightEyeblendShapeIndex != -1 && _rightWritten.Differs(_headSkr, _rightEyeblendShapeIndex, variable);
+        if (!(left || right) || !_headSkr.IsAlive()) return;
+        if (left)
+        {
+            faceControl!.DoSetBlendShapeWeight(_headSkr, _leftEyeblendShapeIndex, variable);
+            _leftWritten = new WrittenWeight(_headSkr, _leftEyeblendShapeIndex, variable);
+        }
+        if (right)
+        {
+            faceControl!.DoSetBlendShapeWeight(_headSkr, _rightEyeblendShapeIndex, variable);
+            _rightWritten = new WrittenWeight(_headSkr, _rightEyeblendShapeIndex, variable);
+        }
     }
+
+    private WrittenWeight _leftWritten;
+    private WrittenWeight _rightWritten;
 
     private void Close()
     {

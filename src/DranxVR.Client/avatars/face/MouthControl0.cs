@@ -68,29 +68,23 @@ public class MouthControl0 : Behaviour
         var started = speaking && !isSpeaking;
         isSpeaking = speaking;
         if (started) OpenMouth();
-        if (_headSkr.IsAlive() && _headWritten.Differs(_headSkr!, _mouthblendShapeIndex, variable))
+        // The weight last written is compared before the renderer is even looked at: a closed mouth is written once,
+        // not every frame, since each write visits the renderer, its mesh and its weights.
+        if (_headWritten.Differs(_headSkr, _mouthblendShapeIndex, variable) && _headSkr.IsAlive())
         {
             faceControl!.DoSetBlendShapeWeight(_headSkr, _mouthblendShapeIndex, variable);
-            _headWritten = new Written(_headSkr, _mouthblendShapeIndex, variable);
+            _headWritten = new WrittenWeight(_headSkr, _mouthblendShapeIndex, variable);
         }
-        if (!faceControl!.bodymesh.IsAlive() && _teethSkr.IsAlive() && _teethblendShapeIndex != -1
-            && _teethWritten.Differs(_teethSkr!, _teethblendShapeIndex, variable * 0.5f))
+        if (!faceControl!.bodymesh.IsAlive() && _teethblendShapeIndex != -1 && _teethWritten.Differs(_teethSkr, _teethblendShapeIndex, variable * 0.5f)
+            && _teethSkr.IsAlive())
         {
             faceControl.DoSetBlendShapeWeight(_teethSkr, _teethblendShapeIndex, variable * 0.5f);
-            _teethWritten = new Written(_teethSkr, _teethblendShapeIndex, variable * 0.5f);
+            _teethWritten = new WrittenWeight(_teethSkr, _teethblendShapeIndex, variable * 0.5f);
         }
     }
 
-    // The weight last written to each mesh: a closed mouth is written once, not every frame, since each write visits
-    // the renderer, its mesh and its weights.
-    private Written _headWritten;
-    private Written _teethWritten;
-
-    private readonly record struct Written(SkinnedMeshRenderer? Renderer, int Index, float Weight)
-    {
-        public bool Differs(SkinnedMeshRenderer renderer, int index, float weight) =>
-            !ReferenceEquals(Renderer, renderer) || Index != index || !Weight.Equals(weight);
-    }
+    private WrittenWeight _headWritten;
+    private WrittenWeight _teethWritten;
 
     /// <summary>Opens from closed, whatever the weight now.</summary>
     public void OpenMouth()

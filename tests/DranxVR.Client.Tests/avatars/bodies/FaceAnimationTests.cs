@@ -163,4 +163,22 @@ public class FaceAnimationTests : BodyFixture
         driver.RecieveWsAvatar(Frame("a", new Vector3(0f, 1.6f, 0f), Quaternion.identity, vol: 9));
         Assert.True(Peaks(other, 0.3)[0] > 0.8f);
     }
+
+    // Open eyes are written once between blinks; a mesh handed to the eyes afterwards is still written and blinks.
+    [Fact]
+    public void Resting_eyes_still_write_a_mesh_they_are_handed_later()
+    {
+        var driver = Waiting("a");
+        Bind(driver, "2", Glb(half: false));
+        var eyes = driver.GetComponentInChildren<EyeControl0>(true)!;
+        var other = FaceMesh("other", driver.transform, "eyeBlinkLeft", "eyeBlinkRight").GetComponent<SkinnedMeshRenderer>()!;
+        other.SetBlendShapeWeight(0, 0.6f);
+        other.SetBlendShapeWeight(1, 0.4f);
+        (eyes._headSkr, eyes._leftEyeblendShapeIndex, eyes._rightEyeblendShapeIndex) = (other, 0, 1);
+        eyes.waitTime = 1f;
+        Engine.Step();
+
+        Assert.Equal((0f, 0f), (other.GetBlendShapeWeight(0), other.GetBlendShapeWeight(1)));
+        Assert.All(Peaks(other, 6.5), p => Assert.Equal(1f, p, 2));
+    }
 }
