@@ -68,6 +68,8 @@ public static class Program
             Console.Error.WriteLine($"Settings file {settingsPath}: {e.Message}");
             return 1;
         }
+        // Large rooms keep tens of megabytes of avatar objects that every frame visits.
+        HeapPages.Start();
         return options.Headless ? RunHeadless(options, window) : RunWindow(options, window);
     }
 

@@ -3,6 +3,7 @@ using System.Runtime;
 using BenchmarkDotNet.Attributes;
 using DranxVR.Caches;
 using DranxVR.Engine;
+using DranxVR.Foundation;
 using DranxVR.Testing;
 using DranxVR.Testing.Avatars;
 using DranxVR.Testing.Room;
@@ -22,6 +23,9 @@ namespace DranxVR.Bench.Avatars;
 /// <see cref="QuietFrame"/>).
 /// </summary>
 [MemoryDiagnoser]
+// No forced collection before each iteration: a running client has none between its frames, and a full collection
+// moves the heap onto fresh 4 KB pages until the client's pass merges them again (see the set-up).
+[GcForce(false)]
 public class RemoteAvatarFrameBench
 {
     private const int FramesPerSecond = 90;
@@ -112,6 +116,8 @@ public class RemoteAvatarFrameBench
         _targets = new Vector3[Avatars * 4];
         for (var i = 0; i < _targets.Length; i++) _targets[i] = new Vector3(i, 1f, 2f);
         WarmUntilJitSettles();
+        // What the client's background pass does within half a minute of a room filling: the heap on 2 MB pages.
+        HeapPages.Merge();
     }
 
     // The set-up leaves the frame's methods at their first tier, and recompiling them takes a second or two of frames
