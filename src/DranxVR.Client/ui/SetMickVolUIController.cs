@@ -57,13 +57,14 @@ public class SetMickVolUIController : Behaviour
         if (bars == _shownBars && tint.Equals(_shownTint) && ReferenceEquals(_shownOff, voloffLogo) && ReferenceEquals(_shownIdle, volIdleLogo)
             && ReferenceEquals(_shownBarLogos, volonLogos) && ReferenceEquals(_shownPanel, vpanel))
             return;
-        Display(level);
+        Display(bars);
         (_shownBars, _shownTint, _shownOff, _shownIdle, _shownBarLogos, _shownPanel) = (bars, tint, voloffLogo, volIdleLogo, volonLogos, vpanel);
     }
 
-    private void Display(int level)
+    // bars: -1 with the microphone off, else how many level bars light (0: idle).
+    private void Display(int bars)
     {
-        if (level < 0)
+        if (bars < 0)
         {
             if (volon)
             {
@@ -85,10 +86,10 @@ public class SetMickVolUIController : Behaviour
             PostStatus();
         }
         Show(volIdleLogo, true);
-        if (level > minVolFlash)
+        if (bars > 0)
         {
             Tint(Oncolor);
-            Bars(level > 100 ? 3 : level > 50 ? 2 : 1);
+            Bars(bars);
         }
         else
         {
