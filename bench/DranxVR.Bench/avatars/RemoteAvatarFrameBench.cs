@@ -12,11 +12,11 @@ namespace DranxVR.Bench.Avatars;
 
 /// <summary>
 /// One engine frame at 90 frames a second with 50, 100 or 500 remote avatars in ModelShow (generated glTF full
-/// bodies in the kit's templates), each taking 20 compact frames a second, staggered, with the fixed steps, body
-/// parts, interpolation, name panels and periodic passes as they fall. An operation runs the nine frames in which
-/// every avatar's two frames arrive once, and the avatars sway about their places rather than walk off, so every
-/// iteration measures the same steady frames (walking on, they left the room's distances after a few thousand
-/// operations and the rest of the run measured hidden avatars). Baseline: a plain loop writing as many
+/// bodies in the kit's templates), each taking 20 compact frames a second, staggered, each a new record, with the
+/// fixed steps, body parts, interpolation, name panels and periodic passes as they fall. An operation runs the nine
+/// frames in which every avatar's two frames arrive once, and the avatars sway about their places rather than walk
+/// off, so every iteration measures the same steady frames (walking on, they left the room's distances after a few
+/// thousand operations and the rest of the run measured hidden avatars). Baseline: a plain loop writing as many
 /// interpolated positions and rotations (root, head and hands of each avatar) into arrays. Targets: the frame at 100
 /// costs at most 2.2 × the frame at 50; the frame at 500 at most 1.1 ms (a tenth of an 11.1 ms frame) and at most
 /// 5.5 × the frame at 100; frames that apply no received frame and start no tween allocate nothing (compare
@@ -40,7 +40,7 @@ public class RemoteAvatarFrameBench
     private HeadlessEngine _engine = null!;
     private RoomSessionScene _scene = null!;
     private CustomAvatarDriver[] _drivers = null!;
-    private WsAvatarFrameJian[] _frames = null!;
+    private string[] _ids = null!;
     private Vector3[] _places = null!;
     private long _frame;
     private Vector3[] _positions = null!;
@@ -70,7 +70,7 @@ public class RemoteAvatarFrameBench
         var columns = Avatars <= 100 ? 10 : 25;
         var glb = AvatarModels.FullBody();
         _drivers = new CustomAvatarDriver[Avatars];
-        _frames = new WsAvatarFrameJian[Avatars];
+        _ids = new string[Avatars];
         _places = new Vector3[Avatars];
         for (var i = 0; i < Avatars; i++)
         {
@@ -86,17 +86,9 @@ public class RemoteAvatarFrameBench
             manager.GetAvatarCanLoad = chooser;
             var driver = manager.GetAvatarDriver(id)!;
             _places[i] = wp;
-            _frames[i] = new WsAvatarFrameJian
-            {
-                id = id, wp = wp, wr = Quaternion.identity, ws = Vector3.one, m = 2,
-                cp = new PoseFrameJian
-                {
-                    hp = new Vector3(0f, 1.6f, 0f), hr = Quaternion.identity, hlp = new Vector3(-0.3f, 1.1f, 0.2f),
-                    hlr = Quaternion.identity, hrp = new Vector3(0.3f, 1.1f, 0.2f), hrr = Quaternion.identity,
-                },
-            };
+            _ids[i] = id;
             // Until its first compact frame a participant counts as far below the floor.
-            driver.RecieveWsAvatar(_frames[i]);
+            driver.RecieveWsAvatar(NewFrame(id, wp, Quaternion.identity));
             _engine.Step();
             driver.SwitchState(AvatarStateType.ModelShow);
             var model = GltfImporter.Import(glb, "full");
@@ -166,6 +158,20 @@ public class RemoteAvatarFrameBench
         return _positions[^1].x;
     }
 
+    // Every arrival is a new record, as the room's message handler makes one for each participant in each message.
+    // One record kept per avatar and written again made each arrival read and write an object last touched frames
+    // before, which with 500 avatars has left the processor's caches: a cost of the benchmark's own loop (measured
+    // about 7 % of the 500-avatar frame) that a client reading the record it has just parsed never pays.
+    private static WsAvatarFrameJian NewFrame(string id, Vector3 wp, Quaternion headRotation) => new()
+    {
+        id = id, wp = wp, wr = Quaternion.identity, ws = Vector3.one, m = 2,
+        cp = new PoseFrameJian
+        {
+            hp = new Vector3(0f, 1.6f, 0f), hr = headRotation, hlp = new Vector3(-0.3f, 1.1f, 0.2f),
+            hlr = Quaternion.identity, hrp = new Vector3(0.3f, 1.1f, 0.2f), hrr = Quaternion.identity,
+        },
+    };
+
     /// <summary>Frames in which the avatars whose turn it is receive their next compact frame; reported per frame.</summary>
     [Benchmark(OperationsPerInvoke = FramesPerCycle)]
     public void EngineFrame()
@@ -178,11 +184,9 @@ public class RemoteAvatarFrameBench
                 // Avatar i sends at 20 a second, shifted by its index, so the arrivals spread over the frames.
                 var phase = (long)i * FramesPerSecond / _drivers.Length;
                 if ((frame * SentPerSecond + phase) / FramesPerSecond == ((frame - 1) * SentPerSecond + phase) / FramesPerSecond) continue;
-                var f = _frames[i];
                 // Half a metre back and forth every 6 s or so: always moving, never leaving its place.
-                f.wp = _places[i] + new Vector3(0f, 0f, 0.5f * MathF.Sin(frame * 0.0117f));
-                f.cp!.hr = Quaternion.Euler(0f, frame % 360, 0f);
-                _drivers[i].RecieveWsAvatar(f);
+                _drivers[i].RecieveWsAvatar(NewFrame(_ids[i], _places[i] + new Vector3(0f, 0f, 0.5f * MathF.Sin(frame * 0.0117f)),
+                    Quaternion.Euler(0f, frame % 360, 0f)));
             }
             _engine.Step();
         }
