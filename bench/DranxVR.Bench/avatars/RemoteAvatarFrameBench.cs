@@ -26,6 +26,8 @@ namespace DranxVR.Bench.Avatars;
 // No forced collection before each iteration: a running client has none between its frames, and a full collection
 // moves the heap onto fresh 4 KB pages until the client's pass merges them again (see the set-up).
 [GcForce(false)]
+// The targets compare the means of separate runs; with three iterations one disturbed iteration moved a mean by 4 %.
+[IterationCount(15)]
 public class RemoteAvatarFrameBench
 {
     private const int FramesPerSecond = 90;

@@ -9,6 +9,9 @@ namespace DranxVR.Bench.Engine;
 /// allocation). The plain loop writing the slots directly shows what the setters cost.
 /// </summary>
 [MemoryDiagnoser]
+// Three iterations of some 10 µs operations let one disturbed iteration move the mean by a third (measured 15.1 µs
+// beside 10.2 and 10.4); fifteen let the outlier be dropped.
+[IterationCount(15)]
 public class TweenFrameBench
 {
     private const int Count = 1000;
