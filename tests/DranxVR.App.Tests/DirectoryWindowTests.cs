@@ -105,7 +105,9 @@ public sealed class DirectoryWindowTests : IDisposable
             engine.Click(guideRow);
             Assert.True(guideRow.transform.GetChild(1).gameObject.activeSelf);
 
-            // The guide walks a circle about the room's middle: beat until its name panel is well inside the view.
+            // The guide walks a circle about the room's middle: beat until its name panel is well inside the view and on
+            // the near half of the circle. On the far half the screen in the middle hides it, and which half it is on
+            // when it first comes into view depends on how many beats the model's load took.
             var camera = Camera.main!;
             var guide = registry.GetAvatarDriver(DemoRoom.GuideId)!;
             Vector3 PanelOnScreen() => camera.WorldToViewportPoint(guide.transform.Find(AvatarKit.NamePanelName)!.position);
@@ -114,7 +116,7 @@ public sealed class DirectoryWindowTests : IDisposable
                 _demo.Beat();
                 engine.Step(10);
                 var v = PanelOnScreen();
-                return v.z > 0f && v.x is > 0.15f and < 0.6f && v.y is > 0.2f and < 0.9f;
+                return v.z > 0f && v.z < camera.WorldToViewportPoint(Vector3.zero).z && v.x is > 0.15f and < 0.6f && v.y is > 0.2f and < 0.9f;
             }, 60), "the guide never came into view");
             var speaking = Shot(engine, window, "room-participants.png");
             // One page: its button alone is shown.
