@@ -19,6 +19,9 @@ namespace DranxVR.Bench.Scripting;
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 [CategoriesColumn]
+// The targets compare the means of separate runs of 0.4-0.8 ms loads that collect their domains as they go; with
+// three iterations the ratio to the verified load moved between 1.08 and 1.22 from one run to the next.
+[IterationCount(15)]
 public class SceneScriptLoadBench
 {
     private const string Source = """
