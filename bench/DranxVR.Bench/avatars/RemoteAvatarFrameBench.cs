@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Runtime;
 using BenchmarkDotNet.Attributes;
 using DranxVR.Caches;
 using DranxVR.Engine;
@@ -116,29 +114,12 @@ public class RemoteAvatarFrameBench
 
     // The set-up leaves the frame's methods at their first tier, and recompiling them takes a second or two of frames
     // after it. With 500 avatars the short job's three warm-up iterations end within that time, and the iterations it
-    // measures caught the code being replaced (measured 1.0-1.9 ms where the settled frame takes 1.0 ms). Frames run
-    // here until nothing has been compiled for a second; the minute is only a bound.
-    private void WarmUntilJitSettles()
+    // measured caught the code being replaced (measured 1.0-1.9 ms where the settled frame takes 1.0 ms).
+    private void WarmUntilJitSettles() => JitWarmUp.Until(() =>
     {
-        var clock = Stopwatch.StartNew();
-        var compiled = JitInfo.GetCompiledMethodCount();
-        var settledSince = TimeSpan.Zero;
-        while (clock.Elapsed < TimeSpan.FromMinutes(1))
-        {
-            EngineFrame();
-            QuietFrame();
-            var now = JitInfo.GetCompiledMethodCount();
-            if (now != compiled)
-            {
-                compiled = now;
-                settledSince = clock.Elapsed;
-            }
-            else if (clock.Elapsed - settledSince > TimeSpan.FromSeconds(1))
-            {
-                return;
-            }
-        }
-    }
+        EngineFrame();
+        QuietFrame();
+    });
 
     [GlobalCleanup]
     public void Cleanup()

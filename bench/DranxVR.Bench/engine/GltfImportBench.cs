@@ -30,31 +30,14 @@ public class GltfImportBench
 
     // An operation takes 20-40 ms and an iteration runs one, so the warm-up iterations call each method a few dozen
     // times at most: runs measured one side or the other before its code reached its last tier (the same import at 23
-    // or 36 ms from one run to the next, and a switch between them in the middle of the iterations). Both sides run
-    // here until nothing has been compiled for a second, and at least as often as a method must be called to be
-    // recompiled; the minute is only a bound.
-    private void WarmUntilJitSettles()
+    // or 36 ms from one run to the next, and a switch between them in the middle of the iterations). Both sides warm
+    // up, at least as often as a method must be called to be recompiled.
+    private void WarmUntilJitSettles() => JitWarmUp.Until(() =>
     {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
-        var settledSince = TimeSpan.Zero;
-        for (var round = 1; clock.Elapsed < TimeSpan.FromMinutes(1); round++)
-        {
-            ReadAndCopy();
-            Import();
-            DestroyImported();
-            var now = System.Runtime.JitInfo.GetCompiledMethodCount();
-            if (now != compiled)
-            {
-                compiled = now;
-                settledSince = clock.Elapsed;
-            }
-            else if (round >= 40 && clock.Elapsed - settledSince > TimeSpan.FromSeconds(1))
-            {
-                return;
-            }
-        }
-    }
+        ReadAndCopy();
+        Import();
+        DestroyImported();
+    }, minimumRounds: 40);
 
     [IterationCleanup]
     public void DestroyImported()
