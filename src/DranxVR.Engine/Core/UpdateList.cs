@@ -1,7 +1,6 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using System.Runtime.Intrinsics.X86;
 
 namespace DranxVR.Engine;
 
@@ -34,9 +33,6 @@ internal sealed unsafe class UpdateList
     // The entry being called, written only before a call, so the walk's index stays in a register and a throwing
     // entry is still known to the handler outside the walk.
     private int _calling;
-    // How far ahead of the call the pass fetches a behaviour: far enough to hide most of a miss, near enough to
-    // still be cached when called.
-    private const int PrefetchAhead = 2;
 
     public UpdateList(string phase, int kind, Callback callback)
     {
@@ -224,15 +220,6 @@ internal sealed unsafe class UpdateList
         ref var runnable0 = ref MemoryMarshal.GetArrayDataReference(_runnable);
         for (var i = start; i < count; i++)
         {
-            // The behaviour two entries on is asked for now, so it is in the cache by its turn: in a room of
-            // hundreds of avatars the pass would otherwise wait on memory for each one in turn. Reading the
-            // reference as an address is safe: a prefetch of an address the collector has since moved only wastes it.
-            if (Sse.IsSupported && i + PrefetchAhead < count && Unsafe.Add(ref runnable0, i + PrefetchAhead))
-            {
-                var next = (byte*)Unsafe.As<object, IntPtr>(ref Unsafe.Add(ref target0, i + PrefetchAhead));
-                Sse.Prefetch0(next);
-                Sse.Prefetch0(next + 64);
-            }
             if (!Unsafe.Add(ref runnable0, i)) continue;
             _calling = i;
             ((delegate* managed<object, void>)Unsafe.Add(ref code0, i))(Unsafe.Add(ref target0, i));
