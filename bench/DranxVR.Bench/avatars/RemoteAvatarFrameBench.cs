@@ -24,8 +24,10 @@ namespace DranxVR.Bench.Avatars;
 // No forced collection before each iteration: a running client has none between its frames, and a full collection
 // moves the heap onto fresh 4 KB pages until the client's pass merges them again (see the set-up).
 [GcForce(false)]
-// The targets compare the means of separate runs; with three iterations one disturbed iteration moved a mean by 4 %.
-[IterationCount(15)]
+// The targets compare the means of separate processes, and one process as a whole ran up to 15 % slower than the
+// next (500 avatars: 632-705 µs in one run, 721-966 µs in the next): three launches of ten iterations each.
+[ProcessCount(3)]
+[IterationCount(10)]
 public class RemoteAvatarFrameBench
 {
     private const int FramesPerSecond = 90;

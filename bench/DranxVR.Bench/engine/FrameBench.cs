@@ -9,6 +9,9 @@ namespace DranxVR.Bench.Engine;
 /// number of virtual calls (target: at most 1.5 × the baseline). Both callees are kept out of line, so the loop
 /// measures calls rather than inlined nothing.
 /// </summary>
+// The target compares means measured in separate processes, and one process as a whole can run 5-15 % faster or
+// slower than the next (seen in the signed scene load and remote avatar benchmarks): three launches.
+[ProcessCount(3)]
 [MemoryDiagnoser]
 public class FrameBench
 {

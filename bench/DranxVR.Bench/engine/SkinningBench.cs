@@ -9,6 +9,9 @@ namespace DranxVR.Bench.Engine;
 /// each frame (bone matrices from the transforms, shapes, four-bone blend, normals) against a plain loop over
 /// arrays doing the same products with the matrices ready (target: at most 1.3 × the baseline).
 /// </summary>
+// The target compares means measured in separate processes, and one process as a whole can run 5-15 % faster or
+// slower than the next (seen in the signed scene load and remote avatar benchmarks): three launches.
+[ProcessCount(3)]
 [MemoryDiagnoser]
 public class SkinningBench
 {

@@ -9,6 +9,9 @@ namespace DranxVR.Bench.Media;
 /// One 20 ms microphone frame through our voice SDK (read, level, 48 kHz resampling, Opus, the datagram to the
 /// loopback server) against a bare Opus encode of the same frame. Target: at most 1.1.
 /// </summary>
+// The target compares means measured in separate processes, and one process as a whole can run 5-15 % faster or
+// slower than the next (seen in the signed scene load and remote avatar benchmarks): three launches.
+[ProcessCount(3)]
 [MemoryDiagnoser]
 public class VoiceSdkFrameBench
 {

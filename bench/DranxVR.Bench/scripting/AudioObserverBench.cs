@@ -9,6 +9,9 @@ namespace DranxVR.Bench.Scripting;
 /// The loopback engine calling OnRecordAudioFrame 10,000 times on its audio thread on a main-domain script observer
 /// that overrides it, against a native subclass doing the same (target: ratio at most 1.1, no allocation per call).
 /// </summary>
+// The target compares means measured in separate processes, and one process as a whole can run 5-15 % faster or
+// slower than the next (seen in the signed scene load and remote avatar benchmarks): three launches.
+[ProcessCount(3)]
 [MemoryDiagnoser]
 public class AudioObserverBench
 {

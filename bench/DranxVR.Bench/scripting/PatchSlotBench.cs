@@ -9,6 +9,9 @@ namespace DranxVR.Bench.Scripting;
 /// One pass over 1,000 idle timers: the woven client's timers with every slot empty against the same source compiled
 /// without slots (target: ratio at most 1.05, no allocation).
 /// </summary>
+// The target compares means measured in separate processes, and one process as a whole can run 5-15 % faster or
+// slower than the next (seen in the signed scene load and remote avatar benchmarks): three launches.
+[ProcessCount(3)]
 [MemoryDiagnoser]
 public class TimerSlotsBench
 {

@@ -19,8 +19,10 @@ namespace DranxVR.Bench.Scripting;
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 [CategoriesColumn]
-// The targets compare the means of separate runs of 0.4-0.8 ms loads that collect their domains as they go; with
-// three iterations the ratio to the verified load moved between 1.08 and 1.22 from one run to the next.
+// The targets compare the means of separate processes running 0.4-0.8 ms loads that collect their domains as they
+// go: with three iterations the ratio to the verified load moved between 1.08 and 1.22 from one run to the next, and
+// with one launch of fifteen the same call measured 600.6 µs in one process and 671.4 µs in the next. Three launches.
+[ProcessCount(3)]
 [IterationCount(15)]
 public class SceneScriptLoadBench
 {
