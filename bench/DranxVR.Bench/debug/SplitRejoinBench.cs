@@ -10,6 +10,9 @@ namespace DranxVR.Bench.Debug;
 /// the whole message's text, as the debug channel rejoins a push. Targets: at most 2.5 times the bare decode, and
 /// under eight times the push's size allocated (the bare decode allocates about three quarters of it).
 /// </summary>
+// The target compares means measured in separate processes, and one process as a whole can run 5-15 % faster or
+// slower than the next (seen in the signed scene load and remote avatar benchmarks): three launches.
+[ProcessCount(3)]
 [MemoryDiagnoser]
 public class SplitRejoinBench
 {

@@ -14,6 +14,9 @@ namespace DranxVR.Bench.Scripting;
 /// compiles the plain components: a debug script's body runs as unoptimized code, which is the script's cost, not
 /// the host's.
 /// </summary>
+// The target compares means measured in separate processes, and one process as a whole can run 5-15 % faster or
+// slower than the next (seen in the signed scene load and remote avatar benchmarks): three launches.
+[ProcessCount(3)]
 [MemoryDiagnoser]
 public class ScriptHostFrameBench
 {
