@@ -1,3 +1,7 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+
 namespace DranxVR.Engine;
 
 /// <summary>
@@ -49,6 +53,65 @@ internal sealed class SkinDeformer
 
     /// <summary>The weighted sum of bone matrices applied to each vertex; indices past the bones count as the first bone.</summary>
     internal static void Skin(ReadOnlySpan<Vector3> source, ReadOnlySpan<Vector3> sourceNormals, ReadOnlySpan<BoneWeight> weights,
+        Matrix4x4[] matrices, Vector3[] positions, Vector3[] normals)
+    {
+        if (Vector128.IsHardwareAccelerated && matrices.Length > 0) SkinByColumns(source, sourceNormals, weights, matrices, positions, normals);
+        else SkinByEntries(source, sourceNormals, weights, matrices, positions, normals);
+    }
+
+    /// <summary>
+    /// As <see cref="SkinByEntries"/>, a column of the blended matrix at a time: each lane multiplies and adds its row's
+    /// entries in the order the entry-by-entry sums do, so positions and normals are the same to the bit. Blending twelve
+    /// entries one by one for four bones was most of a skinned mesh's frame.
+    /// </summary>
+    internal static void SkinByColumns(ReadOnlySpan<Vector3> source, ReadOnlySpan<Vector3> sourceNormals, ReadOnlySpan<BoneWeight> weights,
+        Matrix4x4[] matrices, Vector3[] positions, Vector3[] normals)
+    {
+        var bones = matrices.Length;
+        var hasNormals = sourceNormals.Length == source.Length;
+        // A matrix is its four columns in a row (m00 m10 m20 m30, then m01 ...): four vectors apiece.
+        ref var columns = ref Unsafe.As<Matrix4x4, Vector128<float>>(ref MemoryMarshal.GetArrayDataReference(matrices));
+        for (var i = 0; i < source.Length; i++)
+        {
+            var w = weights[i];
+            ref var a = ref Unsafe.Add(ref columns, Index(w.boneIndex0, bones) * 4);
+            var c0 = a * w.weight0;
+            var c1 = Unsafe.Add(ref a, 1) * w.weight0;
+            var c2 = Unsafe.Add(ref a, 2) * w.weight0;
+            var c3 = Unsafe.Add(ref a, 3) * w.weight0;
+            if (w.weight1 != 0f) AddColumns(ref c0, ref c1, ref c2, ref c3, ref Unsafe.Add(ref columns, Index(w.boneIndex1, bones) * 4), w.weight1);
+            if (w.weight2 != 0f) AddColumns(ref c0, ref c1, ref c2, ref c3, ref Unsafe.Add(ref columns, Index(w.boneIndex2, bones) * 4), w.weight2);
+            if (w.weight3 != 0f) AddColumns(ref c0, ref c1, ref c2, ref c3, ref Unsafe.Add(ref columns, Index(w.boneIndex3, bones) * 4), w.weight3);
+            var p = source[i];
+            var moved = c0 * p.x + c1 * p.y + c2 * p.z + c3;
+            positions[i] = new Vector3(moved.GetElement(0), moved.GetElement(1), moved.GetElement(2));
+            if (!hasNormals)
+            {
+                normals[i] = Vector3.up;
+                continue;
+            }
+            var n = sourceNormals[i];
+            var turned = c0 * n.x + c1 * n.y + c2 * n.z;
+            var x = turned.GetElement(0);
+            var y = turned.GetElement(1);
+            var z = turned.GetElement(2);
+            var length = MathF.Sqrt(x * x + y * y + z * z);
+            normals[i] = length > 1e-12f ? new Vector3(x / length, y / length, z / length) : Vector3.up;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void AddColumns(ref Vector128<float> c0, ref Vector128<float> c1, ref Vector128<float> c2, ref Vector128<float> c3,
+        ref Vector128<float> b, float s)
+    {
+        c0 += b * s;
+        c1 += Unsafe.Add(ref b, 1) * s;
+        c2 += Unsafe.Add(ref b, 2) * s;
+        c3 += Unsafe.Add(ref b, 3) * s;
+    }
+
+    /// <summary>The weighted sum of bone matrices applied to each vertex, entry by entry.</summary>
+    internal static void SkinByEntries(ReadOnlySpan<Vector3> source, ReadOnlySpan<Vector3> sourceNormals, ReadOnlySpan<BoneWeight> weights,
         Matrix4x4[] matrices, Vector3[] positions, Vector3[] normals)
     {
         var bones = matrices.Length;
