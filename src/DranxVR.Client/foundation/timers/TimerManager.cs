@@ -105,7 +105,11 @@ public partial class TimerManager
         var pass = ++_pass;
         foreach (var (key, handler) in _handlers)
         {
-            if (!IsDue(handler, now, pass))
+            // The due test stands here rather than in a method of its own: every method of the woven client has a
+            // patch slot, and a slot read for each of a thousand idle timers was most of what weaving cost a pass.
+            if (!handler.repeat && handler.exeTime == 0)
+                continue;
+            if (!(handler.userFrame ? handler.dueStep <= pass : handler.exeTime <= now))
                 continue;
             if (handler.repeat)
                 Schedule(handler, now, pass);
@@ -144,13 +148,6 @@ public partial class TimerManager
         }
         delllst.Clear();
         _dueHandlers.Clear();
-    }
-
-    private static bool IsDue(TimerHandler handler, int now, long pass)
-    {
-        if (!handler.repeat && handler.exeTime == 0)
-            return false;
-        return handler.userFrame ? handler.dueStep <= pass : handler.exeTime <= now;
     }
 
     private static void Schedule(TimerHandler handler, int now, long pass)
