@@ -14,6 +14,9 @@ namespace DranxVR.Bench.Debug;
 /// walk that builds the same nodes and writes them with the same serializer. The snapshot should cost at most 1.5
 /// times the plain walk.
 /// </summary>
+// The target compares means measured in separate processes, and one process as a whole can run 5-15 % faster or
+// slower than the next (seen in the signed scene load and remote avatar benchmarks): three launches.
+[ProcessCount(3)]
 [MemoryDiagnoser]
 public class SceneSnapshotBench
 {
