@@ -32,15 +32,15 @@ public sealed class SkinDeformerTests
             weight0 = AnyWeight(), weight1 = AnyWeight(), weight2 = AnyWeight(), weight3 = AnyWeight(),
         }).ToArray();
 
-        var byEntries = (new Vector3[count], new Vector3[count]);
-        var byColumns = (new Vector3[count], new Vector3[count]);
-        SkinDeformer.SkinByEntries(source, sourceNormals, weights, matrices, byEntries.Item1, byEntries.Item2);
-        SkinDeformer.SkinByColumns(source, sourceNormals, weights, matrices, byColumns.Item1, byColumns.Item2);
+        Vector3[] entryPositions = new Vector3[count], entryNormals = new Vector3[count];
+        Vector3[] columnPositions = new Vector3[count], columnNormals = new Vector3[count];
+        SkinDeformer.SkinByEntries(source, sourceNormals, weights, matrices, entryPositions, entryNormals);
+        SkinDeformer.SkinByColumns(source, sourceNormals, weights, matrices, columnPositions, columnNormals);
 
         static int[] Bits(Vector3[] values) =>
             values.SelectMany(v => new[] { BitConverter.SingleToInt32Bits(v.x), BitConverter.SingleToInt32Bits(v.y), BitConverter.SingleToInt32Bits(v.z) }).ToArray();
-        Assert.Equal(Bits(byEntries.Item1), Bits(byColumns.Item1));
-        Assert.Equal(Bits(byEntries.Item2), Bits(byColumns.Item2));
-        if (withNormals) Assert.Equal(Vector3.up, byColumns.Item2[0]);
+        Assert.Equal(Bits(entryPositions), Bits(columnPositions));
+        Assert.Equal(Bits(entryNormals), Bits(columnNormals));
+        if (withNormals) Assert.Equal(Vector3.up, columnNormals[0]);
     }
 }

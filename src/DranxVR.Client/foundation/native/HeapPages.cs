@@ -7,10 +7,10 @@ namespace DranxVR.Foundation;
 /// <summary>
 /// Asks Linux to keep the managed heap (and the rest of the memory the process has in use) on 2 MB pages. A remote
 /// avatar keeps some 70 KB of objects that every frame visits; on 4 KB pages 500 avatars need far more address
-/// translations than the processor holds, and their frame
-/// waited on page-table walks (about a fifth of it; nothing measurable at 100). The heap grows as a room fills and
-/// the collector moves objects onto fresh pages, so a background pass asks again every half minute (pages already
-/// merged cost the kernel a look). Where the system keeps no such pages, refuses, or is not Linux, nothing changes.
+/// translations than the processor holds, and their frame waited on page-table walks (about a fifth of it; nothing
+/// measurable at 100). The heap grows as a room fills and the collector moves objects onto fresh pages, so a background
+/// pass asks again every half minute (pages already merged cost the kernel a look). Where the system keeps no such
+/// pages, refuses, or is not Linux, nothing changes.
 /// </summary>
 public static class HeapPages
 {
