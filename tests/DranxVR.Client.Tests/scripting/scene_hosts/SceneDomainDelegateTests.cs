@@ -111,6 +111,34 @@ public sealed class SceneDomainDelegateTests : IDisposable
         Assert.Equal(2.5f, domain.Invoke("Scenes.Listeners", "ReadBack", null, (string)domain.Invoke("Scenes.Listeners", "Write", null)!));
     }
 
+    [Fact]
+    public void A_copy_shares_the_shapes_until_one_side_registers_and_neither_then_sees_the_other_s_registration()
+    {
+        var original = new ScriptDelegateManager();
+        original.RegisterMethodDelegate<int>();
+        var copy = original.Copy();
+        original.RegisterMethodDelegate<Guid>();
+        copy.RegisterDelegateConvertor<Action<Guid, Guid>>(d => d);
+        Assert.True(original.HasMethodShape(typeof(Guid)));
+        Assert.False(copy.HasMethodShape(typeof(Guid)));
+        Assert.False(original.HasConverter(typeof(Action<Guid, Guid>)));
+        Assert.True(copy.HasMethodShape(typeof(int)));
+
+        // Scene loads take their shapes from what the first load registered: one domain's own registration stays its own.
+        DllManager.LoadHotFixAssembly2(Scripts.Assembly, Scripts.Symbols);
+        DllManager.LoadHotFixAssembly2(Scripts.Assembly, Scripts.Symbols);
+        var earlier = DllManager.scriptDomain!.DelegateManager;
+        var shapes = earlier.MethodShapes.Count;
+        earlier.RegisterMethodDelegate<Guid, long, short, byte, sbyte>();
+        DllManager.LoadHotFixAssembly2(Scripts.Assembly, Scripts.Symbols);
+        var later = DllManager.scriptDomain!.DelegateManager;
+        Assert.False(later.HasMethodShape(typeof(Guid), typeof(long), typeof(short), typeof(byte), typeof(sbyte)));
+        Assert.Equal(shapes, later.MethodShapes.Count);
+        later.RegisterFunctionDelegate<Guid, Guid>();
+        Assert.False(earlier.HasFunctionShape(typeof(Guid), typeof(Guid)));
+        Assert.Equal(shapes + 1, earlier.MethodShapes.Count);
+    }
+
     private sealed class TypeOrder : IComparer<Type>
     {
         public static readonly TypeOrder Instance = new();

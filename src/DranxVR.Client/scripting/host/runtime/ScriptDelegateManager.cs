@@ -11,30 +11,26 @@ namespace DranxVR.Scripting;
 /// </summary>
 public sealed class ScriptDelegateManager
 {
-    // Replaced only by CopyFrom, before script code runs. Not sized beforehand: a scene load copies its hundred
-    // shapes and converters whole into new tables, so room made here first would only be thrown away.
-    private List<Type[]> _methodShapes = new();
-    private List<Type[]> _functionShapes = new();
-    private Dictionary<Type, Func<Delegate, Delegate>> _converters = new();
-
-    // The action or function type of every shape registered: a shape is its list, so the type tells a repeat.
-    private HashSet<Type> _shapeTypes = new();
+    // The four tables, which a copy shares until either side registers something: every scene load copies the same
+    // hundred shapes and converters, and copying them whole each time cost more to allocate and collect than the
+    // load's own steps. Not sized beforehand, for the same reason.
+    private Tables _tables = new();
 
     private static readonly Func<Delegate, Delegate> Unchanged = script => script;
 
     /// <summary>Method shapes in registration order (a repeated one stands once).</summary>
-    public IReadOnlyList<Type[]> MethodShapes => _methodShapes;
+    public IReadOnlyList<Type[]> MethodShapes => _tables.MethodShapes;
 
     /// <summary>Function shapes in registration order, each with its result type last.</summary>
-    public IReadOnlyList<Type[]> FunctionShapes => _functionShapes;
+    public IReadOnlyList<Type[]> FunctionShapes => _tables.FunctionShapes;
 
-    public int ConverterCount => _converters.Count;
+    public int ConverterCount => _tables.Converters.Count;
 
     /// <summary>The native delegate types that have a converter.</summary>
-    public IEnumerable<Type> ConverterTypes => _converters.Keys;
+    public IEnumerable<Type> ConverterTypes => _tables.Converters.Keys;
 
     /// <summary>True while nothing is registered.</summary>
-    public bool IsEmpty => _shapeTypes.Count == 0 && _converters.Count == 0;
+    public bool IsEmpty => _tables.ShapeTypes.Count == 0 && _tables.Converters.Count == 0;
 
     /// <summary>A manager holding this one's shapes and converters now.</summary>
     public ScriptDelegateManager Copy()
@@ -45,17 +41,23 @@ public sealed class ScriptDelegateManager
     }
 
     /// <summary>
-    /// Drops this manager's shapes and converters for copies of <paramref name="source"/>'s, as if the same
-    /// registrations had been made here in the same order. The tables are copied whole, without hashing each entry
-    /// again: a scene load repeats the same hundred registrations, and making them one by one cost more than copying.
+    /// Drops this manager's shapes and converters for <paramref name="source"/>'s, as if the same registrations had
+    /// been made here in the same order. Both share the tables until either registers something, which then works on
+    /// a copy of its own: a registration in one is never seen by the other.
     /// </summary>
     public void CopyFrom(ScriptDelegateManager source)
     {
         ArgumentNullException.ThrowIfNull(source);
-        _methodShapes = new List<Type[]>(source._methodShapes);
-        _functionShapes = new List<Type[]>(source._functionShapes);
-        _converters = new Dictionary<Type, Func<Delegate, Delegate>>(source._converters);
-        _shapeTypes = new HashSet<Type>(source._shapeTypes);
+        if (ReferenceEquals(source, this)) return;
+        source._tables.Shared = true;
+        _tables = source._tables;
+    }
+
+    // The tables this manager may write into: a copy of its own once they are shared.
+    private Tables Writable()
+    {
+        if (_tables.Shared) _tables = _tables.Copy();
+        return _tables;
     }
 
     // The shape's delegate type is known at compile time, and each instantiation's list is made once per process:
@@ -78,16 +80,16 @@ public sealed class ScriptDelegateManager
     public void RegisterDelegateConvertor<T>(Func<Delegate, Delegate> convertor) where T : Delegate
     {
         ArgumentNullException.ThrowIfNull(convertor);
-        _converters[typeof(T)] = convertor;
+        Writable().Converters[typeof(T)] = convertor;
     }
 
-    public bool HasConverter(Type nativeType) => _converters.ContainsKey(nativeType);
+    public bool HasConverter(Type nativeType) => _tables.Converters.ContainsKey(nativeType);
 
-    public bool TryGetConverter(Type nativeType, out Func<Delegate, Delegate> convertor) => _converters.TryGetValue(nativeType, out convertor!);
+    public bool TryGetConverter(Type nativeType, out Func<Delegate, Delegate> convertor) => _tables.Converters.TryGetValue(nativeType, out convertor!);
 
-    public bool HasMethodShape(params Type[] parameters) => IndexOf(_methodShapes, parameters) >= 0;
+    public bool HasMethodShape(params Type[] parameters) => IndexOf(_tables.MethodShapes, parameters) >= 0;
 
-    public bool HasFunctionShape(params Type[] typesWithResult) => IndexOf(_functionShapes, typesWithResult) >= 0;
+    public bool HasFunctionShape(params Type[] typesWithResult) => IndexOf(_tables.FunctionShapes, typesWithResult) >= 0;
 
     public T ConvertTo<T>(Delegate scriptMethod) where T : Delegate => (T)ConvertTo(typeof(T), scriptMethod);
 
@@ -120,7 +122,7 @@ public sealed class ScriptDelegateManager
             shapeType = Expression.GetFuncType(withResult);
         }
 
-        if (!_converters.TryGetValue(nativeType, out var convertor))
+        if (!_tables.Converters.TryGetValue(nativeType, out var convertor))
             throw new NotSupportedException("No converter is registered for " + nativeType.FullName + ".");
         var script = scriptMethod.GetType() == shapeType ? scriptMethod : Delegate.CreateDelegate(shapeType, scriptMethod.Target, scriptMethod.Method);
         return convertor(script);
@@ -128,19 +130,52 @@ public sealed class ScriptDelegateManager
 
     private void AddMethodShape(Type[] parameters, Type shapeType)
     {
-        if (!_shapeTypes.Add(shapeType)) return;
-        _methodShapes.Add(parameters);
-        _converters.TryAdd(shapeType, Unchanged);
+        if (_tables.ShapeTypes.Contains(shapeType)) return;
+        var tables = Writable();
+        tables.ShapeTypes.Add(shapeType);
+        tables.MethodShapes.Add(parameters);
+        tables.Converters.TryAdd(shapeType, Unchanged);
     }
 
     private void AddFunctionShape(Type[] typesWithResult, Type shapeType)
     {
-        if (!_shapeTypes.Add(shapeType)) return;
-        _functionShapes.Add(typesWithResult);
-        _converters.TryAdd(shapeType, Unchanged);
+        if (_tables.ShapeTypes.Contains(shapeType)) return;
+        var tables = Writable();
+        tables.ShapeTypes.Add(shapeType);
+        tables.FunctionShapes.Add(typesWithResult);
+        tables.Converters.TryAdd(shapeType, Unchanged);
     }
 
     private static int IndexOf(List<Type[]> shapes, Type[] types) => shapes.FindIndex(s => s.AsSpan().SequenceEqual(types));
+
+    private sealed class Tables
+    {
+        public readonly List<Type[]> MethodShapes;
+        public readonly List<Type[]> FunctionShapes;
+        public readonly Dictionary<Type, Func<Delegate, Delegate>> Converters;
+
+        // The action or function type of every shape registered: a shape is its list, so the type tells a repeat.
+        public readonly HashSet<Type> ShapeTypes;
+
+        // Set once a second manager holds these tables; from then on neither writes into them.
+        public bool Shared;
+
+        public Tables() : this([], [], [], [])
+        {
+        }
+
+        private Tables(List<Type[]> methodShapes, List<Type[]> functionShapes, Dictionary<Type, Func<Delegate, Delegate>> converters, HashSet<Type> shapeTypes)
+        {
+            MethodShapes = methodShapes;
+            FunctionShapes = functionShapes;
+            Converters = converters;
+            ShapeTypes = shapeTypes;
+        }
+
+        // Whole copies, which hash no entry again.
+        public Tables Copy() => new(new List<Type[]>(MethodShapes), new List<Type[]>(FunctionShapes),
+            new Dictionary<Type, Func<Delegate, Delegate>>(Converters), new HashSet<Type>(ShapeTypes));
+    }
 
     // The parameter list (and result) of a shape's delegate type. Shared by every manager; nobody writes into it.
     private static class Shape<TDelegate> where TDelegate : Delegate
