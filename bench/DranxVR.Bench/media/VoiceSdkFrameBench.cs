@@ -7,15 +7,24 @@ namespace DranxVR.Bench.Media;
 
 /// <summary>
 /// One 20 ms microphone frame through our voice SDK (read, level, 48 kHz resampling, Opus, the datagram to the
-/// loopback server) against a bare Opus encode of the same frame. Target: at most 1.1.
+/// loopback server) against a bare Opus encode of the same frames. Target: at most 1.1.
 /// </summary>
+// Both encode the same stream: one second of a 440 Hz tone (fifty frames that join without a seam), looped. The
+// baseline once encoded a single frame again and again, and Opus took some 9 % less time over that frame than over
+// the running tone the SDK was fed, which made a tenth of the ratio the input and not the SDK.
 // The target compares means measured in separate processes, and one process as a whole can run 5-15 % faster or
 // slower than the next (seen in the signed scene load and remote avatar benchmarks): three launches.
 [ProcessCount(3)]
 [MemoryDiagnoser]
 public class VoiceSdkFrameBench
 {
-    private readonly short[] _frame = new short[LoopbackVoiceChatSdk.FrameSamples];
+    private const int ToneSamples = 48000;
+
+    // The microphone's tone, and the 16-bit frames the SDK makes of it: each sample one behind, as its resampler
+    // hands on the sample before at a rate of one.
+    private static readonly float[] Tone = Enumerable.Range(0, ToneSamples).Select(i => 0.37f * MathF.Sin(2 * MathF.PI * 440 * i / ToneSamples)).ToArray();
+    private readonly short[][] _frames = new short[ToneSamples / LoopbackVoiceChatSdk.FrameSamples][];
+    private int _next;
     private readonly byte[] _packet = new byte[1275];
     private HeadlessEngine? _engine;
     private LoopbackVoiceServer? _server;
@@ -25,7 +34,12 @@ public class VoiceSdkFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        for (var i = 0; i < _frame.Length; i++) _frame[i] = (short)(12000 * Math.Sin(2 * Math.PI * 440 * i / 48000.0));
+        for (var f = 0; f < _frames.Length; f++)
+        {
+            _frames[f] = new short[LoopbackVoiceChatSdk.FrameSamples];
+            for (var i = 0; i < LoopbackVoiceChatSdk.FrameSamples; i++)
+                _frames[f][i] = (short)(Tone[(f * LoopbackVoiceChatSdk.FrameSamples + i + ToneSamples - 1) % ToneSamples] * 32767f);
+        }
         _bare = OpusCodecFactory.CreateEncoder(48000, 1, OpusApplication.OPUS_APPLICATION_VOIP);
         _engine = new HeadlessEngine();
         _server = new LoopbackVoiceServer();
@@ -51,7 +65,12 @@ public class VoiceSdkFrameBench
     }
 
     [Benchmark(Baseline = true)]
-    public int BareOpusEncode() => _bare!.Encode(_frame, _frame.Length, _packet, _packet.Length);
+    public int BareOpusEncode()
+    {
+        var frame = _frames[_next];
+        _next = (_next + 1) % _frames.Length;
+        return _bare!.Encode(frame, frame.Length, _packet, _packet.Length);
+    }
 
     [Benchmark]
     public long FrameThroughTheSdk()
@@ -60,10 +79,10 @@ public class VoiceSdkFrameBench
         return _sdk.SentPackets;
     }
 
-    /// <summary>Exactly one 20 ms frame of a tone at 48 kHz per read.</summary>
+    /// <summary>Exactly one 20 ms frame of the tone at 48 kHz per read, copied as from a capture buffer.</summary>
     private sealed class FrameInput : IVoiceInput
     {
-        private long _at;
+        private int _at;
 
         public int SampleRate => 48000;
 
@@ -73,8 +92,9 @@ public class VoiceSdkFrameBench
 
         public int Read(Span<float> into)
         {
-            var n = Math.Min(into.Length, 960);
-            for (var i = 0; i < n; i++, _at++) into[i] = 0.37f * MathF.Sin(2 * MathF.PI * 440 * (_at % 48000) / 48000f);
+            var n = Math.Min(into.Length, LoopbackVoiceChatSdk.FrameSamples);
+            Tone.AsSpan(_at, n).CopyTo(into);
+            _at = (_at + n) % ToneSamples;
             return n;
         }
     }
