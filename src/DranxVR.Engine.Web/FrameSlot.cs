@@ -1,6 +1,3 @@
-using SixLabors.ImageSharp;
-using SixLabors.ImageSharp.PixelFormats;
-
 namespace DranxVR.Engine.Web;
 
 /// <summary>
@@ -16,27 +13,27 @@ public sealed class FrameSlot
     private int _width, _height;
     private bool _fresh;
 
-    /// <summary>Decodes a JPEG or PNG into RGBA rows bottom-up and makes it the newest picture; false for bad bytes.</summary>
+    public FrameSlot() => _takeSpare = TakeSpare;
+
+    /// <summary>
+    /// Decodes a JPEG or PNG into RGBA rows bottom-up and makes it the newest picture; false for bad bytes or a
+    /// picture larger than a texture may be (<see cref="Texture2D.MaxDecodedSize"/> on a side). The bytes are the
+    /// page's, drawn by the browser, so they go through the engine's decoder for outside pictures.
+    /// </summary>
     public bool PublishEncoded(ReadOnlySpan<byte> encoded)
     {
-        try
-        {
-            using var image = Image.Load<Rgba32>(encoded);
-            int w = image.Width, h = image.Height;
-            byte[] buffer;
-            lock (_gate) buffer = _spare.Length == w * h * 4 ? _spare : new byte[w * h * 4];
-            image.ProcessPixelRows(rows =>
-            {
-                for (var y = 0; y < h; y++)
-                    System.Runtime.InteropServices.MemoryMarshal.AsBytes(rows.GetRowSpan(y)).CopyTo(buffer.AsSpan((h - 1 - y) * w * 4, w * 4));
-            });
-            Publish(w, h, buffer);
-            return true;
-        }
-        catch (Exception e) when (e is UnknownImageFormatException or InvalidImageContentException or NotSupportedException or ImageFormatException)
-        {
-            return false;
-        }
+        if (!ImageCodec.TryDecode(encoded, Texture2D.MaxDecodedSize, _takeSpare, out var width, out var height, out var rgba, out _)) return false;
+        Publish(width, height, rgba);
+        return true;
+    }
+
+    // Made once: a method group would be a new delegate for every frame.
+    private readonly Func<int, byte[]> _takeSpare;
+
+    // The spare store when it has the picture's size (the texture's store of the frame before, as a rule), else a new one.
+    private byte[] TakeSpare(int length)
+    {
+        lock (_gate) return _spare.Length == length ? _spare : new byte[length];
     }
 
     /// <summary>Makes RGBA rows bottom-up the newest picture; the slot takes the array.</summary>

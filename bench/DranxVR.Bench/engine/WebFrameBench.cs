@@ -4,13 +4,14 @@ using DranxVR.Engine.Web;
 using SixLabors.ImageSharp;
 using SixLabors.ImageSharp.PixelFormats;
 using SixLabors.ImageSharp.Processing;
+using SkiaSharp;
 
 namespace DranxVR.Bench.Engine;
 
 /// <summary>
 /// One web-view frame hand-over: a 1280 x 720 screencast JPEG decoded into the frame slot and copied into the
-/// panel's reused texture, against a bare ImageSharp decode of the same bytes (target: at most 1.2 × the baseline;
-/// allocation reported).
+/// panel's reused texture, against a bare decode of the same bytes by the same native decoder (target: at most 1.2 ×
+/// the baseline; allocation reported). The picture is our own, so it is made and encoded with the managed encoder.
 /// </summary>
 [MemoryDiagnoser]
 public class WebFrameBench
@@ -42,8 +43,8 @@ public class WebFrameBench
     [Benchmark(Baseline = true)]
     public int BareDecode()
     {
-        using var image = Image.Load<Rgba32>(_jpeg);
-        return image.Width;
+        using var bitmap = SKBitmap.Decode(_jpeg, new SKImageInfo(1280, 720, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        return bitmap.Width;
     }
 
     [Benchmark]

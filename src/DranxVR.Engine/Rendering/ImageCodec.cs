@@ -25,7 +25,15 @@ internal static class ImageCodec
     /// Decodes a PNG or JPEG that declares at most <paramref name="maxSide"/> pixels on either side; false with the
     /// reason (and nothing thrown) for anything else, a larger picture, or a damaged or cut-off file.
     /// </summary>
-    public static bool TryDecode(ReadOnlySpan<byte> data, int maxSide, out int width, out int height, out byte[] rgba, out string error)
+    public static bool TryDecode(ReadOnlySpan<byte> data, int maxSide, out int width, out int height, out byte[] rgba, out string error) =>
+        TryDecode(data, maxSide, NewStore, out width, out height, out rgba, out error);
+
+    /// <summary>
+    /// As <see cref="TryDecode(ReadOnlySpan{byte}, int, out int, out int, out byte[], out string)"/>, into the array
+    /// <paramref name="store"/> hands out for the picture's byte count, so a caller that decodes picture after picture
+    /// can hand back the same array. One of another length is refused, never written into.
+    /// </summary>
+    public static bool TryDecode(ReadOnlySpan<byte> data, int maxSide, Func<int, byte[]> store, out int width, out int height, out byte[] rgba, out string error)
     {
         width = height = 0;
         rgba = [];
@@ -38,7 +46,13 @@ internal static class ImageCodec
             var info = codec.Info;
             if (!WithinCap(info.Width, info.Height, maxSide, out error)) return false;
             var target = new SKImageInfo(info.Width, info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-            var pixels = new byte[checked(info.Width * info.Height * 4)];
+            var length = checked(info.Width * info.Height * 4);
+            var pixels = store(length);
+            if (pixels.Length != length)
+            {
+                error = $"the store holds {pixels.Length} bytes, not the picture's {length}";
+                return false;
+            }
             SKCodecResult result;
             var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
             try
@@ -68,6 +82,8 @@ internal static class ImageCodec
             return false;
         }
     }
+
+    private static readonly Func<int, byte[]> NewStore = static length => new byte[length];
 
     /// <summary>The size a PNG or JPEG declares in its header, read without decoding the pixels; false for anything else.</summary>
     public static bool TryReadSize(ReadOnlySpan<byte> data, out int width, out int height)
