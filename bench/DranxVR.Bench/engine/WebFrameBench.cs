@@ -13,6 +13,9 @@ namespace DranxVR.Bench.Engine;
 /// panel's reused texture, against a bare decode of the same bytes by the same native decoder (target: at most 1.2 ×
 /// the baseline; allocation reported). The picture is our own, so it is made and encoded with the managed encoder.
 /// </summary>
+// Subject and baseline run in separate processes, and in one run the subject's process alone measured 40 % above
+// the others of its kind: three launches, as the other benchmarks whose target leaves little room.
+[ProcessCount(3)]
 [MemoryDiagnoser]
 public class WebFrameBench
 {

@@ -9,6 +9,9 @@ namespace DranxVR.Bench.Protocol;
 /// against the receive path (a new message merged from a coded stream) followed by conversion of
 /// every frame to its room record. The converter should add at most half the bare parse's cost.
 /// </summary>
+// Subject and baseline run in separate processes, and in one run the subject's process alone measured 40 % above
+// the others of its kind: three launches, as the other benchmarks whose target leaves little room.
+[ProcessCount(3)]
 [MemoryDiagnoser]
 public class AvatarListParseBench
 {
