@@ -14,7 +14,10 @@ namespace DranxVR.Bench.Media;
 // the running tone the SDK was fed, which made a tenth of the ratio the input and not the SDK.
 // The target compares means measured in separate processes, and one process as a whole can run 5-15 % faster or
 // slower than the next (seen in the signed scene load and remote avatar benchmarks): three launches.
+// Three iterations of half a second each fit inside one of this machine's slow stretches of several seconds: in one
+// run a whole process measured 813 µs a frame against 570 and 642 in the other two. Fifteen span several.
 [ProcessCount(3)]
+[IterationCount(15)]
 [MemoryDiagnoser]
 public class VoiceSdkFrameBench
 {
