@@ -9,10 +9,13 @@ namespace DranxVR.Bench.Scenes;
 
 /// <summary>
 /// A scene archive downloaded from the loopback server through the scene download (into the scene cache, with its
-/// progress, row and hand-over) against HttpClient copying the same body to a file (target: at most 1.2 × the
+/// progress, row and hand-over) against HttpClient copying the same body to a file (target: at most 1.1 × the
 /// baseline, and allocation that does not grow with the archive: compare the two sizes). The engine runs one frame,
 /// then the bench waits for the transfer and runs the frames that finish the routine, as a frame loop would.
 /// </summary>
+// The baseline's process alone measured 19.7 ms for 10 MB in one run against 23-24.5 ms in the runs before, which
+// put the ratio at 1.12: three launches, as the other benchmarks whose target leaves little room.
+[ProcessCount(3)]
 [MemoryDiagnoser]
 public class SceneDownloadBench
 {
