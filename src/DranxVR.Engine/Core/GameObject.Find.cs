@@ -12,18 +12,37 @@ public sealed partial class GameObject
         var fromRoot = name[0] == '/';
         var parts = name.Split('/', StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length == 0) return null;
-        foreach (var go in SceneGraph.AllObjects(includeInactive: false))
+        // The same order as every active object of every scene, depth first, but walked here without iterators:
+        // through nested iterators a look-up in a 10,000-object scene took a third of a millisecond.
+        var pending = new Stack<Transform>();
+        foreach (var scene in SceneGraph.AllWithPersistent())
         {
-            if (go.name != parts[0]) continue;
-            if (fromRoot && go.transform.ParentTransform is not null) continue;
-            var t = go.transform;
-            for (var i = 1; i < parts.Length && t is not null; i++)
+            var roots = scene.Roots;
+            for (var r = 0; r < roots.Count; r++)
             {
-                t = ActiveChild(t, parts[i]);
+                if (!roots[r].gameObject.activeInHierarchy) continue;
+                pending.Push(roots[r]);
+                while (pending.Count > 0)
+                {
+                    var t = pending.Pop();
+                    if (t.IsDestroyed) continue;
+                    var go = t.gameObject;
+                    if (!go.ActiveSelf) continue;
+                    if (go.name == parts[0] && (!fromRoot || t.ParentTransform is null) && Along(t, parts) is { } found) return found.gameObject;
+                    var children = t.Children;
+                    for (var i = children.Count - 1; i >= 0; i--) pending.Push(children[i]);
+                }
             }
-            if (t is not null) return t.gameObject;
         }
         return null;
+    }
+
+    // The end of the path's remaining names below t, each an active child of the one before; null where one is missing.
+    private static Transform? Along(Transform t, string[] parts)
+    {
+        Transform? at = t;
+        for (var i = 1; i < parts.Length && at is not null; i++) at = ActiveChild(at, parts[i]);
+        return at;
     }
 
     private static Transform? ActiveChild(Transform parent, string childName)

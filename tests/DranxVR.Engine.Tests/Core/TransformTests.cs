@@ -119,6 +119,31 @@ public class TransformTests : IDisposable
     }
 
     [Fact]
+    public void FindTakesTheFirstActiveObjectDepthFirstInRootOrderAndThePersistentObjectsLast()
+    {
+        var kept = Make("twin");
+        Object.DontDestroyOnLoad(kept.gameObject);
+        var first = Make("first");
+        var hidden = Make("hidden", first);
+        var hiddenTwin = Make("twin", hidden);
+        hidden.gameObject.SetActive(false);
+        var deep = Make("twin", Make("a", first));
+        Make("twin", Make("second"));
+
+        // Below an inactive object nothing is found: the next in depth-first order is the one under "a", and the
+        // persistent one comes after every loaded scene's.
+        Assert.Same(deep.gameObject, GameObject.Find("twin"));
+        deep.gameObject.SetActive(false);
+        Assert.Equal("second", GameObject.Find("twin")!.transform.parent!.name);
+        Assert.Null(GameObject.Find("first/a/twin"));
+        Assert.Null(GameObject.Find("first/hidden/twin"));
+        Assert.Same(kept.gameObject, GameObject.Find("/twin"));
+        Assert.Null(GameObject.Find("/twin/x"));
+        hiddenTwin.SetParent(null, false);
+        Assert.Same(hiddenTwin.gameObject, GameObject.Find("/twin"));
+    }
+
+    [Fact]
     public void SiblingOrderAndChildEnumeration()
     {
         var p = Make("p");
