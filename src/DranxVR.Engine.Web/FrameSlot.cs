@@ -13,6 +13,9 @@ public sealed class FrameSlot
     private int _width, _height;
     private bool _fresh;
 
+    // Made once: a method group would be a new delegate for every frame.
+    private readonly Func<int, byte[]> _takeSpare;
+
     public FrameSlot() => _takeSpare = TakeSpare;
 
     /// <summary>
@@ -26,9 +29,6 @@ public sealed class FrameSlot
         Publish(width, height, rgba);
         return true;
     }
-
-    // Made once: a method group would be a new delegate for every frame.
-    private readonly Func<int, byte[]> _takeSpare;
 
     // The spare store when it has the picture's size (the texture's store of the frame before, as a rule), else a new one.
     private byte[] TakeSpare(int length)
