@@ -12,6 +12,9 @@ namespace DranxVR.Bench.Engine;
 // Three iterations of some 10 µs operations let one disturbed iteration move the mean by a third (measured 15.1 µs
 // beside 10.2 and 10.4); fifteen let the outlier be dropped.
 [IterationCount(15)]
+// With the code unchanged the tween frame ran at 9.7-10.7 µs in one run and at 10.4-13.7 µs in the next, and the
+// ratio read 1.57, 1.22 and 1.62 in three runs: one launch each measures a process, not the frame. Three launches.
+[ProcessCount(3)]
 public class TweenFrameBench
 {
     private const int Count = 1000;

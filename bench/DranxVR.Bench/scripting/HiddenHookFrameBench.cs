@@ -9,6 +9,11 @@ namespace DranxVR.Bench.Scripting;
 /// Update written without override, which the pass calls in place of the host as it calls an override), against the
 /// same script overriding Update (target: ratio at most 1.2). Each run builds only its own hosts.
 /// </summary>
+// Two 2-3 µs frames measured in one process each, three iterations apiece: one process ran the same frame at
+// 2.0 µs and another at 2.7, and one disturbed iteration reached 3.6 (the ratio read 0.89, 1.30 and 1.26 in three
+// runs of unchanged code). Three launches of fifteen.
+[ProcessCount(3)]
+[IterationCount(15)]
 [MemoryDiagnoser]
 public class HiddenHookFrameBench
 {
