@@ -12,6 +12,10 @@ namespace DranxVR.Bench.CloudRender;
 /// two reports (target: no allocation).
 /// </summary>
 [MemoryDiagnoser]
+// Within one process the due step ran at 83 µs for an iteration and at 125-128 µs for the next two while the bare
+// record stayed at 79-93 µs (ratio 1.33 where a quiet run reads 1.12): three launches of ten iterations each.
+[ProcessCount(3)]
+[IterationCount(10)]
 public class MicReportBench
 {
     private HeadlessEngine _engine = null!;

@@ -5,6 +5,10 @@ namespace DranxVR.Bench.Engine;
 
 /// <summary>A synchronous dispatcher post to 10 listeners against invoking a multicast delegate of 10 handlers (target: at most 2 ×).</summary>
 [MemoryDiagnoser]
+// The post read 1.40, 1.68, 1.82 and 2.00 × the delegate in four runs of unchanged code, each from one launch of
+// three iterations, with every iteration of a launch within a few per cent of the others: the launch decides it.
+// Three launches.
+[ProcessCount(3)]
 public class DispatcherPostBench
 {
     private const string Key = "OnRecordAudioRawData";

@@ -10,8 +10,11 @@ namespace DranxVR.Bench.Engine;
 /// measures calls rather than inlined nothing.
 /// </summary>
 // The target compares means measured in separate processes, and one process as a whole can run 5-15 % faster or
-// slower than the next (seen in the signed scene load and remote avatar benchmarks): three launches.
+// slower than the next (seen in the signed scene load and remote avatar benchmarks): three launches. Each launch of
+// three iterations could still fall in a slow stretch as a whole (21-23 µs in one launch, 41-43 µs in the next two,
+// ratio 1.94 where a quiet run reads 1.30): fifteen iterations a launch.
 [ProcessCount(3)]
+[IterationCount(15)]
 [MemoryDiagnoser]
 public class FrameBench
 {

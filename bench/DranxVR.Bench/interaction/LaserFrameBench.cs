@@ -12,6 +12,9 @@ namespace DranxVR.Bench.Interaction;
 /// each moved beam then makes the physics world re-check its colliders' poses before the next cast.
 /// </summary>
 [MemoryDiagnoser]
+// The moving frame read 0.83, 1.02 and 1.43 × its casts in three runs of unchanged code, each from three iterations
+// of one launch: three launches.
+[ProcessCount(3)]
 public class LaserFrameBench
 {
     private const int Remotes = 50;

@@ -10,8 +10,11 @@ namespace DranxVR.Bench.Scripting;
 /// without slots (target: ratio at most 1.05, no allocation).
 /// </summary>
 // The target compares means measured in separate processes, and one process as a whole can run 5-15 % faster or
-// slower than the next (seen in the signed scene load and remote avatar benchmarks): three launches.
+// slower than the next (seen in the signed scene load and remote avatar benchmarks): three launches. A pass runs at
+// 2.4-2.6 µs in a quiet stretch and at 3.9-4.4 µs in a slow one, and three iterations a launch let two or three slow
+// ones decide a launch's mean (the ratio read 0.99, 1.11, 1.26 and 1.31 in four runs of unchanged code): fifteen.
 [ProcessCount(3)]
+[IterationCount(15)]
 [MemoryDiagnoser]
 public class TimerSlotsBench
 {

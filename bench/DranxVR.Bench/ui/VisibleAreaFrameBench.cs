@@ -11,6 +11,11 @@ namespace DranxVR.Bench.UI;
 /// every row's pose is worked out again in both.
 /// </summary>
 [MemoryDiagnoser]
+// Three iterations of one launch let a slower stretch of the machine decide the ratio: the frame read 183, 254 and
+// 258 µs in one process and the plain loop 211, 196 and 151 µs in the next (ratios 1.19, 1.56 and 1.27 across three
+// runs of unchanged code). Three launches of ten iterations each.
+[ProcessCount(3)]
+[IterationCount(10)]
 public class VisibleAreaFrameBench
 {
     private const int Rows = 1000;
