@@ -17,6 +17,16 @@ public static class Program
             Engine.VideoPlaybackRun.Run();
             return;
         }
+        if (args is ["paired", .. var filters])
+        {
+            PairedRun.Run(filters);
+            return;
+        }
+        if (args is ["paired-child", .. var child])
+        {
+            PairedRun.Child(child);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

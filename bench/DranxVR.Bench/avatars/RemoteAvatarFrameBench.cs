@@ -28,6 +28,7 @@ namespace DranxVR.Bench.Avatars;
 // next (500 avatars: 632-705 µs in one run, 721-966 µs in the next): three launches of ten iterations each.
 [ProcessCount(3)]
 [IterationCount(10)]
+[PairedAcross(nameof(Avatars), nameof(EngineFrame))]
 public class RemoteAvatarFrameBench
 {
     private const int FramesPerSecond = 90;
