@@ -24,7 +24,7 @@ public static class PairedRun
     // collection sets off (collectible load contexts unloading on the finalizer thread) weighs as it does there.
     private const int CollectingRounds = 21;
     private static readonly TimeSpan CollectingBlockLength = TimeSpan.FromMilliseconds(250);
-    private const int ProcessRounds = 5;
+    private const int ProcessRounds = 9;
     private static readonly TimeSpan BlockLength = TimeSpan.FromMilliseconds(20);
     private static readonly TimeSpan ProcessMeasure = TimeSpan.FromSeconds(3);
 
