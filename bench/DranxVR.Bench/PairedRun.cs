@@ -70,7 +70,16 @@ public static class PairedRun
             iterationSetups.Insert(0, typeof(PairedRun).GetMethod(nameof(Collect), BindingFlags.NonPublic | BindingFlags.Static)!);
         }
         foreach (var c in cases) c.Calibrate(() => Call(instance, iterationSetups), () => Call(instance, iterationCleanups));
-        WarmUp(cases, instance, iterationSetups, iterationCleanups);
+        // Until nothing has been compiled for a second, as the set-ups' own warm-up does.
+        JitWarmUp.Until(() =>
+        {
+            foreach (var c in cases)
+            {
+                Call(instance, iterationSetups);
+                c.Block();
+                Call(instance, iterationCleanups);
+            }
+        });
         var rounds = args.Length > 2 ? int.MaxValue : collecting ? CollectingRounds : InProcessRounds;
         var clock = Stopwatch.StartNew();
         for (var r = 0; r < rounds && (args.Length <= 2 || clock.Elapsed < ProcessMeasure); r++)
@@ -212,33 +221,6 @@ public static class PairedRun
         process.WaitForExit();
         if (process.ExitCode != 0) Console.WriteLine($"  {type.Name} {method}: the measuring process exited with {process.ExitCode}");
         return results;
-    }
-
-    private static void WarmUp(List<Loop> cases, object instance, List<MethodInfo> setups, List<MethodInfo> cleanups)
-    {
-        // Until nothing has been compiled for half a second, as the set-ups' own warm-up does; two seconds at least.
-        var clock = Stopwatch.StartNew();
-        var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
-        var settledSince = TimeSpan.Zero;
-        while (clock.Elapsed < TimeSpan.FromSeconds(30))
-        {
-            foreach (var c in cases)
-            {
-                Call(instance, setups);
-                c.Block();
-                Call(instance, cleanups);
-            }
-            var now = System.Runtime.JitInfo.GetCompiledMethodCount();
-            if (now != compiled)
-            {
-                compiled = now;
-                settledSince = clock.Elapsed;
-            }
-            else if (clock.Elapsed > TimeSpan.FromSeconds(2) && clock.Elapsed - settledSince > TimeSpan.FromSeconds(0.5))
-            {
-                return;
-            }
-        }
     }
 
     private static void Call(object instance, List<MethodInfo> methods)
