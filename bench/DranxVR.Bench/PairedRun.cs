@@ -32,7 +32,7 @@ public static class PairedRun
     {
         var classes = typeof(PairedRun).Assembly.GetTypes()
             .Where(t => t is { IsClass: true, IsAbstract: false, IsPublic: true } && Methods(t).Count > 0)
-            .Where(t => filters.Length == 0 || filters.Any(f => t.Name.Contains(f, StringComparison.OrdinalIgnoreCase)))
+            .Where(t => filters.Length == 0 || filters.Any(f => Selects(f, t)))
             .OrderBy(t => t.Name, StringComparer.Ordinal)
             .ToList();
         foreach (var type in classes)
@@ -44,6 +44,14 @@ public static class PairedRun
             if (acrosses.Count > 0) continue;
             foreach (var values in ParamCombinations(type)) RunCase(type, values);
         }
+    }
+
+    // A filter that is a class's whole name selects that class alone ("FrameBench" and not every frame benchmark);
+    // any other part of a name selects every class whose name holds it.
+    private static bool Selects(string filter, Type type)
+    {
+        var whole = typeof(PairedRun).Assembly.GetTypes().Any(t => t.Name.Equals(filter, StringComparison.OrdinalIgnoreCase));
+        return whole ? type.Name.Equals(filter, StringComparison.OrdinalIgnoreCase) : type.Name.Contains(filter, StringComparison.OrdinalIgnoreCase);
     }
 
     /// <summary>
@@ -80,6 +88,8 @@ public static class PairedRun
                 Call(instance, iterationCleanups);
             }
         });
+        // Code that the warm-up made faster would otherwise run blocks shorter than they should last.
+        foreach (var c in cases) c.Calibrate(() => Call(instance, iterationSetups), () => Call(instance, iterationCleanups));
         var rounds = args.Length > 2 ? int.MaxValue : collecting ? CollectingRounds : InProcessRounds;
         var clock = Stopwatch.StartNew();
         for (var r = 0; r < rounds && (args.Length <= 2 || clock.Elapsed < ProcessMeasure); r++)
