@@ -30,9 +30,15 @@ public static class PairedRun
 
     public static void Run(string[] filters)
     {
-        var classes = typeof(PairedRun).Assembly.GetTypes()
+        var types = typeof(PairedRun).Assembly.GetTypes();
+        // A filter that is a class's whole name selects that class alone ("FrameBench" and not every frame benchmark);
+        // any other part of a name selects every class whose name holds it.
+        var whole = filters.Where(f => types.Any(t => t.Name.Equals(f, StringComparison.OrdinalIgnoreCase))).ToHashSet();
+        var classes = types
             .Where(t => t is { IsClass: true, IsAbstract: false, IsPublic: true } && Methods(t).Count > 0)
-            .Where(t => filters.Length == 0 || filters.Any(f => Selects(f, t)))
+            .Where(t => filters.Length == 0 || filters.Any(f => whole.Contains(f)
+                ? t.Name.Equals(f, StringComparison.OrdinalIgnoreCase)
+                : t.Name.Contains(f, StringComparison.OrdinalIgnoreCase)))
             .OrderBy(t => t.Name, StringComparer.Ordinal)
             .ToList();
         foreach (var type in classes)
@@ -44,14 +50,6 @@ public static class PairedRun
             if (acrosses.Count > 0) continue;
             foreach (var values in ParamCombinations(type)) RunCase(type, values);
         }
-    }
-
-    // A filter that is a class's whole name selects that class alone ("FrameBench" and not every frame benchmark);
-    // any other part of a name selects every class whose name holds it.
-    private static bool Selects(string filter, Type type)
-    {
-        var whole = typeof(PairedRun).Assembly.GetTypes().Any(t => t.Name.Equals(filter, StringComparison.OrdinalIgnoreCase));
-        return whole ? type.Name.Equals(filter, StringComparison.OrdinalIgnoreCase) : type.Name.Contains(filter, StringComparison.OrdinalIgnoreCase);
     }
 
     /// <summary>
@@ -77,7 +75,11 @@ public static class PairedRun
         {
             iterationSetups.Insert(0, typeof(PairedRun).GetMethod(nameof(Collect), BindingFlags.NonPublic | BindingFlags.Static)!);
         }
-        foreach (var c in cases) c.Calibrate(() => Call(instance, iterationSetups), () => Call(instance, iterationCleanups));
+        void CalibrateAll()
+        {
+            foreach (var c in cases) c.Calibrate(() => Call(instance, iterationSetups), () => Call(instance, iterationCleanups));
+        }
+        CalibrateAll();
         // Until nothing has been compiled for a second, as the set-ups' own warm-up does.
         JitWarmUp.Until(() =>
         {
@@ -89,7 +91,7 @@ public static class PairedRun
             }
         });
         // Code that the warm-up made faster would otherwise run blocks shorter than they should last.
-        foreach (var c in cases) c.Calibrate(() => Call(instance, iterationSetups), () => Call(instance, iterationCleanups));
+        CalibrateAll();
         var rounds = args.Length > 2 ? int.MaxValue : collecting ? CollectingRounds : InProcessRounds;
         var clock = Stopwatch.StartNew();
         for (var r = 0; r < rounds && (args.Length <= 2 || clock.Elapsed < ProcessMeasure); r++)
