@@ -45,6 +45,14 @@ public abstract class Tween
 
     internal bool Replaces;
 
+    // Its slot in the runner's list of tweens waiting to play again; -1 while in the frame's walk or dead.
+    internal int ParkedAt = -1;
+
+    // Its place in the runner's chain of the live tweens of its target.
+    internal Tween? NextSame;
+    internal Tween? PrevSame;
+    internal bool Linked;
+
     /// <summary>The property it animates, for <see cref="ReplacingOthers"/>: tweens of one target and kind replace each other.</summary>
     internal abstract string Kind { get; }
 
@@ -62,7 +70,14 @@ public abstract class Tween
 
     public Tween SetTarget(object? value)
     {
+        if (!Linked)
+        {
+            target = value;
+            return this;
+        }
+        TweenRunner.Unlink(this);
         target = value;
+        TweenRunner.Link(this);
         return this;
     }
 
@@ -105,13 +120,21 @@ public abstract class Tween
         isActive = false;
         isPlaying = false;
         _onComplete = null;
+        TweenRunner.TakeOut(this);
+        TweenRunner.Unlink(this);
     }
 
     public void Pause() => isPlaying = false;
 
     public void Play()
     {
-        if (isActive && !_completed) isPlaying = true;
+        if (isActive && !_completed) Resume();
+    }
+
+    private void Resume()
+    {
+        isPlaying = true;
+        if (ParkedAt >= 0) TweenRunner.Wake(this);
     }
 
     /// <summary>Plays toward the end from wherever it is.</summary>
@@ -125,7 +148,7 @@ public abstract class Tween
         if (!isActive) return;
         _backwards = backwards;
         _completed = false;
-        isPlaying = true;
+        Resume();
     }
 
     public void Restart()
@@ -136,7 +159,7 @@ public abstract class Tween
         elapsed = 0f;
         _delayLeft = delay;
         if (_started) Apply(0f);
-        isPlaying = true;
+        Resume();
     }
 
     internal void Tick(float dt)
@@ -177,6 +200,7 @@ public abstract class Tween
         {
             isActive = false;
             _onComplete = null;
+            TweenRunner.Unlink(this);
         }
         if (!raise || callback is null) return;
         try

@@ -5,7 +5,7 @@ using DranxVR.Testing.Scripting;
 
 namespace DranxVR.Engine.Tests.ScriptHost;
 
-/// <summary>Releasing a script context also drops its input-action, gesture, joystick and tween handlers and its axis policy.</summary>
+/// <summary>Releasing a script context also drops its input-action, gesture, joystick and tween handlers (paused tweens too) and its axis policy.</summary>
 public sealed class SubscriptionReleaseTests : IDisposable
 {
     private const string Source = """
@@ -30,6 +30,8 @@ public sealed class SubscriptionReleaseTests : IDisposable
                     stick.onMoveStart += () => ScriptProbe.Hit("stick");
                     JoystickAxis.policy = new Policy();
                     Tweens.To(() => 0f, v => ScriptProbe.Hit("tween"), 1f, 100f);
+                    // Paused, it waits outside the frame's walk of tweens, and must be found there too.
+                    Tweens.To(() => 0f, v => ScriptProbe.Hit("paused"), 1f, 100f).Pause();
                 }
             }
         }
@@ -54,7 +56,7 @@ public sealed class SubscriptionReleaseTests : IDisposable
         var stick = new GameObject("Stick").AddComponent<DranxVR.Engine.Joystick>();
         var (context, counts) = RunAndRelease(action, stick);
 
-        Assert.Equal(5, counts.Subscriptions);
+        Assert.Equal(6, counts.Subscriptions);
         ScriptProbe.Clear();
         Press(KeyCode.J, KeyCode.W);
         _engine.Input.PressMouse(0);

@@ -143,6 +143,82 @@ public class TweenTests : IDisposable
         Assert.Empty(log.Messages(LogType.Error));
     }
 
+    // A tween that is not playing waits outside the frame's walk; these are the ways back in and out of it.
+    [Fact]
+    public void APausedOrKeptTweenWaitsAndComesBackWhenPlayedAndIsStillFoundByKills()
+    {
+        var value = 0f;
+        var ends = 0;
+        var kept = Tweens.To(() => value, v => value = v, 1f, 0.2f).SetEase(Ease.Linear).SetAutoKill(false).SetId("kept").OnComplete(() => ends++);
+        _engine.Step(4);
+        Assert.Equal(1f, value);
+        Assert.Equal(1, ends);
+        Assert.True(kept.isActive);
+        Assert.Equal(1, Tweens.runningCount);
+        kept.Restart();
+        Assert.Equal(0f, value);
+        _engine.Step();
+        Assert.Equal(0.5f, value, 4);
+        kept.Pause();
+        _engine.Step(5);
+        Assert.Equal(0.5f, value, 4);
+        kept.Play();
+        _engine.Step();
+        Assert.Equal(1f, value);
+        Assert.Equal(2, ends);
+
+        // Two waiting tweens: waking or killing one leaves the other where it was.
+        var box = new GameObject("Box").transform;
+        var grow = Tweens.Scale(box, 2f, 1f).SetAutoKill(false);
+        grow.Pause();
+        var move = Tweens.Move(box, Vector3.one, 1f);
+        move.Pause();
+        _engine.Step();
+        Assert.False(Tweens.IsTweening(box));
+        Assert.Equal(1, Tweens.Kill("kept"));
+        Assert.False(kept.isActive);
+        move.Play();
+        _engine.Step(10);
+        Assert.Equal(Vector3.one, box.position);
+        Assert.Equal(Vector3.one, box.localScale);
+        var replacing = Tweens.Scale(box, 3f, 0.1f).ReplacingOthers();
+        _engine.Step(3);
+        Assert.False(grow.isActive);
+        Assert.Equal(Vector3.one * 3f, box.localScale);
+        Assert.False(replacing.isActive);
+        Assert.Equal(0, Tweens.runningCount);
+    }
+
+    // Replacing looks for the tweens of its own target only: by reference for engine objects and for no target,
+    // by the target's own equality for anything else; a target set after the start counts.
+    [Fact]
+    public void AReplacingTweenEndsThoseOfItsTargetAndKindAlone()
+    {
+        var value = 0f;
+        var box = new GameObject("Box").transform;
+        var other = new GameObject("Other").transform;
+        var retargeted = Tweens.To(() => value, v => value = v, 1f, 5f).SetTarget(box);
+        var boxMove = Tweens.Move(box, Vector3.one, 5f);
+        var otherScale = Tweens.Scale(other, 2f, 5f);
+        var untargeted = Tweens.To(() => value, v => value = v, 1f, 5f);
+        var named = Tweens.To(() => value, v => value = v, 1f, 5f).SetTarget(new string('p', 3));
+        _engine.Step();
+        Tweens.To(() => value, v => value = v, 2f, 5f).SetTarget(box).ReplacingOthers();
+        Tweens.To(() => value, v => value = v, 2f, 5f).SetTarget("ppp").ReplacingOthers();
+        _engine.Step();
+        Assert.False(retargeted.isActive);
+        Assert.False(named.isActive);
+        Assert.True(boxMove.isActive);
+        Assert.True(otherScale.isActive);
+        Assert.True(untargeted.isActive);
+        Tweens.To(() => value, v => value = v, 3f, 5f).ReplacingOthers();
+        _engine.Step();
+        Assert.False(untargeted.isActive);
+        _engine.Step();
+        // The three replacing tweens, the box's move and the other's scale.
+        Assert.Equal(5, Tweens.runningCount);
+    }
+
     [Fact]
     public void TheRunnerIsOnePersistentObjectOfItsName()
     {
