@@ -52,7 +52,7 @@ public class FullBodyIkSolver : Behaviour
     public void Solve()
     {
         if (mode == IkSolveMode.None) return;
-        if (head.IsAlive() && headTarget.IsAlive()) head!.rotation = headTarget!.rotation;
+        if (headTarget.IsAlive() && head.IsAlive()) head!.rotation = headTarget!.rotation;
         SolveLimb(leftUpperArm, leftForearm, leftHand, leftHandTarget);
         SolveLimb(rightUpperArm, rightForearm, rightHand, rightHandTarget);
         SolveLimb(leftThigh, leftCalf, leftFoot, leftFootTarget);
@@ -64,7 +64,8 @@ public class FullBodyIkSolver : Behaviour
     /// <summary>Bends upper-lower-end so the end reaches the target, in the plane of the current bend.</summary>
     internal static void SolveLimb(Transform? upper, Transform? lower, Transform? end, Transform? target)
     {
-        if (!upper.IsAlive() || !lower.IsAlive() || !end.IsAlive() || !target.IsAlive()) return;
+        // The target first: a limb nothing tracks (no target) is then left without touching its bones.
+        if (!target.IsAlive() || !upper.IsAlive() || !lower.IsAlive() || !end.IsAlive()) return;
         var a = upper!.position;
         var b = lower!.position;
         var c = end!.position;

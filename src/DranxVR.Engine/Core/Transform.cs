@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.InteropServices;
 
 namespace DranxVR.Engine;
 
@@ -20,7 +21,7 @@ public partial class Transform : Component, IEnumerable
     private bool _rotationDirty = true;
     // Every child has been made stale since one was last brought up to date or added.
     private bool _childrenStale;
-    private Matrix4x4 _localToWorld;
+    private AffineMatrix _localToWorld;
     private Quaternion _worldRotation;
     private bool _warnedBadRotation;
 
@@ -148,7 +149,7 @@ public partial class Transform : Component, IEnumerable
         {
             if (ParentTransform is null) return _localScale;
             EnsureWorld();
-            var inv = Matrix4x4.Rotate(Quaternion.Inverse(_worldRotation)) * _localToWorld;
+            var inv = Matrix4x4.Rotate(Quaternion.Inverse(_worldRotation)) * _localToWorld.ToMatrix();
             return new Vector3(inv.m00, inv.m11, inv.m22);
         }
     }
@@ -158,7 +159,7 @@ public partial class Transform : Component, IEnumerable
         get
         {
             EnsureWorld();
-            return _localToWorld;
+            return _localToWorld.ToMatrix();
         }
     }
 
@@ -296,7 +297,9 @@ public partial class Transform : Component, IEnumerable
     private void MarkChildrenStale()
     {
         if (_childrenStale) return;
-        foreach (var child in Children) child.MarkDirtyFromParent();
+        // A span rather than the list's enumerator: marking changes no list, and the enumerator's version checks
+        // cost a call into the runtime for every joint that turns.
+        foreach (var child in CollectionsMarshal.AsSpan(Children)) child.MarkDirtyFromParent();
         _childrenStale = true;
     }
 
@@ -307,12 +310,12 @@ public partial class Transform : Component, IEnumerable
         {
             parent.EnsureWorld();
             parent._childrenStale = false;
-            Matrix4x4.MultiplyAffineTRS(ref parent._localToWorld, _localPosition, _localRotation, _localScale, ref _localToWorld);
+            AffineMatrix.MultiplyTRS(ref parent._localToWorld, _localPosition, _localRotation, _localScale, ref _localToWorld);
             _worldRotation = parent._worldRotation * _localRotation;
         }
         else
         {
-            _localToWorld = Matrix4x4.TRS(_localPosition, _localRotation, _localScale);
+            _localToWorld = AffineMatrix.TRS(_localPosition, _localRotation, _localScale);
             _worldRotation = _localRotation;
         }
         _dirty = _rotationDirty = false;

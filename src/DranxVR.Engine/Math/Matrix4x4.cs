@@ -196,28 +196,12 @@ public struct Matrix4x4 : IEquatable<Matrix4x4>, IFormattable
 
     public static Matrix4x4 Rotate(Quaternion q)
     {
-        var x = q.x * 2f;
-        var y = q.y * 2f;
-        var z = q.z * 2f;
-        var xx = q.x * x;
-        var yy = q.y * y;
-        var zz = q.z * z;
-        var xy = q.x * y;
-        var xz = q.x * z;
-        var yz = q.y * z;
-        var wx = q.w * x;
-        var wy = q.w * y;
-        var wz = q.w * z;
+        // A scale of one leaves every product as it is.
+        AffineMatrix.RotationScaleRows(q, Vector3.one, out var r0, out var r1, out var r2);
         var m = identity;
-        m.m00 = 1f - (yy + zz);
-        m.m10 = xy + wz;
-        m.m20 = xz - wy;
-        m.m01 = xy - wz;
-        m.m11 = 1f - (xx + zz);
-        m.m21 = yz + wx;
-        m.m02 = xz + wy;
-        m.m12 = yz - wx;
-        m.m22 = 1f - (xx + yy);
+        m.m00 = r0.x; m.m01 = r0.y; m.m02 = r0.z;
+        m.m10 = r1.x; m.m11 = r1.y; m.m12 = r1.z;
+        m.m20 = r2.x; m.m21 = r2.y; m.m22 = r2.z;
         return m;
     }
 
@@ -306,43 +290,6 @@ public struct Matrix4x4 : IEquatable<Matrix4x4>, IFormattable
         r.m32 = a.m30 * b.m02 + a.m31 * b.m12 + a.m32 * b.m22 + a.m33 * b.m32;
         r.m33 = a.m30 * b.m03 + a.m31 * b.m13 + a.m32 * b.m23 + a.m33 * b.m33;
         return r;
-    }
-
-    /// <summary>
-    /// <paramref name="parent"/> · TRS(<paramref name="pos"/>, <paramref name="q"/>, <paramref name="s"/>) into
-    /// <paramref name="result"/>, for a parent whose bottom row is 0 0 0 1 (every world matrix of the scene graph): the
-    /// TRS matrix is never built, and the products of its zero bottom row are left out. Every other product is added
-    /// in the order the full multiplication adds it, so the entries are the same.
-    /// </summary>
-    internal static void MultiplyAffineTRS(ref Matrix4x4 parent, Vector3 pos, Quaternion q, Vector3 s, ref Matrix4x4 result)
-    {
-        if (!Vector128.IsHardwareAccelerated)
-        {
-            result = parent * TRS(pos, q, s);
-            return;
-        }
-        var x = q.x * 2f;
-        var y = q.y * 2f;
-        var z = q.z * 2f;
-        var xx = q.x * x;
-        var yy = q.y * y;
-        var zz = q.z * z;
-        var xy = q.x * y;
-        var xz = q.x * z;
-        var yz = q.y * z;
-        var wx = q.w * x;
-        var wy = q.w * y;
-        var wz = q.w * z;
-        ref var ac = ref Unsafe.As<float, Vector128<float>>(ref parent.m00);
-        var a0 = ac;
-        var a1 = Unsafe.Add(ref ac, 1);
-        var a2 = Unsafe.Add(ref ac, 2);
-        var a3 = Unsafe.Add(ref ac, 3);
-        ref var rc = ref Unsafe.As<float, Vector128<float>>(ref result.m00);
-        rc = a0 * ((1f - (yy + zz)) * s.x) + a1 * ((xy + wz) * s.x) + a2 * ((xz - wy) * s.x);
-        Unsafe.Add(ref rc, 1) = a0 * ((xy - wz) * s.y) + a1 * ((1f - (xx + zz)) * s.y) + a2 * ((yz + wx) * s.y);
-        Unsafe.Add(ref rc, 2) = a0 * ((xz + wy) * s.z) + a1 * ((yz - wx) * s.z) + a2 * ((1f - (xx + yy)) * s.z);
-        Unsafe.Add(ref rc, 3) = a0 * pos.x + a1 * pos.y + a2 * pos.z + a3;
     }
 
     // Four columns at a time: every world matrix of the scene graph is one of these products. Each lane adds the

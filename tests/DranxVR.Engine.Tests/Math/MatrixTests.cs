@@ -18,8 +18,19 @@ public class MatrixTests
         var rotation = Quaternion.Euler(cex, ex + 13f, -ey);
         var scale = new Vector3(csx, csy, csz);
         var expected = parent * Matrix4x4.TRS(position, rotation, scale);
-        var actual = new Matrix4x4();
-        Matrix4x4.MultiplyAffineTRS(ref parent, position, rotation, scale, ref actual);
-        for (var i = 0; i < 16; i++) Assert.True(expected[i] == actual[i], $"entry {i}: expected {expected[i]:R}, got {actual[i]:R}");
+        var rows = new AffineMatrix
+        {
+            m00 = parent.m00, m01 = parent.m01, m02 = parent.m02, m03 = parent.m03,
+            m10 = parent.m10, m11 = parent.m11, m12 = parent.m12, m13 = parent.m13,
+            m20 = parent.m20, m21 = parent.m21, m22 = parent.m22, m23 = parent.m23,
+        };
+        var vector = new AffineMatrix();
+        AffineMatrix.MultiplyTRS(ref rows, position, rotation, scale, ref vector);
+        var scalar = new AffineMatrix();
+        AffineMatrix.MultiplyTRSScalar(ref rows, position, rotation, scale, ref scalar);
+        foreach (var (form, actual) in new[] { ("vector", vector.ToMatrix()), ("scalar", scalar.ToMatrix()) })
+        {
+            for (var i = 0; i < 16; i++) Assert.True(expected[i] == actual[i], $"{form} entry {i}: expected {expected[i]:R}, got {actual[i]:R}");
+        }
     }
 }
