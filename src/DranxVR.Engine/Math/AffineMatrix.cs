@@ -13,13 +13,14 @@ internal struct AffineMatrix
     public float m10, m11, m12, m13;
     public float m20, m21, m22, m23;
 
+    /// <summary>The same entries as <see cref="Matrix4x4.TRS"/>, without making the full matrix first.</summary>
     public static AffineMatrix TRS(Vector3 pos, Quaternion q, Vector3 s)
     {
-        var m = Matrix4x4.TRS(pos, q, s);
+        RotationScaleRows(q, s, out var r0, out var r1, out var r2);
         AffineMatrix a;
-        a.m00 = m.m00; a.m01 = m.m01; a.m02 = m.m02; a.m03 = m.m03;
-        a.m10 = m.m10; a.m11 = m.m11; a.m12 = m.m12; a.m13 = m.m13;
-        a.m20 = m.m20; a.m21 = m.m21; a.m22 = m.m22; a.m23 = m.m23;
+        a.m00 = r0.x; a.m01 = r0.y; a.m02 = r0.z; a.m03 = pos.x;
+        a.m10 = r1.x; a.m11 = r1.y; a.m12 = r1.z; a.m13 = pos.y;
+        a.m20 = r2.x; a.m21 = r2.y; a.m22 = r2.z; a.m23 = pos.z;
         return a;
     }
 
