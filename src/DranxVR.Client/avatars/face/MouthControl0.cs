@@ -75,7 +75,8 @@ public class MouthControl0 : Behaviour
             faceControl!.DoSetBlendShapeWeight(_headSkr, _mouthblendShapeIndex, variable);
             _headWritten = new WrittenWeight(_headSkr, _mouthblendShapeIndex, variable);
         }
-        if (!faceControl!.bodymesh.IsAlive() && _teethblendShapeIndex != -1 && _teethWritten.Differs(_teethSkr, _teethblendShapeIndex, variable * 0.5f)
+        // The teeth's own index first: a face without teeth then never looks at the body mesh.
+        if (_teethblendShapeIndex != -1 && !faceControl!.bodymesh.IsAlive() && _teethWritten.Differs(_teethSkr, _teethblendShapeIndex, variable * 0.5f)
             && _teethSkr.IsAlive())
         {
             faceControl.DoSetBlendShapeWeight(_teethSkr, _teethblendShapeIndex, variable * 0.5f);

@@ -10,7 +10,9 @@ public class NamePanelFacer : Behaviour
         var camera = LookAtTargets.CurrentCamera(state);
         if (!camera.IsAlive()) return;
         // A canvas reads from behind its forward axis, so the panel looks away from the camera.
-        var panel = transform;
+        // The panel's transform is kept rather than reached through its object every frame (one cache line less per
+        // avatar); a transform replaced by a rect is destroyed, and the new one is looked up.
+        var panel = _panel.IsAlive() ? _panel! : _panel = transform;
         var away = panel.position - camera!.position;
         if (!(away.sqrMagnitude > 1e-8f)) return;
         // Neither panel nor camera moved and nothing turned the panel: it already faces the same way, and turning it
@@ -21,6 +23,7 @@ public class NamePanelFacer : Behaviour
         _faced = panel.rotation;
     }
 
+    private Transform? _panel;
     private Vector3 _away;
     private Quaternion _faced;
 

@@ -41,6 +41,24 @@ public class NamePanelFacerTests : AvatarFixture
         }
     }
 
+    // The facer keeps the panel's transform; a rect taking its place is the one turned from then on.
+    [Fact]
+    public void A_panel_whose_transform_a_rect_replaced_still_faces_the_camera()
+    {
+        var go = new GameObject("namerotate");
+        go.transform.position = new Vector3(-2f, 2f, 6f);
+        go.AddComponent<NamePanelFacer>();
+        Engine.Step();
+        AssertFacesAway(go.transform);
+
+        var rect = go.AddComponent<DranxVR.Engine.UI.RectTransform>()!;
+        Assert.Same(rect, go.transform);
+        State.GetCurrentMainCamera().position += new Vector3(4f, 1f, -2f);
+        Engine.Step();
+
+        AssertFacesAway(rect);
+    }
+
     [Fact]
     public void A_panel_and_camera_that_stay_put_leave_the_panel_unmarked()
     {
